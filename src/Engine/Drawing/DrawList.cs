@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Brushblade.Engine.Drawing;
+
+/// <summary>What one draw command paints. The backend only draws these; it never reads the scene.</summary>
+public enum DrawKind : byte
+{
+    /// <summary>A filled rectangle in <see cref="DrawCommand.Color"/>, rotated about <see cref="DrawCommand.Origin"/>.</summary>
+    Rect,
+    /// <summary>A filled rectangle with corners of <see cref="DrawCommand.Radius"/> canvas units.</summary>
+    RoundRect,
+    /// <summary>The <see cref="DrawCommand.Source"/> region of <see cref="DrawCommand.Image"/> stretched over Dest, tinted.</summary>
+    Sprite,
+    /// <summary>Like Sprite, but the region's borders (<see cref="DrawCommand.Border"/>, in image pixels) keep their size.</summary>
+    NineSlice,
+    /// <summary><see cref="DrawCommand.Text"/> at Dest's top-left, <see cref="DrawCommand.FontSize"/> canvas units high, one line.</summary>
+    Text,
+    /// <summary>Triangles from <see cref="DrawList.Vertices"/> [First, First + Count), textured by Image when set (radial fills, particles).</summary>
+    Triangles,
+    /// <summary>Intersects the clip rectangle with Dest until the matching ClipPop.</summary>
+    ClipPush,
+    ClipPop,
+}
+
+/// <summary>A colour with byte channels, as pixels and draw commands carry it.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+
+    public static Rgba FromFloats(float r, float g, float b, float a = 1f) =>
+        new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
+
+    public Rgba Multiply(Rgba o) =>
+        new((byte)(R * o.R / 255), (byte)(G * o.G / 255), (byte)(B * o.B / 255), (byte)(A * o.A / 255));
+
+    public Rgba WithAlpha(float a) => this with { A = ToByte(a) };
+
+    public uint Packed => (uint)(R | G << 8 | B << 16 | A << 24);
+
+    static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+}
+
+/// <summary>A rectangle in canvas units, y growing downwards.</summary>
+public readonly record struct RectF(float X, float Y, float W, float H)
+{
+    public float Right => X + W;
+    public float Bottom => Y + H;
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+
+    public RectF Intersect(RectF o)
+    {
+        float x = MathF.Max(X, o.X), y = MathF.Max(Y, o.Y);
+        float r = MathF.Min(Right, o.Right), b = MathF.Min(Bottom, o.Bottom);
+        return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
+    }
+}
+
+/// <summary>Borders of a nine-slice, in image pixels.</summary>
+public readonly record struct Insets(int Left, int Top, int Right, int Bottom);
+
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public Rgba Color;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Rgba color)
+    {
+        Position = position;
+        Uv = uv;
+        Color = color;
+    }
+}
+
+/// <summary>One entry of the frame's draw list. Coordinates are canvas units of the 720 x 1280 reference canvas.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public RectF Dest;
+    /// <summary>Region of <see cref="Image"/> in its pixels; flips are negative width or height.</summary>
+    public RectF Source;
+    public PixelImage? Image;
+    public Rgba Color;
+    /// <summary>Degrees, clockwise, about <see cref="Origin"/> (relative to Dest's top-left).</summary>
+    public float Rotation;
+    public Vector2 Origin;
+    public float Radius;
+    public Insets Border;
+    public string? Text;
+    public float FontSize;
+    public int First;
+    public int Count;
+}
+
+/// <summary>
+/// The sorted snapshot of one frame. Update code fills it; the backend and the tests only read it.
+/// Lists are reused from frame to frame so that a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> _commands = new(4096);
+    readonly List<DrawVertex> _vertices = new(4096);
+
+    public Rgba ClearColor { get; set; } = Rgba.Black;
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+    public IReadOnlyList<DrawVertex> Vertices => _vertices;
+
+    /// <summary>Direct access for the backend's hot loop.</summary>
+    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+    public ReadOnlySpan<DrawVertex> VertexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _vertices.Clear();
+    }
+
+    public void Add(in DrawCommand command) => _commands.Add(command);
+
+    /// <summary>Adds vertices and answers the index of the first, for a Triangles command.</summary>
+    public int AddVertex(in DrawVertex v)
+    {
+        _vertices.Add(v);
+        return _vertices.Count - 1;
+    }
+
+    public void AddRect(RectF dest, Rgba color) =>
+        _commands.Add(new DrawCommand { Kind = DrawKind.Rect, Dest = dest, Color = color });
+
+    public void AddText(string text, float x, float y, float fontSize, Rgba color) =>
+        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Dest = new RectF(x, y, 0, fontSize), Text = text, FontSize = fontSize, Color = color });
+
+    public void PushClip(RectF rect) => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPush, Dest = rect });
+
+    public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPop });
+}

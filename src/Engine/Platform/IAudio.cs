@@ -1,0 +1,35 @@
+namespace Brushblade.Engine.Platform;
+
+/// <summary>A sound made from PCM samples, mono, 16-bit.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, short[] samples, int sampleRate)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+    public double Length => (double)Samples.Length / SampleRate;
+}
+
+/// <summary>One playing voice; the game changes its volume every frame for fades.</summary>
+public interface IAudioVoice
+{
+    AudioClip Clip { get; }
+    bool IsPlaying { get; }
+    bool Loop { get; }
+    float Volume { get; set; }
+    void Stop();
+}
+
+/// <summary>The sound device. With no device the silent implementation keeps the game running.</summary>
+public interface IAudio
+{
+    IAudioVoice Play(AudioClip clip, float volume, bool loop);
+    /// <summary>Called once a frame: streams, and forgets finished voices.</summary>
+    void Update();
+}

@@ -1,0 +1,7 @@
+namespace Brushblade.Engine.Platform;
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
