@@ -1,0 +1,17 @@
+namespace Brushblade.Rules;
+
+/// <summary>Rules of item records that client and server must agree on.</summary>
+public static class ItemRules
+{
+    /// <summary>Name of a drawn piece that was never named.</summary>
+    public const string UnnamedName = "unnamed";
+
+    /// <summary>
+    /// True for the player's own drawings (<c>goodsUid</c> 0): only they can be renamed, and their names
+    /// show yellow. Shop items, display copies and reward placeholders cannot.
+    /// </summary>
+    public static bool IsDrawn(int goodsUid) => goodsUid == 0;
+
+    /// <summary>True while the inventory holds fewer items than the player's item slots.</summary>
+    public static bool HasFreeSlot(int itemCount, int itemSlot) => itemCount < itemSlot;
+}
