@@ -1,0 +1,28 @@
+namespace Brushblade.Protocol;
+
+/// <summary>Wire settings that client and server must agree on.</summary>
+public static class ProtocolSettings
+{
+    /// <summary>
+    /// The key every form value is scrambled with. Client and server read this default and may both override it
+    /// from their configuration; they only have to agree.
+    /// </summary>
+    public const int DefaultScrambleKey = 0x0217;
+
+    /// <summary>Keys stay below 0x0400 so that scrambling never turns a code unit into a surrogate or back.</summary>
+    public const int MinScrambleKey = 0x0001;
+
+    public const int MaxScrambleKey = 0x03FF;
+
+    /// <summary>A form with any value longer than this travels as multipart, unscrambled and without a hash.</summary>
+    public const int MultipartThreshold = 5000;
+
+    public static void CheckScrambleKey(int key)
+    {
+        if (key < MinScrambleKey || key > MaxScrambleKey)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key,
+                $"The scramble key must lie between 0x{MinScrambleKey:X4} and 0x{MaxScrambleKey:X4}.");
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+
+namespace Brushblade.Protocol.Records;
+
+/// <summary>
+/// Source-generated JSON for every record on the wire. Property names are the server's keys as spelled;
+/// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults.
+/// </summary>
+[JsonSerializable(typeof(LoginData))]
+[JsonSerializable(typeof(UserData))]
+[JsonSerializable(typeof(CharData))]
+[JsonSerializable(typeof(CharData[]))]
+[JsonSerializable(typeof(SystemData[]))]
+[JsonSerializable(typeof(DataSvr))]
+[JsonSerializable(typeof(GeoIpData))]
+[JsonSerializable(typeof(GiftDate))]
+[JsonSerializable(typeof(ItemData))]
+[JsonSerializable(typeof(ItemData[]))]
+[JsonSerializable(typeof(DesignData[]))]
+[JsonSerializable(typeof(MarketData[]))]
+[JsonSerializable(typeof(ElementData[]))]
+[JsonSerializable(typeof(TrophyData[]))]
+[JsonSerializable(typeof(NoticeData[]))]
+[JsonSerializable(typeof(PassiveData[]))]
+[JsonSerializable(typeof(PetDicData[]))]
+[JsonSerializable(typeof(RaidData))]
+[JsonSerializable(typeof(RaidData[]))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(long))]
+public sealed partial class ProtocolJson : JsonSerializerContext;
