@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brushblade.Rules;
 
 namespace Brushblade.Rules.Tests;
 

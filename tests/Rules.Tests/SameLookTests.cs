@@ -1,4 +1,3 @@
-using Brushblade.Rules;
 
 namespace Brushblade.Rules.Tests;
 
