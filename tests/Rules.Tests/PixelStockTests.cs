@@ -1,4 +1,3 @@
-
 namespace Brushblade.Rules.Tests;
 
 public class PixelStockTests
