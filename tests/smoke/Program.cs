@@ -2,9 +2,7 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    public static int Main()
-    {
-        Console.WriteLine("smoke: 0 passed, 0 failed");
-        return 0;
-    }
+    /// <summary>With no arguments, runs every check; "card ..." is the child that shows the test card.</summary>
+    public static int Main(string[] args) =>
+        args.Length > 0 && args[0] == "card" ? CardWindow.Run(args[1..]) : SmokeRun.Run();
 }

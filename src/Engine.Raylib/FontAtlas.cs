@@ -1,0 +1,194 @@
+using System.Text;
+using Brushblade.Engine.Drawing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brushblade.Engine.Raylib;
+
+/// <summary>One glyph of the atlas: its region and where it sits in the line box, in atlas pixels.</summary>
+public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
+
+/// <summary>
+/// GNU Unifont rasterised at its native 16 px for exactly the codepoints the game has shown so far.
+/// New codepoints in a frame's text trigger one rebuild of the atlas before that frame is drawn.
+/// Without the font file the built-in ASCII font stands in and other characters show as '?'.
+/// </summary>
+public sealed class FontAtlas : IDisposable
+{
+    /// <summary>Unifont's design height: glyphs drawn at whole multiples of it stay crisp.</summary>
+    public const int NativeSize = 16;
+
+    static readonly string[] SearchPaths =
+    {
+        "/usr/share/fonts/opentype/unifont/unifont.otf",
+        "/usr/share/fonts/truetype/unifont/unifont.ttf",
+        "/usr/local/share/fonts/unifont.otf",
+    };
+
+    readonly byte[]? _fontData;
+    readonly SortedSet<int> _codepoints = new();
+    readonly HashSet<int> _pending = new();
+    readonly Dictionary<int, int> _index = new();
+    Glyph[] _glyphs = Array.Empty<Glyph>();
+    Texture2D _sharp, _smooth;
+    bool _ownsTextures;
+    bool _builtIn;
+    int _fallbackGlyph = -1;
+
+    FontAtlas(byte[]? fontData)
+    {
+        _fontData = fontData;
+    }
+
+    /// <summary>Loads the font at <paramref name="configuredPath"/>, else the first Unifont in the system font folders.</summary>
+    public static FontAtlas Load(string? configuredPath, Action<string> warn)
+    {
+        string? path = configuredPath ?? SearchPaths.FirstOrDefault(File.Exists);
+        byte[]? data = null;
+        if (path is null)
+            warn("font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
+        else
+        {
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                warn($"font: cannot read {path} ({e.Message}); using the built-in font, ASCII only");
+            }
+        }
+        var atlas = new FontAtlas(data);
+        if (data is null || !atlas.Build(Enumerable.Range(32, 95)))
+        {
+            if (data is not null) warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
+            atlas.UseBuiltIn();
+        }
+        return atlas;
+    }
+
+    public bool UsesBuiltInFont => _builtIn;
+    public int GlyphCount => _glyphs.Length;
+    /// <summary>Height in atlas pixels of one line box.</summary>
+    public int BaseSize { get; private set; }
+    /// <summary>Texture for whole-number magnifications (point filtered) and one for the rest (bilinear).</summary>
+    public Texture2D Sharp => _sharp;
+    public Texture2D Smooth => _smooth;
+
+    /// <summary>Finds codepoints in the frame's text that the atlas lacks and rebuilds it once if there are any.</summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> commands)
+    {
+        foreach (ref readonly var c in commands)
+            if (c.Kind == DrawKind.Text && c.Text is not null) Collect(c.Text);
+        FlushPending();
+    }
+
+    /// <summary>Adds the codepoints of <paramref name="text"/> ahead of time (one rebuild for a whole table).</summary>
+    public void Require(string text)
+    {
+        Collect(text);
+        FlushPending();
+    }
+
+    public bool TryGetGlyph(int codepoint, out Glyph glyph)
+    {
+        if (_index.TryGetValue(codepoint, out int i) || (i = _fallbackGlyph) >= 0)
+        {
+            glyph = _glyphs[i];
+            return true;
+        }
+        glyph = default;
+        return false;
+    }
+
+    /// <summary>The next codepoint of <paramref name="text"/> at <paramref name="index"/>; broken surrogates read as U+FFFD.</summary>
+    public static int NextCodepoint(string text, ref int index)
+    {
+        Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out int used);
+        index += Math.Max(1, used);
+        return rune.Value;
+    }
+
+    void Collect(string text)
+    {
+        if (UsesBuiltInFont) return;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp >= 32 && !_codepoints.Contains(cp)) _pending.Add(cp);
+        }
+    }
+
+    void FlushPending()
+    {
+        if (_pending.Count == 0) return;
+        var all = new SortedSet<int>(_codepoints);
+        all.UnionWith(_pending);
+        _pending.Clear();
+        // A failed rebuild keeps the old atlas; the codepoints stay recorded so it is not retried every frame.
+        if (!Build(all)) _codepoints.UnionWith(all);
+    }
+
+    unsafe bool Build(IEnumerable<int> codepoints)
+    {
+        int[] cps = codepoints.ToArray();
+        GlyphInfo* infos;
+        fixed (byte* data = _fontData)
+        fixed (int* cp = cps)
+            infos = LoadFontData(data, _fontData!.Length, NativeSize, cp, cps.Length, FontType.Default);
+        if (infos == null) return false;
+
+        Rectangle* recs;
+        Image image = GenImageFontAtlas(infos, &recs, cps.Length, NativeSize, 2, 0);
+        var glyphs = new Glyph[cps.Length];
+        _index.Clear();
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var info = infos[i];
+            glyphs[i] = new Glyph(recs[i], info.OffsetX, info.OffsetY);
+            _index[info.Value] = i;
+        }
+        UnloadFontData(infos, cps.Length);
+        MemFree(recs);
+
+        ReleaseTextures();
+        _sharp = LoadTextureFromImage(image);
+        _smooth = LoadTextureFromImage(image);
+        SetTextureFilter(_smooth, TextureFilter.Bilinear);
+        UnloadImage(image);
+        _ownsTextures = true;
+        _glyphs = glyphs;
+        BaseSize = NativeSize;
+        _codepoints.UnionWith(cps);
+        _fallbackGlyph = _index.GetValueOrDefault('?', -1);
+        return true;
+    }
+
+    unsafe void UseBuiltIn()
+    {
+        Font font = GetFontDefault();
+        var glyphs = new Glyph[font.GlyphCount];
+        _index.Clear();
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            glyphs[i] = new Glyph(font.Recs[i], info.OffsetX, info.OffsetY);
+            _index[info.Value] = i;
+        }
+        _glyphs = glyphs;
+        _sharp = _smooth = font.Texture;
+        _builtIn = true;
+        BaseSize = font.BaseSize;
+        _fallbackGlyph = _index.GetValueOrDefault('?', -1);
+    }
+
+    void ReleaseTextures()
+    {
+        if (!_ownsTextures) return;
+        UnloadTexture(_sharp);
+        UnloadTexture(_smooth);
+        _ownsTextures = false;
+    }
+
+    public void Dispose() => ReleaseTextures();
+}

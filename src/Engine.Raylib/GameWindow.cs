@@ -1,0 +1,74 @@
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brushblade.Engine.Raylib;
+
+/// <summary>
+/// The one desktop window: resizable, the canvas letterboxed inside it. Each frame the host reads
+/// input, runs the game, then hands the draw list to <see cref="Present"/>.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    readonly DrawListRenderer _renderer;
+    readonly RaylibInput _input;
+    bool _open = true;
+
+    GameWindow(DrawListRenderer renderer)
+    {
+        _renderer = renderer;
+        _input = new RaylibInput();
+    }
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display or GL.</summary>
+    public static GameWindow Open(WindowOptions options)
+    {
+        if (DisplayCheck.FindProblem() is { } problem) throw new WindowUnavailableException(problem);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new WindowUnavailableException("the window could not be created (no usable OpenGL 3.3 on this display)");
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(options.TargetFps);
+        return new GameWindow(new DrawListRenderer(FontAtlas.Load(options.FontPath, options.Warn)));
+    }
+
+    public CanvasView View => CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());
+    public bool CloseRequested => WindowShouldClose();
+    public FontAtlas Font => _renderer.Font;
+    public TextureCache Textures => _renderer.Textures;
+
+    /// <summary>What the player did since the last frame.</summary>
+    public void ReadInput(InputFrame input) => _input.Read(input, View);
+
+    /// <summary>Draws the frame and shows it; with a path, also saves exactly what was drawn as PNG.</summary>
+    public void Present(DrawList list, string? screenshotPath = null)
+    {
+        BeginDrawing();
+        _renderer.Draw(list, View);
+        if (screenshotPath is not null) Capture(screenshotPath);
+        EndDrawing();
+    }
+
+    static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Image image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (!saved) throw new IOException($"could not write the screenshot to {full}");
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _renderer.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,259 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brushblade.Engine.Raylib;
+
+namespace Brushblade.Smoke;
+
+/// <summary>
+/// The checks: each prints PASS or FAIL with its reason; the last line is the tally the test script reads.
+/// Windows open in child processes, each with its own time-out, and a watchdog ends the whole run if it overruns.
+/// </summary>
+public sealed class SmokeRun
+{
+    static readonly TimeSpan Budget = TimeSpan.FromSeconds(540);
+    static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(120);
+
+    readonly string _root;
+    readonly string _out;
+    readonly string _configuration;
+    readonly Dictionary<string, string?> _environment = new() { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+    int _passed, _failed;
+    VirtualDisplay? _xvfb;
+
+    SmokeRun(string root, string configuration)
+    {
+        _root = root;
+        _configuration = configuration;
+        _out = Path.Combine(root, "tests", "smoke", "out");
+    }
+
+    string ReferenceCard => Path.Combine(_root, "tests", "smoke", "reference", "testcard.png");
+
+    public static int Run()
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        string? root = FindRoot(AppContext.BaseDirectory);
+        if (root is null)
+        {
+            Console.WriteLine("FAIL setup: cannot find Brushblade.slnx above " + AppContext.BaseDirectory);
+            Console.WriteLine("smoke: 0 passed, 1 failed");
+            return 1;
+        }
+        // bin/<Configuration>/<tfm>/: Game.Desktop is run from the same configuration.
+        string configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
+        var run = new SmokeRun(root, configuration);
+        return run.RunAll();
+    }
+
+    int RunAll()
+    {
+        Directory.CreateDirectory(_out);
+        var watchdog = new Thread(Watchdog) { IsBackground = true };
+        watchdog.Start();
+
+        try
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                try
+                {
+                    _xvfb = VirtualDisplay.Start(TimeSpan.FromSeconds(15));
+                    Console.WriteLine($"smoke: started Xvfb on {_xvfb.Display}");
+                }
+                catch (InvalidOperationException e)
+                {
+                    Fail("virtual display", e.Message);
+                    return Finish();
+                }
+            }
+            _environment["DISPLAY"] = _xvfb?.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+            RunChecks();
+        }
+        finally
+        {
+            _xvfb?.Dispose();
+        }
+        return Finish();
+    }
+
+    void RunChecks()
+    {
+        Check("letterbox maps the canvas into the window", CheckLetterbox);
+        Check("test card matches the reference", CheckTestCard);
+        Check("test card letterboxed in a wide window", CheckWideWindow);
+        Check("missing font falls back with one warning", CheckMissingFont);
+        Check("desktop window opens and draws", CheckDesktopFrames);
+        Check("desktop rejects an unknown option", CheckDesktopBadOption);
+        Check("desktop without a display exits with code 2", CheckDesktopNoDisplay);
+    }
+
+    static string? CheckLetterbox()
+    {
+        var cases = new (int W, int H, float Scale, float X, float Y)[]
+        {
+            (540, 960, 0.75f, 0, 0),
+            (720, 1280, 1f, 0, 0),
+            (1000, 1280, 1f, 140, 0),
+            (720, 1400, 1f, 0, 60),
+            (1600, 2700, 2f, 80, 70),
+            (1000, 1000, 1000f / 1280, 500 - 360 * 1000f / 1280, 0),
+        };
+        foreach (var c in cases)
+        {
+            var view = CanvasView.ForWindow(c.W, c.H);
+            if (MathF.Abs(view.Scale - c.Scale) > 1e-4f || view.OffsetX != MathF.Floor(c.X) || view.OffsetY != MathF.Floor(c.Y))
+                return $"{c.W}x{c.H}: got scale {view.Scale} offset {view.OffsetX},{view.OffsetY}, expected {c.Scale} {MathF.Floor(c.X)},{MathF.Floor(c.Y)}";
+        }
+        var wide = CanvasView.ForWindow(1000, 1280);
+        if (wide.ToCanvas(new Vector2(139, 10)) is not null) return "a point in the left bar mapped onto the canvas";
+        if (wide.ToCanvas(new Vector2(860, 10)) is not null) return "a point in the right bar mapped onto the canvas";
+        if (wide.ToCanvas(new Vector2(140, 0)) != new Vector2(0, 0)) return "the canvas corner did not map to 0,0";
+        var small = CanvasView.ForWindow(540, 960);
+        if (small.ToCanvas(new Vector2(270, 480)) != new Vector2(360, 640)) return "the window centre did not map to the canvas centre";
+        return null;
+    }
+
+    string? CheckTestCard()
+    {
+        string capture = Path.Combine(_out, "testcard.png");
+        var outcome = RunCard(capture, "720x1280");
+        if (outcome.ExitCode != 0) return "the card window " + outcome.Describe();
+        return CompareWithReference(Picture.Load(capture), "testcard");
+    }
+
+    string? CheckWideWindow()
+    {
+        string capture = Path.Combine(_out, "testcard-wide.png");
+        var outcome = RunCard(capture, "1000x1280");
+        if (outcome.ExitCode != 0) return "the card window " + outcome.Describe();
+        var picture = Picture.Load(capture);
+        if (picture.Width != 1000 || picture.Height != 1280) return $"capture is {picture.Width}x{picture.Height}, expected 1000x1280";
+        foreach (int x in new[] { 0, 139, 860, 999 })
+        for (int y = 0; y < 1280; y += 64)
+            if (picture[x, y] != Engine.Drawing.Rgba.Black) return $"the bar at {x},{y} is not black";
+        return CompareWithReference(picture.Crop(140, 0, 720, 1280), "testcard-wide");
+    }
+
+    string? CheckMissingFont()
+    {
+        string capture = Path.Combine(_out, "testcard-nofont.png");
+        var outcome = RunCard(capture, "720x1280", "--font", Path.Combine(_out, "no-such-font.otf"));
+        if (outcome.ExitCode != 0) return "the card window " + outcome.Describe();
+        int warnings = outcome.Errors.Split('\n').Count(l => l.StartsWith("font:", StringComparison.Ordinal));
+        if (warnings != 1) return $"expected one font warning, got {warnings}: {outcome.Errors.Trim()}";
+        return Picture.Load(capture).ContentShare() < 0.05 ? "the fallback frame is blank" : null;
+    }
+
+    string? CheckDesktopFrames()
+    {
+        string capture = Path.Combine(_out, "desktop.png");
+        File.Delete(capture);
+        var outcome = RunDesktop(_environment, "--data-dir", Path.Combine(_out, "desktop-data"), "--frames", "30", "--screenshot", capture);
+        if (outcome.ExitCode != 0) return "brushblade " + outcome.Describe();
+        if (!File.Exists(capture)) return "brushblade exited 0 but wrote no screenshot";
+        var picture = Picture.Load(capture);
+        if (picture.Width != 540 || picture.Height != 960) return $"the window is {picture.Width}x{picture.Height}, expected 540x960";
+        double share = picture.ContentShare();
+        return share < 0.005 ? $"the screenshot is blank ({share:P2} of pixels differ from the background)" : null;
+    }
+
+    string? CheckDesktopBadOption()
+    {
+        var outcome = RunDesktop(_environment, "--frobnicate");
+        if (outcome.ExitCode != 2) return "expected exit code 2, got " + outcome.Describe();
+        return outcome.Errors.Contains("--frobnicate", StringComparison.Ordinal) ? null : "the message does not name the option: " + outcome.Errors.Trim();
+    }
+
+    string? CheckDesktopNoDisplay()
+    {
+        foreach (var (display, expected) in new[] { ((string?)null, "DISPLAY"), (":4077", ":4077") })
+        {
+            var environment = new Dictionary<string, string?>(_environment) { ["DISPLAY"] = display };
+            var outcome = RunDesktop(environment, "--frames", "1", "--data-dir", Path.Combine(_out, "desktop-data"));
+            string[] lines = outcome.Errors.Trim().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            string label = display ?? "DISPLAY unset";
+            if (outcome.ExitCode != 2) return $"{label}: expected exit code 2, got " + outcome.Describe();
+            if (lines.Length != 1 || !lines[0].Contains(expected, StringComparison.Ordinal))
+                return $"{label}: expected one line naming {expected}, got: {outcome.Errors.Trim()}";
+        }
+        return null;
+    }
+
+    string? CompareWithReference(Picture capture, string name)
+    {
+        if (!File.Exists(ReferenceCard)) return $"no reference at {ReferenceCard}; the capture is in {_out}";
+        var result = ImageComparison.Compare(capture, Picture.Load(ReferenceCard));
+        if (result is null) return $"capture is {capture.Width}x{capture.Height}, the reference is not";
+        if (result.Matches) return null;
+        string diff = Path.Combine(_out, name + "-diff.png");
+        result.Diff.Save(diff);
+        return $"{result.Different} pixels ({result.Share:P2}) differ by more than {ImageComparison.ChannelTolerance}; see {diff}";
+    }
+
+    ChildProcess.Outcome RunCard(string capture, string size, params string[] extra)
+    {
+        var args = new List<string>();
+        string host = Environment.ProcessPath ?? "dotnet";
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") args.Add(typeof(Program).Assembly.Location);
+        args.AddRange(new[] { "card", "--out", capture, "--size", size });
+        args.AddRange(extra);
+        return ChildProcess.Run(host, args, _environment, ChildTimeout);
+    }
+
+    ChildProcess.Outcome RunDesktop(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        string dll = Path.Combine(_root, "src", "Game.Desktop", "bin", _configuration, "net10.0", "brushblade.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"{dll} is missing: build src/Game.Desktop -c {_configuration}");
+        string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        return ChildProcess.Run(host, args.Prepend(dll), environment, ChildTimeout);
+    }
+
+    void Check(string name, Func<string?> body)
+    {
+        var clock = Stopwatch.StartNew();
+        string? reason;
+        try
+        {
+            reason = body();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            reason = e.Message;
+        }
+        if (reason is null)
+        {
+            Interlocked.Increment(ref _passed);
+            Console.WriteLine($"PASS {name} ({clock.Elapsed.TotalSeconds:0.0} s)");
+        }
+        else Fail(name, reason);
+    }
+
+    void Fail(string name, string reason)
+    {
+        Interlocked.Increment(ref _failed);
+        Console.WriteLine($"FAIL {name}: {reason}");
+    }
+
+    int Finish()
+    {
+        Console.WriteLine($"smoke: {_passed} passed, {_failed} failed");
+        return _failed == 0 ? 0 : 1;
+    }
+
+    void Watchdog()
+    {
+        Thread.Sleep(Budget);
+        ChildProcess.KillAll();
+        _xvfb?.Dispose();
+        Fail("time budget", $"the smoke run took longer than {Budget.TotalSeconds:0} s and was stopped");
+        Finish();
+        Environment.Exit(1);
+    }
+
+    static string? FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brushblade.slnx"))) return dir.FullName;
+        return null;
+    }
+}
