@@ -1,0 +1,281 @@
+using Brushblade.Engine.Physics;
+
+namespace Brushblade.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Node"/>. Lifecycle, for a node active in a world: <see cref="Awake"/> once,
+/// <see cref="OnEnable"/>, <see cref="Start"/> on the first frame after creation (before the first
+/// <see cref="Update"/>), then <see cref="Update"/> and <see cref="LateUpdate"/> every frame; <see cref="OnDisable"/>
+/// when it stops being active and enabled; <see cref="OnDestroy"/> once at the end.
+/// Exceptions thrown from these are reported through <see cref="World.UnhandledError"/>, never through the caller.
+/// </summary>
+public abstract class Component
+{
+    Node? _node;
+    bool _enabled = true;
+    bool _awake;
+    bool _live;
+    bool _wasActive;
+    bool _started;
+    World? _world;
+    internal bool StartQueued;
+    internal int UpdateSlot = -1;
+    internal bool DestroyQueued;
+
+    public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
+
+    public World? World => _node?.World;
+
+    /// <summary>A disabled component gets no updates; its routines and invokes run on.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Sync();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _live;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool IsStarted => _started;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Trigger contacts, sent to every component of both nodes (disabled ones too, so they can react by enabling).
+    /// Enter on the first frame of an overlap, Stay on each later frame, Exit once when it ends, including when
+    /// either trigger is disabled, deactivated or destroyed.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Trigger other) { }
+    protected internal virtual void OnTriggerStay(Trigger other) { }
+    protected internal virtual void OnTriggerExit(Trigger other) { }
+
+    /// <summary>
+    /// Called on the copy after <see cref="Node.Clone"/> has copied the fields, before the copy wakes. Fields
+    /// of plain types, node and component references (remapped into the copy), arrays, lists and dictionaries
+    /// (as new containers) are copied already; events are not. Override for anything else.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original, CloneMap map) { }
+
+    /// <summary>Removes this component at the frame's fixed point (at once outside a world).</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || DestroyQueued) return;
+        var world = World;
+        if (world is null) DestroyNow();
+        else
+        {
+            DestroyQueued = true;
+            world.QueueDestroy(this);
+        }
+    }
+
+    // ---- routines ----
+
+    /// <summary>
+    /// Starts a routine; its first step runs now, inside this call. Later steps run once per frame after Update,
+    /// in start order. On a node that is not active in a world the routine does not run (a warning is logged).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> routine, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var world = World;
+        if (world is null || !Node.ActiveInHierarchy || IsDestroyed)
+        {
+            Log.Warn($"Routine '{name ?? "(unnamed)"}' of {GetType().Name} on {_node?.Path ?? "(no node)"} not started: the node is not active in a world.");
+            return Routine.Ended(this, routine, name);
+        }
+        var r = new Routine(world, this, routine, name);
+        world.Routines.Add(r);
+        r.Step();
+        return r;
+    }
+
+    /// <summary>Starts a routine under a name, for <see cref="StopRoutine(string)"/>.</summary>
+    public Routine StartRoutine(string name, Func<IEnumerator<Wait>> routine)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(routine);
+        return StartRoutine(routine(), name);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is null) return;
+        if (!ReferenceEquals(routine.Owner, this))
+            throw new ArgumentException($"The routine belongs to {routine.Owner.GetType().Name}, not to this {GetType().Name}.", nameof(routine));
+        routine.Stop();
+    }
+
+    /// <summary>Stops every running routine of this component started under that name.</summary>
+    public void StopRoutine(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        World?.Routines.StopAll(this, name);
+    }
+
+    public void StopAllRoutines() => World?.Routines.StopAll(this, null);
+
+    // ---- timed invocation (game time; runs while the node is inactive, ends when the component is destroyed) ----
+
+    /// <summary>Runs the action once in the first frame at least <paramref name="delay"/> game seconds from now (never this frame).</summary>
+    public void Invoke(string name, double delay, Action action) => Schedule(name, delay, 0, action);
+
+    /// <summary>Runs the action after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds, at most once a frame.</summary>
+    public void InvokeRepeating(string name, double delay, double repeatRate, Action action)
+    {
+        if (!(repeatRate > 0)) throw new ArgumentOutOfRangeException(nameof(repeatRate), repeatRate, "The repeat rate must be above 0.");
+        Schedule(name, delay, repeatRate, action);
+    }
+
+    public void CancelInvoke(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        (World ?? _world)?.Routines.Cancel(this, name);
+    }
+
+    public void CancelInvoke() => (World ?? _world)?.Routines.Cancel(this, null);
+
+    public bool IsInvoking(string name) => (World ?? _world)?.Routines.IsInvoking(this, name) ?? false;
+
+    void Schedule(string name, double delay, double repeat, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(action);
+        if (double.IsNaN(delay)) throw new ArgumentOutOfRangeException(nameof(delay));
+        var world = World;
+        if (world is null || IsDestroyed)
+        {
+            Log.Warn($"Invoke '{name}' of {GetType().Name} on {_node?.Path ?? "(no node)"} ignored: the node is not in a world.");
+            return;
+        }
+        world.Routines.Schedule(new TimedInvoke
+        {
+            Owner = this,
+            Name = name,
+            Action = action,
+            Due = world.Time.Time + delay,
+            ReadyFrame = world.Time.FrameCount + 1,
+            Repeat = repeat,
+        });
+    }
+
+    // ---- engine side ----
+
+    internal void Attach(Node node) => _node = node;
+
+    internal void CopyStateFrom(Component original) => _enabled = original._enabled;
+
+    /// <summary>
+    /// Brings the callbacks in line with the node's state: wakes, enables, disables, stops routines. Idempotent,
+    /// so a callback that changes the tree again simply leaves the latest state to its own nested call.
+    /// </summary>
+    internal void Sync()
+    {
+        if (IsDestroyed || _node is null) return;
+        var world = _node.World;
+        bool active = _node.ActiveInHierarchy;
+        if (_wasActive && (!active || !ReferenceEquals(world, _world)))
+        {
+            Deactivate();
+            if (IsDestroyed) return;
+            world = _node.World;
+            active = _node.ActiveInHierarchy;
+        }
+        if (active && !_wasActive)
+        {
+            _wasActive = true;
+            _world = world;
+            if (!_awake)
+            {
+                _awake = true;
+                Call(LifecycleCall.Awake);
+                if (IsDestroyed) return;
+            }
+        }
+        if (!_wasActive || _enabled == _live) return;
+        _live = _enabled;
+        if (_live)
+        {
+            Call(LifecycleCall.Enable);
+            if (!_live || IsDestroyed) return;
+            if (_started) _world!.AddUpdater(this);
+            else if (!StartQueued) _world!.QueueStart(this);
+        }
+        else
+        {
+            _world!.RemoveUpdater(this);
+            Call(LifecycleCall.Disable);
+        }
+    }
+
+    /// <summary>The node left its world or went inactive: disable and end the routines.</summary>
+    void Deactivate()
+    {
+        _wasActive = false;
+        var old = _world!;
+        if (_live)
+        {
+            _live = false;
+            old.RemoveUpdater(this);
+            Call(LifecycleCall.Disable);
+        }
+        old.Routines.StopAll(this, null);
+    }
+
+    /// <summary>Start, called by the world in the first frame after creation.</summary>
+    internal void RunStart()
+    {
+        StartQueued = false;
+        if (_started || !_live || IsDestroyed) return;
+        _started = true;
+        Call(LifecycleCall.Start);
+        if (_live && !IsDestroyed) _world!.AddUpdater(this);
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        if (_wasActive) Deactivate();
+        (_world ?? World)?.Routines.Cancel(this, null);
+        if (_awake) Call(LifecycleCall.Destroy);
+        IsDestroyed = true;
+        _node?.RemoveComponentInternal(this);
+    }
+
+    enum LifecycleCall : byte { Awake, Enable, Start, Disable, Destroy }
+
+    void Call(LifecycleCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifecycleCall.Awake: Awake(); break;
+                case LifecycleCall.Enable: OnEnable(); break;
+                case LifecycleCall.Start: Start(); break;
+                case LifecycleCall.Disable: OnDisable(); break;
+                case LifecycleCall.Destroy: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            var world = _world ?? World;
+            if (world is null) throw;
+            world.ReportError(e, $"{call} of {GetType().Name} on {_node?.Path}");
+        }
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_node?.Path ?? "(no node)"}";
+}

@@ -1,0 +1,192 @@
+namespace Brushblade.Engine.Physics;
+
+/// <summary>
+/// The world's trigger contacts, once per frame after LateUpdate. Overlapping pairs come from a sort-and-sweep
+/// along x (the list stays nearly sorted from frame to frame, so hundreds of moving triggers cost little);
+/// enter, stay and exit come from diffing this frame's pairs with the last frame's. Exits go out first, then
+/// enters, then stays.
+/// </summary>
+public sealed class TriggerSystem
+{
+    readonly World _world;
+    readonly List<Trigger> _triggers = new(512);
+    readonly uint[] _layerMasks = new uint[32];
+    List<Pair> _pairs = new(512);
+    List<Pair> _lastPairs = new(512);
+    HashSet<long> _keys = new(512);
+    HashSet<long> _lastKeys = new(512);
+
+    internal TriggerSystem(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>
+    /// Asked for every pair whose shapes overlap and whose layers touch; false ignores the contact
+    /// (the game drops contacts between equal side tags here).
+    /// </summary>
+    public Func<Trigger, Trigger, bool>? Filter { get; set; }
+
+    public int Count => _triggers.Count;
+
+    /// <summary>Whether triggers on these two layers make contacts; all layers do by default.</summary>
+    public void SetLayersTouch(int a, int b, bool touch)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (touch)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+
+    /// <summary>Whether the two triggers were in contact at the last step.</summary>
+    public bool AreTouching(Trigger a, Trigger b) => _lastKeys.Contains(Key(a, b));
+
+    internal void Register(Trigger t)
+    {
+        if (t.Slot >= 0) return;
+        t.Slot = _triggers.Count;
+        _triggers.Add(t);
+    }
+
+    internal void Unregister(Trigger t)
+    {
+        int slot = t.Slot;
+        if (slot < 0) return;
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[slot] = moved;
+        moved.Slot = slot;
+        _triggers.RemoveAt(last);
+        t.Slot = -1;
+    }
+
+    internal void Step()
+    {
+        (_pairs, _lastPairs) = (_lastPairs, _pairs);
+        (_keys, _lastKeys) = (_lastKeys, _keys);
+        _pairs.Clear();
+        _keys.Clear();
+        FindPairs();
+        Report();
+    }
+
+    void FindPairs()
+    {
+        var list = _triggers;
+        int n = list.Count;
+        for (int i = 0; i < n; i++) list[i].UpdateBounds();
+        // Insertion sort by MinX: nearly sorted from the last frame, so close to linear.
+        for (int i = 1; i < n; i++)
+        {
+            var t = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].MinX > t.MinX)
+            {
+                list[j + 1] = list[j];
+                list[j + 1].Slot = j + 1;
+                j--;
+            }
+            list[j + 1] = t;
+            t.Slot = j + 1;
+        }
+        var filter = Filter;
+        for (int i = 0; i < n; i++)
+        {
+            var a = list[i];
+            uint mask = _layerMasks[a.Node.Layer];
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = list[j];
+                if (b.MinX >= a.MaxX) break;
+                if (b.MinY >= a.MaxY || a.MinY >= b.MaxY) continue;
+                if ((mask & (1u << b.Node.Layer)) == 0) continue;
+                if (ReferenceEquals(a.Node, b.Node) || !a.Overlaps(b)) continue;
+                if (filter is not null && !Allow(filter, a, b)) continue;
+                var key = Key(a, b);
+                if (_keys.Add(key)) _pairs.Add(a.Id < b.Id ? new Pair(a, b, key) : new Pair(b, a, key));
+            }
+        }
+    }
+
+    bool Allow(Func<Trigger, Trigger, bool> filter, Trigger a, Trigger b)
+    {
+        try
+        {
+            return filter(a, b);
+        }
+        catch (Exception e)
+        {
+            _world.ReportError(e, "trigger filter");
+            return false;
+        }
+    }
+
+    void Report()
+    {
+        for (int i = 0; i < _lastPairs.Count; i++)
+        {
+            var p = _lastPairs[i];
+            if (!_keys.Contains(p.Key)) Send(p, Contact.Exit);
+        }
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            Send(p, _lastKeys.Contains(p.Key) ? Contact.Stay : Contact.Enter);
+        }
+    }
+
+    enum Contact : byte { Enter, Stay, Exit }
+
+    void Send(in Pair p, Contact contact)
+    {
+        Deliver(p.A, p.B, contact);
+        Deliver(p.B, p.A, contact);
+    }
+
+    void Deliver(Trigger to, Trigger other, Contact contact)
+    {
+        if (to.IsDestroyed) return;
+        var node = to.Node;
+        if (node.IsDestroyed || !node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                switch (contact)
+                {
+                    case Contact.Enter: c.OnTriggerEnter(other); break;
+                    case Contact.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportError(e, $"trigger {contact} on {c}");
+            }
+        }
+    }
+
+    static long Key(Trigger a, Trigger b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+    }
+
+    readonly record struct Pair(Trigger A, Trigger B, long Key);
+}

@@ -1,0 +1,127 @@
+namespace Brushblade.Engine.Tweening;
+
+/// <summary>
+/// A value animated over time. It starts counting in the frame after the one it is made in: under the fixed 1/60 s
+/// step a 1 s tween made during frame c (c = 0 before the first frame) shows 25 % at frame c + 15 and completes at
+/// frame c + 60.
+/// The start value is taken when the delay has passed. Set options with the fluent methods of <see cref="TweenOptions"/>
+/// before the first frame.
+/// </summary>
+public abstract class Tween
+{
+    const double Epsilon = 1e-9;
+
+    World? _world;
+    long _createdFrame;
+    double _elapsed;
+    bool _begun;
+
+    protected Tween(double duration, object? target)
+    {
+        if (!(duration >= 0)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts 0 seconds or more.");
+        Duration = duration;
+        Target = target;
+    }
+
+    /// <summary>Seconds of one loop (after <see cref="TweenOptions.SetSpeedBased{T}"/>, computed at the start).</summary>
+    public double Duration { get; private set; }
+    /// <summary>The node (or other object) the tween works on; a tween on a destroyed node ends silently.</summary>
+    public object? Target { get; }
+    public bool IsActive { get; private set; } = true;
+    public bool IsComplete { get; private set; }
+    /// <summary>Seconds since the tween was made, delay included.</summary>
+    public double Elapsed => _elapsed;
+
+    internal EaseType Ease = EaseType.OutQuad;
+    internal double Delay;
+    internal int Loops = 1;
+    internal LoopType LoopType;
+    internal bool Unscaled;
+    internal bool Relative;
+    internal bool SpeedBased;
+    internal Action? UpdateCallback;
+    internal Action? CompleteCallback;
+
+    /// <summary>Ends the tween; with <paramref name="complete"/> it jumps to its end and runs its completion first.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete)
+        {
+            if (!_begun) BeginNow();
+            Finish();
+        }
+        IsActive = false;
+        _world?.Tweens.NoteEnded();
+    }
+
+    /// <summary>Takes the start value and makes relative ends absolute.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Shows the tween at eased progress <paramref name="eased"/> (may leave 0..1 for back and elastic curves).</summary>
+    protected abstract void Apply(float eased);
+
+    /// <summary>Units travelled over one loop, for speed-based tweens.</summary>
+    protected virtual double Distance => 1;
+
+    protected World World => _world ?? throw new InvalidOperationException("The tween is not running in a world.");
+
+    internal void Attach(World world)
+    {
+        _world = world;
+        _createdFrame = world.Time.FrameCount;
+    }
+
+    internal void Step(GameClock clock)
+    {
+        if (!IsActive || clock.FrameCount <= _createdFrame) return;
+        if (Target is Node { IsDestroyed: true })
+        {
+            Kill();
+            return;
+        }
+        _elapsed += Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        double t = _elapsed - Delay;
+        if (t < -Epsilon) return;
+        try
+        {
+            if (!_begun) BeginNow();
+            if (Duration <= Epsilon || (Loops > 0 && t / Duration >= Loops - Epsilon))
+            {
+                Finish();
+                IsActive = false;
+                _world!.Tweens.NoteEnded();
+                return;
+            }
+            double cycles = t / Duration;
+            long loop = (long)Math.Floor(cycles + Epsilon);
+            double p = Math.Clamp(cycles - loop, 0, 1);
+            if (LoopType == LoopType.Yoyo && (loop & 1) == 1) p = 1 - p;
+            Apply(Tweening.Ease.Evaluate(Ease, (float)p));
+            UpdateCallback?.Invoke();
+        }
+        catch (Exception e)
+        {
+            IsActive = false;
+            _world!.Tweens.NoteEnded();
+            _world.ReportError(e, $"tween {GetType().Name} on {Target}");
+        }
+    }
+
+    void BeginNow()
+    {
+        _begun = true;
+        Begin();
+        if (SpeedBased) Duration = Duration > 0 ? Distance / Duration : 0;
+    }
+
+    void Finish()
+    {
+        // Where the last loop ends: at the end, or back at the start after an even number of yoyo loops.
+        bool atStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
+        Apply(atStart ? 0f : 1f);
+        IsComplete = true;
+        UpdateCallback?.Invoke();
+        CompleteCallback?.Invoke();
+    }
+}
