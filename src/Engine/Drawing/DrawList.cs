@@ -15,7 +15,10 @@ public enum DrawKind : byte
     NineSlice,
     /// <summary><see cref="DrawCommand.Text"/> at Dest's top-left, <see cref="DrawCommand.FontSize"/> canvas units high, one line.</summary>
     Text,
-    /// <summary>Triangles from <see cref="DrawList.Vertices"/> [First, First + Count), textured by Image when set (radial fills, particles).</summary>
+    /// <summary>
+    /// Triangles from <see cref="DrawList.Vertices"/> [First, First + Count), three vertices each, textured by Image
+    /// when set (radial fills, particles). Vertex positions are canvas units; UVs are normalised (0..1) over the image.
+    /// </summary>
     Triangles,
     /// <summary>Intersects the clip rectangle with Dest until the matching ClipPop.</summary>
     ClipPush,
@@ -88,6 +91,8 @@ public struct DrawCommand
     public Vector2 Origin;
     public float Radius;
     public Insets Border;
+    /// <summary>Canvas units per image pixel of the nine-slice borders; 0 reads as 1.</summary>
+    public float BorderScale;
     public string? Text;
     public float FontSize;
     public int First;
