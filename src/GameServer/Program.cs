@@ -1,10 +1,72 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Brushblade.Protocol;
+
 namespace Brushblade.GameServer;
 
+/// <summary>The standalone game server, for several clients: runs until Ctrl+C or SIGTERM.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    private const string Usage =
+        "usage: Brushblade.GameServer --db PATH [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N]";
+
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Brushblade game server");
-        return args.Length >= 0 ? 0 : 1;
+        string? db = null;
+        string urls = "http://127.0.0.1:5080";
+        var developer = false;
+        var key = ProtocolSettings.DefaultScrambleKey;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--db" when i + 1 < args.Length:
+                    db = args[++i];
+                    break;
+                case "--urls" when i + 1 < args.Length:
+                    urls = args[++i];
+                    break;
+                case "--developer":
+                    developer = true;
+                    break;
+                case "--scramble-key" when i + 1 < args.Length && ParseKey(args[++i], out key):
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown or incomplete option: {args[i]}");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+
+        if (db is null)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var stop = new TaskCompletionSource();
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.TrySetResult();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = db,
+            Urls = urls,
+            Developer = developer,
+            ScrambleKey = key,
+        });
+        Console.WriteLine($"listening on {server.BaseAddress} (discovery: {server.DiscoveryAddress})");
+        await stop.Task;
+        return 0;
     }
+
+    private static bool ParseKey(string text, out int key) =>
+        text.StartsWith("0x", StringComparison.OrdinalIgnoreCase)
+            ? int.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out key)
+            : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out key);
 }

@@ -1,0 +1,83 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.GameServer.Accounts;
+
+/// <summary>
+/// GET "logon": turns a sign-in identity into the account's records and a new session. A first sight creates the
+/// account and answers "not"; the next log-on answers "exist". With the field "dev" = "1" the "uid" is an account
+/// number (the developer log-on), accepted only when the server runs with its developer switch.
+/// </summary>
+public static class LogOn
+{
+    public const int BlockedState = 9;
+
+    public static GameReply Handle(GameRequest request)
+    {
+        var type = ReadType(request);
+        var identity = request.Identifier("uid", SignInCodes.MaxIdentityLength);
+        int uid;
+        if (request.OptionalText("dev") == "1")
+        {
+            if (!request.Server.Options.Developer || !GameRequest.ParseInt(identity, out uid) || !request.Store.AccountExists(uid))
+            {
+                return GameReply.Pass;
+            }
+        }
+        else
+        {
+            if (!Verified(request, type, identity))
+            {
+                return GameReply.Pass;
+            }
+
+            if (request.Store.FindAccount(type, identity) is not { } found)
+            {
+                var created = request.Store.CreateAccount(type, identity, request.Now);
+                ServerLog.Created(request.Server.Log, created, type.ToString());
+                return GameReply.Json(new LoginData { result = "not" }, ProtocolJson.Default.LoginData);
+            }
+
+            uid = found;
+        }
+
+        var data = request.Store.LoadLoginData(uid);
+        data.result = "exist";
+        var user = data.userData!;
+        if (user.state == BlockedState && !request.Server.Options.Developer)
+        {
+            // A blocked player sees the record (the client refuses it) but gets no session, and loses any old one.
+            request.Store.SetTokenHash(uid, null);
+        }
+        else
+        {
+            user.token = SessionToken.New();
+            request.Store.SetTokenHash(uid, SessionToken.Hash(uid, user.token));
+        }
+
+        ServerLog.LoggedOn(request.Server.Log, uid, type.ToString());
+        return GameReply.Json(data, ProtocolJson.Default.LoginData);
+    }
+
+    /// <summary>
+    /// Whether the identity is proven: a guest by its device id alone, the store sign-in by a code this server issued.
+    /// Facebook and Apple have nothing here to prove them, so only a developer server takes them.
+    /// </summary>
+    internal static bool Verified(GameRequest request, LoginType type, string identity) => type switch
+    {
+        LoginType.guest => true,
+        LoginType.gpgs => SignInCodes.Redeem(request, identity, request.OptionalText("code")),
+        _ => request.Server.Options.Developer,
+    };
+
+    internal static LoginType ReadType(GameRequest request) =>
+        request.Int("type") switch
+        {
+            (int)LoginType.guest => LoginType.guest,
+            (int)LoginType.gpgs => LoginType.gpgs,
+            (int)LoginType.fb => LoginType.fb,
+            (int)LoginType.apple => LoginType.apple,
+            _ => throw new BadFieldException("The field 'type' is not a sign-in type."),
+        };
+}

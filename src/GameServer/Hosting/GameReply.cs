@@ -1,0 +1,38 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
+using Microsoft.AspNetCore.Http;
+
+namespace Brushblade.GameServer.Hosting;
+
+/// <summary>One reply: a control word, JSON of the request's reply type, or a refusal with a 4xx status.</summary>
+public sealed record GameReply(int Status, string ContentType, string Body)
+{
+    private const string JsonType = "application/json; charset=utf-8";
+    private const string TextType = "text/plain; charset=utf-8";
+
+    /// <summary>The reply of requests whose text the client does not read; still JSON, as the client parses it.</summary>
+    public static readonly GameReply Ok = Json("ok", ProtocolJson.Default.String);
+
+    public static readonly GameReply Expired = Control(ControlWords.Expired);
+
+    public static readonly GameReply Pass = Control(ControlWords.Pass);
+
+    public static readonly GameReply Over = Control(ControlWords.Over);
+
+    public bool IsSuccess => Status is >= 200 and < 300;
+
+    public static GameReply Json<T>(T value, JsonTypeInfo<T> type) => new(StatusCodes.Status200OK, JsonType, JsonSerializer.Serialize(value, type));
+
+    public static GameReply Control(string word) => new(StatusCodes.Status200OK, TextType, word);
+
+    public static GameReply Refused(int status, string reason) => new(status, TextType, reason);
+
+    public Task WriteAsync(HttpResponse response)
+    {
+        response.StatusCode = Status;
+        response.ContentType = ContentType;
+        return response.WriteAsync(Body);
+    }
+}

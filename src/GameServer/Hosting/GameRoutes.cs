@@ -1,0 +1,124 @@
+using System.Security.Cryptography;
+using Brushblade.GameServer.Accounts;
+using Brushblade.GameServer.Storage;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Forms;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Brushblade.GameServer.Hosting;
+
+/// <summary>
+/// Maps game requests and runs each one the same way: check its session, open its unit of work, answer a repeated
+/// request id from memory, run the handler, and keep its writes only when the reply succeeds.
+/// </summary>
+public static class GameRoutes
+{
+    /// <summary>Longest request id kept; the client sends a GUID.</summary>
+    private const int MaxRequestIdLength = 64;
+
+    public static IEndpointConventionBuilder MapGame(
+        this IEndpointRouteBuilder routes, string method, string path, Access access, Func<GameRequest, GameReply> handler) =>
+        routes.MapMethods(path, [method], context => RunAsync(context, access, handler))
+            .WithMetadata(new GameEndpoint(access));
+
+    private static async Task RunAsync(HttpContext context, Access access, Func<GameRequest, GameReply> handler)
+    {
+        var server = context.RequestServices.GetRequiredService<ServerRuntime>();
+        var fields = context.Features.GetRequiredFeature<FormFields>();
+        var path = context.Request.Path.Value?.TrimStart('/') ?? "";
+        GameReply reply;
+        await using (var store = await server.Store.BeginAsync(context.RequestAborted))
+        {
+            try
+            {
+                reply = Run(store, fields, access, handler, server);
+                if (ReferenceEquals(reply, GameReply.Expired))
+                {
+                    ServerLog.SessionRefused(server.Log, context.Request.Method, path);
+                }
+            }
+            catch (BadFieldException e)
+            {
+                ServerLog.Refused(server.Log, context.Request.Method, path, e.Message);
+                reply = GameReply.Refused(StatusCodes.Status400BadRequest, e.Message);
+            }
+        }
+
+        await reply.WriteAsync(context.Response);
+    }
+
+    private static GameReply Run(IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server)
+    {
+        int? user = null;
+        if (access != Access.Open)
+        {
+            if (!Authenticate(store, fields, access == Access.OptionalSession, out user))
+            {
+                return GameReply.Expired;
+            }
+        }
+
+        string? requestId = null;
+        if (access == Access.SessionChange && fields.TryGetValue(ProtocolSettings.RequestIdField, out var id) && id.Length > 0)
+        {
+            if (id.Length > MaxRequestIdLength)
+            {
+                throw new BadFieldException($"The field '{ProtocolSettings.RequestIdField}' is longer than {MaxRequestIdLength} characters.");
+            }
+
+            requestId = id;
+            if (store.FindReply(user!.Value, id) is { } remembered)
+            {
+                ServerLog.Replayed(server.Log, user.Value);
+                return remembered;
+            }
+        }
+
+        var reply = handler(new GameRequest(fields, store, user, server));
+        if (reply.IsSuccess)
+        {
+            if (requestId is not null)
+            {
+                store.SaveReply(user!.Value, requestId, reply);
+            }
+
+            store.Commit();
+        }
+
+        return reply;
+    }
+
+    // A missing pair means no session; a pair that is present must be numbers.
+    private static bool Authenticate(IGameSession store, FormFields fields, bool optional, out int? user)
+    {
+        user = null;
+        fields.TryGetValue("token", out var tokenText);
+        if (optional && (tokenText is null || tokenText == "0"))
+        {
+            return true;
+        }
+
+        if (tokenText is null || !fields.TryGetValue("User_uid", out var uidText))
+        {
+            return false;
+        }
+
+        if (!GameRequest.ParseInt(tokenText, out var token) || !GameRequest.ParseInt(uidText, out var uid))
+        {
+            throw new BadFieldException("The fields 'User_uid' and 'token' must be whole numbers.");
+        }
+
+        if (token == 0 || store.GetTokenHash(uid) is not { } stored
+            || !CryptographicOperations.FixedTimeEquals(stored, SessionToken.Hash(uid, token)))
+        {
+            return false;
+        }
+
+        user = uid;
+        return true;
+    }
+}

@@ -1,0 +1,31 @@
+using Microsoft.Extensions.Logging;
+
+namespace Brushblade.GameServer.Hosting;
+
+/// <summary>The server's log lines. None of them carries a field value, so no token or code can reach the log.</summary>
+internal static partial class ServerLog
+{
+    [LoggerMessage(1, LogLevel.Warning, "Refused {Method} /{Path}: {Reason}")]
+    public static partial void Refused(ILogger log, string method, string path, string reason);
+
+    [LoggerMessage(2, LogLevel.Warning, "No such request: {Method} /{Path} ({Status})")]
+    public static partial void Unknown(ILogger log, string method, string path, int status);
+
+    [LoggerMessage(3, LogLevel.Information, "Session refused for {Method} /{Path}")]
+    public static partial void SessionRefused(ILogger log, string method, string path);
+
+    [LoggerMessage(4, LogLevel.Information, "Account {Uid} logged on ({Type})")]
+    public static partial void LoggedOn(ILogger log, int uid, string type);
+
+    [LoggerMessage(5, LogLevel.Information, "Account {Uid} created ({Type})")]
+    public static partial void Created(ILogger log, int uid, string type);
+
+    [LoggerMessage(6, LogLevel.Information, "Answered a repeated request of account {Uid} from memory")]
+    public static partial void Replayed(ILogger log, int uid);
+
+    [LoggerMessage(7, LogLevel.Information, "Account {Uid} deleted")]
+    public static partial void Deleted(ILogger log, int uid);
+
+    [LoggerMessage(8, LogLevel.Information, "Game server listening on {Address}")]
+    public static partial void Listening(ILogger log, Uri address);
+}

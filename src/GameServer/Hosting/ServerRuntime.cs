@@ -1,0 +1,16 @@
+using Brushblade.GameServer.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Brushblade.GameServer.Hosting;
+
+/// <summary>What every request shares: settings, clock, store and log.</summary>
+public sealed class ServerRuntime(LocalServerOptions options, ServerClock clock, IGameStore store, ILogger log)
+{
+    public LocalServerOptions Options { get; } = options;
+
+    public ServerClock Clock { get; } = clock;
+
+    public IGameStore Store { get; } = store;
+
+    public ILogger Log { get; } = log;
+}

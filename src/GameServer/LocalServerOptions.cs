@@ -1,0 +1,37 @@
+using Brushblade.Protocol;
+using Microsoft.Extensions.Logging;
+
+namespace Brushblade.GameServer;
+
+/// <summary>How a local game server runs: where its database lives, where it listens and what it announces.</summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>The SQLite database file; created with its folder when missing.</summary>
+    public required string DbPath { get; init; }
+
+    /// <summary>Addresses to listen on (";"-separated), for a standalone server. When null: 127.0.0.1 on <see cref="Port"/>.</summary>
+    public string? Urls { get; init; }
+
+    /// <summary>Loopback port when <see cref="Urls"/> is null; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>The developer switch: accepts the developer and Apple log-on paths and gives blocked accounts a session.</summary>
+    public bool Developer { get; init; }
+
+    /// <summary>Shifts the server clock; tests use it to put the server at any time. <see cref="LocalServer.Clock"/> can move it later.</summary>
+    public TimeSpan ClockOffset { get; init; }
+
+    public int ScrambleKey { get; init; } = ProtocolSettings.DefaultScrambleKey;
+
+    /// <summary>The newest application version, sent as the state row "ver"; a client below it must update.</summary>
+    public int LatestVersion { get; init; }
+
+    /// <summary>A maintenance window announced in the state rows; null means open without one.</summary>
+    public ClosingWindow? ClosingWindow { get; init; }
+
+    /// <summary>Where the server's log goes; null writes single lines to the console.</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
+}
+
+/// <summary>The server closes at <paramref name="Close"/> and opens again at <paramref name="Open"/>.</summary>
+public sealed record ClosingWindow(DateTimeOffset Close, DateTimeOffset Open);

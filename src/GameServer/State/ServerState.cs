@@ -1,0 +1,24 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.GameServer.State;
+
+/// <summary>GET "server": the server clock, the newest version and the closing window as state rows.</summary>
+public static class ServerState
+{
+    public static GameReply Handle(GameRequest request)
+    {
+        var now = request.Now;
+        var options = request.Server.Options;
+        var window = options.ClosingWindow;
+        SystemData[] rows =
+        [
+            new() { uid = "svrtime", d = now },
+            new() { uid = "ver", d = now, state = options.LatestVersion },
+            new() { uid = "svrstate", d = now, state = window is null ? 1 : 0 },
+            new() { uid = "svrclose", d = window?.Close ?? now },
+            new() { uid = "svropen", d = window?.Open ?? now },
+        ];
+        return GameReply.Json(rows, ProtocolJson.Default.SystemDataArray);
+    }
+}

@@ -1,0 +1,46 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>One request's unit of work. Disposing it without <see cref="Commit"/> drops everything it wrote.</summary>
+public interface IGameSession : IAsyncDisposable
+{
+    void Commit();
+
+    /// <summary>The account that a sign-in identity belongs to.</summary>
+    int? FindAccount(LoginType type, string identity);
+
+    bool AccountExists(int uid);
+
+    /// <summary>Creates an account for a new identity with the new-player seed; answers its uid.</summary>
+    int CreateAccount(LoginType type, string identity, DateTimeOffset now);
+
+    void SetIdentity(int uid, LoginType type, string identity);
+
+    /// <summary>Deletes the account with everything it owns.</summary>
+    void DeleteAccount(int uid);
+
+    /// <summary>The account's state (9 = blocked).</summary>
+    int GetAccountState(int uid);
+
+    byte[]? GetTokenHash(int uid);
+
+    /// <summary>Replaces the account's session: the previous token stops working.</summary>
+    void SetTokenHash(int uid, byte[]? hash);
+
+    /// <summary>Everything the log-on reply carries, read from the account (its result word and token left unset).</summary>
+    LoginData LoadLoginData(int uid);
+
+    /// <summary>Keeps a new sign-in code (by its hash) and forgets the codes that have run out.</summary>
+    void AddAuthCode(byte[] codeHash, string identity, DateTimeOffset issued, DateTimeOffset expires);
+
+    /// <summary>Uses up a sign-in code: answers the identity it was issued to when it is still valid.</summary>
+    string? TakeAuthCode(byte[] codeHash, DateTimeOffset now);
+
+    GameReply? FindReply(int uid, string requestId);
+
+    /// <summary>Remembers a reply under its request id, keeping the account's most recent ones.</summary>
+    void SaveReply(int uid, string requestId, GameReply reply);
+}

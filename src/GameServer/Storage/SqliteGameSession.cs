@@ -1,0 +1,241 @@
+using System.Globalization;
+using Brushblade.GameServer.Accounts;
+using Brushblade.GameServer.Hosting;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
+using Microsoft.Data.Sqlite;
+
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>One request's transaction on the store's connection. Every value goes in as a parameter.</summary>
+internal sealed class SqliteGameSession(SqliteConnection db, SqliteTransaction tx, SemaphoreSlim gate) : IGameSession
+{
+    /// <summary>Replies remembered per account for answering retries.</summary>
+    internal const int RepliesKept = 64;
+
+    private bool _done;
+
+    public void Commit()
+    {
+        tx.Commit();
+        _done = true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            if (!_done)
+            {
+                await tx.RollbackAsync();
+            }
+
+            await tx.DisposeAsync();
+        }
+        finally
+        {
+            gate.Release();
+        }
+    }
+
+    public int? FindAccount(LoginType type, string identity) =>
+        Scalar($"SELECT uid FROM users WHERE {IdentityColumn(type)} = $id", ("$id", identity)) is long uid ? (int)uid : null;
+
+    public bool AccountExists(int uid) => Scalar("SELECT 1 FROM users WHERE uid = $u", ("$u", uid)) is not null;
+
+    public int CreateAccount(LoginType type, string identity, DateTimeOffset now)
+    {
+        var at = ToDb(now);
+        var uid = (int)(long)Scalar(
+            $"""
+            INSERT INTO users ({IdentityColumn(type)}, signup, apupdate, tuto, decompdate, ad_date,
+                coin, credit, ruby, roulette, piece, apnow, apmax, itemslot, designslot)
+            VALUES ($id, $now, $now, $tuto, $now, $ad, $coin, $credit, $ruby, $roulette, $piece, $apnow, $apmax, $itemslot, $designslot)
+            RETURNING uid
+            """,
+            ("$id", identity), ("$now", at), ("$tuto", NewPlayerSeed.Tuto), ("$ad", ToDb(NewPlayerSeed.FirstAdDayEnd(now))),
+            ("$coin", NewPlayerSeed.Coin), ("$credit", NewPlayerSeed.Credit), ("$ruby", NewPlayerSeed.Ruby),
+            ("$roulette", NewPlayerSeed.Roulette), ("$piece", NewPlayerSeed.Piece), ("$apnow", NewPlayerSeed.ApNow),
+            ("$apmax", NewPlayerSeed.ApMax), ("$itemslot", NewPlayerSeed.ItemSlot), ("$designslot", NewPlayerSeed.DesignSlot))!;
+        Execute("INSERT INTO characters (user_uid, bg) VALUES ($u, $bg)", ("$u", uid), ("$bg", NewPlayerSeed.CharacterBackground));
+        foreach (var kind in NewPlayerSeed.PixelKinds)
+        {
+            Execute("INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q)", ("$u", uid), ("$p", kind), ("$q", NewPlayerSeed.PixelsPerKind));
+        }
+
+        foreach (var row in NewPlayerSeed.TrophyRows)
+        {
+            Execute("INSERT INTO trophies (user_uid, type) VALUES ($u, $t)", ("$u", uid), ("$t", row));
+        }
+
+        Execute("INSERT INTO extra (user_uid) VALUES ($u)", ("$u", uid));
+        return uid;
+    }
+
+    public void SetIdentity(int uid, LoginType type, string identity) =>
+        Execute($"UPDATE users SET {IdentityColumn(type)} = $id WHERE uid = $u", ("$id", identity), ("$u", uid));
+
+    public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
+
+    public int GetAccountState(int uid) =>
+        Convert.ToInt32(Scalar("SELECT state FROM users WHERE uid = $u", ("$u", uid)), CultureInfo.InvariantCulture);
+
+    public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
+
+    public void SetTokenHash(int uid, byte[]? hash) =>
+        Execute("UPDATE users SET token_hash = $h WHERE uid = $u", ("$h", hash), ("$u", uid));
+
+    public LoginData LoadLoginData(int uid) => new()
+    {
+        userData = LoadUser(uid),
+        charData = Query(
+            """
+            SELECT c.uid, c.exp, c.equip_sword, c.equip_sheild, c.equip_armor, c.magic, c.fairy, c.say, c.bg, c.vote, u.name, u.pet
+            FROM characters c JOIN users u ON u.uid = c.user_uid WHERE c.user_uid = $u ORDER BY c.uid
+            """,
+            r => new CharData
+            {
+                uid = r.GetInt32(0), User_uid = uid, exp = r.GetInt64(1), equip_sword = r.GetInt32(2), equip_sheild = r.GetInt32(3),
+                equip_armor = r.GetInt32(4), magic = r.GetInt32(5), fairy = r.GetInt32(6), say = r.GetString(7), bg = r.GetString(8),
+                vote = r.GetInt32(9), username = r.GetString(10), pet = r.GetInt32(11),
+            },
+            ("$u", uid)).ToArray(),
+        elementData = Query("SELECT uid, qty FROM pixels WHERE user_uid = $u AND qty > 0 ORDER BY uid",
+            r => new ElementData { uid = r.GetString(0), qty = r.GetInt32(1) }, ("$u", uid)).ToArray(),
+        trophyData = Query(
+            "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = $u ORDER BY uid",
+            r => new TrophyData
+            {
+                uid = r.GetInt32(0), type = r.GetString(1), coin = r.GetInt32(2), day = r.GetInt32(3), pet = r.GetInt32(4),
+                dash = r.GetInt32(5), boss = r.GetInt32(6), pvp = r.GetInt32(7), chlv = r.GetInt32(8), ad = r.GetInt32(9),
+                market = r.GetInt32(10), rank = r.GetInt32(11), raid = r.GetInt32(12),
+            },
+            ("$u", uid)).ToArray(),
+        extradata = Query("SELECT receipt, weekmy, weekrwd, weekcnt, income, contest FROM extra WHERE user_uid = $u",
+            r => new extraData
+            {
+                receipt = r.GetInt32(0), weekmy = r.GetInt32(1), weekrwd = r.GetInt32(2), weekcnt = r.GetInt32(3),
+                income = r.GetInt32(4), contest = r.GetInt32(5),
+            },
+            ("$u", uid)).FirstOrDefault() ?? new extraData(),
+        itemdata = [],
+        designData = [],
+        noticeData = [],
+        passiveData = [],
+        petdicData = [],
+        contestData = [],
+        raiddata = [],
+    };
+
+    public void AddAuthCode(byte[] codeHash, string identity, DateTimeOffset issued, DateTimeOffset expires)
+    {
+        Execute("DELETE FROM auth_codes WHERE expires < $now", ("$now", ToDb(issued)));
+        Execute("INSERT INTO auth_codes (code_hash, identity, expires) VALUES ($h, $id, $e)",
+            ("$h", codeHash), ("$id", identity), ("$e", ToDb(expires)));
+    }
+
+    public string? TakeAuthCode(byte[] codeHash, DateTimeOffset now)
+    {
+        var found = Query("DELETE FROM auth_codes WHERE code_hash = $h RETURNING identity, expires",
+            r => (identity: r.GetString(0), expires: FromDb(r.GetString(1))), ("$h", codeHash));
+        return found.Count == 1 && found[0].expires > now ? found[0].identity : null;
+    }
+
+    public GameReply? FindReply(int uid, string requestId) =>
+        Query("SELECT status, content_type, body FROM replies WHERE user_uid = $u AND req_id = $r",
+            r => new GameReply(r.GetInt32(0), r.GetString(1), r.GetString(2)), ("$u", uid), ("$r", requestId)).FirstOrDefault();
+
+    public void SaveReply(int uid, string requestId, GameReply reply)
+    {
+        // A request that deleted its own account leaves nothing to remember it by.
+        Execute(
+            """
+            INSERT INTO replies (user_uid, req_id, status, content_type, body)
+            SELECT $u, $r, $s, $t, $b WHERE EXISTS (SELECT 1 FROM users WHERE uid = $u)
+            """,
+            ("$u", uid), ("$r", requestId), ("$s", reply.Status), ("$t", reply.ContentType), ("$b", reply.Body));
+        Execute(
+            """
+            DELETE FROM replies WHERE user_uid = $u AND seq <= (
+                SELECT seq FROM replies WHERE user_uid = $u ORDER BY seq DESC LIMIT 1 OFFSET $keep)
+            """,
+            ("$u", uid), ("$keep", RepliesKept));
+    }
+
+    private UserData LoadUser(int uid) =>
+        Query(
+            """
+            SELECT uid, dev, state, uid_guest, uid_gpgs, uid_fb, uid_apple, name, signup, apupdate, tuto, decomp, decompdate,
+                ad_date, ad_map, ad_ap, ad_coin, ad_pixel, spardate, coin, credit, ruby, roulette, piece, apnow, apmax,
+                itemslot, designslot, act_dash, m_sw, m_sh, m_ma, m_ar, m_fa, pet
+            FROM users WHERE uid = $u
+            """,
+            r => new UserData
+            {
+                uid = r.GetInt32(0), dev = r.GetInt32(1), state = r.GetInt32(2), uid_guest = NullableText(r, 3),
+                uid_gpgs = NullableText(r, 4), uid_fb = NullableText(r, 5), uid_apple = NullableText(r, 6), name = r.GetString(7),
+                signup = FromDb(r.GetString(8)), apupdate = FromDb(r.GetString(9)), tuto = r.GetInt32(10), decomp = r.GetInt32(11),
+                decompdate = FromDb(r.GetString(12)), ad_date = FromDb(r.GetString(13)), ad_map = r.GetInt32(14), ad_ap = r.GetInt32(15),
+                ad_coin = r.GetInt32(16), ad_pixel = r.GetInt32(17), spardate = NullableText(r, 18), coin = r.GetInt32(19),
+                credit = r.GetInt32(20), ruby = r.GetInt32(21), roulette = r.GetInt32(22), piece = r.GetInt32(23), apnow = r.GetInt32(24),
+                apmax = r.GetInt32(25), itemslot = r.GetInt32(26), designslot = r.GetInt32(27), act_dash = r.GetInt32(28),
+                m_sw = r.GetInt32(29), m_sh = r.GetInt32(30), m_ma = r.GetInt32(31), m_ar = r.GetInt32(32), m_fa = r.GetInt32(33),
+                pet = r.GetInt32(34),
+            },
+            ("$u", uid)).Single();
+
+    // Column names come from this switch only, never from a request.
+    private static string IdentityColumn(LoginType type) => type switch
+    {
+        LoginType.guest => "uid_guest",
+        LoginType.gpgs => "uid_gpgs",
+        LoginType.fb => "uid_fb",
+        LoginType.apple => "uid_apple",
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "This sign-in type has no identity."),
+    };
+
+    private static string? NullableText(SqliteDataReader r, int column) => r.IsDBNull(column) ? null : r.GetString(column);
+
+    internal static string ToDb(DateTimeOffset at) => at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
+
+    internal static DateTimeOffset FromDb(string text) =>
+        DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+
+    private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
+    {
+        var command = db.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        return command;
+    }
+
+    private void Execute(string sql, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        command.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        return command.ExecuteScalar() is var value and not DBNull ? value : null;
+    }
+
+    private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] parameters)
+    {
+        using var command = Command(sql, parameters);
+        using var reader = command.ExecuteReader();
+        var rows = new List<T>();
+        while (reader.Read())
+        {
+            rows.Add(read(reader));
+        }
+
+        return rows;
+    }
+}

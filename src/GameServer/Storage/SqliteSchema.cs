@@ -1,0 +1,143 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>The database schema as numbered migrations; the database's user_version says how many have run.</summary>
+internal static class SqliteSchema
+{
+    private static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE users (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            dev INTEGER NOT NULL DEFAULT 0,
+            state INTEGER NOT NULL DEFAULT 0,
+            token_hash BLOB,
+            uid_guest TEXT UNIQUE,
+            uid_gpgs TEXT UNIQUE,
+            uid_fb TEXT UNIQUE,
+            uid_apple TEXT UNIQUE,
+            name TEXT NOT NULL DEFAULT '',
+            signup TEXT NOT NULL,
+            apupdate TEXT NOT NULL,
+            tuto INTEGER NOT NULL DEFAULT 0,
+            decomp INTEGER NOT NULL DEFAULT 0,
+            decompdate TEXT NOT NULL,
+            ad_date TEXT NOT NULL,
+            ad_map INTEGER NOT NULL DEFAULT 0,
+            ad_ap INTEGER NOT NULL DEFAULT 0,
+            ad_coin INTEGER NOT NULL DEFAULT 0,
+            ad_pixel INTEGER NOT NULL DEFAULT 0,
+            spardate TEXT,
+            coin INTEGER NOT NULL CHECK (coin >= 0),
+            credit INTEGER NOT NULL CHECK (credit >= 0),
+            ruby INTEGER NOT NULL CHECK (ruby >= 0),
+            roulette INTEGER NOT NULL CHECK (roulette >= 0),
+            piece INTEGER NOT NULL CHECK (piece >= 0),
+            apnow INTEGER NOT NULL CHECK (apnow >= 0),
+            apmax INTEGER NOT NULL CHECK (apmax >= 0),
+            itemslot INTEGER NOT NULL CHECK (itemslot >= 0),
+            designslot INTEGER NOT NULL CHECK (designslot >= 0),
+            act_dash INTEGER NOT NULL DEFAULT 0,
+            m_sw INTEGER NOT NULL DEFAULT 0,
+            m_sh INTEGER NOT NULL DEFAULT 0,
+            m_ma INTEGER NOT NULL DEFAULT 0,
+            m_ar INTEGER NOT NULL DEFAULT 0,
+            m_fa INTEGER NOT NULL DEFAULT 0,
+            pet INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE characters (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            exp INTEGER NOT NULL DEFAULT 0,
+            equip_sword INTEGER NOT NULL DEFAULT 0,
+            equip_sheild INTEGER NOT NULL DEFAULT 0,
+            equip_armor INTEGER NOT NULL DEFAULT 0,
+            magic INTEGER NOT NULL DEFAULT 0,
+            fairy INTEGER NOT NULL DEFAULT 0,
+            say TEXT NOT NULL DEFAULT '',
+            bg TEXT NOT NULL DEFAULT '',
+            vote INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX characters_user ON characters(user_uid);
+        CREATE TABLE pixels (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            uid TEXT NOT NULL,
+            qty INTEGER NOT NULL CHECK (qty >= 0),
+            PRIMARY KEY (user_uid, uid)
+        ) WITHOUT ROWID;
+        CREATE TABLE trophies (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            type TEXT NOT NULL,
+            coin INTEGER NOT NULL DEFAULT 0,
+            day INTEGER NOT NULL DEFAULT 0,
+            pet INTEGER NOT NULL DEFAULT 0,
+            dash INTEGER NOT NULL DEFAULT 0,
+            boss INTEGER NOT NULL DEFAULT 0,
+            pvp INTEGER NOT NULL DEFAULT 0,
+            chlv INTEGER NOT NULL DEFAULT 0,
+            ad INTEGER NOT NULL DEFAULT 0,
+            market INTEGER NOT NULL DEFAULT 0,
+            rank INTEGER NOT NULL DEFAULT 0,
+            raid INTEGER NOT NULL DEFAULT 0,
+            UNIQUE (user_uid, type)
+        );
+        CREATE TABLE extra (
+            user_uid INTEGER PRIMARY KEY REFERENCES users(uid) ON DELETE CASCADE,
+            receipt INTEGER NOT NULL DEFAULT 0,
+            weekmy INTEGER NOT NULL DEFAULT 0,
+            weekrwd INTEGER NOT NULL DEFAULT 0,
+            weekcnt INTEGER NOT NULL DEFAULT 0,
+            income INTEGER NOT NULL DEFAULT 0,
+            contest INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE auth_codes (
+            code_hash BLOB PRIMARY KEY,
+            identity TEXT NOT NULL,
+            expires TEXT NOT NULL
+        ) WITHOUT ROWID;
+        CREATE TABLE replies (
+            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            req_id TEXT NOT NULL,
+            status INTEGER NOT NULL,
+            content_type TEXT NOT NULL,
+            body TEXT NOT NULL,
+            UNIQUE (user_uid, req_id)
+        );
+        """,
+    ];
+
+    public static int Version => Migrations.Length;
+
+    /// <summary>Runs the migrations the database has not seen, each in its own transaction.</summary>
+    public static void Migrate(SqliteConnection db)
+    {
+        var current = Convert.ToInt32(Scalar(db, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (current > Migrations.Length)
+        {
+            throw new InvalidOperationException(
+                $"The database has schema version {current}, newer than this server's {Migrations.Length}.");
+        }
+
+        for (var version = current; version < Migrations.Length; version++)
+        {
+            using var tx = db.BeginTransaction();
+            using var command = db.CreateCommand();
+            command.Transaction = tx;
+            // user_version takes no parameter; the number is our own.
+            command.CommandText = Migrations[version] + $";\nPRAGMA user_version = {version + 1};";
+            command.ExecuteNonQuery();
+            tx.Commit();
+        }
+    }
+
+    private static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Forms;
+using Brushblade.Protocol.Records;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Brushblade.GameServer.Tests.Server;
+
+/// <summary>A real local server on loopback with its own database folder, and a client that speaks its forms.</summary>
+internal sealed class TestServer : IAsyncDisposable
+{
+    private TestServer(string folder, LocalServer server, LogSink log)
+    {
+        Folder = folder;
+        Server = server;
+        Log = log;
+        Http = new HttpClient { BaseAddress = server.BaseAddress };
+    }
+
+    public string Folder { get; }
+
+    public string DbPath => Path.Combine(Folder, "server.db");
+
+    public LocalServer Server { get; }
+
+    public LogSink Log { get; }
+
+    public HttpClient Http { get; }
+
+    public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
+        int latestVersion = 0)
+    {
+        var folder = Directory.CreateTempSubdirectory("brushblade-server-").FullName;
+        var log = new LogSink();
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = Path.Combine(folder, "server.db"),
+            Developer = developer,
+            ClosingWindow = window,
+            ClockOffset = clockOffset,
+            LatestVersion = latestVersion,
+            Logging = logging => logging.AddProvider(log),
+        });
+        return new TestServer(folder, server, log);
+    }
+
+    public static ByteArrayContent Content(EncodedForm form)
+    {
+        var content = new ByteArrayContent(form.Body);
+        content.Headers.ContentType = MediaTypeHeaderValue.Parse(form.ContentType);
+        return content;
+    }
+
+    public Task<Reply> SendAsync(string method, string path, params (string Name, string Value)[] fields) =>
+        SendAsync(method, path, FormEncoder.Encode([.. fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))],
+            ProtocolSettings.DefaultScrambleKey));
+
+    public Task<Reply> SendAsync(string method, string path, EncodedForm form) => SendAsync(method, path, Content(form));
+
+    public async Task<Reply> SendAsync(string method, string path, HttpContent? content)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), path) { Content = content };
+        using var response = await Http.SendAsync(request);
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>A log-on as the log-in screen sends it; the token field is the client's own ("0" before a log-on).</summary>
+    public Task<Reply> LogOnAsync(LoginType type, string uid, string code = "", params (string, string)[] extra) =>
+        SendAsync("GET", "logon", [("type", ((int)type).ToString(CultureInfo.InvariantCulture)), ("uid", uid), ("code", code),
+            ("noti", "0"), ("lang", "en"), ("geo", "en"), .. extra, ("token", "0")]);
+
+    /// <summary>A guest's first start: the account is created ("not"), then the repeated log-on gets in ("exist").</summary>
+    public async Task<UserData> NewGuestAsync(string device)
+    {
+        Assert.Equal("not", (await LogOnAsync(LoginType.guest, device)).Json(ProtocolJson.Default.LoginData).result);
+        return await GuestAsync(device);
+    }
+
+    public async Task<UserData> GuestAsync(string device)
+    {
+        var data = (await LogOnAsync(LoginType.guest, device)).Json(ProtocolJson.Default.LoginData);
+        Assert.Equal("exist", data.result);
+        return data.userData!;
+    }
+
+    /// <summary>A request of a logged-on player: its own fields, then "User_uid" and "token", as the runner adds them.</summary>
+    public Task<Reply> AsUserAsync(UserData user, string method, string path, params (string, string)[] fields) =>
+        SendAsync(method, path, [.. fields, ("User_uid", user.uid.ToString(CultureInfo.InvariantCulture)),
+            ("token", user.token.ToString(CultureInfo.InvariantCulture))]);
+
+    public async Task<string> AuthCodeAsync(string identity) =>
+        (await SendAsync("POST", "authcode", ("uid", identity), ("token", "0"))).Json(ProtocolJson.Default.String);
+
+    /// <summary>Reads the database beside the running server (WAL lets a second connection in).</summary>
+    public long Count(string sql, params (string Name, object Value)[] parameters) =>
+        Database(sql, parameters, command => Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
+
+    /// <summary>Changes the database beside the running server, as an operator would.</summary>
+    public void Execute(string sql, params (string Name, object Value)[] parameters) =>
+        Database(sql, parameters, command => command.ExecuteNonQuery());
+
+    private T Database<T>(string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
+    {
+        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+
+        return run(command);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+    }
+}
