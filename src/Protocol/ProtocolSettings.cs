@@ -17,6 +17,17 @@ public static class ProtocolSettings
     /// <summary>A form with any value longer than this travels as multipart, unscrambled and without a hash.</summary>
     public const int MultipartThreshold = 5000;
 
+    /// <summary>Project keys of the discovery function: the Korean server and the global server.</summary>
+    public const string ProjectKeyKorea = "qm_kr";
+
+    public const string ProjectKeyGlobal = "qm_jp";
+
+    /// <summary>Path of the discovery function on the local game server (the client's cloud-function stand-in).</summary>
+    public const string DiscoveryPath = "svr";
+
+    /// <summary>The field that identifies one request across its retries, so a retry is never applied twice.</summary>
+    public const string RequestIdField = "req_id";
+
     public static void CheckScrambleKey(int key)
     {
         if (key < MinScrambleKey || key > MaxScrambleKey)
