@@ -50,7 +50,7 @@ public sealed class TriggerSystem
     public bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
 
     /// <summary>Whether the two triggers were in contact at the last step.</summary>
-    public bool AreTouching(Trigger a, Trigger b) => _lastKeys.Contains(Key(a, b));
+    public bool AreTouching(Trigger a, Trigger b) => _keys.Contains(Key(a, b));
 
     internal void Register(Trigger t)
     {
@@ -156,7 +156,7 @@ public sealed class TriggerSystem
 
     void Deliver(Trigger to, Trigger other, Contact contact)
     {
-        if (to.IsDestroyed) return;
+        // A destroyed trigger's node may live on; its other components still hear the exit.
         var node = to.Node;
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
         var components = node.Components;
