@@ -24,7 +24,7 @@ public sealed class ParticleEmitter : Renderer, IColored
 
     [NotCloned] Particle[] _particles = [];
     [NotCloned] int _count;
-    [NotCloned] float _time, _emitDebt;
+    [NotCloned] double _time, _emitDebt;
     [NotCloned] int _nextBurst;
     [NotCloned] bool _playing;
 
@@ -113,36 +113,39 @@ public sealed class ParticleEmitter : Renderer, IColored
     {
         if (World is not { } world)
             return;
-        float dt = (float)world.Time.DeltaTime;
+        double dt = world.Time.DeltaTime;
         if (dt <= 0)
             return;
-        Simulate(dt);
+        Simulate((float)dt);
         if (_playing)
             EmitFor(dt);
     }
 
-    void EmitFor(float dt)
+    // Cycle time and the emission debt are doubles with a little slack, so a rate of 60 at 60 fps emits one a frame.
+    const double Slack = 1e-6;
+
+    void EmitFor(double dt)
     {
         if (!(Duration > 0))
         {
             _playing = false;
             return;
         }
-        float end = _time + dt;
+        double end = _time + dt;
         while (true)
         {
-            float stop = MathF.Min(end, Duration);
-            while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= stop)
+            double stop = Math.Min(end, Duration);
+            while (_nextBurst < Bursts.Count && Bursts[_nextBurst].Time <= stop + Slack)
                 Emit(Bursts[_nextBurst++].Count);
             _emitDebt += Rate * (stop - _time);
-            int n = (int)_emitDebt;
+            int n = (int)(_emitDebt + Slack);
             if (n > 0)
             {
                 Emit(n);
                 _emitDebt -= n;
             }
             _time = stop;
-            if (end < Duration)
+            if (end < Duration - Slack)
                 return;
             if (!Looping)
             {
