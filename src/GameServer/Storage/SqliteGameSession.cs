@@ -7,8 +7,12 @@ using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Storage;
 
-/// <summary>One request's transaction on the store's connection. Every value goes in as a parameter.</summary>
-internal sealed class SqliteGameSession(SqliteConnection db, SqliteTransaction tx, SemaphoreSlim gate) : IGameSession
+/// <summary>
+/// One request's transaction on the store's connection. Every value goes in as a parameter. Commands are kept
+/// prepared across sessions (they run one at a time), which saves re-compiling each statement per request.
+/// </summary>
+internal sealed class SqliteGameSession(
+    SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, SemaphoreSlim gate) : IGameSession
 {
     /// <summary>Replies remembered per account for answering retries.</summary>
     internal const int RepliesKept = 64;
@@ -203,9 +207,15 @@ internal sealed class SqliteGameSession(SqliteConnection db, SqliteTransaction t
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
-        var command = db.CreateCommand();
+        if (!prepared.TryGetValue(sql, out var command))
+        {
+            command = db.CreateCommand();
+            command.CommandText = sql;
+            prepared.Add(sql, command);
+        }
+
         command.Transaction = tx;
-        command.CommandText = sql;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
@@ -214,22 +224,14 @@ internal sealed class SqliteGameSession(SqliteConnection db, SqliteTransaction t
         return command;
     }
 
-    private void Execute(string sql, params (string, object?)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        command.ExecuteNonQuery();
-    }
+    private void Execute(string sql, params (string, object?)[] parameters) => Command(sql, parameters).ExecuteNonQuery();
 
-    private object? Scalar(string sql, params (string, object?)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar() is var value and not DBNull ? value : null;
-    }
+    private object? Scalar(string sql, params (string, object?)[] parameters) =>
+        Command(sql, parameters).ExecuteScalar() is var value and not DBNull ? value : null;
 
     private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] parameters)
     {
-        using var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var reader = Command(sql, parameters).ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
         {

@@ -10,6 +10,7 @@ public sealed class SqliteGameStore : IGameStore
 {
     private readonly SqliteConnection _db;
     private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
 
     private SqliteGameStore(SqliteConnection db) => _db = db;
 
@@ -60,7 +61,7 @@ public sealed class SqliteGameStore : IGameStore
         await _gate.WaitAsync(cancel);
         try
         {
-            return new SqliteGameSession(_db, _db.BeginTransaction(deferred: false), _gate);
+            return new SqliteGameSession(_db, _db.BeginTransaction(deferred: false), _prepared, _gate);
         }
         catch
         {
@@ -72,6 +73,11 @@ public sealed class SqliteGameStore : IGameStore
     public async ValueTask DisposeAsync()
     {
         await _gate.WaitAsync();
+        foreach (var command in _prepared.Values)
+        {
+            await command.DisposeAsync();
+        }
+
         await _db.DisposeAsync();
         _gate.Dispose();
     }

@@ -99,7 +99,8 @@ internal static class SqliteSchema
             expires TEXT NOT NULL
         ) WITHOUT ROWID;
         CREATE TABLE replies (
-            seq INTEGER PRIMARY KEY AUTOINCREMENT,
+            -- A plain rowid grows with every insert, which is all the trim needs.
+            seq INTEGER PRIMARY KEY,
             user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
             req_id TEXT NOT NULL,
             status INTEGER NOT NULL,
@@ -107,6 +108,7 @@ internal static class SqliteSchema
             body TEXT NOT NULL,
             UNIQUE (user_uid, req_id)
         );
+        CREATE INDEX replies_recent ON replies(user_uid, seq);
         """,
     ];
 
