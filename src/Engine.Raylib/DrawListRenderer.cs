@@ -96,8 +96,9 @@ public sealed class DrawListRenderer : IDisposable
     void DrawSprite(in DrawCommand c, CanvasView view)
     {
         if (c.Image is null) return;
-        var source = new Rectangle(c.Source.X, c.Source.Y, c.Source.W, c.Source.H);
-        DrawPart(_textures.Get(c.Image), source, c, new RectF(0, 0, c.Dest.W, c.Dest.H), view, ToColor(c.Color));
+        var region = _textures.Get(c.Image);
+        var source = new Rectangle(region.X + c.Source.X, region.Y + c.Source.Y, c.Source.W, c.Source.H);
+        DrawPart(region.Texture, source, c, new RectF(0, 0, c.Dest.W, c.Dest.H), view, ToColor(c.Color));
     }
 
     /// <summary>
@@ -107,12 +108,12 @@ public sealed class DrawListRenderer : IDisposable
     void DrawNineSlice(in DrawCommand c, CanvasView view)
     {
         if (c.Image is null) return;
-        var texture = _textures.Get(c.Image);
+        var region = _textures.Get(c.Image);
         var tint = ToColor(c.Color);
         var b = c.Border;
         bool flipX = c.Source.W < 0, flipY = c.Source.H < 0;
         float sw = MathF.Abs(c.Source.W), sh = MathF.Abs(c.Source.H);
-        float x0 = c.Source.X, y0 = c.Source.Y;
+        float x0 = region.X + c.Source.X, y0 = region.Y + c.Source.Y;
         Span<float> sx = stackalloc float[] { x0, x0 + b.Left, x0 + sw - b.Right, x0 + sw };
         Span<float> sy = stackalloc float[] { y0, y0 + b.Top, y0 + sh - b.Bottom, y0 + sh };
 
@@ -134,7 +135,7 @@ public sealed class DrawListRenderer : IDisposable
             var local = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
             if (pw <= 0 || ph <= 0 || local.W <= 0 || local.H <= 0) continue;
             var source = new Rectangle(sx[srcCol], sy[srcRow], flipX ? -pw : pw, flipY ? -ph : ph);
-            DrawPart(texture, source, c, local, view, tint);
+            DrawPart(region.Texture, source, c, local, view, tint);
         }
     }
 
@@ -169,13 +170,20 @@ public sealed class DrawListRenderer : IDisposable
         for (int i = 0; i < text.Length;)
         {
             int cp = FontAtlas.NextCodepoint(text, ref i);
+            // The pen moves by the shared metrics, so the drawn line is exactly as wide as layout measured it.
+            float cell = TextMetrics.Advance(cp, _font.BaseSize) * scale;
             if (cp > ' ' && _font.TryGetGlyph(cp, out var g) && g.Source.Width > 0)
             {
-                var dest = new Rectangle(penX + g.OffsetX * scale, penY + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
-                DrawTexturePro(texture, g.Source, dest, Vector2.Zero, 0f, tint);
+                float x = penX + g.OffsetX * scale, w = g.Source.Width * scale;
+                if (_font.UsesBuiltInFont)
+                {
+                    // Its letters are wider than Unifont's cells: squeeze them into the cell, centred.
+                    w = MathF.Min(w, cell);
+                    x = penX + (cell - w) / 2;
+                }
+                DrawTexturePro(texture, g.Source, new Rectangle(x, penY + g.OffsetY * scale, w, g.Source.Height * scale), Vector2.Zero, 0f, tint);
             }
-            // The pen moves by the shared metrics, so the drawn line is exactly as wide as layout measured it.
-            penX += TextMetrics.Advance(cp, _font.BaseSize) * scale;
+            penX += cell;
         }
     }
 
@@ -202,14 +210,24 @@ public sealed class DrawListRenderer : IDisposable
         view.ToWindow(new Vector2(c.Dest.X + c.Origin.X, c.Dest.Y + c.Origin.Y));
 
     /// <summary>
-    /// UVs are normalised over the image; without an image the triangles are flat colour. They go to rlgl as
-    /// quads with the last corner doubled, the one mode whose texture survives rlgl's batching.
+    /// UVs are normalised over the image (mapped onto its place in the atlas); without an image the triangles
+    /// are flat colour. They go to rlgl as quads with the last corner doubled, the one mode whose texture
+    /// survives rlgl's batching.
     /// </summary>
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, CanvasView view)
     {
         int first = Math.Max(0, c.First), end = Math.Min(vertices.Length, c.First + c.Count);
         if (end - first < 3) return;
-        uint texture = c.Image is null ? Rlgl.GetTextureIdDefault() : _textures.Get(c.Image).Id;
+        uint texture = Rlgl.GetTextureIdDefault();
+        Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
+        if (c.Image is not null)
+        {
+            var region = _textures.Get(c.Image);
+            texture = region.Texture.Id;
+            var size = new Vector2(region.Texture.Width, region.Texture.Height);
+            uvScale = new Vector2(c.Image.Width, c.Image.Height) / size;
+            uvOffset = new Vector2(region.X, region.Y) / size;
+        }
         for (int start = first; start + 3 <= end; start += TriangleChunk)
         {
             int count = Math.Min(TriangleChunk, (end - start) / 3 * 3);
@@ -218,21 +236,22 @@ public sealed class DrawListRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < start + count; i += 3)
             {
-                Corner(vertices[i], view);
-                Corner(vertices[i + 1], view);
-                Corner(vertices[i + 2], view);
-                Corner(vertices[i + 2], view);
+                Corner(vertices[i], view, uvScale, uvOffset);
+                Corner(vertices[i + 1], view, uvScale, uvOffset);
+                Corner(vertices[i + 2], view, uvScale, uvOffset);
+                Corner(vertices[i + 2], view, uvScale, uvOffset);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
     }
 
-    static void Corner(in DrawVertex v, CanvasView view)
+    static void Corner(in DrawVertex v, CanvasView view, Vector2 uvScale, Vector2 uvOffset)
     {
         var p = view.ToWindow(v.Position);
+        var uv = uvOffset + v.Uv * uvScale;
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -41,12 +41,12 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Loads the font at <paramref name="configuredPath"/>, else the first Unifont in the system font folders.</summary>
-    public static FontAtlas Load(string? configuredPath, Action<string> warn)
+    public static FontAtlas Load(string? configuredPath)
     {
         string? path = configuredPath ?? SearchPaths.FirstOrDefault(File.Exists);
         byte[]? data = null;
         if (path is null)
-            warn("font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
+            Log.Warn("font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
         else
         {
             try
@@ -55,13 +55,13 @@ public sealed class FontAtlas : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                warn($"font: cannot read {path} ({e.Message}); using the built-in font, ASCII only");
+                Log.Warn($"font: cannot read {path} ({e.Message}); using the built-in font, ASCII only");
             }
         }
         var atlas = new FontAtlas(data);
         if (data is null || !atlas.Build(Enumerable.Range(32, 95)))
         {
-            if (data is not null) warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
+            if (data is not null) Log.Warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
             atlas.UseBuiltIn();
         }
         return atlas;

@@ -33,7 +33,7 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
-        return new GameWindow(new DrawListRenderer(FontAtlas.Load(options.FontPath, options.Warn)));
+        return new GameWindow(new DrawListRenderer(FontAtlas.Load(options.FontPath)));
     }
 
     public CanvasView View => CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Brushblade.Engine.Audio;
 using Brushblade.Engine.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -20,12 +21,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>Opens the default device, or answers the silent implementation when none is ready.</summary>
-    public static IAudio Open(Action<string> warn)
+    public static IAudio Open()
     {
         InitAudioDevice();
         if (IsAudioDeviceReady()) return new RaylibAudio();
-        warn("audio: no sound device is ready; playing silently");
-        return new Silent();
+        Log.Warn("audio: no sound device is ready; playing silently");
+        return new SilentAudio();
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
@@ -203,16 +204,6 @@ public sealed class RaylibAudio : IAudio, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);
             "data"u8.CopyTo(h[36..]);
             BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
-        }
-    }
-
-    // Stand-in until the engine's own silent implementation lands.
-    sealed class Silent : IAudio
-    {
-        public IAudioVoice Play(AudioClip clip, float volume, bool loop) => new Voice(clip, loop) { Volume = volume };
-
-        public void Update()
-        {
         }
     }
 }

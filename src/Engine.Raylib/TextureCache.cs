@@ -1,48 +1,105 @@
 using Brushblade.Engine.Drawing;
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 namespace Brushblade.Engine.Raylib;
 
+/// <summary>Where an image lives on the GPU: a texture and the image's top-left corner in it.</summary>
+public readonly record struct TextureRegion(Texture2D Texture, int X, int Y);
+
 /// <summary>
-/// GPU copies of the frame's pixel images, keyed by image id. An edited image (new Version) is
-/// uploaded again; one that no frame has drawn for a while is unloaded.
+/// GPU copies of the frame's pixel images, keyed by image id. Small images share atlas pages, so a frame of
+/// many different sprites stays a few draw calls (each texture switch costs a draw call, and draw calls are
+/// what a software rasteriser is slowest at); large ones get a texture of their own. An edited image (new
+/// Version) is uploaded again in place; one that no frame has drawn for a while is let go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Frames an image may go undrawn before its texture is freed.</summary>
+    /// <summary>Frames an image may go undrawn before its texture space is freed.</summary>
     public const int IdleFrames = 180;
+    /// <summary>Images up to this size on both sides go into the atlas.</summary>
+    public const int AtlasLimit = 256;
+    public const int PageSize = 2048;
+    const int MaxPages = 4;
+    // Transparent gutter around each atlas entry so sampling at an edge never picks up a neighbour.
+    const int Gutter = 1;
 
     sealed class Entry
     {
-        public Texture2D Texture;
+        public required PixelImage Image;
         public int Version;
         public long LastUsed;
+        public int Page = -1;
+        public int X, Y;
+        public Texture2D Own;
+    }
+
+    /// <summary>A page packed in shelves: rows of entries of about the same height, filled left to right.</summary>
+    sealed class Page
+    {
+        public Texture2D Texture;
+        public readonly List<(int Y, int Height, int X)> Shelves = new();
+        public int NextShelfY;
+        public int Live;
+
+        public bool TryPlace(int w, int h, out int x, out int y)
+        {
+            for (int i = 0; i < Shelves.Count; i++)
+            {
+                var s = Shelves[i];
+                // A shelf takes entries no more than a third shorter than itself, to waste little height.
+                if (h <= s.Height && h * 3 >= s.Height * 2 && s.X + w <= PageSize)
+                {
+                    (x, y) = (s.X, s.Y);
+                    Shelves[i] = s with { X = s.X + w };
+                    return true;
+                }
+            }
+            if (NextShelfY + h <= PageSize && w <= PageSize)
+            {
+                (x, y) = (0, NextShelfY);
+                Shelves.Add((NextShelfY, h, w));
+                NextShelfY += h;
+                return true;
+            }
+            (x, y) = (0, 0);
+            return false;
+        }
+
+        public void Reset()
+        {
+            Shelves.Clear();
+            NextShelfY = 0;
+            Live = 0;
+        }
     }
 
     readonly Dictionary<int, Entry> _entries = new();
+    readonly List<Page> _pages = new();
     readonly List<int> _idle = new();
     long _frame;
+    // Atlas entries let go since the last repack: with none, a repack would only reshuffle.
+    int _freedSinceRepack;
 
     public int Count => _entries.Count;
+    public int PageCount => _pages.Count;
 
-    public Texture2D Get(PixelImage image)
+    public TextureRegion Get(PixelImage image)
     {
         if (!_entries.TryGetValue(image.Id, out var entry))
         {
-            entry = new Entry { Texture = Upload(image), Version = image.Version };
+            entry = new Entry { Image = image, Version = image.Version };
+            Place(entry);
+            Upload(entry);
             _entries.Add(image.Id, entry);
         }
         else if (entry.Version != image.Version)
         {
-            unsafe
-            {
-                fixed (Rgba* pixels = image.Pixels)
-                    Raylib_cs.Raylib.UpdateTexture(entry.Texture, pixels);
-            }
             entry.Version = image.Version;
+            Upload(entry);
         }
         entry.LastUsed = _frame;
-        return entry.Texture;
+        return entry.Page < 0 ? new TextureRegion(entry.Own, 0, 0) : new TextureRegion(_pages[entry.Page].Texture, entry.X, entry.Y);
     }
 
     /// <summary>Called once per drawn frame.</summary>
@@ -54,32 +111,94 @@ public sealed class TextureCache : IDisposable
             if (_frame - entry.LastUsed > IdleFrames) _idle.Add(id);
         foreach (int id in _idle)
         {
-            Raylib_cs.Raylib.UnloadTexture(_entries[id].Texture);
+            var entry = _entries[id];
             _entries.Remove(id);
+            if (entry.Page < 0)
+            {
+                UnloadTexture(entry.Own);
+                continue;
+            }
+            _freedSinceRepack++;
+            // An emptied page is reused from the top; space inside a busy page comes back at the next repack.
+            if (--_pages[entry.Page].Live == 0) _pages[entry.Page].Reset();
         }
         _idle.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        foreach (var entry in _entries.Values)
+            if (entry.Page < 0) UnloadTexture(entry.Own);
+        foreach (var page in _pages) UnloadTexture(page.Texture);
         _entries.Clear();
+        _pages.Clear();
     }
 
-    static unsafe Texture2D Upload(PixelImage image)
+    void Place(Entry entry)
     {
-        fixed (Rgba* pixels = image.Pixels)
+        var image = entry.Image;
+        if (image.Width <= AtlasLimit && image.Height <= AtlasLimit && (TryPlace(entry) || Repack(entry))) return;
+        GiveOwnTexture(entry);
+    }
+
+    static void GiveOwnTexture(Entry entry)
+    {
+        entry.Page = -1;
+        entry.Own = BlankTexture(entry.Image.Width, entry.Image.Height);
+    }
+
+    static Texture2D BlankTexture(int width, int height)
+    {
+        var blank = GenImageColor(width, height, Color.Blank);
+        var texture = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        return texture;
+    }
+
+    bool TryPlace(Entry entry)
+    {
+        int w = entry.Image.Width + 2 * Gutter, h = entry.Image.Height + 2 * Gutter;
+        for (int p = 0; p < _pages.Count; p++)
         {
-            var cpu = new Image
-            {
-                Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            // Point filtering is raylib's default and what pixel art wants.
-            return Raylib_cs.Raylib.LoadTextureFromImage(cpu);
+            if (!_pages[p].TryPlace(w, h, out int x, out int y)) continue;
+            (entry.Page, entry.X, entry.Y) = (p, x + Gutter, y + Gutter);
+            _pages[p].Live++;
+            return true;
         }
+        if (_pages.Count == MaxPages) return false;
+        _pages.Add(new Page { Texture = BlankTexture(PageSize, PageSize) });
+        return TryPlace(entry);
+    }
+
+    /// <summary>Every page is full: pack the live entries afresh, tallest first, then place the newcomer.</summary>
+    bool Repack(Entry newcomer)
+    {
+        if (_freedSinceRepack == 0) return false;
+        _freedSinceRepack = 0;
+        var live = _entries.Values.Where(e => e.Page >= 0).OrderByDescending(e => e.Image.Height).ToList();
+        foreach (var page in _pages) page.Reset();
+        foreach (var entry in live)
+        {
+            if (!TryPlace(entry)) GiveOwnTexture(entry);
+            Upload(entry);
+        }
+        return TryPlace(newcomer);
+    }
+
+    unsafe void Upload(Entry entry)
+    {
+        var image = entry.Image;
+        if (entry.Page < 0)
+        {
+            fixed (Rgba* pixels = image.Pixels) UpdateTexture(entry.Own, pixels);
+            return;
+        }
+        // The image with its clear gutter, so that space reused after a repack carries nothing of its past.
+        int w = image.Width + 2 * Gutter, h = image.Height + 2 * Gutter;
+        var padded = new Rgba[w * h];
+        for (int row = 0; row < image.Height; row++)
+            Array.Copy(image.Pixels, row * image.Width, padded, (row + Gutter) * w + Gutter, image.Width);
+        fixed (Rgba* pixels = padded)
+            UpdateTextureRec(_pages[entry.Page].Texture, new Rectangle(entry.X - Gutter, entry.Y - Gutter, w, h), pixels);
     }
 }

@@ -10,6 +10,4 @@ public sealed record WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>A font file to use instead of the Unifont found in the system font folders.</summary>
     public string? FontPath { get; init; }
-    /// <summary>Where warnings go (missing font, no sound device).</summary>
-    public Action<string> Warn { get; init; } = message => Console.Error.WriteLine(message);
 }

@@ -1,13 +1,12 @@
 using System.Globalization;
-using Brushblade.Engine.Drawing;
-using Brushblade.Engine.Platform;
+using Brushblade.Engine;
 using Brushblade.Engine.Raylib;
 
 namespace Brushblade.Smoke;
 
 /// <summary>
-/// The child side of the card checks: opens the window, shows the test card for a number of frames and
-/// saves the last one. Arguments: --out PATH [--frames N] [--size WxH] [--font PATH].
+/// The child side of the card checks: runs the test card through the window host for a number of frames
+/// and saves the last one. Arguments: --out PATH [--frames N] [--size WxH] [--font PATH].
 /// </summary>
 public static class CardWindow
 {
@@ -39,28 +38,17 @@ public static class CardWindow
             return 2;
         }
 
-        GameWindow window;
+        var world = new World();
+        world.AddSystem(FramePhase.Render, new TestCard());
         try
         {
-            window = GameWindow.Open(new WindowOptions { Width = width, Height = height, FontPath = font });
+            using var host = WindowHost.Open(world, new WindowOptions { Width = width, Height = height, FontPath = font });
+            host.Run(frames, output);
         }
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
-        }
-        using (window)
-        {
-            var card = new TestCard();
-            var list = new DrawList();
-            var input = new InputFrame();
-            for (int frame = 1; frame <= frames; frame++)
-            {
-                window.ReadInput(input);
-                list.Clear();
-                card.Draw(list);
-                window.Present(list, frame == frames ? output : null);
-            }
         }
         return 0;
     }

@@ -139,7 +139,7 @@ public sealed class SmokeRun
         string capture = Path.Combine(_out, "testcard-nofont.png");
         var outcome = RunCard(capture, "720x1280", "--font", Path.Combine(_out, "no-such-font.otf"));
         if (outcome.ExitCode != 0) return "the card window " + outcome.Describe();
-        int warnings = outcome.Errors.Split('\n').Count(l => l.StartsWith("font:", StringComparison.Ordinal));
+        int warnings = outcome.Errors.Split('\n').Count(l => l.Contains("font:", StringComparison.Ordinal));
         if (warnings != 1) return $"expected one font warning, got {warnings}: {outcome.Errors.Trim()}";
         return Picture.Load(capture).ContentShare() < 0.05 ? "the fallback frame is blank" : null;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 
 namespace Brushblade.Smoke;
@@ -6,8 +7,9 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// A still frame that uses every kind of draw command: panels, nine-slices, scaled and flipped sprites,
 /// text in the five languages at crisp and smoothed sizes, nested clipping of a scrolled list, and radial fills.
+/// As a render system it paints the world's draw list every frame.
 /// </summary>
-public sealed class TestCard
+public sealed class TestCard : IFrameSystem
 {
     static readonly string[] Sword =
     {
@@ -40,6 +42,8 @@ public sealed class TestCard
 
     readonly PixelImage _sprite = MakeSprite();
     readonly PixelImage _frame = MakeFrame();
+
+    public void Run(World world) => Draw(world.DrawList);
 
     public void Draw(DrawList list)
     {

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Brushblade.Engine.Platform;
+
+namespace Brushblade.Engine.Raylib;
+
+/// <summary>
+/// Runs a <see cref="World"/> in the window with the real clock: read input, run the frame, draw its draw list.
+/// The headless host runs the same frame function with a fixed step.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly World _world;
+    readonly GameWindow _window;
+    readonly IAudio _audio;
+    readonly InputFrame _input = new();
+
+    WindowHost(World world, GameWindow window, IAudio audio)
+    {
+        _world = world;
+        _window = window;
+        _audio = audio;
+    }
+
+    /// <summary>Opens the window and the sound device for <paramref name="world"/>; throws <see cref="WindowUnavailableException"/>.</summary>
+    public static WindowHost Open(World world, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var window = GameWindow.Open(options);
+        var audio = RaylibAudio.Open();
+        world.Audio = audio;
+        World.Current = world;
+        return new WindowHost(world, window, audio);
+    }
+
+    public World World => _world;
+    public GameWindow Window => _window;
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    /// <summary>
+    /// Runs frames until the window is closed or, with <paramref name="frames"/>, that many have run.
+    /// With <paramref name="screenshotPath"/> the last frame is also saved as PNG.
+    /// </summary>
+    public void Run(int? frames = null, string? screenshotPath = null)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (int frame = 1; !_window.CloseRequested; frame++)
+        {
+            _window.ReadInput(_input);
+            double now = clock.Elapsed.TotalSeconds;
+            _world.Frame(now - last, _input);
+            last = now;
+            bool final = frame == frames;
+            _window.Present(_world.DrawList, final ? screenshotPath : null);
+            if (final) return;
+        }
+        // Closed by the player: the frame on screen is the last one.
+        if (screenshotPath is not null) _window.Present(_world.DrawList, screenshotPath);
+    }
+
+    public void Dispose()
+    {
+        (_audio as IDisposable)?.Dispose();
+        _window.Dispose();
+        if (World.Current == _world) World.Current = null;
+    }
+}
