@@ -21,10 +21,12 @@ public sealed class LocalServer : IAsyncDisposable
     public const long MaxBodyBytes = 1 << 20;
 
     private readonly WebApplication _app;
+    private readonly IGameStore _store;
 
-    private LocalServer(WebApplication app, ServerClock clock, Uri baseAddress)
+    private LocalServer(WebApplication app, IGameStore store, ServerClock clock, Uri baseAddress)
     {
         _app = app;
+        _store = store;
         Clock = clock;
         BaseAddress = baseAddress;
     }
@@ -84,7 +86,7 @@ public sealed class LocalServer : IAsyncDisposable
 
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.First();
-            var server = new LocalServer(app, clock, new Uri(address.TrimEnd('/') + "/"));
+            var server = new LocalServer(app, store, clock, new Uri(address.TrimEnd('/') + "/"));
             ServerLog.Listening(app.Services.GetRequiredService<ServerRuntime>().Log, server.BaseAddress);
             return server;
         }
@@ -94,11 +96,8 @@ public sealed class LocalServer : IAsyncDisposable
             {
                 await app.DisposeAsync();
             }
-            else
-            {
-                await store.DisposeAsync();
-            }
 
+            await store.DisposeAsync();
             throw;
         }
     }
@@ -107,6 +106,7 @@ public sealed class LocalServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        await _store.DisposeAsync();
     }
 
     private sealed class HostOwnedLifetime : IHostLifetime

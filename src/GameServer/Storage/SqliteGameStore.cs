@@ -33,6 +33,8 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             db.Open();
+            // Migrating first refuses a database from a newer server before anything about it changes.
+            SqliteSchema.Migrate(db);
             using (var command = db.CreateCommand())
             {
                 command.CommandText = "PRAGMA journal_mode = WAL;";
@@ -46,7 +48,6 @@ public sealed class SqliteGameStore : IGameStore
                 command.ExecuteNonQuery();
             }
 
-            SqliteSchema.Migrate(db);
             return new SqliteGameStore(db);
         }
         catch
