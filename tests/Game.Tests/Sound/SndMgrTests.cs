@@ -1,6 +1,7 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Audio;
 using Brushblade.Engine.Platform;
+using Brushblade.Engine.Settings;
 using Brushblade.Game.App.Sound;
 
 namespace Brushblade.Game.Tests.Sound;
@@ -232,6 +233,38 @@ public sealed class SndMgrTests : IDisposable
         Assert.True(_audio.Plays[0].Voice.IsPlaying);
         SndMgr._Bgm.Mute(false);
         Assert.Equal(0.5f, _audio.Plays[0].Voice.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData(null, null, false, false)]
+    [InlineData(1, null, true, false)]
+    [InlineData(null, 1, false, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 1, true, true)]
+    public void StoredMutesSilenceEffectsAndLoopsTogetherAndMusicAlone(int? muteSfx, int? muteBgm, bool effectsOff, bool musicOff)
+    {
+        string folder = Directory.CreateTempSubdirectory("brushblade-sound-").FullName;
+        try
+        {
+            var settings = new SettingsStore(Path.Combine(folder, "settings.json"));
+            if (muteSfx is int sfx)
+                settings.SetInt("mute_sfx", sfx);
+            if (muteBgm is int bgm)
+                settings.SetInt("mute_bgm", bgm);
+
+            SndMgr.ApplyStoredMutes(settings);
+            SndMgr._Sfx.PlayOne(Click, false);
+            SndMgr._Loop.Playloop(Typing, 0);
+            SndMgr._Bgm.PlayMusic(Home, 0);
+
+            float effects = effectsOff ? 0 : 1, music = musicOff ? 0 : 1;
+            Assert.Equal([(Click, effects, false), (Typing, effects, true), (Home, music, true)], Plays());
+            Assert.Equal((effectsOff, effectsOff, musicOff), (SndMgr._Sfx._IsMute, SndMgr._Loop._IsMute, SndMgr._Bgm._IsMute));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Brushblade.Engine;
+using Brushblade.Engine.Settings;
 
 namespace Brushblade.Game.App.Sound;
 
@@ -12,6 +13,9 @@ public sealed class SndMgr : Component
     public static SndPlayer _Loop = null!;
     public static SndPlayer _Bgm = null!;
 
+    /// <summary>Settings keys of the mutes: 1 (any value but 0) when off; an absent key means on.</summary>
+    public const string MuteSfxKey = "mute_sfx", MuteBgmKey = "mute_bgm";
+
     static SndMgr() => HeadlessHost.ResetStatics += () => (_Sfx, _Loop, _Bgm) = (null!, null!, null!);
 
     protected override void Awake()
@@ -24,4 +28,13 @@ public sealed class SndMgr : Component
     }
 
     public SndPlayer InitCh(string name) => Node.CreateChild(name).AddComponent<SndPlayer>();
+
+    /// <summary>The stored mutes, applied at start: effects and loops share one switch, music has its own.</summary>
+    public static void ApplyStoredMutes(SettingsStore settings)
+    {
+        bool sfxOff = settings.GetInt(MuteSfxKey) != 0;
+        _Sfx.Mute(sfxOff);
+        _Loop.Mute(sfxOff);
+        _Bgm.Mute(settings.GetInt(MuteBgmKey) != 0);
+    }
 }
