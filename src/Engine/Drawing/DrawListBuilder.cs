@@ -20,20 +20,18 @@ public sealed class DrawListBuilder : IFrameSystem
         public Canvas? Space;
     }
 
-    sealed class ItemOrder : IComparer<Item>
+    static int Compare(Item a, Item b)
     {
-        public int Compare(Item a, Item b)
-        {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c == 0) c = a.Order.CompareTo(b.Order);
-            if (c == 0) c = a.Rank.CompareTo(b.Rank);
-            if (c == 0) c = a.Camera.CompareTo(b.Camera);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Order.CompareTo(b.Order);
+        if (c == 0) c = a.Rank.CompareTo(b.Rank);
+        if (c == 0) c = a.Camera.CompareTo(b.Camera);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
     static readonly ConditionalWeakTable<World, DrawListBuilder> Builders = new();
-    static readonly ItemOrder Order = new();
+    // A cached delegate: sorting with an IComparer would allocate one per call.
+    static readonly Comparison<Item> Order = Compare;
 
     readonly List<Item> _items = new(4096);
     readonly List<Renderer> _world = new(4096);
