@@ -17,7 +17,4 @@ public static class ControlWords
 
     /// <summary>The connection expired.</summary>
     public const string Null = "#null";
-
-    public static bool IsControlWord(string text) =>
-        text is Over or Pass or Expired or Close or Null;
 }

@@ -5,7 +5,7 @@ using Brushblade.Protocol.Records;
 namespace Brushblade.GameServer.Accounts;
 
 /// <summary>The account requests of the log-in and settings screens.</summary>
-public static class AccountRequests
+internal static class AccountRequests
 {
     /// <summary>
     /// PUT "update_gpgs": links a sign-in identity to the logged-on account. "#over" when it belongs to another

@@ -9,7 +9,7 @@ namespace Brushblade.GameServer.Accounts;
 /// account and answers "not"; the next log-on answers "exist". With the field "dev" = "1" the "uid" is an account
 /// number (the developer log-on), accepted only when the server runs with its developer switch.
 /// </summary>
-public static class LogOn
+internal static class LogOn
 {
     public const int BlockedState = 9;
 

@@ -4,7 +4,7 @@ namespace Brushblade.GameServer.Accounts;
 /// What a new account starts with. Enough stock for the tutorial: it draws a sword (3 × 7), a shield (5 × 5) and a
 /// magic weapon (5 × 5) and composes pixels before any fight has paid out.
 /// </summary>
-public static class NewPlayerSeed
+internal static class NewPlayerSeed
 {
     public const int Coin = 3000;
 

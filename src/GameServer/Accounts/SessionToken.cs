@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 namespace Brushblade.GameServer.Accounts;
 
 /// <summary>Log-on tokens: random, non-zero, 32 bits (the client's wire type), stored only as a hash.</summary>
-public static class SessionToken
+internal static class SessionToken
 {
     public static int New()
     {

@@ -9,7 +9,7 @@ namespace Brushblade.GameServer.Accounts;
 /// One-time codes of the store sign-in stand-in: the client's local account provider asks for one for its account
 /// id (POST "authcode" with "uid"), and the log-on or link that follows must present it. Only hashes are kept.
 /// </summary>
-public static class SignInCodes
+internal static class SignInCodes
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
 

@@ -1,7 +1,7 @@
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>What a request must prove before its handler runs.</summary>
-public enum Access
+internal enum Access
 {
     /// <summary>Nothing: the log-on and the sign-in stand-in's code request.</summary>
     Open,

@@ -1,4 +1,4 @@
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>Endpoint metadata that marks a game request: its body is a form and its access is checked.</summary>
-public sealed record GameEndpoint(Access Access);
+internal sealed record GameEndpoint(Access Access);

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Http;
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>One reply: a control word, JSON of the request's reply type, or a refusal with a 4xx status.</summary>
-public sealed record GameReply(int Status, string ContentType, string Body)
+internal sealed record GameReply(int Status, string ContentType, string Body)
 {
     private const string JsonType = "application/json; charset=utf-8";
     private const string TextType = "text/plain; charset=utf-8";

@@ -5,7 +5,7 @@ using Brushblade.Protocol.Forms;
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>What a handler sees of one request: its decoded fields, the request's unit of work and the caller.</summary>
-public sealed class GameRequest(FormFields fields, IGameSession store, int? userUid, ServerRuntime server)
+internal sealed class GameRequest(FormFields fields, IGameSession store, int? userUid, ServerRuntime server)
 {
     public FormFields Fields { get; } = fields;
 

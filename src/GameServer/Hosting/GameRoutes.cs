@@ -15,7 +15,7 @@ namespace Brushblade.GameServer.Hosting;
 /// Maps game requests and runs each one the same way: check its session, open its unit of work, answer a repeated
 /// request id from memory, run the handler, and keep its writes only when the reply succeeds.
 /// </summary>
-public static class GameRoutes
+internal static class GameRoutes
 {
     /// <summary>Longest request id kept; the client sends a GUID.</summary>
     private const int MaxRequestIdLength = 64;

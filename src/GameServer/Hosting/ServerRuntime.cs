@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>What every request shares: settings, clock, store and log.</summary>
-public sealed class ServerRuntime(LocalServerOptions options, ServerClock clock, IGameStore store, ILogger log)
+internal sealed class ServerRuntime(LocalServerOptions options, ServerClock clock, IGameStore store, ILogger log)
 {
     public LocalServerOptions Options { get; } = options;
 

@@ -11,7 +11,7 @@ namespace Brushblade.GameServer.State;
 /// The discovery function "svr" (the client's cloud-function stand-in): a JSON payload {"prj": key} answered with
 /// this server's own base address for either project key, and a refusal for any other.
 /// </summary>
-public static class Discovery
+internal static class Discovery
 {
     public const string RefusalKorean = "알 수 없는 서버입니다.";
     public const string RefusalEnglish = "Unknown server.";

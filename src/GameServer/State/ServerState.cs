@@ -4,7 +4,7 @@ using Brushblade.Protocol.Records;
 namespace Brushblade.GameServer.State;
 
 /// <summary>GET "server": the server clock, the newest version and the closing window as state rows.</summary>
-public static class ServerState
+internal static class ServerState
 {
     public static GameReply Handle(GameRequest request)
     {

@@ -1,7 +1,7 @@
 namespace Brushblade.GameServer.Storage;
 
 /// <summary>Where the game's data lives. Each request works in one session, its unit of work.</summary>
-public interface IGameStore : IAsyncDisposable
+internal interface IGameStore : IAsyncDisposable
 {
     /// <summary>Begins a unit of work; nothing it writes is kept unless it commits.</summary>
     ValueTask<IGameSession> BeginAsync(CancellationToken cancel);

@@ -6,7 +6,7 @@ namespace Brushblade.GameServer.Storage;
 /// The game's data in one SQLite file in WAL mode. Units of work run one at a time on a single connection:
 /// requests are short, and SQLite allows one writer anyway.
 /// </summary>
-public sealed class SqliteGameStore : IGameStore
+internal sealed class SqliteGameStore : IGameStore
 {
     private readonly SqliteConnection _db;
     private readonly SemaphoreSlim _gate = new(1, 1);
