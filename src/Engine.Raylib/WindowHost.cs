@@ -13,6 +13,7 @@ public sealed class WindowHost : IDisposable
     readonly GameWindow _window;
     readonly IAudio _audio;
     readonly InputFrame _input = new();
+    bool _closeRequested;
 
     WindowHost(World world, GameWindow window, IAudio audio)
     {
@@ -36,6 +37,9 @@ public sealed class WindowHost : IDisposable
     public GameWindow Window => _window;
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
+    /// <summary>Ends <see cref="Run"/> after the current frame (the game's quit).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>
     /// Runs frames until the window is closed or, with <paramref name="frames"/>, that many have run.
     /// With <paramref name="screenshotPath"/> the last frame is also saved as PNG.
@@ -44,7 +48,7 @@ public sealed class WindowHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (int frame = 1; !_window.CloseRequested; frame++)
+        for (int frame = 1; !_window.CloseRequested && !_closeRequested; frame++)
         {
             _window.ReadInput(_input);
             double now = clock.Elapsed.TotalSeconds;
@@ -54,7 +58,7 @@ public sealed class WindowHost : IDisposable
             _window.Present(_world.DrawList, final ? screenshotPath : null);
             if (final) return;
         }
-        // Closed by the player: the frame on screen is the last one.
+        // Closed by the player or the game: the frame on screen is the last one.
         if (screenshotPath is not null) _window.Present(_world.DrawList, screenshotPath);
     }
 

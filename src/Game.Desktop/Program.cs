@@ -1,11 +1,19 @@
 using Brushblade.Engine;
+using Brushblade.Engine.Device;
 using Brushblade.Engine.Raylib;
+using Brushblade.Engine.Settings;
 
 namespace Brushblade.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 the screenshot could not be saved, 2 a wrong command line, an unusable data folder or no way to open the window.</summary>
+    /// <summary>A font file to use instead of the system's Unifont.</summary>
+    public const string FontPathSetting = "font_path";
+
+    /// <summary>
+    /// Exit codes: 0 done, 1 the screenshot could not be saved, 2 a wrong command line, an unusable data folder
+    /// or no way to open the window.
+    /// </summary>
     public static int Main(string[] args)
     {
         var (options, error) = DesktopOptions.Parse(args);
@@ -20,21 +28,25 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        DeviceServices device;
         try
         {
-            DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            device = new DeviceServices(options.DataDir);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"brushblade: {e.Message}");
+            Console.Error.WriteLine($"brushblade: cannot use the data folder: {e.Message}");
             return 2;
         }
+        var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
+        string fontPath = settings.GetString(FontPathSetting);
 
         var world = new World();
         world.AddSystem(FramePhase.Render, new TitleCard());
         try
         {
-            using var host = WindowHost.Open(world, new WindowOptions());
+            using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
+            device.QuitRequested += host.RequestClose;
             host.Run(options.Frames, options.Screenshot);
         }
         catch (WindowUnavailableException e)

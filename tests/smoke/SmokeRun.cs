@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brushblade.Desktop;
 using Brushblade.Engine.Raylib;
 
 namespace Brushblade.Smoke;
@@ -83,6 +84,7 @@ public sealed class SmokeRun
         Check("test card letterboxed in a wide window", CheckWideWindow);
         Check("missing font falls back with one warning", CheckMissingFont);
         Check("desktop window opens and draws", CheckDesktopFrames);
+        Check("desktop options parse", CheckDesktopOptions);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
         Check("desktop without a display exits with code 2", CheckDesktopNoDisplay);
     }
@@ -157,6 +159,40 @@ public sealed class SmokeRun
         return share < 0.005 ? $"the screenshot is blank ({share:P2} of pixels differ from the background)" : null;
     }
 
+    /// <summary>Each row: the command line, then the error it must give (a fragment) or null and the options it must give.</summary>
+    static string? CheckDesktopOptions()
+    {
+        var cases = new (string Line, string? Error, DesktopOptions? Expected)[]
+        {
+            ("", null, new DesktopOptions()),
+            ("--frames 30 --screenshot out/a.png", null, new DesktopOptions { Frames = 30, Screenshot = "out/a.png" }),
+            ("--frames=5 --data-dir=/tmp/b --server http://127.0.0.1:5000/", null,
+                new DesktopOptions { Frames = 5, DataDir = "/tmp/b", Server = new Uri("http://127.0.0.1:5000/") }),
+            ("--help", null, new DesktopOptions { ShowHelp = true }),
+            ("--frames", "--frames needs a value", null),
+            ("--frames --screenshot a.png", "--frames needs a value", null),
+            ("--frames 0", "at least 1", null),
+            ("--frames -3", "at least 1", null),
+            ("--frames 1e3", "at least 1", null),
+            ("--frames 1 --frames 2", "given twice", null),
+            ("--server ftp://host/", "http:// or https://", null),
+            ("--server localhost:5000", "http:// or https://", null),
+            ("--screenshot shot.bmp", "ending in .png", null),
+            ("--data-dir=", "--data-dir needs a value", null),
+            ("--fullscreen", "unknown option '--fullscreen'", null),
+            ("stray", "unexpected argument 'stray'", null),
+        };
+        foreach (var (line, error, expected) in cases)
+        {
+            var (options, actualError) = DesktopOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            if (error is not null && (actualError is null || !actualError.Contains(error, StringComparison.Ordinal)))
+                return $"'{line}': expected an error with '{error}', got {actualError ?? "no error"}";
+            if (error is null && options != expected)
+                return $"'{line}': expected {expected}, got {(object?)options ?? actualError}";
+        }
+        return null;
+    }
+
     string? CheckDesktopBadOption()
     {
         var outcome = RunDesktop(_environment, "--frobnicate");
@@ -187,7 +223,8 @@ public sealed class SmokeRun
         if (result.Matches) return null;
         string diff = Path.Combine(_out, name + "-diff.png");
         result.Diff.Save(diff);
-        return $"{result.Different} pixels ({result.Share:P2}) differ by more than {ImageComparison.ChannelTolerance}; see {diff}";
+        return $"{result.Different} pixels ({result.Share:P2}) differ by more than {ImageComparison.ChannelTolerance}, "
+            + $"up to {result.WorstTile} in one 16 x 16 tile; see {diff}";
     }
 
     ChildProcess.Outcome RunCard(string capture, string size, params string[] extra)
