@@ -37,11 +37,6 @@ internal sealed class GameRequest(FormFields fields, IGameSession store, int? us
     public int Int(string name) =>
         ParseInt(Text(name), out var value) ? value : throw new BadFieldException($"The field '{name}' is not a whole number.");
 
-    public long Long(string name) =>
-        long.TryParse(Text(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new BadFieldException($"The field '{name}' is not a whole number.");
-
     internal static bool ParseInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

@@ -22,9 +22,6 @@ internal interface IGameSession : IAsyncDisposable
     /// <summary>Deletes the account with everything it owns.</summary>
     void DeleteAccount(int uid);
 
-    /// <summary>The account's state (9 = blocked).</summary>
-    int GetAccountState(int uid);
-
     byte[]? GetTokenHash(int uid);
 
     /// <summary>Replaces the account's session: the previous token stops working.</summary>

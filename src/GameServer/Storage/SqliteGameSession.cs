@@ -81,9 +81,6 @@ internal sealed class SqliteGameSession(
 
     public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
 
-    public int GetAccountState(int uid) =>
-        Convert.ToInt32(Scalar("SELECT state FROM users WHERE uid = $u", ("$u", uid)), CultureInfo.InvariantCulture);
-
     public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
 
     public void SetTokenHash(int uid, byte[]? hash) =>
