@@ -153,7 +153,12 @@ public sealed class DrawListBuilder : IFrameSystem
                 clipped = -1;
             }
             if (item.Target is Canvas canvas)
+            {
+                // Reparenting and resizes since the input phase settle before drawing.
+                if (canvas.IsRoot)
+                    canvas.RelayoutChildren();
                 canvas.Draw(list);
+            }
             else
                 ((Renderer)item.Target).Render(list, item.Space!.WorldToScreen, Screen.Bounds);
         }

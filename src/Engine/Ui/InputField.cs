@@ -13,16 +13,6 @@ namespace Brushblade.Engine.Ui;
 /// </summary>
 public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawable
 {
-    /// <summary>Stand-in until the host hands the field a system clipboard.</summary>
-    sealed class LocalClipboard : IClipboard
-    {
-        string _text = "";
-        public string GetText() => _text;
-        public void SetText(string text) => _text = text;
-    }
-
-    static readonly IClipboard FallbackClipboard = new LocalClipboard();
-
     string _text = "";
     int _caret, _anchor;
 
@@ -33,7 +23,7 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
     public bool Interactable { get; set; } = true;
     public Rgba CaretColor { get; set; } = Rgba.White;
     public Rgba SelectionColor { get; set; } = new(80, 140, 255, 128);
-    /// <summary>Where copy and paste go; a private clipboard when not set.</summary>
+    /// <summary>Where copy and paste go; the event system's clipboard when not set.</summary>
     public IClipboard? Clipboard { get; set; }
 
     public event Action<string>? ValueChanged;
@@ -144,16 +134,16 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
                 break;
             case EditKey.Copy:
                 if (SelectionLength > 0)
-                    (Clipboard ?? FallbackClipboard).SetText(SelectedText);
+                    Board.SetText(SelectedText);
                 break;
             case EditKey.Cut:
                 if (SelectionLength > 0)
                 {
-                    (Clipboard ?? FallbackClipboard).SetText(SelectedText);
+                    Board.SetText(SelectedText);
                     Insert("");
                 }
                 break;
-            case EditKey.Paste: Insert((Clipboard ?? FallbackClipboard).GetText() ?? ""); break;
+            case EditKey.Paste: Insert(Board.GetText() ?? ""); break;
             case EditKey.Enter:
                 Submitted?.Invoke(_text);
                 Blur();
@@ -161,6 +151,8 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         }
         return true;
     }
+
+    IClipboard Board => Clipboard ?? UiEventSystem.For(World!).Clipboard;
 
     void MoveCaret(int to, bool extend)
     {

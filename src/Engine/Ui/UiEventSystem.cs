@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brushblade.Engine.Platform;
 
 namespace Brushblade.Engine.Ui;
 
@@ -26,6 +27,14 @@ public sealed class UiEventSystem : IFrameSystem
     Node? _pressNode;
     Component? _downHandler, _clickHandler, _dragHandler;
 
+    /// <summary>Keeps copied text within the game when no system clipboard is given.</summary>
+    sealed class LocalClipboard : IClipboard
+    {
+        string _text = "";
+        public string GetText() => _text;
+        public void SetText(string text) => _text = text ?? "";
+    }
+
     /// <summary>The event system of a world, created and registered on first use.</summary>
     public static UiEventSystem For(World world)
     {
@@ -43,6 +52,9 @@ public sealed class UiEventSystem : IFrameSystem
     /// and end-of-drag, without a click). Busy overlays and transitions set it.
     /// </summary>
     public bool PointerBlocked { get; set; }
+
+    /// <summary>Copy and paste of the text fields; the window host puts the system clipboard here.</summary>
+    public IClipboard Clipboard { get; set; } = new LocalClipboard();
 
     /// <summary>The text field that receives the keyboard, if any.</summary>
     public InputField? Focused { get; private set; }

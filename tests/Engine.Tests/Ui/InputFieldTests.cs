@@ -111,6 +111,18 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Without_a_clipboard_of_its_own_a_field_copies_to_the_world_clipboard()
+    {
+        var (f, field, _) = Build();
+        using var __ = f;
+        field.Clipboard = null;
+        f.Host.Click("Main/Canvas/Name");
+        f.Host.Type("copy me");
+        Keys(f.Host, false, EditKey.SelectAll, EditKey.Copy);
+        Assert.Equal("copy me", UiEventSystem.For(f.Host.World).Clipboard.GetText());
+    }
+
+    [Fact]
     public void The_caret_and_the_selection_are_drawn_at_the_measured_text()
     {
         var (f, field, _) = Build();
