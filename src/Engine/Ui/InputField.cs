@@ -16,8 +16,25 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
     string _text = "";
     int _caret, _anchor;
 
-    public Label? TextLabel { get; set; }
-    public Label? Placeholder { get; set; }
+    public Label? TextLabel
+    {
+        get;
+        set
+        {
+            field = value;
+            Refresh();
+        }
+    }
+
+    public Label? Placeholder
+    {
+        get;
+        set
+        {
+            field = value;
+            Refresh();
+        }
+    }
     /// <summary>Longest text in UTF-16 units; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
     public bool Interactable { get; set; } = true;

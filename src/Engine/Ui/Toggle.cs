@@ -5,8 +5,25 @@ public sealed class Toggle : Component, IPointerClickHandler
 {
     bool _isOn;
 
-    public Node? OnMark { get; set; }
-    public Node? OffMark { get; set; }
+    public Node? OnMark
+    {
+        get;
+        set
+        {
+            field = value;
+            ShowMarks();
+        }
+    }
+
+    public Node? OffMark
+    {
+        get;
+        set
+        {
+            field = value;
+            ShowMarks();
+        }
+    }
     public bool Interactable { get; set; } = true;
 
     /// <summary>Raised with the new state whenever it changes, by a click or by code.</summary>
