@@ -17,6 +17,9 @@ public abstract class Component
     bool _live;
     bool _wasActive;
     bool _started;
+    // Most components never start a routine or an invoke; they skip the scans when they go.
+    bool _hasRoutines;
+    bool _hasInvokes;
     World? _world;
     internal bool StartQueued;
     internal int UpdateSlot = -1;
@@ -97,6 +100,7 @@ public abstract class Component
             return Routine.Ended(this, routine, name);
         }
         var r = new Routine(world, this, routine, name);
+        _hasRoutines = true;
         world.Routines.Add(r);
         r.Step();
         return r;
@@ -122,10 +126,13 @@ public abstract class Component
     public void StopRoutine(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        World?.Routines.StopAll(this, name);
+        if (_hasRoutines) World?.Routines.StopAll(this, name);
     }
 
-    public void StopAllRoutines() => World?.Routines.StopAll(this, null);
+    public void StopAllRoutines()
+    {
+        if (_hasRoutines) World?.Routines.StopAll(this, null);
+    }
 
     // ---- timed invocation (game time; runs while the node is inactive, ends when the component is destroyed) ----
 
@@ -142,12 +149,15 @@ public abstract class Component
     public void CancelInvoke(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        (World ?? _world)?.Routines.Cancel(this, name);
+        if (_hasInvokes) (World ?? _world)?.Routines.Cancel(this, name);
     }
 
-    public void CancelInvoke() => (World ?? _world)?.Routines.Cancel(this, null);
+    public void CancelInvoke()
+    {
+        if (_hasInvokes) (World ?? _world)?.Routines.Cancel(this, null);
+    }
 
-    public bool IsInvoking(string name) => (World ?? _world)?.Routines.IsInvoking(this, name) ?? false;
+    public bool IsInvoking(string name) => _hasInvokes && ((World ?? _world)?.Routines.IsInvoking(this, name) ?? false);
 
     void Schedule(string name, double delay, double repeat, Action action)
     {
@@ -160,6 +170,7 @@ public abstract class Component
             Log.Warn($"Invoke '{name}' of {GetType().Name} on {_node?.Path ?? "(no node)"} ignored: the node is not in a world.");
             return;
         }
+        _hasInvokes = true;
         world.Routines.Schedule(new TimedInvoke
         {
             Owner = this,
@@ -231,7 +242,8 @@ public abstract class Component
             old.RemoveUpdater(this);
             Call(LifecycleCall.Disable);
         }
-        old.Routines.StopAll(this, null);
+        if (_hasRoutines) old.Routines.StopAll(this, null);
+        _hasRoutines = false;
     }
 
     /// <summary>Start, called by the world in the first frame after creation.</summary>
@@ -248,7 +260,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         if (_wasActive) Deactivate();
-        (_world ?? World)?.Routines.Cancel(this, null);
+        if (_hasInvokes) (_world ?? World)?.Routines.Cancel(this, null);
         if (_awake) Call(LifecycleCall.Destroy);
         IsDestroyed = true;
         _node?.RemoveComponentInternal(this);

@@ -47,7 +47,12 @@ public sealed class TriggerSystem
         }
     }
 
-    public bool LayersTouch(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;
+    public bool LayersTouch(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
 
     /// <summary>Whether the two triggers were in contact at the last step.</summary>
     public bool AreTouching(Trigger a, Trigger b) => _keys.Contains(Key(a, b));
