@@ -23,9 +23,6 @@ public sealed class DrawListRenderer : IDisposable
         _font = font;
     }
 
-    public FontAtlas Font => _font;
-    public TextureCache Textures => _textures;
-
     /// <summary>Draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, CanvasView view)
     {

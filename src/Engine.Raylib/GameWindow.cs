@@ -38,8 +38,6 @@ public sealed class GameWindow : IDisposable
 
     public CanvasView View => CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());
     public bool CloseRequested => WindowShouldClose();
-    public FontAtlas Font => _renderer.Font;
-    public TextureCache Textures => _renderer.Textures;
 
     /// <summary>What the player did since the last frame.</summary>
     public void ReadInput(InputFrame input) => _input.Read(input, View);

@@ -81,9 +81,6 @@ public sealed class TextureCache : IDisposable
     // Atlas entries let go since the last repack: with none, a repack would only reshuffle.
     int _freedSinceRepack;
 
-    public int Count => _entries.Count;
-    public int PageCount => _pages.Count;
-
     public TextureRegion Get(PixelImage image)
     {
         if (!_entries.TryGetValue(image.Id, out var entry))
@@ -175,6 +172,8 @@ public sealed class TextureCache : IDisposable
     {
         if (_freedSinceRepack == 0) return false;
         _freedSinceRepack = 0;
+        // Quads already queued this frame would sample the moved pictures: draw them first.
+        Rlgl.DrawRenderBatchActive();
         var live = _entries.Values.Where(e => e.Page >= 0).OrderByDescending(e => e.Image.Height).ToList();
         foreach (var page in _pages) page.Reset();
         foreach (var entry in live)

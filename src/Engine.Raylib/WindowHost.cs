@@ -33,8 +33,6 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(world, window, audio);
     }
 
-    public World World => _world;
-    public GameWindow Window => _window;
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
     /// <summary>Ends <see cref="Run"/> after the current frame (the game's quit).</summary>

@@ -2,7 +2,11 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    /// <summary>With no arguments, runs every check; "card ..." is the child that shows the test card.</summary>
-    public static int Main(string[] args) =>
-        args.Length > 0 && args[0] == "card" ? CardWindow.Run(args[1..]) : SmokeRun.Run();
+    /// <summary>With no arguments, runs every check; "card ..." and "atlas ..." are the children that open windows.</summary>
+    public static int Main(string[] args) => args.FirstOrDefault() switch
+    {
+        "card" => CardWindow.Run(args[1..]),
+        "atlas" => AtlasWindow.Run(args[1..]),
+        _ => SmokeRun.Run(),
+    };
 }

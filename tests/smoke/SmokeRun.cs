@@ -83,6 +83,7 @@ public sealed class SmokeRun
         Check("test card matches the reference", CheckTestCard);
         Check("test card letterboxed in a wide window", CheckWideWindow);
         Check("missing font falls back with one warning", CheckMissingFont);
+        Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("desktop options parse", CheckDesktopOptions);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
@@ -144,6 +145,12 @@ public sealed class SmokeRun
         int warnings = outcome.Errors.Split('\n').Count(l => l.Contains("font:", StringComparison.Ordinal));
         if (warnings != 1) return $"expected one font warning, got {warnings}: {outcome.Errors.Trim()}";
         return Picture.Load(capture).ContentShare() < 0.05 ? "the fallback frame is blank" : null;
+    }
+
+    string? CheckTextureCache()
+    {
+        var outcome = RunSelf("atlas", _out);
+        return outcome.ExitCode == 0 ? null : outcome.Describe();
     }
 
     string? CheckDesktopFrames()
@@ -227,14 +234,15 @@ public sealed class SmokeRun
             + $"up to {result.WorstTile} in one 16 x 16 tile; see {diff}";
     }
 
-    ChildProcess.Outcome RunCard(string capture, string size, params string[] extra)
+    ChildProcess.Outcome RunCard(string capture, string size, params string[] extra) =>
+        RunSelf(new[] { "card", "--out", capture, "--size", size }.Concat(extra).ToArray());
+
+    /// <summary>Runs this program again with <paramref name="args"/>, the way it was started (apphost or dotnet).</summary>
+    ChildProcess.Outcome RunSelf(params string[] args)
     {
-        var args = new List<string>();
         string host = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") args.Add(typeof(Program).Assembly.Location);
-        args.AddRange(new[] { "card", "--out", capture, "--size", size });
-        args.AddRange(extra);
-        return ChildProcess.Run(host, args, _environment, ChildTimeout);
+        var all = Path.GetFileNameWithoutExtension(host) == "dotnet" ? args.Prepend(typeof(Program).Assembly.Location) : args;
+        return ChildProcess.Run(host, all, _environment, ChildTimeout);
     }
 
     ChildProcess.Outcome RunDesktop(IReadOnlyDictionary<string, string?> environment, params string[] args)
