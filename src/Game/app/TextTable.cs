@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brushblade.Engine.Resources;
 
 namespace Brushblade.Game.App;
 
@@ -23,6 +24,8 @@ public static class TextTable
 
     public static IReadOnlyList<TextTableLayout> All { get; } =
         [LoadTip, TipHometown, TipGameover, TipTuto, Stat, RanName, UiText, Boss];
+
+    static readonly ResourceLoader Resources = new(typeof(TextTable).Assembly);
 
     /// <summary>
     /// Reads a table into columns: column k holds cell k of every row, in row order. The first data line decides the
@@ -54,14 +57,8 @@ public static class TextTable
         return columns;
     }
 
-    /// <summary>The whole text of the table resource "<paramref name="name"/>.tsv".</summary>
-    public static string LoadText(string name)
-    {
-        using Stream stream = typeof(TextTable).Assembly.GetManifestResourceStream(name + ".tsv")
-            ?? throw new InvalidOperationException("Text table " + name + " is missing from the build.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    /// <summary>The whole text of the table resource "<paramref name="name"/>.tsv"; a missing one throws.</summary>
+    public static string LoadText(string name) => Resources.LoadText(name + ".tsv");
 
     public static List<List<string>> Load(string name) => Read(LoadText(name), name);
 }

@@ -88,7 +88,7 @@ public class TextTableTests
     [Fact]
     public void A_missing_table_is_a_clear_error()
     {
-        var error = Assert.Throws<InvalidOperationException>(() => TextTable.LoadText("NoSuchTable"));
+        var error = Assert.Throws<FileNotFoundException>(() => TextTable.LoadText("NoSuchTable"));
         Assert.Contains("NoSuchTable", error.Message, StringComparison.Ordinal);
     }
 }
