@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App.Sound;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Server;
+
+namespace Brushblade.Game.App;
+
+/// <summary>
+/// The main scene, as the desktop game and the tests build it: the managers, the screens layer, the message box,
+/// the wait overlay and the fade, each interface layer a canvas of its own in <see cref="UiSkin"/>'s order.
+/// The tree is built outside the world, so every component wakes with its references already set.
+/// </summary>
+public sealed class MainScene : Scene
+{
+    public override string Name => "Main";
+
+    protected override void Build(World world, Node root)
+    {
+        SlotOverUINewQty.RegisterTemplates(world.Pool);
+
+        root.CreateChild("TextMgr").AddComponent<TextMgr>();
+        root.CreateChild("SndMgr").AddComponent<SndMgr>();
+        root.CreateChild("DbMgr").AddComponent<DbMgr>();
+        root.CreateChild("GamePlay").AddComponent<GamePlay>();
+        var hidden = root.CreateChild("HideObjGrp");
+        hidden.SetActive(false);
+
+        var screens = root.CreateChild("Screens");
+        BuildSystem(screens);
+        Screen<Panel_Shop>(screens, "Panel_Shop");
+        Screen<Panel_NewChar>(screens, "Panel_NewChar");
+
+        BuildMsg(root);
+        BuildWait(root);
+        var fade = UiSkin.Fill(UiSkin.Layer(root, "Fade", UiSkin.OrderFade).Node, "Image", Rgba.Black);
+        fade.Node.SetActive(false);
+
+        var main = root.AddComponent<Main>();
+        main._HideObjGrp = hidden;
+        main._Fade = fade;
+    }
+
+    /// <summary>A screen on a canvas of its own in the screens layer, closed after its first frame.</summary>
+    static T Screen<T>(Node screens, string name) where T : PanelBase, new()
+    {
+        var node = screens.CreateChild(name);
+        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
+        node.AddComponent<PanelInit>();
+        return node.AddComponent<T>();
+    }
+
+    static void BuildSystem(Node screens)
+    {
+        var system = Screen<Panel_System>(screens, "Panel_System");
+        var window = UiSkin.Panel(system.Node, "Window", new Vector2(560, 360), new Vector2(0.5f)).Node;
+        system._BtnSfx = UiSkin.Button(window, "BtnSfx", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(-120, 40), toggle: true);
+        system._BtnBgm = UiSkin.Button(window, "BtnBgm", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(120, 40), toggle: true);
+    }
+
+    static void BuildMsg(Node root)
+    {
+        var canvas = UiSkin.Layer(root, "Panel_Msg", UiSkin.OrderMsg);
+        var node = canvas.Node;
+        canvas.Enabled = false;
+        UiSkin.Fill(node, "Block", UiSkin.Backdrop);
+        var window = UiSkin.Panel(node, "Window", new Vector2(620, 560), new Vector2(0.5f));
+        var w = window.Node;
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+        var textArea = new Vector2(540, 280);
+
+        var msg = UiSkin.Text(w, "Msg", textArea, top, new Vector2(0, -40), UiSkin.FontBody, UiSkin.Ink);
+
+        var scrollRect = UiSkin.Rect(w, "ScrollGrp", textArea, top, new Vector2(0, -40));
+        var scroll = scrollRect.Node;
+        var scrollLabel = UiSkin.Text(scroll, "MsgScroll", textArea, top, Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.UpperLeft);
+        var view = scroll.AddComponent<ScrollView>();
+        view.Content = scrollLabel.Rect;
+        view.Vertical = true;
+        scroll.SetActive(false);
+
+        var cost = UiSkin.Rect(w, "CostGrp", new Vector2(240, 56), bottom, new Vector2(0, 150)).Node;
+        var icon = UiSkin.Icon(cost, "ImgCostType", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(20, 0));
+        var costText = UiSkin.Text(cost, "TextCost", new Vector2(160, 56), new Vector2(1, 0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        cost.SetActive(false);
+
+        var noticeGrp = UiSkin.Rect(w, "NoticeGrp", new Vector2(560, 110), bottom, new Vector2(0, 30)).Node;
+        var ok = UiSkin.Button(noticeGrp, "BtnNoticeOk", "", UiSkin.Primary, new Vector2(280, 100), new Vector2(0.5f));
+        noticeGrp.SetActive(false);
+
+        var confirmGrp = UiSkin.Rect(w, "ConfirmGrp", new Vector2(560, 110), bottom, new Vector2(0, 30)).Node;
+        var accept = UiSkin.Button(confirmGrp, "BtnConfirm", "", UiSkin.Primary, new Vector2(250, 100), new Vector2(0.5f), new Vector2(-135, 0));
+        var cancel = UiSkin.Button(confirmGrp, "BtnCancel", "", UiSkin.Neutral, new Vector2(250, 100), new Vector2(0.5f), new Vector2(135, 0));
+        confirmGrp.SetActive(false);
+
+        var box = node.AddComponent<Panel_Msg>();
+        box._Window = window.Rect;
+        box._Msg = msg;
+        box._ScrollGrp = scroll;
+        box._MsgScroll = scrollLabel;
+        box._NoticeGrp = noticeGrp;
+        box._ConfirmGrp = confirmGrp;
+        box._BtnNoticeOk = ok;
+        box._TextNoticeBtn = ok._BtnText!;
+        box._TextConfirm = accept._BtnText!;
+        box._TextCancel = cancel._BtnText!;
+        box._CostGrp = cost;
+        box._ImgCostType = icon;
+        box._TextCost = costText;
+        box._SprGold = UiSkin.IconGold;
+        box._SprAp = UiSkin.IconAp;
+        box._SndNotice = SoundBank.Shared["SndNotice"];
+        box._SndConfirm = SoundBank.Shared["SndConfirm"];
+        ok.Clicked += box.ClickAccept;
+        accept.Clicked += box.ClickAccept;
+        cancel.Clicked += box.ClickCancel;
+    }
+
+    static void BuildWait(Node root)
+    {
+        var node = UiSkin.Layer(root, "Grp_WaitMsg", UiSkin.OrderWait).Node;
+        var overlay = UiSkin.Fill(node, "Overlay", Rgba.Clear).Node;
+        overlay.SetActive(false);
+        node.AddComponent<Grp_WaitMsg>()._ActiveGrp = overlay;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Tweening;
+using Brushblade.Engine.Ui;
+
+namespace Brushblade.Game.App;
+
+/// <summary>
+/// Stateless helpers shared by every subsystem. The easing curves feed game formulas (experience, monster levels,
+/// the roulette); they are the engine's curves, which its own tests pin down.
+/// </summary>
+public static class Util
+{
+    /// <summary>d · val³ + start.</summary>
+    public static float easeInCubic(float start, float end, float val) => Ease.Interpolate(EaseType.InCubic, start, end, val);
+
+    /// <summary>d · ((val − 1)³ + 1) + start.</summary>
+    public static float easeOutCubic(float start, float end, float val) => Ease.Interpolate(EaseType.OutCubic, start, end, val);
+
+    /// <summary>d · val⁴ + start.</summary>
+    public static float EaseInQuart(float start, float end, float val) => Ease.Interpolate(EaseType.InQuart, start, end, val);
+
+    /// <summary>start − d · ((val − 1)⁴ − 1).</summary>
+    public static float EaseOutQuart(float start, float end, float val) => Ease.Interpolate(EaseType.OutQuart, start, end, val);
+
+    /// <summary>d − d · cos(val · π/2) + start.</summary>
+    public static float EaseInSine(float start, float end, float val) => Ease.Interpolate(EaseType.InSine, start, end, val);
+
+    /// <summary>d · sin(val · π/2) + start.</summary>
+    public static float EaseOutSine(float start, float end, float val) => Ease.Interpolate(EaseType.OutSine, start, end, val);
+
+    /// <summary>
+    /// The length a name or message counts: every ASCII unit 1, every other UTF-16 unit 2 (its UTF-8 length,
+    /// capped at 2), so a character outside the basic plane counts 4.
+    /// </summary>
+    public static int InputLength(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int n = 0;
+        foreach (char c in text)
+            n += c < 0x80 ? 1 : 2;
+        return n;
+    }
+
+    /// <summary>
+    /// The check of every text the player enters. Trims it, then fails with the notice "inputlimit" when its
+    /// counted length is outside [min, max] (or it is empty with <paramref name="notNull"/>), or with "inputempty"
+    /// when <paramref name="notSpace"/> is set and it holds a space.
+    /// </summary>
+    public static bool CheckStringLength(string? text, int min, int max, bool notNull, bool notSpace)
+    {
+        string trimmed = (text ?? "").Trim();
+        int length = InputLength(trimmed);
+        if (length < min || length > max || (notNull && trimmed.Length == 0))
+        {
+            S._PanelMsg.Notice(TextMgr.Format("inputlimit", min, max), null, null, 0);
+            return false;
+        }
+        if (notSpace && trimmed.Contains(' ', StringComparison.Ordinal))
+        {
+            S._PanelMsg.Notice(TextMgr.Get("inputempty"), null, null, 0);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// At most one decimal ("{0:0.#}"); a value that rounds to zero shows in full instead, so 0.04 stays visible.
+    /// A small negative value would round to "-0", which counts as zero too.
+    /// </summary>
+    public static string FtoS(float value)
+    {
+        string text = string.Format(CultureInfo.InvariantCulture, "{0:0.#}", value);
+        return text is "0" or "-0" ? value.ToString(CultureInfo.InvariantCulture) : text;
+    }
+
+    /// <summary>
+    /// A weighted random index: a uniform draw in [0, sum) walked down the weights; the last index when rounding
+    /// leaves nothing chosen. Weights of 0 are never picked except as that fallback.
+    /// </summary>
+    public static int GetIndexPerList(IReadOnlyList<int> list, RandomStream random)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(random);
+        if (list.Count == 0)
+            throw new ArgumentException("A weighted pick needs at least one weight.", nameof(list));
+        long sum = 0;
+        foreach (int w in list)
+            sum += w;
+        double rest = random.NextDouble() * sum;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] > rest)
+                return i;
+            rest -= list[i];
+        }
+        return list.Count - 1;
+    }
+
+    /// <summary>Puts a (pooled) interface object under <paramref name="parent"/> at unit scale on its anchor.</summary>
+    public static void SetParent(Node obj, Node parent)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetParent(parent, worldPositionStays: true);
+        obj.LocalScale = Vector2.One;
+        obj.LocalPosition = Vector2.Zero;
+        if (obj.GetComponent<UiRect>() is { } rect)
+            rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The sorting order of every sprite under <paramref name="grp"/>, hidden ones too.</summary>
+    public static void SetSprOrder(Node grp, int order)
+    {
+        ArgumentNullException.ThrowIfNull(grp);
+        var renderers = new List<SpriteRenderer>();
+        grp.GetComponentsInChildren(includeInactive: true, renderers);
+        foreach (var r in renderers)
+            r.SortingOrder = order;
+    }
+
+    /// <summary>
+    /// The centre of a sprite whose pivot is its bottom-left corner (mirrored to the left with
+    /// <paramref name="inverse"/>, for actors facing left).
+    /// </summary>
+    public static Vector2 GetSprCenter(Node trans, bool inverse)
+    {
+        ArgumentNullException.ThrowIfNull(trans);
+        var size = trans.GetComponent<SpriteRenderer>()?.Sprite?.Size ?? Vector2.Zero;
+        var p = trans.Position;
+        return new Vector2(inverse ? p.X - size.X / 2 : p.X + size.X / 2, p.Y + size.Y / 2);
+    }
+
+    /// <summary>Turns <paramref name="from"/> so that its x axis points at <paramref name="tar"/>.</summary>
+    public static void LootAt(Node from, Vector2 tar)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        var p = from.Position;
+        from.Rotation = MathF.Atan2(tar.Y - p.Y, tar.X - p.X) * (180f / MathF.PI);
+    }
+
+    /// <summary>The world point under the pointer, seen through <paramref name="cam"/> (the canvas plane is the screen).</summary>
+    public static Vector2 FromMousePosToRect(Camera2D cam)
+    {
+        ArgumentNullException.ThrowIfNull(cam);
+        var pointer = cam.World?.Input.Pointer ?? Screen.Size / 2;
+        return cam.ScreenToWorldPoint(pointer);
+    }
+}

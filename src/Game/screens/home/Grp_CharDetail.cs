@@ -1,0 +1,6 @@
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Screens.Home;
+
+/// <summary>Stand-in of the character detail group until it is built.</summary>
+public sealed class Grp_CharDetail : PanelBase;

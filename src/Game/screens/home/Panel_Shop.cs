@@ -1,0 +1,22 @@
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Screens.Home;
+
+/// <summary>Stand-in of the shop until it is built: it registers itself, knows the slot price and opens on a tab.</summary>
+public sealed class Panel_Shop : PanelBase
+{
+    /// <summary>Gold per inventory or design slot extension.</summary>
+    public int _ConstAddItemSlot = 100;
+
+    /// <summary>The tab the shop opens on.</summary>
+    public int _Tab;
+
+    protected override void Start() => S._PanelShop = this;
+
+    /// <summary>Opens the shop on <paramref name="tab"/> (0 gold, 1 coin).</summary>
+    public void JumpToShop(int tab)
+    {
+        _Tab = tab;
+        Active(false);
+    }
+}

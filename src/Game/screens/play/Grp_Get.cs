@@ -1,0 +1,6 @@
+using Brushblade.Engine;
+
+namespace Brushblade.Game.Screens.Play;
+
+/// <summary>Stand-in of the reward overlay until it is built.</summary>
+public sealed class Grp_Get : Component;

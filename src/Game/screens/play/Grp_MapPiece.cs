@@ -1,0 +1,6 @@
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Screens.Play;
+
+/// <summary>Stand-in of the map-piece overlay until it is built.</summary>
+public sealed class Grp_MapPiece : PanelBase;
