@@ -26,6 +26,9 @@ public sealed class LocalServerOptions
     /// <summary>The newest application version, sent as the state row "ver"; a client below it must update.</summary>
     public int LatestVersion { get; init; }
 
+    /// <summary>The project keys the discovery function answers with this server's address; any other is refused.</summary>
+    public IReadOnlyList<string> ProjectKeys { get; init; } = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal];
+
     /// <summary>A maintenance window announced in the state rows; null means open without one.</summary>
     public ClosingWindow? ClosingWindow { get; init; }
 

@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.State;
 using Brushblade.Protocol;
 using Microsoft.AspNetCore.Builder;
@@ -19,5 +20,6 @@ internal static class ServerCatalogue
         app.MapGame("POST", "authcode", Access.Open, SignInCodes.Issue);
         app.MapGame("PUT", "update_gpgs", Access.SessionChange, AccountRequests.Link);
         app.MapGame("DELETE", "user", Access.SessionChange, AccountRequests.Delete);
+        app.MapGame("PUT", "addap", Access.SessionChange, ActionPoints.AddAp);
     }
 }

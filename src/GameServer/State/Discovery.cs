@@ -9,7 +9,7 @@ namespace Brushblade.GameServer.State;
 
 /// <summary>
 /// The discovery function "svr" (the client's cloud-function stand-in): a JSON payload {"prj": key} answered with
-/// this server's own base address for either project key, and a refusal for any other.
+/// this server's own base address for a project key it serves, and a refusal for any other.
 /// </summary>
 internal static class Discovery
 {
@@ -47,7 +47,7 @@ internal static class Discovery
             return;
         }
 
-        var reply = project is ProtocolSettings.ProjectKeyKorea or ProtocolSettings.ProjectKeyGlobal
+        var reply = server.Options.ProjectKeys.Contains(project, StringComparer.Ordinal)
             ? new DataSvr { url = OwnBaseAddress(context.Request), state = "ok", msgkr = "", msgen = "" }
             : new DataSvr { url = "", state = "refused", msgkr = RefusalKorean, msgen = RefusalEnglish };
         await GameReply.Json(reply, ProtocolJson.Default.DataSvr).WriteAsync(context.Response);

@@ -22,6 +22,9 @@ internal interface IGameSession : IAsyncDisposable
     /// <summary>Deletes the account with everything it owns.</summary>
     void DeleteAccount(int uid);
 
+    /// <summary>Spends <paramref name="cost"/> credit and sets the action points, or changes nothing and answers false when the credit is short.</summary>
+    bool SpendCreditSetAp(int uid, int cost, int apnow);
+
     byte[]? GetTokenHash(int uid);
 
     /// <summary>Replaces the account's session: the previous token stops working.</summary>

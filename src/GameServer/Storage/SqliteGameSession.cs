@@ -81,6 +81,10 @@ internal sealed class SqliteGameSession(
 
     public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
 
+    public bool SpendCreditSetAp(int uid, int cost, int apnow) =>
+        Command("UPDATE users SET credit = credit - $c, apnow = $q WHERE uid = $u AND credit >= $c",
+            [("$c", cost), ("$q", apnow), ("$u", uid)]).ExecuteNonQuery() == 1;
+
     public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
 
     public void SetTokenHash(int uid, byte[]? hash) =>

@@ -4,8 +4,10 @@ namespace Brushblade.Protocol.Records;
 
 /// <summary>
 /// Source-generated JSON for every record on the wire. Property names are the server's keys as spelled;
-/// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults.
+/// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults. Date-times go through
+/// <see cref="ServerDateConverter"/>.
 /// </summary>
+[JsonSourceGenerationOptions(Converters = [typeof(ServerDateConverter)])]
 [JsonSerializable(typeof(LoginData))]
 [JsonSerializable(typeof(UserData))]
 [JsonSerializable(typeof(CharData))]

@@ -51,4 +51,46 @@ public class RecordJsonTests
         // Client-side slot state never travels.
         Assert.False(root.GetProperty("elementData")[0].TryGetProperty("_Lock", out _));
     }
+
+    [Theory]
+    [InlineData("\"2031-05-01T03:00:00\"")]
+    [InlineData("\"2031-05-01T03:00:00Z\"")]
+    [InlineData("\"2031-05-01T12:00:00+09:00\"")]
+    [InlineData("\"  2031-05-01T03:00:00.0000000+00:00 \"")]
+    public void Date_times_in_any_offset_form_read_as_the_same_moment_and_no_offset_means_UTC(string text)
+    {
+        var row = JsonSerializer.Deserialize($$"""{"uid":"svrtime","d":{{text}}}""", ProtocolJson.Default.SystemData)!;
+
+        Assert.Equal(new DateTimeOffset(2031, 5, 1, 3, 0, 0, TimeSpan.Zero), row.d);
+        if (!text.Contains('+', StringComparison.Ordinal))
+        {
+            Assert.Equal(TimeSpan.Zero, row.d.Offset);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"yesterday\"")]
+    [InlineData("20310501")]
+    [InlineData("null")]
+    public void A_date_time_that_is_not_one_fails_the_record(string text)
+    {
+        Assert.Throws<JsonException>(() => JsonSerializer.Deserialize($$"""{"uid":"svrtime","d":{{text}}}""", ProtocolJson.Default.SystemData));
+    }
+
+    [Fact]
+    public void Date_times_are_written_with_their_offset_and_read_back_unchanged()
+    {
+        var at = new DateTimeOffset(2031, 5, 1, 12, 0, 0, 123, TimeSpan.FromHours(9));
+
+        var json = JsonSerializer.Serialize(new SystemData { uid = "svrtime", d = at }, ProtocolJson.Default.SystemData);
+
+        using (var doc = JsonDocument.Parse(json))
+        {
+            Assert.Equal("2031-05-01T12:00:00.1230000+09:00", doc.RootElement.GetProperty("d").GetString());
+        }
+
+        var back = JsonSerializer.Deserialize(json, ProtocolJson.Default.SystemData)!.d;
+        Assert.Equal(at, back);
+        Assert.Equal(at.Offset, back.Offset);
+    }
 }

@@ -34,6 +34,18 @@ public class DiscoveryAndStateTests
         Assert.False(string.IsNullOrEmpty(found.msgen));
     }
 
+    [Fact]
+    public async Task Discovery_refuses_a_project_key_the_server_is_not_set_to_serve()
+    {
+        await using var server = await TestServer.StartAsync(projectKeys: ["qm_jp"]);
+
+        var refused = (await server.SendAsync("POST", "svr", new StringContent("""{"prj":"qm_kr"}"""))).Json(ProtocolJson.Default.DataSvr);
+        var served = (await server.SendAsync("POST", "svr", new StringContent("""{"prj":"qm_jp"}"""))).Json(ProtocolJson.Default.DataSvr);
+
+        Assert.Equal("refused", refused.state);
+        Assert.Equal("ok", served.state);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""["qm_kr"]""")]

@@ -30,7 +30,7 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
-        int latestVersion = 0)
+        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null)
     {
         var folder = Directory.CreateTempSubdirectory("brushblade-server-").FullName;
         var log = new LogSink();
@@ -41,6 +41,7 @@ internal sealed class TestServer : IAsyncDisposable
             ClosingWindow = window,
             ClockOffset = clockOffset,
             LatestVersion = latestVersion,
+            ProjectKeys = projectKeys ?? [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
             Logging = logging => logging.AddProvider(log),
         });
         return new TestServer(folder, server, log);
