@@ -56,9 +56,6 @@ public sealed class Main : Component
 
     ColorTween? _alphaTween;
     ValueTween? _fadeTween;
-    // Screens asked to open while the open list is being closed; listed once the walk is over.
-    readonly List<(PanelBase Panel, bool Over)> _deferredOpens = [];
-    bool _closingList;
 
     protected override void Awake()
     {
@@ -217,37 +214,19 @@ public sealed class Main : Component
 
     /// <summary>
     /// Lists a screen that opens. Unless <paramref name="over"/>, every listed screen closes first (in opening
-    /// order, closed ones too) and the back-key handlers are dropped. A screen that a closing screen opens is
-    /// listed after that walk, so the list never changes under it.
+    /// order, closed ones too) and the back-key handlers are dropped. The lists are replaced before that walk, so
+    /// a closing screen that opens another changes the new list, never the one being walked.
     /// </summary>
     public void PanelActive(PanelBase panel, bool over)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        if (_closingList)
-        {
-            _deferredOpens.Add((panel, over));
-            return;
-        }
         if (!over)
         {
-            _closingList = true;
-            try
-            {
-                foreach (var open in _PanelActive)
-                    open.Deactive();
-            }
-            finally
-            {
-                _closingList = false;
-            }
+            var closing = _PanelActive;
             _PanelActive = [];
             _EventBackKeyList = [];
-            while (_deferredOpens.Count > 0)
-            {
-                var (deferred, deferredOver) = _deferredOpens[0];
-                _deferredOpens.RemoveAt(0);
-                PanelActive(deferred, deferredOver);
-            }
+            foreach (var open in closing)
+                open.Deactive();
         }
         _PanelActive.Add(panel);
     }
@@ -283,7 +262,15 @@ public sealed class Main : Component
         }
     }
 
-    // ---- the return home: its stand-in until the log-on sequence lands ----
+    // ---- the log-on sequence and the return home: stand-ins until they land ----
+
+    /// <summary>Stand-in of the log-on sequence: only its last step, the back-key watcher, runs.</summary>
+    public IEnumerator<Wait> LogOn()
+    {
+        StopRoutine(nameof(CheckBackKey));
+        StartRoutine(CheckBackKey(), nameof(CheckBackKey));
+        yield break;
+    }
 
     /// <summary>Stand-in of the return to the home field: the fight ends, time runs normally, the screen fades out and back.</summary>
     public IEnumerator<Wait> BackToMainInit(bool fade, bool hometip)

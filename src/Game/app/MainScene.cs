@@ -24,7 +24,7 @@ public sealed class MainScene : Scene
 
         root.CreateChild("TextMgr").AddComponent<TextMgr>();
         root.CreateChild("SndMgr").AddComponent<SndMgr>();
-        root.CreateChild("DbMgr").AddComponent<DbMgr>();
+        DbMgr.Create(root);
         root.CreateChild("GamePlay").AddComponent<GamePlay>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
