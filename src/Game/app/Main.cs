@@ -279,9 +279,10 @@ public sealed class Main : Component
             play._State = PlayState.Exit;
         World!.Time.TimeScale = 1;
         if (fade)
+        {
             yield return Wait.For(ActiveFade(true, 1, false));
-        if (fade)
             yield return Wait.For(ActiveFade(false, 0.5f, false));
+        }
         World.Time.TimeScale = 1;
     }
 

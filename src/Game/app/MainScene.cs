@@ -83,9 +83,10 @@ public sealed class MainScene : Scene
         view.Vertical = true;
         scroll.SetActive(false);
 
-        var cost = UiSkin.Rect(w, "CostGrp", new Vector2(240, 56), bottom, new Vector2(0, 150)).Node;
+        // Icon and number side by side, about centred for the usual two to four digits.
+        var cost = UiSkin.Rect(w, "CostGrp", new Vector2(150, 56), bottom, new Vector2(0, 150)).Node;
         var icon = UiSkin.Icon(cost, "ImgCostType", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(20, 0));
-        var costText = UiSkin.Text(cost, "TextCost", new Vector2(160, 56), new Vector2(1, 0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        var costText = UiSkin.Text(cost, "TextCost", new Vector2(110, 56), new Vector2(0, 0.5f), new Vector2(64, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
         cost.SetActive(false);
 
         var noticeGrp = UiSkin.Rect(w, "NoticeGrp", new Vector2(560, 110), bottom, new Vector2(0, 30)).Node;

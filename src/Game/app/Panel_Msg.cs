@@ -154,8 +154,8 @@ public sealed class Panel_Msg : Component
             _TextCost.Text = box.Cost.ToString(CultureInfo.InvariantCulture);
         }
 
-        _EventAccept = box.Accept is null ? null : new Accept(box.Accept);
-        _EventCancel = box.Cancel is null ? null : new Cancel(box.Cancel);
+        _EventAccept = box.Accept;
+        _EventCancel = box.Cancel;
         _canvas.Enabled = true;
         int shown = ++_shown;
 
