@@ -1,0 +1,44 @@
+using Brushblade.Engine;
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Server;
+
+/// <summary>
+/// The cloud-function client of the main scene. Its credentials and function client are made once, when it starts,
+/// from settings: the function host's address, the identity-pool id, its region and the call's time-out.
+/// </summary>
+public sealed class AwsMgr : Component
+{
+    public const string EndpointSetting = "cloud_endpoint";
+    public const string IdentityPoolSetting = "cloud_identity_pool";
+    public const string RegionSetting = "cloud_region";
+    public const string TimeoutSetting = "cloud_timeout";
+
+    public const string DefaultEndpoint = "http://127.0.0.1:5080/";
+    public const string DefaultRegion = "local-1";
+    public const string DefaultIdentityPool = DefaultRegion + ":5b0c1d2e-7a43-4f6e-9c18-2d7e3a9b4f60";
+
+    /// <summary>Seconds a call may block the main thread before it counts as failed.</summary>
+    public const float DefaultTimeout = 10f;
+
+    public static AwsMgr S = null!;
+
+    public CloudCredentials? _Credentials;
+
+    public LambdaClient _LambdaClient = null!;
+
+    static AwsMgr() => HeadlessHost.ResetStatics += () => S = null!;
+
+    protected override void Awake() => S = this;
+
+    protected override void Start()
+    {
+        var region = Prefs.GetString(RegionSetting, DefaultRegion);
+        _Credentials = CloudCredentials.FromPool(Prefs.GetString(IdentityPoolSetting, DefaultIdentityPool), region);
+        var seconds = Prefs.GetFloat(TimeoutSetting, DefaultTimeout);
+        _LambdaClient = new LambdaClient(Prefs.GetString(EndpointSetting, DefaultEndpoint), _Credentials,
+            TimeSpan.FromSeconds(seconds > 0 ? seconds : DefaultTimeout));
+    }
+
+    protected override void OnDestroy() => _LambdaClient?.Dispose();
+}

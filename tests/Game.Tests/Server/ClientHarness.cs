@@ -1,0 +1,220 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brushblade.Engine;
+using Brushblade.Engine.Device;
+using Brushblade.Engine.Settings;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Server;
+using Brushblade.GameServer;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.Game.Tests.Server;
+
+/// <summary>
+/// The main scene on the headless host with its own data folder, talking to a real local server on loopback.
+/// The settings point the saved address and the cloud function at that server unless a test says otherwise.
+/// </summary>
+internal sealed class ClientHarness : IAsyncDisposable
+{
+    public const string MsgPath = "Main/Panel_Msg/Window/Msg";
+    public const string NoticeButton = "Main/Panel_Msg/Window/NoticeGrp/BtnNoticeOk";
+    public const string AcceptButton = "Main/Panel_Msg/Window/ConfirmGrp/BtnConfirm";
+    public const string CancelButton = "Main/Panel_Msg/Window/ConfirmGrp/BtnCancel";
+    public const string StoreUrl = "https://store.example/brushblade";
+
+    private readonly List<string> _opened = [];
+    private readonly List<string> _log = [];
+    private readonly Action<Engine.LogLevel, string, Exception?> _oldSink;
+
+    private ClientHarness(string folder, LocalServer server)
+    {
+        Folder = folder;
+        Server = server;
+        _oldSink = Log.Sink;
+        Log.Sink = (level, line, e) =>
+        {
+            lock (_log)
+            {
+                _log.Add($"{level}: {line}");
+            }
+        };
+    }
+
+    public string Folder { get; }
+
+    public LocalServer Server { get; }
+
+    public SettingsStore Settings { get; private set; } = null!;
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public DbMgr Db => S._DbMgr;
+
+    /// <summary>Links the game asked the device to open.</summary>
+    public IReadOnlyList<string> Opened => _opened;
+
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (_log)
+            {
+                return [.. _log];
+            }
+        }
+    }
+
+    /// <summary>The text of the box now shown, or null when none shows.</summary>
+    public string? Message => S._PanelMsg._IsActive ? (S._PanelMsg._Msg.Node.ActiveSelf ? S._PanelMsg._Msg.Text : S._PanelMsg._MsgScroll.Text) : null;
+
+    public static async Task<ClientHarness> StartAsync(
+        TimeSpan clockOffset = default, int latestVersion = 0, ClosingWindow? window = null, bool developer = false,
+        string deviceLang = "en_US.UTF-8", Action<SettingsStore>? settings = null, bool saveAddress = true,
+        IReadOnlyList<string>? projectKeys = null, bool logInRoad = true)
+    {
+        var folder = Directory.CreateTempSubdirectory("brushblade-client-").FullName;
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = Path.Combine(folder, "server", "server.db"),
+            ClockOffset = clockOffset,
+            LatestVersion = latestVersion,
+            ClosingWindow = window,
+            Developer = developer,
+            ProjectKeys = projectKeys ?? [Protocol.ProtocolSettings.ProjectKeyKorea, Protocol.ProtocolSettings.ProjectKeyGlobal],
+            Logging = _ => { },
+        });
+        var harness = new ClientHarness(folder, server);
+        harness.Load(deviceLang, logInRoad, store =>
+        {
+            if (saveAddress)
+            {
+                store.SetString(DbMgr.KoreaUrlSetting, server.BaseAddress.ToString());
+            }
+
+            store.SetString(AwsMgr.EndpointSetting, server.BaseAddress.ToString());
+            store.SetString(Main.StoreUrlSetting, StoreUrl);
+            settings?.Invoke(store);
+        });
+        return harness;
+    }
+
+    private void Load(string deviceLang, bool logInRoad, Action<SettingsStore> settings)
+    {
+        var data = Path.Combine(Folder, "client");
+        Directory.CreateDirectory(data);
+        Settings = new SettingsStore(Path.Combine(data, "settings.json"));
+        settings(Settings);
+        Prefs.Use(Settings, new DeviceServices(data, name => name == "LANG" ? deviceLang : null,
+            info => _opened.Add(info.ArgumentList[^1])));
+        Host = new HeadlessHost(new MainScene());
+        // Tests that drive the requests themselves keep the log-in screen's start-up road out: it never starts.
+        if (!logInRoad && S._PanelLogin is { } login)
+        {
+            login.Enabled = false;
+        }
+
+        // Start runs on the first frame (the cloud client is made there); then the texts are read.
+        Host.Step();
+        var texts = S._Text.StartRoutine(S._Text.InitText(false));
+        Host.RunUntil(() => texts.IsDone, 5);
+    }
+
+    /// <summary>Starts a request routine on the request manager, as every screen does.</summary>
+    public Routine Start(IEnumerator<Wait> routine) => Db.StartRoutine(routine);
+
+    /// <summary>
+    /// Steps frames until the condition holds. Replies arrive in real time, so the frames are spread over up to
+    /// <paramref name="seconds"/> of it; the budget only guards against a hang.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                throw new TimeoutException($"Still not {what} after {seconds} s; box: {Message ?? "(none)"}");
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs a request until it ends or a box shows.</summary>
+    public Routine Send<T>(Http<T> http)
+    {
+        var run = Start(http.Try());
+        RunUntil(() => run.IsDone || Message is not null);
+        return run;
+    }
+
+    /// <summary>Presses a button of the message box once its accept delay is over.</summary>
+    public void Press(string button)
+    {
+        Host.Step(40);
+        Host.Click(button);
+    }
+
+    /// <summary>A guest signs in through the runner as the log-in screen would: the first log-on creates the account.</summary>
+    public UserData LogOnGuest(string device)
+    {
+        LoginData? data = null;
+        for (var i = 0; i < 2 && data?.result != "exist"; i++)
+        {
+            var http = new Http<LoginData>("GET", "logon");
+            http.AddField("type", 0);
+            http.AddField("uid", device);
+            http.AddField("code", "");
+            Send(http);
+            Assert.Equal(DbResult.Ok, DbMgr._Result);
+            data = http._Row;
+        }
+
+        S._LoginData = data!;
+        S._UserData = data!.userData!;
+        Db._Token = S._UserData.token;
+        return S._UserData;
+    }
+
+    /// <summary>A sign-in code of the local account provider's server side, for linking an identity.</summary>
+    public string AuthCode(string identity)
+    {
+        var http = new Http<string>("POST", "authcode");
+        http.AddField("uid", identity);
+        Send(http);
+        Assert.Equal(DbResult.Ok, DbMgr._Result);
+        return http._Row!;
+    }
+
+    public Http<string> Link(string identity, string code)
+    {
+        var http = new Http<string>("PUT", "update_gpgs");
+        http.AddField("type", 1);
+        http.AddField("uid", identity);
+        http.AddField("code", code);
+        return http;
+    }
+
+    /// <summary>Shorter time-outs than the client's own, so a test need not wait a minute.</summary>
+    public void UseTimeouts(double connectSeconds, double requestSeconds)
+    {
+        Db._Transport.Dispose();
+        Db._Transport = new HttpTransport(TimeSpan.FromSeconds(connectSeconds), TimeSpan.FromSeconds(requestSeconds));
+    }
+
+    public static string Text(string key) => TextMgr.Get(key);
+
+    public static string At(DateTimeOffset time) => time.ToString("O", CultureInfo.InvariantCulture);
+
+    public async ValueTask DisposeAsync()
+    {
+        DevMgr._DevMode = false;
+        DevMgr._DevLog = false;
+        Host.Dispose();
+        Log.Sink = _oldSink;
+        await Server.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+    }
+}
