@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+using Brushblade.Engine;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.Game.Server;
+
+/// <summary>
+/// The sign-in service of this desktop build, in place of a store's: one account kept in a JSON file of the data
+/// folder, made on the first sign-in, and one-time authorisation codes from the game server (POST "authcode"), which
+/// the server checks when the log-on or link presents them. A damaged account file is kept aside and a new account
+/// made, as the settings store does.
+/// </summary>
+public sealed class LocalAccountProvider
+{
+    public const string AuthCodePath = "authcode";
+
+    /// <summary>Longest account id the game server takes.</summary>
+    public const int MaxIdLength = 128;
+
+    private readonly string _path;
+
+    public LocalAccountProvider(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _path = path;
+    }
+
+    /// <summary>The signed-in account; null while signed out.</summary>
+    public LocalAccount? User { get; private set; }
+
+    public bool IsAuthenticated => User is not null;
+
+    /// <summary>Signs the local user in: reads the account, or makes and saves one. False with the reason when the file cannot be written.</summary>
+    public bool Authenticate(out string error)
+    {
+        try
+        {
+            User = Read() ?? Create();
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            User = null;
+            error = $"The account file {_path} could not be used: {e.Message}";
+            Log.Warn(error);
+            return false;
+        }
+    }
+
+    /// <summary>Forgets the signed-in user; the account stays on the device for the next sign-in.</summary>
+    public void SignOut() => User = null;
+
+    /// <summary>
+    /// Asks the game server at <paramref name="baseAddress"/> for a fresh one-time code of the signed-in account and
+    /// hands it to <paramref name="done"/>: null when signed out, or when the request fails or its reply is no code.
+    /// </summary>
+    internal IEnumerator<Wait> RequestServerAuthCode(HttpTransport transport, string baseAddress, int scrambleKey, Action<string?> done)
+    {
+        if (User is not { } user)
+        {
+            done(null);
+            yield break;
+        }
+
+        var request = new ServerRequest("POST", baseAddress + AuthCodePath);
+        request.AddField("uid", user.Id);
+        request.Seal(null, 0, scrambleKey);
+        var send = transport.Send(request.Method, request.Address, request.Form!);
+        while (!send.IsDone)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        done(ReadCode(send.Outcome!, request.Address));
+    }
+
+    private static string? ReadCode(HttpOutcome outcome, string address)
+    {
+        if (outcome.IsSuccess)
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize(outcome.Body ?? "", ProtocolJson.Default.String) is { Length: > 0 } code)
+                {
+                    return code;
+                }
+            }
+            catch (JsonException)
+            {
+            }
+        }
+
+        Log.Warn($"No sign-in code from {address}: {outcome.Kind} {outcome.Status} {ReplyLog.Excerpt(outcome.Body)} {outcome.Error?.Message}");
+        return null;
+    }
+
+    private LocalAccount? Read()
+    {
+        if (!File.Exists(_path))
+        {
+            return null;
+        }
+
+        try
+        {
+            if (JsonSerializer.Deserialize(File.ReadAllBytes(_path), LocalAccountJson.Default.LocalAccount) is { } account
+                && account.Id is { Length: > 0 and <= MaxIdLength } && account.Name is not null)
+            {
+                return account;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+
+        var aside = _path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+        File.Move(_path, aside);
+        Log.Warn($"The account file {_path} could not be read; it was kept as {aside} and a new account is made.");
+        return null;
+    }
+
+    private LocalAccount Create()
+    {
+        var id = Guid.NewGuid().ToString("N");
+        var account = new LocalAccount(id, "Player " + id[..4].ToUpper(CultureInfo.InvariantCulture));
+        Write(JsonSerializer.SerializeToUtf8Bytes(account, LocalAccountJson.Default.LocalAccount));
+        return account;
+    }
+
+    // A temp file beside it, flushed, then renamed over it: a crash never leaves half an account.
+    private void Write(byte[] bytes)
+    {
+        if (Path.GetDirectoryName(Path.GetFullPath(_path)) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var temp = _path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, _path, overwrite: true);
+    }
+}
