@@ -21,8 +21,9 @@ internal sealed class HttpTransport : IDisposable
     {
         ConnectTimeout = connectTimeout;
         RequestTimeout = requestTimeout;
-        // The whole-request limit is kept per send (below) so that it can be told apart from the connect limit.
-        _client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = connectTimeout, UseCookies = false })
+        // The whole-request limit is kept per send (below) so that it can be told apart from the connect limit. The
+        // game server never redirects, and a followed redirect would hand the form with its token to another host.
+        _client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = connectTimeout, UseCookies = false, AllowAutoRedirect = false })
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };

@@ -9,7 +9,7 @@ namespace Brushblade.Game.Server;
 /// </summary>
 public sealed class LambdaClient : IDisposable
 {
-    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
     public LambdaClient(string endpoint, CloudCredentials? credentials, TimeSpan timeout)
     {

@@ -9,8 +9,8 @@ namespace Brushblade.Game.Tests.Server;
 /// <summary>What the stand-in does with one expected request.</summary>
 internal abstract record StandInAct
 {
-    /// <summary>Answers with this status and text.</summary>
-    public sealed record Reply(int Status, string Text) : StandInAct;
+    /// <summary>Answers with this status and text, and a Location header when given.</summary>
+    public sealed record Reply(int Status, string Text, Uri? Location = null) : StandInAct;
 
     /// <summary>Reads the request, then closes the connection without a word.</summary>
     public sealed record Drop : StandInAct;
@@ -108,7 +108,7 @@ internal sealed class LoopbackStandIn : IAsyncDisposable
             switch (next.Act)
             {
                 case StandInAct.Reply reply:
-                    await WriteAsync(stream, reply.Status, "text/plain; charset=utf-8", reply.Text);
+                    await WriteAsync(stream, reply.Status, "text/plain; charset=utf-8", reply.Text, reply.Location);
                     client.Dispose();
                     break;
                 case StandInAct.Drop:
@@ -199,10 +199,11 @@ internal sealed class LoopbackStandIn : IAsyncDisposable
         return new StandInRequest(line[0], line[1].TrimStart('/'), type, [.. body]);
     }
 
-    private static async Task WriteAsync(NetworkStream stream, int status, string type, string text)
+    private static async Task WriteAsync(NetworkStream stream, int status, string type, string text, Uri? location = null)
     {
         var body = Encoding.UTF8.GetBytes(text);
-        var head = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Error")}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        var moved = location is null ? "" : $"Location: {location}\r\n";
+        var head = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Error")}\r\nContent-Type: {type}\r\n{moved}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
         await stream.WriteAsync(body);
         await stream.FlushAsync();

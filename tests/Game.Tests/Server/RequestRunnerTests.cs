@@ -135,6 +135,27 @@ public sealed class RequestRunnerTests
         Assert.False(run.IsDone);
     }
 
+    [Fact]
+    public async Task A_redirect_is_not_followed_so_the_form_and_its_token_stay_with_the_server()
+    {
+        await using var elsewhere = new LoopbackStandIn();
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(307, "", new Uri(elsewhere.BaseAddress, "update_gpgs")))
+            .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
+        await using var h = await StartAsync(logInRoad: false, settings: s =>
+        {
+            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
+            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
+        });
+
+        var run = h.Send(h.Link("player-1", "code"));
+
+        Assert.False(run.IsDone);
+        Assert.Equal("server sent an error. " + ClientHarness.Text("plzretrysend"), h.Message);
+        Assert.Empty(elsewhere.Received);
+        standIn.Verify();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
