@@ -2,6 +2,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.GameServer;
 
 namespace Brushblade.Desktop;
 
@@ -40,12 +43,27 @@ public static class Program
         }
         var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
         string fontPath = settings.GetString(FontPathSetting);
+        Prefs.Use(settings, device);
 
-        var world = new World();
-        world.AddSystem(FramePhase.Render, new TitleCard());
+        LocalServer? server = null;
         try
         {
+            Uri functionHost;
+            if (options.Server is { } remote)
+            {
+                functionHost = remote;
+            }
+            else
+            {
+                server = EmbeddedServer.Start(device.DataFolder, settings);
+                functionHost = server.BaseAddress;
+            }
+            ServerChoice.Use(settings, functionHost);
+
+            var world = new World(Random.Shared.Next());
+            world.Scenes.Load(new MainScene());
             using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
+            UiEventSystem.For(world).Clipboard = host.Clipboard;
             device.QuitRequested += host.RequestClose;
             host.Run(options.Frames, options.Screenshot);
         }
@@ -58,6 +76,10 @@ public static class Program
         {
             Console.Error.WriteLine($"brushblade: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
         return 0;
     }
