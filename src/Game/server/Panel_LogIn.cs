@@ -341,15 +341,15 @@ public sealed class Panel_LogIn : PanelBase
         var korea = UiSkin.Button(serverWindow, "BtnKorea", "Korea Server", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, 10));
         var global = UiSkin.Button(serverWindow, "BtnGlobal", "Global Server", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -120));
 
-        var (termsGrp, termsWindow) = Modal(node, "TermsGrp", new Vector2(640, 860));
+        var (termsGrp, termsWindow) = Modal(node, "TermsGrp", new Vector2(640, 620));
         var termsTitle = WindowTitle(termsWindow);
-        var body = UiSkin.Text(termsWindow, "Body", new Vector2(560, 340), new Vector2(0.5f, 0.62f), default, UiSkin.FontSmall, UiSkin.Ink,
-            TextAlign.UpperLeft);
+        var body = UiSkin.Text(termsWindow, "Body", new Vector2(560, 150), new Vector2(0.5f, 1f), new Vector2(0, -130), UiSkin.FontSmall,
+            UiSkin.Ink, TextAlign.UpperLeft);
         body.Wrap = true;
-        var view = UiSkin.Button(termsWindow, "BtnTermsView", "", UiSkin.Neutral, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -60));
-        var toggle = UiSkin.Button(termsWindow, "BtnTermsToggle", "", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -180),
+        var view = UiSkin.Button(termsWindow, "BtnTermsView", "", UiSkin.Neutral, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -30));
+        var toggle = UiSkin.Button(termsWindow, "BtnTermsToggle", "", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -140),
             toggle: true);
-        var ok = UiSkin.Button(termsWindow, "BtnTermsOk", "", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -310));
+        var ok = UiSkin.Button(termsWindow, "BtnTermsOk", "", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -250));
 
         var (devGrp, devInput, devLogin, devServer, devButton) = DevGroup(node);
 
@@ -384,7 +384,6 @@ public sealed class Panel_LogIn : PanelBase
     {
         var group = UiSkin.Panel(parent, "DevGrp", new Vector2(680, 300), new Vector2(0.5f, 1f), new Vector2(0, -24)).Node;
         var field = UiSkin.Rect(group, "DevInput", new Vector2(300, 72), new Vector2(0, 1f), new Vector2(24, -24));
-        field.Pivot = new Vector2(0, 1);
         var back = field.Node.AddComponent<Image>();
         back.Color = UiSkin.Highlight;
         var input = field.Node.AddComponent<InputField>();
@@ -402,7 +401,7 @@ public sealed class Panel_LogIn : PanelBase
         hint.Text = "uid";
         (input.TextLabel, input.Placeholder) = (text, hint);
 
-        var login = UiSkin.Button(group, "BtnDevLogin", "Dev log-on", UiSkin.Primary, new Vector2(300, 72), new Vector2(1f, 1f), new Vector2(-174, -60));
+        var login = UiSkin.Button(group, "BtnDevLogin", "Dev log-on", UiSkin.Primary, new Vector2(300, 72), new Vector2(1f, 1f), new Vector2(-24, -24));
         var types = Choice(group, "DevLogin", -128, [("Guest", (int)LoginType.guest), ("Store", (int)LoginType.gpgs), ("Apple", (int)LoginType.apple)]);
         var servers = Choice(group, "DevServer", -216, [("Test", 0), ("Korea", 1), ("Global", 2)]);
         group.SetActive(false);
