@@ -25,12 +25,17 @@ public sealed class MainScene : Scene
         root.CreateChild("TextMgr").AddComponent<TextMgr>();
         root.CreateChild("SndMgr").AddComponent<SndMgr>();
         DbMgr.Create(root);
+        var signIn = root.CreateChild("SignIn");
+        signIn.AddComponent<GpgsMgr>();
+        signIn.AddComponent<AppleMgr>();
+        signIn.AddComponent<FaceBookMgr>();
         root.CreateChild("GamePlay").AddComponent<GamePlay>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
 
         var screens = root.CreateChild("Screens");
         BuildSystem(screens);
+        Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
         Screen<Panel_NewChar>(screens, "Panel_NewChar");
 

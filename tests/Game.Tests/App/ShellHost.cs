@@ -37,6 +37,8 @@ internal sealed class ShellHost : IDisposable
         Host = new HeadlessHost();
         Host.World.Audio = Audio;
         Host.Load(new MainScene());
+        // The shell is tested without the log-in screen's start-up road, which needs a server.
+        S._PanelLogin.Enabled = false;
         var texts = S._Text.StartRoutine(Run(S._Text.InitText(false)));
         Host.RunUntil(() => texts.IsDone, 10);
         S._UserData = new UserData { credit = 100, coin = 50, itemslot = 50, designslot = 50, tuto = 15 };
