@@ -55,7 +55,15 @@ public static class Program
             }
             else
             {
-                server = EmbeddedServer.Start(device.DataFolder, settings);
+                try
+                {
+                    server = EmbeddedServer.Start(device.DataFolder, settings);
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+                {
+                    Console.Error.WriteLine($"brushblade: the built-in game server could not start: {e.Message}");
+                    return 1;
+                }
                 functionHost = server.BaseAddress;
             }
             ServerChoice.Use(settings, functionHost);
