@@ -30,6 +30,7 @@ public sealed class MainScene : Scene
         signIn.AddComponent<AppleMgr>();
         signIn.AddComponent<FaceBookMgr>();
         root.CreateChild("GamePlay").AddComponent<GamePlay>();
+        root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
 

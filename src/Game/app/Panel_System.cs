@@ -1,5 +1,6 @@
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Protocol;
 
 namespace Brushblade.Game.App;
 
@@ -81,6 +82,10 @@ public sealed class Panel_System : PanelBase
     public static void LogOut()
     {
         S._Main.World!.Time.TimeScale = 1;
+        S._FaceBook?.LogOut();
+        S._Gpgs?.Logout();
+        // Without this the next start would sign the same account in again at once.
+        S._PanelLogin?.SaveLoginType(LoginType.empty);
         ReLoad();
     }
 

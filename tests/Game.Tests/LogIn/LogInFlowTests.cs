@@ -14,6 +14,23 @@ public sealed class LogInFlowTests
     private const string English = "en_US.UTF-8";
     private const string Korean = "ko_KR.UTF-8";
 
+    [Fact]
+    public async Task Logging_out_reloads_to_the_sign_in_buttons_and_the_next_start_does_not_sign_in_by_itself()
+    {
+        await using var client = await ClientHarness.StartAsync();
+        Press(client, Guest);
+        client.RunUntil(() => LoggedOn);
+        var before = Panel;
+
+        Panel_System.LogOut();
+        client.RunUntil(() => !ReferenceEquals(Panel, before) && ButtonsReady);
+        Assert.Equal(nameof(LoginType.empty), client.Settings.GetString(Panel_LogIn.LoginSetting));
+
+        client.Host.Load(new MainScene());
+        client.RunUntil(() => ButtonsReady);
+        Assert.True(Panel._BtnLogInGuest.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(Korean, 1, "Korea Server")]
     [InlineData(English, 2, "Global Server")]
@@ -360,8 +377,6 @@ public sealed class LogInFlowTests
         var known = S._UserData.uid;
 
         client.Host.Load(new MainScene());
-        // The developer panel, which holds the goods switch, is not in the main scene yet.
-        S._Main.Node.CreateChild("DevUtil").AddComponent<DevUtil>();
         client.RunUntil(() => ButtonsReady);
         Assert.True(Panel._DevGrp.ActiveSelf);
         TypeDev(client, typed == "known" ? known.ToString(System.Globalization.CultureInfo.InvariantCulture) : typed);
