@@ -85,6 +85,7 @@ public sealed class SmokeRun
         Check("missing font falls back with one warning", CheckMissingFont);
         Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
         Check("desktop window opens and draws", CheckDesktopFrames);
+        Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
         Check("desktop without a display exits with code 2", CheckDesktopNoDisplay);
@@ -164,6 +165,29 @@ public sealed class SmokeRun
         if (picture.Width != 540 || picture.Height != 960) return $"the window is {picture.Width}x{picture.Height}, expected 540x960";
         double share = picture.ContentShare();
         return share < 0.005 ? $"the screenshot is blank ({share:P2} of pixels differ from the background)" : null;
+    }
+
+    /// <summary>
+    /// The whole road on a real window: a device whose saved sign-in is "guest" starts, discovers its built-in
+    /// server, makes the account, signs in and lands on the home screen with its currency bar.
+    /// </summary>
+    string? CheckGuestSignIn()
+    {
+        string data = Path.Combine(_out, "guest-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json")).SetString("login", "guest");
+        string capture = Path.Combine(_out, "guest-home.png");
+        File.Delete(capture);
+        var outcome = RunDesktop(_environment, "--data-dir", data, "--frames", "300", "--screenshot", capture);
+        if (outcome.ExitCode != 0) return "brushblade " + outcome.Describe();
+        if (!outcome.Output.Contains("created (guest)", StringComparison.Ordinal)
+            || !outcome.Output.Contains("logged on (guest)", StringComparison.Ordinal))
+            return "the server log shows no guest account made and signed in: " + outcome.Describe();
+        if (!File.Exists(capture)) return "brushblade exited 0 but wrote no screenshot";
+        // The home screen's bar is the one light panel across the top; the log-in screen has none there.
+        var picture = Picture.Load(capture);
+        var bar = picture[270, 70];
+        return bar.R > 200 && bar.G > 200 && bar.B > 180 ? null : $"no home bar at the top of the capture (found {bar}); see {capture}";
     }
 
     /// <summary>Each row: the command line, then the error it must give (a fragment) or null and the options it must give.</summary>

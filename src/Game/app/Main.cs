@@ -264,25 +264,26 @@ public sealed class Main : Component
 
     // ---- the log-on sequence and the return home: stand-ins until they land ----
 
-    /// <summary>Stand-in of the log-on sequence: only its last step, the back-key watcher, runs.</summary>
+    /// <summary>Stand-in of the log-on sequence: the return home, then the back-key watcher.</summary>
     public IEnumerator<Wait> LogOn()
     {
+        yield return Wait.For(BackToMainInit(false, true));
         StopRoutine(nameof(CheckBackKey));
         StartRoutine(CheckBackKey(), nameof(CheckBackKey));
-        yield break;
     }
 
-    /// <summary>Stand-in of the return to the home field: the fight ends, time runs normally, the screen fades out and back.</summary>
+    /// <summary>Stand-in of the return to the home field: the fight ends, time runs normally, the home screen opens behind a fade.</summary>
     public IEnumerator<Wait> BackToMainInit(bool fade, bool hometip)
     {
         if (S._Play is { } play)
             play._State = PlayState.Exit;
         World!.Time.TimeScale = 1;
         if (fade)
-        {
             yield return Wait.For(ActiveFade(true, 1, false));
+        if (S._PanelActivity is { IsDestroyed: false } activity)
+            yield return Wait.For(activity.ActiveBackToMode());
+        if (fade)
             yield return Wait.For(ActiveFade(false, 0.5f, false));
-        }
         World.Time.TimeScale = 1;
     }
 

@@ -35,6 +35,7 @@ public sealed class MainScene : Scene
         hidden.SetActive(false);
 
         var screens = root.CreateChild("Screens");
+        BuildHome(screens);
         BuildSystem(screens);
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
@@ -57,6 +58,19 @@ public sealed class MainScene : Scene
         node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
         node.AddComponent<PanelInit>();
         return node.AddComponent<T>();
+    }
+
+    /// <summary>The home screen stand-in: the title over a bar with the player's gold and action points.</summary>
+    static void BuildHome(Node screens)
+    {
+        var home = Screen<Panel_Activity>(screens, "Panel_Activity");
+        UiSkin.Fill(home.Node, "Bg", UiSkin.Ink);
+        var bar = UiSkin.Panel(home.Node, "Bar", new Vector2(680, 96), new Vector2(0.5f, 1f), new Vector2(0, -70)).Node;
+        UiSkin.Icon(bar, "IconGold", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(60, 0));
+        home._TextGold = UiSkin.Text(bar, "TextGold", new Vector2(220, 64), new Vector2(0, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        UiSkin.Icon(bar, "IconAp", UiSkin.IconAp, new Vector2(0.5f, 0.5f), new Vector2(60, 0));
+        home._TextAp = UiSkin.Text(bar, "TextAp", new Vector2(220, 64), new Vector2(0.5f, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        UiSkin.Text(home.Node, "Title", new Vector2(660, 160), new Vector2(0.5f, 0.74f), default, UiSkin.FontTitle, UiSkin.Paper).Text = "Brushblade";
     }
 
     static void BuildSystem(Node screens)
