@@ -38,7 +38,8 @@ public sealed class NodeTween : Tween
 
     protected override void Apply(float eased)
     {
-        var v = _from + (_to - _from) * eased;
+        // Weighted form: lands exactly on both ends, where from + (to - from) * 1 can miss by an ulp.
+        var v = _from * (1 - eased) + _to * eased;
         switch (_channel)
         {
             case NodeChannel.Position: _node.Position = v; break;

@@ -50,9 +50,13 @@ public sealed class PathTween : Tween
         _node.Position = CatmullRom(p0, p1, p2, p3, u);
     }
 
+    // Basis weights: exactly (0, 1, 0, 0) at t = 0 and (0, 0, 1, 0) at t = 1, so the path ends on its waypoint.
     static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)
     {
         float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+        return p0 * (0.5f * (-t + 2 * t2 - t3))
+            + p1 * (0.5f * (2 - 5 * t2 + 3 * t3))
+            + p2 * (0.5f * (t + 4 * t2 - 3 * t3))
+            + p3 * (0.5f * (t3 - t2));
     }
 }

@@ -26,7 +26,8 @@ public sealed class ValueTween : Tween
 
     protected override void Apply(float eased)
     {
-        Value = _from + (_to - _from) * eased;
+        // Weighted form: lands exactly on both ends, where from + (to - from) * 1 can miss by an ulp.
+        Value = _from * (1 - eased) + _to * eased;
         _onValue(Value);
     }
 }

@@ -46,6 +46,25 @@ public class TweenTests
         Assert.Equal(60, values.Count);
     }
 
+    /// <summary>Ends that are not round in binary: from + (to - from) * 1 misses some of them by an ulp.</summary>
+    [Fact]
+    public void Position_value_and_path_tweens_end_exactly_on_their_targets()
+    {
+        var (host, node) = Make();
+        using var _ = host;
+        var walker = host.World.Scenes.ActiveRoot!.CreateChild("walker");
+        node.LocalPosition = new Vector2(0.1f, 7.7f);
+        walker.Position = new Vector2(1.1f, 2.3f);
+        float value = 0;
+        host.World.Tweens.Value(0.1f, 0.7f, 0.5, v => value = v);
+        node.TweenLocalPosition(new Vector2(0.3f, -3.3f), 0.5);
+        host.World.Tweens.Add(new PathTween(walker, [new Vector2(13.7f, -4.1f), new Vector2(101.3f, 17.9f)], 0.5));
+        host.Step(30);
+        Assert.Equal(0.7f, value);
+        Assert.Equal(new Vector2(0.3f, -3.3f), node.LocalPosition);
+        Assert.Equal(new Vector2(101.3f, 17.9f), walker.Position);
+    }
+
     [Fact]
     public void Delay_loops_and_yoyo_shape_the_timeline()
     {
