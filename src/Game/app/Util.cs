@@ -2,34 +2,49 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
 
 namespace Brushblade.Game.App;
 
 /// <summary>
 /// Stateless helpers shared by every subsystem. The easing curves feed game formulas (experience, monster levels,
-/// the roulette); they are the engine's curves, which its own tests pin down.
+/// the roulette).
 /// </summary>
 public static class Util
 {
+    // Written out rather than taken from the tweening curves: experience and monster levels are built on these
+    // exact float results, products in the order shown.
+    const float HalfPi = 1.5707964f;
+
     /// <summary>d · val³ + start.</summary>
-    public static float easeInCubic(float start, float end, float val) => Ease.Interpolate(EaseType.InCubic, start, end, val);
+    public static float easeInCubic(float start, float end, float val) => (end - start) * (val * val * val) + start;
 
     /// <summary>d · ((val − 1)³ + 1) + start.</summary>
-    public static float easeOutCubic(float start, float end, float val) => Ease.Interpolate(EaseType.OutCubic, start, end, val);
+    public static float easeOutCubic(float start, float end, float val)
+    {
+        val -= 1;
+        return (end - start) * (val * val * val + 1) + start;
+    }
 
     /// <summary>d · val⁴ + start.</summary>
-    public static float EaseInQuart(float start, float end, float val) => Ease.Interpolate(EaseType.InQuart, start, end, val);
+    public static float EaseInQuart(float start, float end, float val) => (end - start) * (val * val * val * val) + start;
 
     /// <summary>start − d · ((val − 1)⁴ − 1).</summary>
-    public static float EaseOutQuart(float start, float end, float val) => Ease.Interpolate(EaseType.OutQuart, start, end, val);
+    public static float EaseOutQuart(float start, float end, float val)
+    {
+        val -= 1;
+        return start - (end - start) * (val * (val * (val * val)) - 1);
+    }
 
     /// <summary>d − d · cos(val · π/2) + start.</summary>
-    public static float EaseInSine(float start, float end, float val) => Ease.Interpolate(EaseType.InSine, start, end, val);
+    public static float EaseInSine(float start, float end, float val)
+    {
+        float d = end - start;
+        return d - d * (float)Math.Cos(val * HalfPi) + start;
+    }
 
     /// <summary>d · sin(val · π/2) + start.</summary>
-    public static float EaseOutSine(float start, float end, float val) => Ease.Interpolate(EaseType.OutSine, start, end, val);
+    public static float EaseOutSine(float start, float end, float val) => (end - start) * (float)Math.Sin(val * HalfPi) + start;
 
     /// <summary>
     /// The length a name or message counts: every ASCII unit 1, every other UTF-16 unit 2 (its UTF-8 length,

@@ -70,6 +70,18 @@ public class UtilTests
         Assert.Equal(16f, Util.EaseInQuart(0, 1, 2));
     }
 
+    // The game's level formulas are built on these exact float results: d - d * cos, not start + d * (1 - cos).
+    [Theory]
+    [InlineData(0f, 100f, 0.05f)]
+    [InlineData(1f, 37f, 0.35f)]
+    [InlineData(10f, 1000f, 0.8f)]
+    public void EaseInSine_keeps_the_written_order_of_float_operations(float start, float end, float val)
+    {
+        float d = end - start;
+        float expected = d - d * (float)Math.Cos(val * 1.5707964f) + start;
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(Util.EaseInSine(start, end, val)));
+    }
+
     [Theory]
     [InlineData(1.26f, "1.3")]
     [InlineData(2f, "2")]
