@@ -19,7 +19,12 @@ public static class CellString
     }
 
     /// <summary>Reads a cell string for a type code; on failure <paramref name="error"/> says why and <paramref name="cells"/> is empty.</summary>
-    public static bool TryParse(string? cell, int typeCode, out PixelId[] cells, out string? error)
+    public static bool TryParse(string? cell, int typeCode, out PixelId[] cells, out string? error) =>
+        TryRead(cell, typeCode, exactCount: true, out cells, out error);
+
+    // Without exactCount a short string leaves the remaining cells empty and surplus keys are not read:
+    // an item record is still shown when its string does not match its grid.
+    static bool TryRead(string? cell, int typeCode, bool exactCount, out PixelId[] cells, out string? error)
     {
         cells = [];
         if (cell is null)
@@ -30,15 +35,15 @@ public static class CellString
 
         var grid = new GridInfo(typeCode);
         int keys = cell.Length == 0 ? 0 : cell.AsSpan().Count(Separator) + 1;
-        if (keys != grid.Cells)
+        if (exactCount && keys != grid.Cells)
         {
             error = $"the cell string has {keys} keys; type {typeCode} has {grid.Cells} cells ({grid._SizeX} x {grid._SizeY})";
             return false;
         }
 
-        var result = new PixelId[keys];
+        var result = new PixelId[grid.Cells];
         ReadOnlySpan<char> rest = cell;
-        for (int i = 0; i < keys; i++)
+        for (int i = 0, read = Math.Min(keys, grid.Cells); i < read; i++)
         {
             int end = rest.IndexOf(Separator);
             ReadOnlySpan<char> key = end < 0 ? rest : rest[..end];
@@ -90,12 +95,16 @@ public static class CellString
     }
 
     /// <summary>
-    /// The cells of an item record as the game uses them: a copy of someone else's drawing
+    /// The cells of an item record as the game uses them: exactly the grid's cells, those the string does not
+    /// reach left empty and keys beyond the grid ignored; a copy of someone else's drawing
     /// (<paramref name="goods"/> above 0) is down-graded, with the unique rule when goods is 1.
+    /// Throws <see cref="FormatException"/> for an empty key or an unknown pixel id.
     /// </summary>
     public static PixelId[] ParseItem(string cell, int typeCode, int goods)
     {
-        PixelId[] cells = Parse(cell, typeCode);
+        ArgumentNullException.ThrowIfNull(cell);
+        if (!TryRead(cell, typeCode, exactCount: false, out PixelId[] cells, out string? error))
+            throw new FormatException(error);
         if (goods > 0)
             DownGrade(cells, goods == 1);
         return cells;

@@ -93,4 +93,17 @@ public class CellStringTests
         PixelId[] cells = CellString.ParseItem(cell, 130, goods);
         Assert.Equal(expected, CellString.Format(cells.AsSpan(0, 5)));
     }
+
+    [Theory]
+    [InlineData("100,110", "100,110,0,0,0")]                 // short: the rest stays empty
+    [InlineData("", "0,0,0,0,0")]
+    [InlineData("100,110,120,130,140,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,150,160", "100,110,120,130,140")] // surplus ignored
+    public void An_item_whose_string_does_not_match_its_grid_still_fills_the_grid(string cell, string topRow)
+    {
+        PixelId[] cells = CellString.ParseItem(cell, 130, 0);
+        Assert.Equal(25, cells.Length);
+        Assert.Equal(topRow, CellString.Format(cells.AsSpan(0, 5)));
+        Assert.All(cells.AsSpan(5).ToArray(), id => Assert.True(id.IsEmpty));
+        Assert.Throws<FormatException>(() => CellString.ParseItem("100,,110", 130, 0));
+    }
 }
