@@ -19,12 +19,6 @@ public sealed partial class DbMgr
     public const string DefaultTestUrl = "http://127.0.0.1:5080/";
 
     /// <summary>
-    /// Stands in for the log-in screen's developer server choice until that screen exists: 0 the test server,
-    /// 1 Korean, 2 global.
-    /// </summary>
-    public static int _DevServer;
-
-    /// <summary>
     /// The base address of every request: the saved one of the chosen server (empty when none is saved), or, in
     /// developer mode with the test server chosen, the test server's.
     /// </summary>
@@ -32,7 +26,9 @@ public sealed partial class DbMgr
     {
         get
         {
-            if (DevMgr._DevMode && _DevServer == 0)
+            // The choice shown on the log-in screen, so a reload (whose screen starts at the test server) never
+            // keeps talking to the server chosen before it.
+            if (DevMgr._DevMode && (S._PanelLogin?._DevServer._SelUid ?? 0) == 0)
             {
                 Log.Info("TEST SVR");
                 return Prefs.GetString(TestUrlSetting, DefaultTestUrl);

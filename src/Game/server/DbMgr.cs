@@ -30,7 +30,6 @@ public sealed partial class DbMgr : Component
     {
         _Result = DbResult.Try;
         _ServerDate = default;
-        _DevServer = 0;
     };
 
     /// <summary>

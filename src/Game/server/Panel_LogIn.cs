@@ -293,11 +293,7 @@ public sealed class Panel_LogIn : PanelBase
     }
 
     /// <summary>0 the developer test server, 1 Korean, 2 global.</summary>
-    public void ClickDevServer(int uid)
-    {
-        DbMgr._DevServer = uid;
-        S._Main._GlobalSvr = uid == 2;
-    }
+    public void ClickDevServer(int uid) => S._Main._GlobalSvr = uid == 2;
 
     /// <summary>"blockuser" with the support address, coloured, as its argument.</summary>
     internal static string BlockUserText()

@@ -398,6 +398,29 @@ public sealed class LogInFlowTests
         Assert.Equal(typed == "g", S._Dev._LoadGoods);
     }
 
+    [Fact]
+    public async Task The_developer_server_choice_is_the_one_the_screen_shows_also_after_a_reload()
+    {
+        await using var client = await ClientHarness.StartAsync();
+        // The same local server under a second name, so the two choices can be told apart.
+        var korea = client.Settings.GetString(DbMgr.KoreaUrlSetting);
+        var test = korea.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        client.Settings.SetString(DbMgr.TestUrlSetting, test);
+        DevMgr._DevMode = true;
+        client.Host.Load(new MainScene());
+        client.RunUntil(() => ButtonsReady);
+        client.Host.Click(PathOf("DevGrp/DevServer/BtnKorea"));
+        Assert.Equal(korea, DbMgr._SvrUrl);
+
+        // The game's own reload keeps every static; its new screen starts at the test server.
+        var before = Panel;
+        Panel_System.ReLoad();
+        client.RunUntil(() => Panel != before && Panel._DevServer._InitDone);
+
+        Assert.Equal(0, Panel._DevServer._SelUid);
+        Assert.Equal(test, DbMgr._SvrUrl);
+    }
+
     /// <summary>Developer mode talks to the test server; here that is the local one.</summary>
     private static void DeveloperSettings(Engine.Settings.SettingsStore store) =>
         store.SetString(DbMgr.TestUrlSetting, store.GetString(DbMgr.KoreaUrlSetting));

@@ -159,9 +159,9 @@ public sealed class DiscoveryTests
         DevMgr._DevMode = true;
 
         Assert.Equal(h.Server.BaseAddress.ToString(), DbMgr._SvrUrl);
-        DbMgr._DevServer = 1;
+        S._PanelLogin._DevServer._SelUid = 1;
         Assert.Equal("http://127.0.0.1:1/", DbMgr._SvrUrl);
-        DbMgr._DevServer = 0;
+        S._PanelLogin._DevServer._SelUid = 0;
         var state = h.Start(h.Db.GetServerState(false));
         h.RunUntil(() => state.IsDone);
         Assert.Equal(DbResult.Ok, DbMgr._Result);

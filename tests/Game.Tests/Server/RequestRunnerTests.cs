@@ -274,7 +274,7 @@ public sealed class RequestRunnerTests
         standIn.Expect("GET", "server", new StandInAct.Drop())
             .Expect("GET", "server", new StandInAct.Forward(h.Server.BaseAddress));
         DevMgr._DevMode = true;
-        DbMgr._DevServer = 1;
+        S._PanelLogin._DevServer._SelUid = 1;
 
         var run = h.Start(h.Db.GetServerState(true));
         h.RunUntil(() => h.Message is not null);

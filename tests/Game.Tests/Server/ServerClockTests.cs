@@ -128,7 +128,7 @@ public sealed class ServerClockTests
     {
         await using var h = await StartAsync(logInRoad: false, window: window ? Window : null, clockOffset: ServerAt(Close.AddMinutes(30)));
         DevMgr._DevMode = developer;
-        DbMgr._DevServer = 1;
+        S._PanelLogin._DevServer._SelUid = 1;
 
         State(h, true);
         h.Host.Step(10);
