@@ -10,7 +10,8 @@ internal static class ServerState
     {
         var now = request.Now;
         var options = request.Server.Options;
-        var window = options.ClosingWindow;
+        // A window that has ended is no window: announcing it would keep every client closed for good.
+        var window = options.ClosingWindow is { } closing && now < closing.Open ? closing : null;
         SystemData[] rows =
         [
             new() { uid = "svrtime", d = now },

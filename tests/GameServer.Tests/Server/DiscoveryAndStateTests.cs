@@ -65,7 +65,7 @@ public class DiscoveryAndStateTests
     [Fact]
     public async Task State_rows_follow_the_offset_clock_and_the_configured_window()
     {
-        var close = new DateTimeOffset(2031, 5, 1, 3, 0, 0, TimeSpan.Zero);
+        var close = DateTimeOffset.UtcNow.AddDays(2001);
         var window = new ClosingWindow(close, close.AddHours(2));
         await using var server = await TestServer.StartAsync(window: window, clockOffset: TimeSpan.FromDays(2000), latestVersion: 12);
 
@@ -83,6 +83,17 @@ public class DiscoveryAndStateTests
         server.Server.Clock.Offset = TimeSpan.FromDays(-3);
         var moved = (await server.SendAsync("GET", "server", ("token", "0"))).Json(ProtocolJson.Default.SystemDataArray)[0].d;
         Assert.InRange(moved, DateTimeOffset.UtcNow.AddDays(-3).AddMinutes(-1), DateTimeOffset.UtcNow.AddDays(-3).AddMinutes(1));
+    }
+
+    [Fact]
+    public async Task Once_the_window_has_ended_the_server_reports_itself_open_again()
+    {
+        var close = DateTimeOffset.UtcNow.AddHours(-3);
+        await using var server = await TestServer.StartAsync(window: new ClosingWindow(close, close.AddHours(2)));
+
+        var rows = (await server.SendAsync("GET", "server", ("token", "0"))).Json(ProtocolJson.Default.SystemDataArray);
+
+        Assert.Equal(1, rows.Single(r => r.uid == "svrstate").state);
     }
 
     [Fact]
