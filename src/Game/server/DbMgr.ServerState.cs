@@ -11,8 +11,14 @@ public sealed partial class DbMgr
     public const string ClockRoutine = "UpdateSeverDate";
     public const string CloseCountDownRoutine = "CloseCountDown";
 
-    /// <summary>The server's clock: its time at the last state request, run on by the engine's unscaled clock.</summary>
+    /// <summary>The server's clock: its time at the last state request, run on by a stopwatch.</summary>
     public static DateTimeOffset _ServerDate;
+
+    /// <summary>
+    /// Real time for the server clock's stopwatch. Not the frames' clock: that one counts a stall (a blocking
+    /// discovery, a dragged window) as a third of a second at most, and the server clock would fall behind for good.
+    /// </summary>
+    internal static TimeProvider RealTime { get; set; } = TimeProvider.System;
 
     /// <summary>
     /// Where the closing count-down runs to, while one runs; stands in for the main bar's closing label until the
@@ -98,12 +104,11 @@ public sealed partial class DbMgr
     public IEnumerator<Wait> UpdateSeverDate()
     {
         var origin = _ServerDate;
-        var clock = World!.Time;
-        var start = clock.UnscaledTime;
+        var start = RealTime.GetTimestamp();
         while (true)
         {
             yield return Wait.Seconds(0.1);
-            _ServerDate = origin + TimeSpan.FromMilliseconds(Math.Floor((clock.UnscaledTime - start) * 1000));
+            _ServerDate = origin + TimeSpan.FromMilliseconds(Math.Floor(RealTime.GetElapsedTime(start).TotalMilliseconds));
         }
     }
 

@@ -32,6 +32,7 @@ internal sealed class ClientHarness : IAsyncDisposable
         Folder = folder;
         Server = server;
         _oldSink = Log.Sink;
+        DbMgr.RealTime = RealTime;
         Log.Sink = (level, line, e) =>
         {
             lock (_log)
@@ -42,6 +43,9 @@ internal sealed class ClientHarness : IAsyncDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>The server clock's real time: the frames' time, plus any stall a test adds.</summary>
+    public FrameTime RealTime { get; } = new();
 
     public LocalServer Server { get; }
 
@@ -212,6 +216,7 @@ internal sealed class ClientHarness : IAsyncDisposable
     {
         DevMgr._DevMode = false;
         DevMgr._DevLog = false;
+        DbMgr.RealTime = TimeProvider.System;
         Host.Dispose();
         Log.Sink = _oldSink;
         await Server.DisposeAsync();

@@ -54,6 +54,20 @@ public sealed class ServerClockTests
         Assert.InRange((DbMgr._ServerDate - restarted).TotalMilliseconds, 900, 1000);
     }
 
+    [Fact]
+    public async Task A_stall_of_the_main_thread_is_not_lost_by_the_clock()
+    {
+        await using var h = await StartAsync(logInRoad: false);
+        State(h, false);
+        var origin = DbMgr._ServerDate;
+
+        // Five seconds blocked (a discovery that waits for its cloud function): the frames count a fraction of it.
+        h.RealTime.Stalled += TimeSpan.FromSeconds(5);
+        h.Host.Step(7);
+
+        Assert.InRange((DbMgr._ServerDate - origin).TotalMilliseconds, 5000, 5117);
+    }
+
     [Theory]
     [InlineData(0, true, null)]
     [InlineData(1, true, "lock")]

@@ -1,0 +1,16 @@
+using Brushblade.Engine;
+
+namespace Brushblade.Game.Tests.Server;
+
+/// <summary>
+/// Real time as the headless frames tell it, plus <see cref="Stalled"/>: time in which the main thread was held up
+/// and no frame told of it.
+/// </summary>
+internal sealed class FrameTime : TimeProvider
+{
+    public TimeSpan Stalled { get; set; }
+
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+    public override long GetTimestamp() => TimeSpan.FromSeconds(World.Current?.Time.UnscaledTime ?? 0).Ticks + Stalled.Ticks;
+}
