@@ -22,8 +22,11 @@ internal interface IGameSession : IAsyncDisposable
     /// <summary>Deletes the account with everything it owns.</summary>
     void DeleteAccount(int uid);
 
-    /// <summary>Spends <paramref name="cost"/> credit and sets the action points, or changes nothing and answers false when the credit is short.</summary>
-    bool SpendCreditSetAp(int uid, int cost, int apnow);
+    /// <summary>
+    /// Spends <paramref name="cost"/> credit and sets the action points, moving the start of the recharge interval
+    /// as <paramref name="rechargeStart"/> says; or changes nothing and answers false when the credit is short.
+    /// </summary>
+    bool SpendCreditSetAp(int uid, int cost, int apnow, Func<int, int, DateTimeOffset, DateTimeOffset> rechargeStart);
 
     byte[]? GetTokenHash(int uid);
 

@@ -81,9 +81,19 @@ internal sealed class SqliteGameSession(
 
     public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
 
-    public bool SpendCreditSetAp(int uid, int cost, int apnow) =>
-        Command("UPDATE users SET credit = credit - $c, apnow = $q WHERE uid = $u AND credit >= $c",
-            [("$c", cost), ("$q", apnow), ("$u", uid)]).ExecuteNonQuery() == 1;
+    public bool SpendCreditSetAp(int uid, int cost, int apnow, Func<int, int, DateTimeOffset, DateTimeOffset> rechargeStart)
+    {
+        var (credit, stored, max, since) = Query("SELECT credit, apnow, apmax, apupdate FROM users WHERE uid = $u",
+            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), FromDb(r.GetString(3))), ("$u", uid)).Single();
+        if (credit < cost)
+        {
+            return false;
+        }
+
+        Execute("UPDATE users SET credit = credit - $c, apnow = $q, apupdate = $t WHERE uid = $u",
+            ("$c", cost), ("$q", apnow), ("$t", ToDb(rechargeStart(stored, max, since))), ("$u", uid));
+        return true;
+    }
 
     public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
 

@@ -44,6 +44,32 @@ public class ActionPointTests
         Assert.Equal(Accounts.NewPlayerSeed.ApNow, Ap(server, user));
     }
 
+    [Fact]
+    public async Task AddAp_keeps_the_recharge_start_where_the_main_bars_timer_has_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+
+        // Full points: spending restarts the interval now.
+        await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "20"), ("mode", "1#20"));
+        user = await server.GuestAsync("device-1");
+        var start = user.apupdate;
+        Assert.InRange(start, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow.AddMinutes(1));
+
+        // 25 minutes on, the client has recharged two points itself and moved its start by two whole intervals.
+        server.Server.Clock.Offset = TimeSpan.FromMinutes(25);
+        await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "19"), ("mode", "1#19"));
+        user = await server.GuestAsync("device-1");
+        Assert.Equal(start + TimeSpan.FromMinutes(20), user.apupdate);
+
+        // Six hours on, the points have recharged to the maximum, so the next change restarts the interval.
+        server.Server.Clock.Offset = TimeSpan.FromHours(6);
+        await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "28"), ("mode", "1#28"));
+        user = await server.GuestAsync("device-1");
+        Assert.InRange(user.apupdate, start + TimeSpan.FromHours(6) - TimeSpan.FromMinutes(1), start + TimeSpan.FromHours(6) + TimeSpan.FromMinutes(1));
+        Assert.Equal(28, user.apnow);
+    }
+
     [Theory]
     [InlineData("-1", "10", "0#10")]
     [InlineData("0", "-3", "1#3")]
