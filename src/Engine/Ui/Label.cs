@@ -18,7 +18,8 @@ public sealed class Label : Graphic
     float _minFontSize = 10f;
     bool _wrap = true, _richText = true, _bestFit;
     [NotCloned] bool _built;
-    [NotCloned] float _builtWrap, _builtHeight, _usedSize;
+    [NotCloned] Vector2 _builtSize;
+    [NotCloned] float _builtWrap, _usedSize;
 
     public Label() => RaycastTarget = false;
 
@@ -121,11 +122,12 @@ public sealed class Label : Graphic
     {
         var size = Rect.Size;
         float wrap = _wrap ? size.X : float.PositiveInfinity;
-        if (_built && wrap == _builtWrap && (!_bestFit || size.Y == _builtHeight))
+        // Best fit measures against the whole rectangle, so any change of its size refits.
+        if (_built && wrap == _builtWrap && (!_bestFit || size == _builtSize))
             return;
         _built = true;
         _builtWrap = wrap;
-        _builtHeight = size.Y;
+        _builtSize = size;
         float fontSize = _fontSize;
         while (true)
         {

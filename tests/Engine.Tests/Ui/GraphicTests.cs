@@ -63,6 +63,20 @@ public class GraphicTests
     }
 
     [Fact]
+    public void Best_fit_on_one_line_fits_again_when_the_width_changes()
+    {
+        using var f = new UiFixture();
+        var label = AddLabel(f, "Name", new Vector2(100, 20), "Hello world", 32);
+        label.Wrap = false;
+        label.BestFit = true;
+        Assert.Equal(18, label.UsedFontSize); // 11 half-width cells: 5.5 x 18 = 99
+        label.Rect.SetSize(new Vector2(200, 20));
+        Assert.Equal(20, label.UsedFontSize); // now the height holds it
+        label.Rect.SetSize(new Vector2(55, 20));
+        Assert.Equal(10, label.UsedFontSize);
+    }
+
+    [Fact]
     public void Alignment_places_the_block_in_the_rectangle()
     {
         using var f = new UiFixture();
