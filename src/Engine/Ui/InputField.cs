@@ -234,7 +234,7 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         var runs = label.Layout.Runs;
         float left = runs.Count > 0 ? runs[0].X - runs[0].LineX : r.W * ((int)label.Alignment % 3) * 0.5f;
         float size = label.UsedFontSize;
-        float top = runs.Count > 0 ? runs[0].Y : r.H * ((int)label.Alignment / 3) * 0.5f - size * 0.5f;
+        float top = runs.Count > 0 ? runs[0].Y : (r.H - size) * ((int)label.Alignment / 3) * 0.5f;
         float y0 = r.Y + r.H - top - size;
         // The label's space maps onto this field's through both nodes' transforms.
         var lm = label.Node.LocalToWorld * InverseOf(Node.LocalToWorld) * m;

@@ -137,4 +137,21 @@ public class InputFieldTests
         f.Host.Click("Main/Canvas/Elsewhere");
         Assert.DoesNotContain(f.Commands, c => c.Color == field.CaretColor);
     }
+
+    [Theory]
+    [InlineData(TextAlign.UpperLeft, 620, 210)]
+    [InlineData(TextAlign.MiddleCenter, 632, 360)]
+    [InlineData(TextAlign.LowerRight, 644, 510)]
+    public void The_caret_of_an_empty_field_sits_where_the_first_character_will(TextAlign align, float top, float left)
+    {
+        var (f, field, _) = Build();
+        using var __ = f;
+        field.TextLabel!.Alignment = align;
+        f.Host.Click("Main/Canvas/Name");
+        var caret = Assert.Single(f.Commands, c => c.Kind == DrawKind.Rect && c.Color == field.CaretColor);
+        Assert.Equal((left, top, 16f), (caret.Dest.X, caret.Dest.Y, caret.Dest.H));
+        f.Host.Type("A");
+        caret = Assert.Single(f.Commands, c => c.Kind == DrawKind.Rect && c.Color == field.CaretColor);
+        Assert.Equal(top, caret.Dest.Y); // the typed letter's line
+    }
 }
