@@ -186,8 +186,7 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         if (CharacterLimit > 0)
         {
             int room = Math.Max(0, CharacterLimit - (_text.Length - len));
-            if (s.Length > room)
-                s = s[..(room > 0 && char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
+            s = Cut(s, room);
         }
         if (len == 0 && s.Length == 0)
             return;
@@ -213,7 +212,11 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         return s;
     }
 
-    string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
+    string Limit(string s) => CharacterLimit > 0 ? Cut(s, CharacterLimit) : s;
+
+    /// <summary>At most <paramref name="length"/> units, never half of a surrogate pair.</summary>
+    static string Cut(string s, int length) =>
+        s.Length <= length ? s : s[..(length > 0 && char.IsHighSurrogate(s[length - 1]) ? length - 1 : length)];
 
     void Refresh()
     {

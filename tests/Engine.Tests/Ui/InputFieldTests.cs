@@ -108,6 +108,8 @@ public class InputFieldTests
         Assert.Equal("abcdX", field.Text);
         field.Text = "0123456789";
         Assert.Equal("01234", field.Text);
+        field.Text = "abcd\U0001F600"; // the limit falls inside the pair: the half character goes
+        Assert.Equal("abcd", field.Text);
     }
 
     [Fact]
