@@ -77,6 +77,7 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<int, Entry> _entries = new();
     readonly List<Page> _pages = new();
     readonly List<int> _idle = new();
+    Rgba[] _padded = Array.Empty<Rgba>();
     long _frame;
     // Atlas entries let go since the last repack: with none, a repack would only reshuffle.
     int _freedSinceRepack;
@@ -194,7 +195,10 @@ public sealed class TextureCache : IDisposable
         }
         // The image with its clear gutter, so that space reused after a repack carries nothing of its past.
         int w = image.Width + 2 * Gutter, h = image.Height + 2 * Gutter;
-        var padded = new Rgba[w * h];
+        // One buffer for every upload: an image edited each frame (a drawing being painted) allocates nothing.
+        if (_padded.Length < w * h) _padded = new Rgba[w * h];
+        var padded = _padded;
+        Array.Clear(padded, 0, w * h);
         for (int row = 0; row < image.Height; row++)
             Array.Copy(image.Pixels, row * image.Width, padded, (row + Gutter) * w + Gutter, image.Width);
         fixed (Rgba* pixels = padded)

@@ -6,7 +6,8 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the texture cache check: more solid-colour images than the atlas pages hold, drawn
 /// as a grid of cells and read back from captures, through the phases that move pictures around: first
-/// upload, an edit in place, idle images let go, and newcomers that force a repack.
+/// upload, an edit in place, idle images let go, and newcomers that force a repack. Before that, an image edited
+/// every frame must re-upload without allocating.
 /// Prints the first wrong cell and exits 1, or exits 0. Argument: the folder for the captures.
 /// </summary>
 public static class AtlasWindow
@@ -23,7 +24,8 @@ public static class AtlasWindow
         var later = Enumerable.Range(First, Later).Select(Solid).ToArray();
         var list = new DrawList();
 
-        string? problem = Phase(window, list, first, Path.Combine(folder, "atlas-1.png"), frames: 1);
+        string? problem = EditsAllocateNothing(window);
+        problem ??= Phase(window, list, first, Path.Combine(folder, "atlas-1.png"), frames: 1);
         if (problem is null)
         {
             first[7].Fill(new Rgba(255, 255, 255));
@@ -61,6 +63,31 @@ public static class AtlasWindow
             if (got != expected) return $"{Path.GetFileName(capture)}: cell {i} shows {got}, its image is {expected}";
         }
         return null;
+    }
+
+    /// <summary>
+    /// An atlas image edited every frame (a drawing being painted) is uploaded again each frame; that must not
+    /// allocate a copy of it each time (30 copies of this one would be over 7 MB).
+    /// </summary>
+    static string? EditsAllocateNothing(GameWindow window)
+    {
+        const int Frames = 30;
+        var image = Solid(0);
+        var list = new DrawList();
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Sprite, Image = image, Source = new RectF(0, 0, ImageSize, ImageSize),
+            Dest = new RectF(0, 0, Cell, Cell), Color = Rgba.White,
+        });
+        window.Present(list);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < Frames; f++)
+        {
+            image.Touch();
+            window.Present(list);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return allocated < 64 * 1024 ? null : $"{Frames} edited frames allocated {allocated} bytes";
     }
 
     static PixelImage Solid(int index)
