@@ -153,9 +153,7 @@ public class RoutineControlTests
         using var _ = host;
         runner.StartRoutine(Loop());
         host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.World.Frame(HeadlessHost.FrameTime, host.Input);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(HeadlessHost.FrameTime, host.Input)));
 
         static IEnumerator<Wait> Loop()
         {

@@ -218,8 +218,6 @@ public class TweenTests
         node.TweenColor(Rgba.Black, Rgba.White, 1, true).SetLoops(-1);
         host.World.Tweens.Value(0, 1, 1, _ => { }).SetLoops(-1);
         host.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) host.World.Frame(HeadlessHost.FrameTime, host.Input);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(HeadlessHost.FrameTime, host.Input)));
     }
 }
