@@ -1,7 +1,7 @@
 namespace Brushblade.Engine;
 
 /// <summary>Whole-file writes that never leave a half-written file: a temp file beside it, flushed, then renamed over it.</summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {

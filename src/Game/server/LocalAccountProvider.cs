@@ -129,21 +129,6 @@ public sealed class LocalAccountProvider
         return account;
     }
 
-    // A temp file beside it, flushed, then renamed over it: a crash never leaves half an account.
-    private void Write(byte[] bytes)
-    {
-        if (Path.GetDirectoryName(Path.GetFullPath(_path)) is { Length: > 0 } folder)
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, _path, overwrite: true);
-    }
+    // A crash never leaves half an account.
+    private void Write(byte[] bytes) => AtomicFile.WriteAllBytes(_path, bytes);
 }
