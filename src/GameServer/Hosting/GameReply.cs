@@ -27,7 +27,7 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
 
     public static GameReply Control(string word) => new(StatusCodes.Status200OK, TextType, word);
 
-    public static GameReply Refused(int status, string reason) => new(status, TextType, reason);
+    public static GameReply Refused(int status, string reason) => new(status, TextType, TextExcerpt.Of(reason, ServerLog.MaxReasonLength));
 
     public Task WriteAsync(HttpResponse response)
     {

@@ -1,15 +1,32 @@
+using Brushblade.Protocol;
 using Microsoft.Extensions.Logging;
 
 namespace Brushblade.GameServer.Hosting;
 
-/// <summary>The server's log lines. None of them carries a field value, so no token or code can reach the log.</summary>
+/// <summary>
+/// The server's log lines. None of them carries a field value, so no token or code can reach the log; what a caller
+/// sent (its method, path, a reason quoting it) goes in only as a short excerpt.
+/// </summary>
 internal static partial class ServerLog
 {
+    /// <summary>Longest reason a refusal writes or answers; a reason quotes what was sent only in excerpts.</summary>
+    public const int MaxReasonLength = 160;
+
+    private const int MaxPathLength = 80;
+
+    private const int MaxMethodLength = 16;
+
+    public static void Refused(ILogger log, string method, string path, string reason) =>
+        LogRefused(log, TextExcerpt.Of(method, MaxMethodLength), TextExcerpt.Of(path, MaxPathLength), TextExcerpt.Of(reason, MaxReasonLength));
+
+    public static void Unknown(ILogger log, string method, string path, int status) =>
+        LogUnknown(log, TextExcerpt.Of(method, MaxMethodLength), TextExcerpt.Of(path, MaxPathLength), status);
+
     [LoggerMessage(1, LogLevel.Warning, "Refused {Method} /{Path}: {Reason}")]
-    public static partial void Refused(ILogger log, string method, string path, string reason);
+    private static partial void LogRefused(ILogger log, string method, string path, string reason);
 
     [LoggerMessage(2, LogLevel.Warning, "No such request: {Method} /{Path} ({Status})")]
-    public static partial void Unknown(ILogger log, string method, string path, int status);
+    private static partial void LogUnknown(ILogger log, string method, string path, int status);
 
     [LoggerMessage(3, LogLevel.Information, "Session refused for {Method} /{Path}")]
     public static partial void SessionRefused(ILogger log, string method, string path);

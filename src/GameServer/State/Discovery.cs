@@ -29,8 +29,9 @@ internal static class Discovery
                 project = prj.GetString();
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Not JSON, or a text that is no valid UTF-16 (a lone surrogate escape): no payload to read.
         }
         catch (BadHttpRequestException e)
         {

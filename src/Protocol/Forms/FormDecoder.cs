@@ -36,7 +36,7 @@ public static class FormDecoder
             return DecodeMultipart(body, boundary);
         }
 
-        throw new FormatException($"The Content-Type '{media.MediaType}' is not a form.");
+        throw new FormatException($"The Content-Type '{TextExcerpt.Of(media.MediaType)}' is not a form.");
     }
 
     private static FormFields DecodeUrl(ReadOnlySpan<byte> body, int key)

@@ -18,7 +18,7 @@ public sealed class FormFields : IReadOnlyList<KeyValuePair<string, string>>
         {
             if (!_byName.TryAdd(field.Key, field.Value))
             {
-                throw new FormatException($"The field '{field.Key}' occurs twice.");
+                throw new FormatException($"The field '{TextExcerpt.Of(field.Key)}' occurs twice.");
             }
         }
     }

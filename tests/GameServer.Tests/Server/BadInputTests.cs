@@ -145,6 +145,28 @@ public class BadInputTests
         Assert.Equal("not", reply.Json(ProtocolJson.Default.LoginData).result);
     }
 
+    public static TheoryData<string, string, string> HugeInputs => new()
+    {
+        { "a field name twice", FormEncoder.UrlEncodedMediaType, $"{new string('n', 400_000)}=1&{new string('n', 400_000)}=1&hash=98" },
+        { "a media type that is no form", "application/" + new string('m', 20_000), "token=&hash=0" },
+        { "a multipart field name twice", "multipart/form-data; boundary=b",
+            string.Concat(Enumerable.Repeat($"--b\r\nContent-Disposition: form-data; name=\"{new string('p', 400_000)}\"\r\n\r\nx\r\n", 2)) + "--b--\r\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeInputs))]
+    public async Task A_refusal_quotes_no_more_than_a_short_excerpt_of_what_was_sent(string label, string contentType, string body)
+    {
+        await using var server = await TestServer.StartAsync();
+
+        var reply = await server.SendAsync("GET", "logon", Raw(body, contentType));
+
+        Assert.True(reply.Status == HttpStatusCode.BadRequest, label);
+        Assert.True(reply.Text.Length <= 200, $"{label}: the reply holds {reply.Text.Length} characters");
+        var refusal = Assert.Single(server.Log.Lines, line => line.Contains("Refused GET /logon", StringComparison.Ordinal));
+        Assert.True(refusal.Length <= 300, $"{label}: the log line holds {refusal.Length} characters");
+    }
+
     private static ByteArrayContent Raw(string body, string contentType)
     {
         var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));

@@ -52,6 +52,8 @@ public class DiscoveryAndStateTests
     [InlineData("""{"prj":1}""")]
     [InlineData("{}")]
     [InlineData("")]
+    [InlineData("""{"prj":"\ud800"}""")]
+    [InlineData("""{"prj":"qm_kr\udc00x"}""")]
     public async Task Discovery_refuses_a_malformed_payload_with_400_and_a_log_line(string payload)
     {
         await using var server = await TestServer.StartAsync();
