@@ -57,8 +57,8 @@ public class DrawListBench
                 : $"Row {i}: the quick brown fox jumps over the lazy dog";
         }
         _builder = DrawListBuilder.For(_world);
-        _world.Frame(1 / 60.0, _input);
-        _world.Frame(1 / 60.0, _input);
+        _world.Frame(1, _input);
+        _world.Frame(1, _input);
     }
 
     [Benchmark]
@@ -71,7 +71,7 @@ public class DrawListBench
     [Benchmark]
     public int SteadyFrame()
     {
-        _world.Frame(1 / 60.0, _input);
+        _world.Frame(1, _input);
         return _world.DrawList.Commands.Count;
     }
 }

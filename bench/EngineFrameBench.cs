@@ -122,7 +122,7 @@ public class EngineFrameBench
         }
 
         // Warm up: starts, first contacts, lists grown to their steady size.
-        for (int i = 0; i < 240; i++) world.Frame(1 / 60.0, new InputFrame());
+        for (int i = 0; i < 240; i++) world.Frame(1, new InputFrame());
         var counts = new List<ContactCount>();
         field.GetComponentsInChildren(false, counts);
         if (counts.Sum(c => c.Exits) < 100) throw new InvalidOperationException("The actors hardly touch; the benchmark would not measure contacts.");
@@ -132,14 +132,14 @@ public class EngineFrameBench
     [Benchmark(Description = "2,000 sprites + 200 labels + 500 moving triggers")]
     public int SteadyFrame()
     {
-        _full.Frame(1 / 60.0, _input);
+        _full.Frame(1, _input);
         return _full.DrawList.Commands.Count;
     }
 
     [Benchmark(Description = "500 moving triggers, no drawing")]
     public long SteadyFrameCore()
     {
-        _core.Frame(1 / 60.0, _input);
+        _core.Frame(1, _input);
         return _core.Time.FrameCount;
     }
 }

@@ -33,16 +33,18 @@ public sealed class RaylibInput
         _focused = IsWindowFocused();
     }
 
-    /// <summary>Fills <paramref name="input"/> with what happened since the last call (after PollInputEvents).</summary>
+    /// <summary>
+    /// Adds what happened since the last call (after PollInputEvents) to <paramref name="input"/>: the pointer and
+    /// held keys are replaced, presses, typing and the wheel add up until the host resets the input.
+    /// </summary>
     public void Read(InputFrame input, CanvasView view)
     {
-        input.Reset();
         input.Pointer = IsCursorOnScreen() ? view.ToCanvas(GetMousePosition()) : null;
         input.PointerDown = IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
-        input.Wheel = GetMouseWheelMove();
-        input.BackKey = IsKeyPressed(KeyboardKey.Escape);
+        input.PointerPressed |= IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased |= IsMouseButtonReleased(MouseButton.Left);
+        input.Wheel += GetMouseWheelMove();
+        input.BackKey |= IsKeyPressed(KeyboardKey.Escape);
 
         bool focused = IsWindowFocused();
         if (focused != _focused)

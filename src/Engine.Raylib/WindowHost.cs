@@ -4,8 +4,9 @@ using Brushblade.Engine.Platform;
 namespace Brushblade.Engine.Raylib;
 
 /// <summary>
-/// Runs a <see cref="World"/> in the window with the real clock: read input, run the frame, draw its draw list.
-/// The headless host runs the same frame function with a fixed step.
+/// Runs a <see cref="World"/> in the window with the real clock: read input, run as many fixed logic steps as
+/// the time since the last frame asks (see <see cref="FixedStepper"/>), render once, draw the draw list.
+/// The headless host runs the same frame function with one step per frame.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -13,6 +14,7 @@ public sealed class WindowHost : IDisposable
     readonly GameWindow _window;
     readonly IAudio _audio;
     readonly InputFrame _input = new();
+    readonly FixedStepper _stepper = new();
     bool _closeRequested;
 
     WindowHost(World world, GameWindow window, IAudio audio)
@@ -48,9 +50,13 @@ public sealed class WindowHost : IDisposable
         double last = 0;
         for (int frame = 1; !_window.CloseRequested && !_closeRequested; frame++)
         {
+            // Presses read in a frame without a step are kept for the first step that comes.
             _window.ReadInput(_input);
             double now = clock.Elapsed.TotalSeconds;
-            _world.Frame(now - last, _input);
+            // The first frame always steps, so a fixed run of frames shows the scene built.
+            int steps = frame == 1 ? 1 : _stepper.StepsFor(now - last);
+            _world.Frame(steps, _input);
+            if (steps > 0) _input.Reset();
             last = now;
             bool final = frame == frames;
             _window.Present(_world.DrawList, final ? screenshotPath : null);

@@ -4,9 +4,10 @@ namespace Brushblade.Engine;
 
 /// <summary>
 /// Behaviour attached to a <see cref="Node"/>. Lifecycle, for a node active in a world: <see cref="Awake"/> once,
-/// <see cref="OnEnable"/>, <see cref="Start"/> on the first frame after creation (before the first
-/// <see cref="Update"/>), then <see cref="Update"/> and <see cref="LateUpdate"/> every frame; <see cref="OnDisable"/>
-/// when it stops being active and enabled; <see cref="OnDestroy"/> once at the end.
+/// <see cref="OnEnable"/>, <see cref="Start"/> on the first step after creation (before the first
+/// <see cref="Update"/>), then <see cref="Update"/> and <see cref="LateUpdate"/> every logic step; <see cref="OnDisable"/>
+/// when it stops being active and enabled; <see cref="OnDestroy"/> once at the end. Only components whose type
+/// overrides Update or LateUpdate are stepped at all, so the rest cost nothing per step.
 /// Exceptions thrown from these are reported through <see cref="World.UnhandledError"/>, never through the caller.
 /// </summary>
 public abstract class Component
@@ -23,6 +24,12 @@ public abstract class Component
     World? _world;
     internal bool StartQueued;
     internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    // This component's routines, so that stopping them costs in proportion to them, not to the world's.
+    List<Routine>? _routines;
+    int _routinesPruneAt = 8;
+    List<TimedInvoke>? _invokes;
+    int _invokesPruneAt = 8;
     internal bool DestroyQueued;
 
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
@@ -101,6 +108,7 @@ public abstract class Component
         }
         var r = new Routine(world, this, routine, name);
         _hasRoutines = true;
+        TrackRoutine(r);
         world.Routines.Add(r);
         r.Step();
         return r;
@@ -126,12 +134,49 @@ public abstract class Component
     public void StopRoutine(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_hasRoutines) World?.Routines.StopAll(this, name);
+        if (_hasRoutines) StopOwnRoutines(name);
     }
 
     public void StopAllRoutines()
     {
-        if (_hasRoutines) World?.Routines.StopAll(this, null);
+        if (_hasRoutines) StopOwnRoutines(null);
+    }
+
+    /// <summary>Routines of this component still running.</summary>
+    public int RoutineCount
+    {
+        get
+        {
+            if (_routines is null) return 0;
+            int n = 0;
+            for (int i = 0; i < _routines.Count; i++)
+                if (!_routines[i].IsDone) n++;
+            return n;
+        }
+    }
+
+    void TrackRoutine(Routine r)
+    {
+        var list = _routines ??= new List<Routine>(2);
+        if (list.Count >= _routinesPruneAt)
+        {
+            list.RemoveAll(static x => x.IsDone);
+            _routinesPruneAt = Math.Max(8, list.Count * 2);
+        }
+        list.Add(r);
+    }
+
+    void StopOwnRoutines(string? name)
+    {
+        var list = _routines;
+        if (list is null) return;
+        // Ending a body can start more routines; they are appended and seen too.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDone && (name is null || r.Name == name)) r.Stop();
+        }
+        list.RemoveAll(static x => x.IsDone);
     }
 
     // ---- timed invocation (game time; runs while the node is inactive, ends when the component is destroyed) ----
@@ -149,15 +194,41 @@ public abstract class Component
     public void CancelInvoke(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_hasInvokes) (World ?? _world)?.Routines.Cancel(this, name);
+        if (_hasInvokes) CancelOwnInvokes(name);
     }
 
     public void CancelInvoke()
     {
-        if (_hasInvokes) (World ?? _world)?.Routines.Cancel(this, null);
+        if (_hasInvokes) CancelOwnInvokes(null);
     }
 
-    public bool IsInvoking(string name) => _hasInvokes && ((World ?? _world)?.Routines.IsInvoking(this, name) ?? false);
+    public bool IsInvoking(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var list = _invokes;
+        if (list is null) return false;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].Cancelled && list[i].Name == name) return true;
+        return false;
+    }
+
+    void CancelOwnInvokes(string? name)
+    {
+        var list = _invokes;
+        if (list is null) return;
+        bool any = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var inv = list[i];
+            if (!inv.Cancelled && (name is null || inv.Name == name))
+            {
+                inv.Cancelled = true;
+                any = true;
+            }
+        }
+        list.RemoveAll(static x => x.Cancelled);
+        if (any) (World ?? _world)?.Routines.NoteInvokeEnded();
+    }
 
     void Schedule(string name, double delay, double repeat, Action action)
     {
@@ -171,7 +242,7 @@ public abstract class Component
             return;
         }
         _hasInvokes = true;
-        world.Routines.Schedule(new TimedInvoke
+        var invoke = new TimedInvoke
         {
             Owner = this,
             Name = name,
@@ -179,7 +250,15 @@ public abstract class Component
             Due = world.Time.Time + delay,
             ReadyFrame = world.Time.FrameCount + 1,
             Repeat = repeat,
-        });
+        };
+        var list = _invokes ??= new List<TimedInvoke>(2);
+        if (list.Count >= _invokesPruneAt)
+        {
+            list.RemoveAll(static x => x.Cancelled);
+            _invokesPruneAt = Math.Max(8, list.Count * 2);
+        }
+        list.Add(invoke);
+        world.Routines.Schedule(invoke);
     }
 
     // ---- engine side ----
@@ -242,7 +321,7 @@ public abstract class Component
             old.RemoveUpdater(this);
             Call(LifecycleCall.Disable);
         }
-        if (_hasRoutines) old.Routines.StopAll(this, null);
+        if (_hasRoutines) StopOwnRoutines(null);
         _hasRoutines = false;
     }
 
@@ -260,7 +339,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         if (_wasActive) Deactivate();
-        if (_hasInvokes) (_world ?? World)?.Routines.Cancel(this, null);
+        if (_hasInvokes) CancelOwnInvokes(null);
         if (_awake) Call(LifecycleCall.Destroy);
         IsDestroyed = true;
         _node?.RemoveComponentInternal(this);

@@ -1,17 +1,18 @@
 namespace Brushblade.Engine;
 
 /// <summary>
-/// The world's two clocks. Game time runs at <see cref="TimeScale"/> (0 pauses, 0.01 slow motion, 2 fast);
-/// unscaled time follows the real frame delta. Both are doubles so long sessions keep their precision.
+/// The world's two clocks, advanced by logic steps of exactly <see cref="StepTime"/> unscaled seconds. Game time
+/// runs at <see cref="TimeScale"/> (0 pauses, 0.01 slow motion, 2 fast): each step adds StepTime × scale.
+/// Both are doubles so long sessions keep their precision.
 /// </summary>
 public sealed class GameClock
 {
-    /// <summary>A stall longer than this (a dragged window, a debugger) counts as this much, as one frame.</summary>
-    public const double MaxDeltaTime = 1.0 / 3.0;
+    /// <summary>Unscaled seconds of one logic step.</summary>
+    public const double StepTime = 1.0 / 60.0;
 
     double _timeScale = 1;
 
-    /// <summary>One value shared by everything; a change applies from the next frame.</summary>
+    /// <summary>One value shared by everything; a change applies from the next step.</summary>
     public double TimeScale
     {
         get => _timeScale;
@@ -23,23 +24,22 @@ public sealed class GameClock
         }
     }
 
-    /// <summary>Scaled seconds of the current frame.</summary>
+    /// <summary>Scaled seconds of the current step.</summary>
     public double DeltaTime { get; private set; }
+    /// <summary>Always <see cref="StepTime"/> once the first step has run.</summary>
     public double UnscaledDeltaTime { get; private set; }
-    /// <summary>Scaled game time at the start of the current frame.</summary>
+    /// <summary>Scaled game time at the start of the current step.</summary>
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
-    /// <summary>Number of the current frame; 0 before the first.</summary>
+    /// <summary>Number of the current logic step; 0 before the first.</summary>
     public long FrameCount { get; private set; }
 
-    internal void Advance(double realDelta)
+    internal void Advance()
     {
-        if (!(realDelta >= 0)) realDelta = 0;
-        realDelta = Math.Min(realDelta, MaxDeltaTime);
         FrameCount++;
-        UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * _timeScale;
+        UnscaledDeltaTime = StepTime;
+        DeltaTime = StepTime * _timeScale;
         Time += DeltaTime;
-        UnscaledTime += realDelta;
+        UnscaledTime += StepTime;
     }
 }

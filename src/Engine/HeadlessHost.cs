@@ -5,13 +5,14 @@ using Brushblade.Engine.Platform;
 namespace Brushblade.Engine;
 
 /// <summary>
-/// Runs a world without a window for tests: exactly 1/60 s per frame, one thread, synthesised input.
+/// Runs a world without a window for tests: one logic step of 1/60 s and one render per frame, one thread,
+/// synthesised input.
 /// Any exception that escapes game code during a frame fails the call that ran the frame, naming the frame.
 /// The input helpers each run one frame with that input.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const double FrameTime = 1.0 / 60.0;
+    public const double FrameTime = GameClock.StepTime;
 
     readonly List<(Exception Error, string Where)> _errors = new();
     readonly InputFrame _input = new();
@@ -140,7 +141,7 @@ public sealed class HeadlessHost : IDisposable
     void RunFrame()
     {
         World.Current = World;
-        World.Frame(FrameTime, _input);
+        World.Frame(1, _input);
         _input.Reset();
         ThrowErrors($"frame {World.Time.FrameCount}");
     }

@@ -40,15 +40,6 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void StopAll(Component owner, string? name)
-    {
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            var r = _routines[i];
-            if (!r.IsDone && ReferenceEquals(r.Owner, owner) && (name is null || r.Name == name)) r.Stop();
-        }
-    }
-
     public void Schedule(TimedInvoke invoke) => _invokes.Add(invoke);
 
     public void RunInvokes()
@@ -80,28 +71,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    public void Cancel(Component owner, string? name)
-    {
-        for (int i = 0; i < _invokes.Count; i++)
-        {
-            var inv = _invokes[i];
-            if (!inv.Cancelled && ReferenceEquals(inv.Owner, owner) && (name is null || inv.Name == name))
-            {
-                inv.Cancelled = true;
-                _invokesEnded = true;
-            }
-        }
-    }
-
-    public bool IsInvoking(Component owner, string name)
-    {
-        for (int i = 0; i < _invokes.Count; i++)
-        {
-            var inv = _invokes[i];
-            if (!inv.Cancelled && ReferenceEquals(inv.Owner, owner) && inv.Name == name) return true;
-        }
-        return false;
-    }
+    public void NoteInvokeEnded() => _invokesEnded = true;
 
     /// <summary>Drops ended entries; runs at the frame's fixed point.</summary>
     public void Compact()

@@ -11,22 +11,21 @@ namespace Brushblade.Engine;
 /// <summary>
 /// Everything one game runs in: scene roots, clocks, random streams, the main-thread queue, triggers, tweens,
 /// the object pool, and the frame function. Single-threaded except <see cref="Post"/>.
-/// <para>
-/// Frame order: main-thread queue, Input systems, Start of new components, Update, routines then invokes,
-/// tweens, LateUpdate, LateUpdate systems, triggers, end-of-frame waits, the fixed point (destruction, scene
-/// switches, list upkeep), Render systems. Lists are never changed under an iteration: what is added during a
-/// phase waits for the next pass, what is removed is skipped and swept out at the fixed point.
-/// </para>
+/// The world advances in logic steps of exactly 1/60 s of unscaled time; a presented frame runs as many steps
+/// as its host asks (one headless, as many as real time asks in the window), then renders once. The phase
+/// order is written down at <see cref="Frame"/>.
 /// </summary>
 public sealed class World
 {
     readonly List<Component?> _updaters = new(1024);
+    readonly List<Component?> _lateUpdaters = new(256);
     List<Component> _startQueue = new(256);
     List<Component> _starting = new(256);
     readonly List<Node> _destroyNodes = new(64);
     readonly List<Component> _destroyComponents = new(16);
     readonly ConcurrentQueue<Action> _posted = new();
     readonly List<IFrameSystem>[] _systems = [new(), new(), new()];
+    readonly InputFrame _heldInput = new();
     bool _updaterHoles;
     bool _inFrame;
 
@@ -131,31 +130,40 @@ public sealed class World
         return null;
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
-    public void Frame(double realDelta, InputFrame input)
+    /// <summary>
+    /// Runs one presented frame: <paramref name="steps"/> logic steps, then one render. The input reaches the first
+    /// step; later steps of the same frame see only what is held (pointer position and button, Shift). A host that
+    /// runs no step keeps its input's presses for the next frame that does.
+    /// <para>
+    /// Each logic step, in this order: the clocks advance by 1/60 s (game time by 1/60 s × the time scale); the
+    /// main-thread queue; Input systems; Start of new components; Update; routines, then invokes; tweens;
+    /// LateUpdate; LateUpdate systems; triggers; end-of-frame waits; the fixed point (destruction, scene switches,
+    /// list upkeep). After the steps, once per presented frame: Render systems on a cleared draw list, then audio.
+    /// Lists are never changed under an iteration: what is added during a phase waits for the next pass, what is
+    /// removed is skipped and swept out at the fixed point.
+    /// </para>
+    /// </summary>
+    public void Frame(int steps, InputFrame input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        ArgumentOutOfRangeException.ThrowIfNegative(steps);
         if (_inFrame) throw new InvalidOperationException("World.Frame was called from inside a frame.");
         _inFrame = true;
-        Current = this;
-        Input = input;
         try
         {
-            Time.Advance(realDelta);
-            RunPosted();
-            RunSystems(FramePhase.Input);
-            RunStarts();
-            RunUpdates(late: false);
-            Routines.StepRoutines();
-            Routines.RunInvokes();
-            Tweens.Step();
-            RunUpdates(late: true);
-            RunSystems(FramePhase.LateUpdate);
-            Triggers.Step();
-            InEndOfFrame = true;
-            Routines.StepEndOfFrame();
-            InEndOfFrame = false;
-            FixedPoint();
+            for (int i = 0; i < steps; i++)
+            {
+                if (i == 0) Input = input;
+                else
+                {
+                    _heldInput.Reset();
+                    _heldInput.Pointer = input.Pointer;
+                    _heldInput.PointerDown = input.PointerDown;
+                    _heldInput.Shift = input.Shift;
+                    Input = _heldInput;
+                }
+                LogicStep();
+            }
             DrawList.Clear();
             RunSystems(FramePhase.Render);
             Audio.Update();
@@ -165,6 +173,25 @@ public sealed class World
             InEndOfFrame = false;
             _inFrame = false;
         }
+    }
+
+    void LogicStep()
+    {
+        Time.Advance();
+        RunPosted();
+        RunSystems(FramePhase.Input);
+        RunStarts();
+        RunUpdates(_updaters, late: false);
+        Routines.StepRoutines();
+        Routines.RunInvokes();
+        Tweens.Step();
+        RunUpdates(_lateUpdaters, late: true);
+        RunSystems(FramePhase.LateUpdate);
+        Triggers.Step();
+        InEndOfFrame = true;
+        Routines.StepEndOfFrame();
+        InEndOfFrame = false;
+        FixedPoint();
     }
 
     void RunPosted()
@@ -208,12 +235,12 @@ public sealed class World
         _starting.Clear();
     }
 
-    void RunUpdates(bool late)
+    void RunUpdates(List<Component?> updaters, bool late)
     {
-        int n = _updaters.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _updaters[i];
+            var c = updaters[i];
             if (c is null) continue;
             try
             {
@@ -241,21 +268,26 @@ public sealed class World
         Scenes.Step();
         Routines.Compact();
         Tweens.Compact();
-        if (_updaterHoles) CompactUpdaters();
+        if (_updaterHoles)
+        {
+            Compact(_updaters, late: false);
+            Compact(_lateUpdaters, late: true);
+            _updaterHoles = false;
+        }
     }
 
-    void CompactUpdaters()
+    static void Compact(List<Component?> updaters, bool late)
     {
         int w = 0;
-        for (int r = 0; r < _updaters.Count; r++)
+        for (int r = 0; r < updaters.Count; r++)
         {
-            var c = _updaters[r];
+            var c = updaters[r];
             if (c is null) continue;
-            c.UpdateSlot = w;
-            _updaters[w++] = c;
+            if (late) c.LateUpdateSlot = w;
+            else c.UpdateSlot = w;
+            updaters[w++] = c;
         }
-        _updaters.RemoveRange(w, _updaters.Count - w);
-        _updaterHoles = false;
+        updaters.RemoveRange(w, updaters.Count - w);
     }
 
     // ---- engine side ----
@@ -268,20 +300,41 @@ public sealed class World
         _startQueue.Add(c);
     }
 
+    /// <summary>Puts the component on the Update and LateUpdate lists its type overrides; others cost nothing per step.</summary>
     internal void AddUpdater(Component c)
     {
-        if (c.UpdateSlot >= 0) return;
-        c.UpdateSlot = _updaters.Count;
-        _updaters.Add(c);
+        var kinds = UpdateKinds.Of(c.GetType());
+        if (kinds.Update && c.UpdateSlot < 0)
+        {
+            c.UpdateSlot = _updaters.Count;
+            _updaters.Add(c);
+        }
+        if (kinds.Late && c.LateUpdateSlot < 0)
+        {
+            c.LateUpdateSlot = _lateUpdaters.Count;
+            _lateUpdaters.Add(c);
+        }
     }
 
     internal void RemoveUpdater(Component c)
     {
-        if (c.UpdateSlot < 0) return;
-        _updaters[c.UpdateSlot] = null;
-        c.UpdateSlot = -1;
-        _updaterHoles = true;
+        if (c.UpdateSlot >= 0)
+        {
+            _updaters[c.UpdateSlot] = null;
+            c.UpdateSlot = -1;
+            _updaterHoles = true;
+        }
+        if (c.LateUpdateSlot >= 0)
+        {
+            _lateUpdaters[c.LateUpdateSlot] = null;
+            c.LateUpdateSlot = -1;
+            _updaterHoles = true;
+        }
     }
+
+    /// <summary>Components on the Update list, for tests and benchmarks.</summary>
+    internal int UpdaterCount => _updaters.Count;
+    internal int LateUpdaterCount => _lateUpdaters.Count;
 
     internal void QueueDestroy(Node node) => _destroyNodes.Add(node);
 

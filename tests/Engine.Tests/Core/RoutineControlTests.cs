@@ -153,7 +153,7 @@ public class RoutineControlTests
         using var _ = host;
         runner.StartRoutine(Loop());
         host.Step(10);
-        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(HeadlessHost.FrameTime, host.Input)));
+        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(1, host.Input)));
 
         static IEnumerator<Wait> Loop()
         {

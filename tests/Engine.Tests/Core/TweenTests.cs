@@ -218,6 +218,6 @@ public class TweenTests
         node.TweenColor(Rgba.Black, Rgba.White, 1, true).SetLoops(-1);
         host.World.Tweens.Value(0, 1, 1, _ => { }).SetLoops(-1);
         host.Step(5);
-        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(HeadlessHost.FrameTime, host.Input)));
+        Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(1, host.Input)));
     }
 }
