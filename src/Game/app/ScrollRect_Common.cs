@@ -1,0 +1,93 @@
+using Brushblade.Engine;
+using Brushblade.Engine.Tweening;
+using Brushblade.Engine.Ui;
+
+namespace Brushblade.Game.App;
+
+/// <summary>
+/// Feeds a screen's list of row records to a recycling list view: one row template, rows filled with
+/// <see cref="CellViewBase.SetData"/> as they come into view. It keeps the screen's own list object, so records
+/// the screen adds or removes show after the next <see cref="InitData"/> or <see cref="Reset"/>.
+/// </summary>
+public sealed class ScrollRect_Common : Component, IListDataSource
+{
+    public delegate void EventSetSlot(Btn_ItemSlot btn);
+
+    public RecyclingListView scroller = null!;
+    public CellViewBase _BtnPrefab = null!;
+
+    List<CellViewDataBase>? _Data;
+    EventSetSlot? _eventSetSlot;
+
+    /// <summary>Kept for screens that subscribe to it; the list never raises it.</summary>
+    public event EventSetSlot _EventSetSlot
+    {
+        add => _eventSetSlot += value;
+        remove => _eventSetSlot -= value;
+    }
+
+    /// <summary>The records shown, the screen's own list; null before the first <see cref="InitData"/>.</summary>
+    public IReadOnlyList<CellViewDataBase>? Data => _Data;
+
+    protected override void Awake() => scroller.DataSource = this;
+
+    public void InitData(List<CellViewDataBase> list)
+    {
+        _Data = list;
+        Reset();
+    }
+
+    /// <summary>Reloads every row and goes back to the start of the list.</summary>
+    public void Reset()
+    {
+        scroller.ReloadData();
+        scroller.StopMovement();
+        scroller.ScrollPosition = 0;
+    }
+
+    /// <summary>The visible rows redraw from the records they hold.</summary>
+    public void Refresh() => scroller.RefreshActiveRows();
+
+    /// <summary>
+    /// Index -1 is the last record (a list of one goes back to the start), 0 the start at once; any other record
+    /// is brought to the middle of the view, easing out over <paramref name="time"/> seconds.
+    /// </summary>
+    public void JumpSlot(int index, float time)
+    {
+        int count = _Data?.Count ?? 0;
+        if (index == -1)
+        {
+            if (count == 1)
+            {
+                Reset();
+                return;
+            }
+            index = count - 1;
+        }
+        if (index == 0)
+        {
+            scroller.StopMovement();
+            scroller.ScrollPosition = 0;
+            return;
+        }
+        scroller.JumpToDataIndex(index, 0.5f, 0.5f, true, time, EaseType.OutQuart);
+    }
+
+    public int GetNumberOfRows(RecyclingListView list) => _Data?.Count ?? 0;
+
+    public float GetRowSize(RecyclingListView list, int dataIndex)
+    {
+        float own = _Data![dataIndex].cellviewSize;
+        if (own > 0)
+            return own;
+        var size = _BtnPrefab.Node.GetComponent<UiRect>()?.SizeDelta ?? default;
+        return list.Horizontal ? size.X : size.Y;
+    }
+
+    public ListRow GetRowView(RecyclingListView list, int dataIndex)
+    {
+        var row = (CellViewBase)list.GetRow(_BtnPrefab);
+        row.SetData(_Data![dataIndex]);
+        return row;
+    }
+}
