@@ -20,6 +20,9 @@ internal static class GameRoutes
     /// <summary>Longest request id kept; the client sends a GUID.</summary>
     private const int MaxRequestIdLength = 64;
 
+    /// <summary>How long a reply is remembered: a retry comes within minutes, but a client may sit on one for hours.</summary>
+    internal static readonly TimeSpan RepliesKeptFor = TimeSpan.FromDays(1);
+
     public static IEndpointConventionBuilder MapGame(
         this IEndpointRouteBuilder routes, string method, string path, Access access, Func<GameRequest, GameReply> handler) =>
         routes.MapMethods(path, [method], context => RunAsync(context, access, handler))
@@ -35,7 +38,7 @@ internal static class GameRoutes
         {
             try
             {
-                reply = Run(store, fields, access, handler, server);
+                reply = Run(store, fields, access, handler, server, $"{context.Request.Method} {path}");
                 if (ReferenceEquals(reply, GameReply.Expired))
                 {
                     ServerLog.SessionRefused(server.Log, context.Request.Method, path);
@@ -51,7 +54,8 @@ internal static class GameRoutes
         await reply.WriteAsync(context.Response);
     }
 
-    private static GameReply Run(IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server)
+    private static GameReply Run(
+        IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server, string route)
     {
         int? user = null;
         if (access != Access.Open)
@@ -73,17 +77,25 @@ internal static class GameRoutes
             requestId = id;
             if (store.FindReply(user!.Value, id) is { } remembered)
             {
+                // Only a repeat of the same request gets its reply; another request must not learn or skip by it.
+                if (remembered.Route.Length > 0 && remembered.Route != route)
+                {
+                    throw new BadFieldException($"The request id was already used by another request ({remembered.Route}).");
+                }
+
                 ServerLog.Replayed(server.Log, user.Value);
-                return remembered;
+                return new GameReply(remembered.Status, remembered.ContentType, remembered.Body);
             }
         }
 
-        var reply = handler(new GameRequest(fields, store, user, server));
+        var request = new GameRequest(fields, store, user, server);
+        var reply = handler(request);
         if (reply.IsSuccess)
         {
             if (requestId is not null)
             {
-                store.SaveReply(user!.Value, requestId, reply);
+                store.SaveReply(user!.Value, requestId, new StoredReply(route, reply.Status, reply.ContentType, reply.Body),
+                    request.Now, request.Now - RepliesKeptFor);
             }
 
             store.Commit();

@@ -42,8 +42,9 @@ internal interface IGameSession : IAsyncDisposable
     /// <summary>Uses up a sign-in code: answers the identity it was issued to when it is still valid.</summary>
     string? TakeAuthCode(byte[] codeHash, DateTimeOffset now);
 
-    GameReply? FindReply(int uid, string requestId);
+    /// <summary>The reply remembered under one of the account's request ids, whichever request it answered.</summary>
+    StoredReply? FindReply(int uid, string requestId);
 
-    /// <summary>Remembers a reply under its request id, keeping the account's most recent ones.</summary>
-    void SaveReply(int uid, string requestId, GameReply reply);
+    /// <summary>Remembers a reply under its request id, and forgets every reply saved before <paramref name="forgetBefore"/>.</summary>
+    void SaveReply(int uid, string requestId, StoredReply reply, DateTimeOffset saved, DateTimeOffset forgetBefore);
 }

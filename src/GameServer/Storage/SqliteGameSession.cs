@@ -14,9 +14,6 @@ namespace Brushblade.GameServer.Storage;
 internal sealed class SqliteGameSession(
     SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, SemaphoreSlim gate) : IGameSession
 {
-    /// <summary>Replies remembered per account for answering retries.</summary>
-    internal const int RepliesKept = 64;
-
     private bool _done;
 
     public void Commit()
@@ -156,25 +153,22 @@ internal sealed class SqliteGameSession(
         return found.Count == 1 && found[0].expires > now ? found[0].identity : null;
     }
 
-    public GameReply? FindReply(int uid, string requestId) =>
-        Query("SELECT status, content_type, body FROM replies WHERE user_uid = $u AND req_id = $r",
-            r => new GameReply(r.GetInt32(0), r.GetString(1), r.GetString(2)), ("$u", uid), ("$r", requestId)).FirstOrDefault();
+    public StoredReply? FindReply(int uid, string requestId) =>
+        Query("SELECT route, status, content_type, body FROM replies WHERE user_uid = $u AND req_id = $r",
+            r => new StoredReply(r.GetString(0), r.GetInt32(1), r.GetString(2), r.GetString(3)), ("$u", uid), ("$r", requestId))
+            .FirstOrDefault();
 
-    public void SaveReply(int uid, string requestId, GameReply reply)
+    public void SaveReply(int uid, string requestId, StoredReply reply, DateTimeOffset saved, DateTimeOffset forgetBefore)
     {
+        Execute("DELETE FROM replies WHERE saved < $before", ("$before", ToDb(forgetBefore)));
         // A request that deleted its own account leaves nothing to remember it by.
         Execute(
             """
-            INSERT INTO replies (user_uid, req_id, status, content_type, body)
-            SELECT $u, $r, $s, $t, $b WHERE EXISTS (SELECT 1 FROM users WHERE uid = $u)
+            INSERT INTO replies (user_uid, req_id, route, status, content_type, body, saved)
+            SELECT $u, $r, $route, $s, $t, $b, $saved WHERE EXISTS (SELECT 1 FROM users WHERE uid = $u)
             """,
-            ("$u", uid), ("$r", requestId), ("$s", reply.Status), ("$t", reply.ContentType), ("$b", reply.Body));
-        Execute(
-            """
-            DELETE FROM replies WHERE user_uid = $u AND seq <= (
-                SELECT seq FROM replies WHERE user_uid = $u ORDER BY seq DESC LIMIT 1 OFFSET $keep)
-            """,
-            ("$u", uid), ("$keep", RepliesKept));
+            ("$u", uid), ("$r", requestId), ("$route", reply.Route), ("$s", reply.Status), ("$t", reply.ContentType),
+            ("$b", reply.Body), ("$saved", ToDb(saved)));
     }
 
     private UserData LoadUser(int uid) =>

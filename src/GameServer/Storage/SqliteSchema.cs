@@ -110,6 +110,14 @@ internal static class SqliteSchema
         );
         CREATE INDEX replies_recent ON replies(user_uid, seq);
         """,
+        // Replies are kept for a time rather than by count, and each remembers which request it answered. Rows
+        // from before have no request (''), which a retry of any request may match, and go at the first trim.
+        """
+        ALTER TABLE replies ADD COLUMN route TEXT NOT NULL DEFAULT '';
+        ALTER TABLE replies ADD COLUMN saved TEXT NOT NULL DEFAULT '';
+        DROP INDEX replies_recent;
+        CREATE INDEX replies_saved ON replies(saved);
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -1,4 +1,5 @@
 using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Tests.Server;
 
@@ -24,22 +25,48 @@ public class ReplayTests
     }
 
     [Fact]
-    public async Task The_memory_keeps_each_accounts_recent_replies_only()
+    public async Task The_memory_keeps_an_accounts_replies_for_a_day_however_many_there_are()
     {
         await using var server = await TestServer.StartAsync(developer: true);
         var a = await server.NewGuestAsync("device-a");
         var b = await server.NewGuestAsync("device-b");
+        Task<Reply> Link(UserData user, string apple, string requestId) =>
+            server.AsUserAsync(user, "PUT", "update_gpgs", ("type", "3"), ("uid", apple), ("code", ""), ("req_id", requestId));
 
         for (var i = 0; i < 70; i++)
         {
-            await server.AsUserAsync(a, "PUT", "update_gpgs", ("type", "3"), ("uid", "apple-a"), ("code", ""), ("req_id", $"a{i}"));
+            await Link(a, $"apple-{i}", $"r{i}");
         }
 
-        await server.AsUserAsync(b, "PUT", "update_gpgs", ("type", "3"), ("uid", "apple-b"), ("code", ""), ("req_id", "a0"));
+        await Link(b, "apple-b", "r0");
+        server.Server.Clock.Offset = TimeSpan.FromHours(23);
 
-        Assert.Equal(64, server.Count("SELECT count(*) FROM replies WHERE user_uid = $u", ("$u", a.uid)));
-        Assert.Equal(0, server.Count("SELECT count(*) FROM replies WHERE user_uid = $u AND req_id = 'a5'", ("$u", a.uid)));
+        // A retry of the first request is answered, not applied: the identity stays the last one linked.
+        Assert.Equal("\"ok\"", (await Link(a, "apple-new", "r0")).Text);
+        Assert.Equal("apple-69", (await server.GuestAsync("device-a")).uid_apple);
+        Assert.Equal(70, server.Count("SELECT count(*) FROM replies WHERE user_uid = $u", ("$u", a.uid)));
         Assert.Equal(1, server.Count("SELECT count(*) FROM replies WHERE user_uid = $u", ("$u", b.uid)));
+
+        // Past a day the memory lets go, so it does not grow for ever.
+        server.Server.Clock.Offset = TimeSpan.FromHours(49);
+        a = await server.GuestAsync("device-a");
+        await Link(a, "apple-70", "r70");
+        Assert.Equal(1, server.Count("SELECT count(*) FROM replies"));
+    }
+
+    [Fact]
+    public async Task A_request_id_reused_on_another_request_is_refused_not_answered_with_the_old_reply()
+    {
+        await using var server = await TestServer.StartAsync(developer: true);
+        var user = await server.NewGuestAsync("device-1");
+        Assert.Equal("\"ok\"",
+            (await server.AsUserAsync(user, "PUT", "update_gpgs", ("type", "3"), ("uid", "apple-1"), ("code", ""), ("req_id", "r1"))).Text);
+
+        var reused = await server.AsUserAsync(user, "DELETE", "user", ("req_id", "r1"));
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, reused.Status);
+        Assert.Equal(1, server.Count("SELECT count(*) FROM users WHERE uid = $u", ("$u", user.uid)));
+        Assert.Contains(server.Log.Lines, line => line.Contains("Refused DELETE /user", StringComparison.Ordinal));
     }
 
     [Fact]
