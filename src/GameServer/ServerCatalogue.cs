@@ -2,6 +2,8 @@ using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.State;
+using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Tables;
 using Brushblade.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -21,5 +23,25 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_gpgs", Access.SessionChange, AccountRequests.Link);
         app.MapGame("DELETE", "user", Access.SessionChange, AccountRequests.Delete);
         app.MapGame("PUT", "addap", Access.SessionChange, ActionPoints.AddAp);
+        app.MapGame("PUT", "username", Access.SessionChange, PlayerNames.SetName);
+        app.MapGame("PUT", "userrename", Access.SessionChange, PlayerNames.Rename);
+        app.MapGame("PUT", "User/tuto", Access.SessionChange, TableRequests.UserTuto);
+        app.MapGame("PUT", "User/pet", Access.SessionChange, TableRequests.UserPet);
+        app.MapGame("PUT", "User/m_sw", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_sw));
+        app.MapGame("PUT", "User/m_sh", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_sh));
+        app.MapGame("PUT", "User/m_ma", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_ma));
+        app.MapGame("PUT", "User/m_ar", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_ar));
+        app.MapGame("PUT", "User/m_fa", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_fa));
+        app.MapGame("PUT", "User/decomp", Access.SessionChange, TableRequests.UserDecomp);
+        app.MapGame("PUT", "UserChar/say", Access.SessionChange, TableRequests.CharSay);
+        app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
+        app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
+        app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));
+        app.MapGame("PUT", "Item/cell", Access.SessionChange, TableRequests.DeveloperItem(cell: true));
+        app.MapGame("PUT", "ItemGoods/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));
+        app.MapGame("PUT", "ItemGoods/cell", Access.SessionChange, TableRequests.DeveloperItem(cell: true));
+        app.MapGame("DELETE", "Design/{uid}", Access.SessionChange, TableRequests.DeleteDesign);
+        app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.SessionChange, TableRequests.GoodsList);
+        app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.SessionChange, TableRequests.CharList);
     }
 }

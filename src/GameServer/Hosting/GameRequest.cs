@@ -25,6 +25,13 @@ internal sealed class GameRequest(FormFields fields, IGameSession store, int? us
 
     public string? OptionalText(string name) => Fields.TryGetValue(name, out var value) ? value : null;
 
+    /// <summary>The values of the route's path parameters, decoded.</summary>
+    public IReadOnlyDictionary<string, object?> Route { get; init; } = new Dictionary<string, object?>();
+
+    /// <summary>A path parameter of the route; routes only run when theirs are present.</summary>
+    public string RouteText(string name) =>
+        Route.TryGetValue(name, out var value) && value is string text ? text : throw new BadFieldException($"The path has no '{name}'.");
+
     /// <summary>A required text of 1 to <paramref name="maxLength"/> characters.</summary>
     public string Identifier(string name, int maxLength)
     {

@@ -38,7 +38,7 @@ internal static class GameRoutes
         {
             try
             {
-                reply = Run(store, fields, access, handler, server, $"{context.Request.Method} {path}");
+                reply = Run(store, fields, access, handler, server, $"{context.Request.Method} {path}", context.Request.RouteValues);
                 if (ReferenceEquals(reply, GameReply.Expired))
                 {
                     ServerLog.SessionRefused(server.Log, context.Request.Method, path);
@@ -55,7 +55,8 @@ internal static class GameRoutes
     }
 
     private static GameReply Run(
-        IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server, string route)
+        IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server, string route,
+        IReadOnlyDictionary<string, object?> routeValues)
     {
         int? user = null;
         if (access != Access.Open)
@@ -88,7 +89,7 @@ internal static class GameRoutes
             }
         }
 
-        var request = new GameRequest(fields, store, user, server);
+        var request = new GameRequest(fields, store, user, server) { Route = routeValues };
         var reply = handler(request);
         if (reply.IsSuccess)
         {

@@ -5,7 +5,7 @@ using Brushblade.Protocol.Records;
 namespace Brushblade.GameServer.Storage;
 
 /// <summary>One request's unit of work. Disposing it without <see cref="Commit"/> drops everything it wrote.</summary>
-internal interface IGameSession : IAsyncDisposable
+internal partial interface IGameSession : IAsyncDisposable
 {
     void Commit();
 

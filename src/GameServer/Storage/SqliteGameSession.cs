@@ -11,7 +11,7 @@ namespace Brushblade.GameServer.Storage;
 /// One request's transaction on the store's connection. Every value goes in as a parameter. Commands are kept
 /// prepared across sessions (they run one at a time), which saves re-compiling each statement per request.
 /// </summary>
-internal sealed class SqliteGameSession(
+internal sealed partial class SqliteGameSession(
     SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, SemaphoreSlim gate) : IGameSession
 {
     private bool _done;

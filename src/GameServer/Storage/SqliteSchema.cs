@@ -118,6 +118,8 @@ internal static class SqliteSchema
         DROP INDEX replies_recent;
         CREATE INDEX replies_saved ON replies(saved);
         """,
+        // Player names are unique, ignoring ASCII case; an account without a name yet holds ''.
+        "CREATE UNIQUE INDEX users_name ON users(name COLLATE NOCASE) WHERE name <> ''",
     ];
 
     public static int Version => Migrations.Length;

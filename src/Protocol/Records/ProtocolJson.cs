@@ -21,6 +21,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(DesignData[]))]
 [JsonSerializable(typeof(MarketData[]))]
 [JsonSerializable(typeof(ElementData[]))]
+[JsonSerializable(typeof(GoodsData[]))]
 [JsonSerializable(typeof(TrophyData[]))]
 [JsonSerializable(typeof(NoticeData[]))]
 [JsonSerializable(typeof(PassiveData[]))]

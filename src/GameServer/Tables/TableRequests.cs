@@ -1,0 +1,225 @@
+using System.Globalization;
+using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Storage;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.GameServer.Tables;
+
+/// <summary>
+/// The generic table requests. The client names a table and a column in the path, but only the pairs the game's
+/// screens write are routes at all, and each one checks its own rule: the row is the caller's, and the value is one
+/// that screen can send at this point. A request the game never sends (a key column other than "uid", a malformed
+/// value, another player's row) is refused as a bad request; a well-formed one that the player's records do not
+/// allow answers "#pass". Neither changes anything.
+/// </summary>
+internal static class TableRequests
+{
+    /// <summary>The last tutorial step: the tutorial is over.</summary>
+    internal const int TutoDone = 15;
+
+    /// <summary>Market states the market writes: the owner withdraws, a developer blocks.</summary>
+    private const int Withdrawn = -1;
+    private const int Blocked = -2;
+
+    /// <summary>PUT "User/tuto": the next tutorial step, one at a time, up to the end.</summary>
+    public static GameReply UserTuto(GameRequest request)
+    {
+        var uid = OwnAccount(request);
+        var step = StrictInt(request, "value");
+        var now = request.Store.GetUserValue(uid, UserValue.tuto);
+        if (step != now + 1 || step > TutoDone)
+        {
+            return GameReply.Pass;
+        }
+
+        request.Store.SetUserValue(uid, UserValue.tuto, step);
+        return GameReply.Ok;
+    }
+
+    /// <summary>
+    /// PUT "User/pet": only a species the player has caught. The server keeps no caught pets yet (the dash run
+    /// that catches them does not report to it), so no species passes.
+    /// </summary>
+    public static GameReply UserPet(GameRequest request)
+    {
+        OwnAccount(request);
+        var species = StrictInt(request, "value");
+        if (species < 0)
+        {
+            throw new BadFieldException("A pet species is not negative.");
+        }
+
+        return GameReply.Pass;
+    }
+
+    /// <summary>
+    /// PUT "User/m_sw" and its kin: the grid-size upgrade. One level up at a time, within the kind's top, when the
+    /// hero's level leaves enough points after those spent on the four upgrade rows.
+    /// </summary>
+    public static Func<GameRequest, GameReply> UserMakeLevel(UserValue column) => request =>
+    {
+        var uid = OwnAccount(request);
+        var level = StrictInt(request, "value");
+        var kind = column switch
+        {
+            UserValue.m_sw => ItemType.Sword,
+            UserValue.m_sh => ItemType.Shield,
+            UserValue.m_ma => ItemType.Magic,
+            UserValue.m_ar => ItemType.Armor,
+            _ => ItemType.Fairy,
+        };
+        var store = request.Store;
+        int sword = store.GetUserValue(uid, UserValue.m_sw), shield = store.GetUserValue(uid, UserValue.m_sh);
+        int magic = store.GetUserValue(uid, UserValue.m_ma), armour = store.GetUserValue(uid, UserValue.m_ar);
+        var now = store.GetUserValue(uid, column);
+        var heroLevel = ExperienceTable.Level(store.HeroExp(uid));
+        if (level != now + 1 || !MakeLevels.CanUpgrade(kind, heroLevel, sword, shield, magic, armour))
+        {
+            return GameReply.Pass;
+        }
+
+        store.SetUserValue(uid, column, level);
+        return GameReply.Ok;
+    };
+
+    /// <summary>PUT "User/decomp": only "0", cancelling the player's own running decomposition.</summary>
+    public static GameReply UserDecomp(GameRequest request)
+    {
+        var uid = OwnAccount(request);
+        if (request.Text("value") != "0")
+        {
+            throw new BadFieldException("A decomposition is only ever cancelled (value 0).");
+        }
+
+        if (request.Store.GetUserValue(uid, UserValue.decomp) == 0)
+        {
+            return GameReply.Pass;
+        }
+
+        request.Store.SetUserValue(uid, UserValue.decomp, 0);
+        return GameReply.Ok;
+    }
+
+    /// <summary>
+    /// PUT "UserChar/say": the speech line of the player's own character, without the labels' tags (another
+    /// player's screen would colour or size it), within the character view's length.
+    /// </summary>
+    public static GameReply CharSay(GameRequest request)
+    {
+        var character = Key(request);
+        if (request.Store.CharacterOwner(character) != request.UserUid)
+        {
+            throw new BadFieldException("The character is not the caller's.");
+        }
+
+        var say = PlayerText.Say(request.Text("value"))
+            ?? throw new BadFieldException($"A speech line counts at most {PlayerText.SayMaxLength}.");
+        request.Store.SetCharacterSay(character, say);
+        return GameReply.Ok;
+    }
+
+    /// <summary>
+    /// PUT "Market/state" and "DesignSet/state": the owner withdraws a listing (-1) or a developer blocks one (-2).
+    /// The server keeps no listings yet, so there is nothing to withdraw or block.
+    /// </summary>
+    public static GameReply ListingState(GameRequest request)
+    {
+        Key(request);
+        var state = StrictInt(request, "value");
+        if (state is not (Withdrawn or Blocked))
+        {
+            throw new BadFieldException("A listing's state is only set to withdrawn (-1) or blocked (-2).");
+        }
+
+        if (state == Blocked)
+        {
+            RequireDeveloper(request);
+        }
+
+        return GameReply.Pass;
+    }
+
+    /// <summary>
+    /// PUT "Item/grade", "Item/cell", "ItemGoods/grade" and "ItemGoods/cell": the developer tools' repairs, only
+    /// for a developer account on a developer server. The server keeps no item rows yet, so none is found.
+    /// </summary>
+    public static Func<GameRequest, GameReply> DeveloperItem(bool cell) => request =>
+    {
+        RequireDeveloper(request);
+        Key(request);
+        if (cell ? request.Text("value").Length == 0 : StrictInt(request, "value") < 0)
+        {
+            throw new BadFieldException(cell ? "A cell string is not empty." : "A grade is not negative.");
+        }
+
+        return GameReply.Pass;
+    };
+
+    /// <summary>DELETE "Design/{uid}": one of the player's designs. The server keeps no designs yet.</summary>
+    public static GameReply DeleteDesign(GameRequest request)
+    {
+        StrictInt(request.RouteText("uid"), "uid");
+        return GameReply.Pass;
+    }
+
+    /// <summary>GET "list/ItemGoods/*/*": the developer goods list, for developers only. No goods are kept yet.</summary>
+    public static GameReply GoodsList(GameRequest request)
+    {
+        if (request.RouteText("where") != "*" || request.RouteText("uid") != "*")
+        {
+            throw new BadFieldException("The goods list is only read whole.");
+        }
+
+        RequireDeveloper(request);
+        return GameReply.Json<GoodsData[]>([], ProtocolJson.Default.GoodsDataArray);
+    }
+
+    /// <summary>
+    /// GET "list/UserChar/User_uid/{uid}": the friend search, another player's characters as any player may see
+    /// them. A typed id that is no account number finds nobody.
+    /// </summary>
+    public static GameReply CharList(GameRequest request)
+    {
+        CharData[] found = TryStrictInt(request.RouteText("uid"), out var account) && account > 0
+            ? request.Store.PublicCharacters(account)
+            : [];
+        return GameReply.Json(found, ProtocolJson.Default.CharDataArray);
+    }
+
+    // The key column is always "uid"; the key names a row of the caller (the callers check which).
+    private static int Key(GameRequest request)
+    {
+        if (request.Text("where") != "uid")
+        {
+            throw new BadFieldException("Rows are only found by their 'uid'.");
+        }
+
+        return StrictInt(request, "uid");
+    }
+
+    private static int OwnAccount(GameRequest request)
+    {
+        var uid = Key(request);
+        return uid == request.UserUid ? uid : throw new BadFieldException("The account row is not the caller's.");
+    }
+
+    private static void RequireDeveloper(GameRequest request)
+    {
+        if (!request.Server.Options.Developer || !request.Store.IsDeveloperAccount(request.UserUid))
+        {
+            throw new BadFieldException("Only a developer account on a developer server may do this.");
+        }
+    }
+
+    private static int StrictInt(GameRequest request, string field) => StrictInt(request.Text(field), field);
+
+    private static int StrictInt(string text, string field) =>
+        TryStrictInt(text, out var value) ? value : throw new BadFieldException($"The field '{field}' is not a plain whole number.");
+
+    // Only the number's own decimal form: no sign '+', no leading zeros, no blanks.
+    private static bool TryStrictInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
+        && value.ToString(CultureInfo.InvariantCulture) == text;
+}
