@@ -17,12 +17,7 @@ internal sealed class SqliteGameStore : IGameStore
     /// <summary>Opens (or creates) the database and brings its schema up to date.</summary>
     public static SqliteGameStore Open(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
+        PrivateFiles.PrepareDatabase(path);
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,

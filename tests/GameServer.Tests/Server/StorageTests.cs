@@ -1,4 +1,6 @@
 using Brushblade.GameServer.Storage;
+using Brushblade.Protocol;
+using Brushblade.Protocol.Forms;
 using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Tests.Server;
@@ -44,6 +46,86 @@ public class StorageTests
             Assert.Contains("newer", error.Message, StringComparison.Ordinal);
             Assert.Equal(99L, Pragma(path, "user_version"));
             Assert.Equal("delete", Pragma(path, "journal_mode"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode PrivateFolder = Private | UnixFileMode.UserExecute;
+    private const UnixFileMode Open = (UnixFileMode)0x1A4; // 0644, as an earlier version left them
+    private const UnixFileMode OpenFolder = (UnixFileMode)0x1ED; // 0755
+
+    [Fact]
+    public async Task A_new_database_and_its_journal_files_are_the_owners_alone_in_a_folder_only_the_owner_opens()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("brushblade-store-").FullName;
+        var path = Path.Combine(folder, "data", "server.db");
+        try
+        {
+            await using (var server = await LocalServer.StartAsync(new LocalServerOptions { DbPath = path, Logging = _ => { } }))
+            {
+                // A first write brings the journal files.
+                using var http = new HttpClient { BaseAddress = server.BaseAddress };
+                using var logOn = new HttpRequestMessage(HttpMethod.Get, "logon")
+                {
+                    Content = TestServer.Content(FormEncoder.Encode([new("type", "0"), new("uid", "device-1"), new("token", "0")],
+                        ProtocolSettings.DefaultScrambleKey)),
+                };
+                (await http.SendAsync(logOn)).EnsureSuccessStatusCode();
+
+                Assert.Equal(PrivateFolder, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+                foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+                {
+                    Assert.Equal(Private, File.GetUnixFileMode(file));
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_database_left_readable_by_an_earlier_version_is_made_private_at_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("brushblade-store-").FullName;
+        var data = Path.Combine(folder, "data");
+        var path = Path.Combine(data, "server.db");
+        try
+        {
+            Directory.CreateDirectory(data);
+            Pragma(path, "journal_mode = WAL");
+            // As a server killed in the middle of its work leaves them.
+            File.WriteAllBytes(path + "-wal", []);
+            foreach (var file in new[] { path, path + "-wal" })
+            {
+                File.SetUnixFileMode(file, Open);
+            }
+
+            File.SetUnixFileMode(data, OpenFolder);
+
+            await using (var server = await LocalServer.StartAsync(new LocalServerOptions { DbPath = path, Logging = _ => { } }))
+            {
+                Assert.Equal(PrivateFolder, File.GetUnixFileMode(data));
+                foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+                {
+                    Assert.Equal(Private, File.GetUnixFileMode(file));
+                }
+            }
         }
         finally
         {
