@@ -63,6 +63,15 @@ public abstract class Component
     protected virtual void OnDestroy() { }
 
     /// <summary>
+    /// A pooled copy was handed out (active, and in the tree when spawned under a parent): reset every per-use
+    /// field here, since Awake and Start ran only for the copy's first use.
+    /// </summary>
+    protected internal virtual void OnSpawn() { }
+
+    /// <summary>A pooled copy goes back, still in the tree; right after this it leaves it (routines and tweens end).</summary>
+    protected internal virtual void OnDespawn() { }
+
+    /// <summary>
     /// Trigger contacts, sent to every component of both nodes (disabled ones too, so they can react by enabling).
     /// Enter on the first frame of an overlap, Stay on each later frame, Exit once when it ends, including when
     /// either trigger is disabled, deactivated or destroyed.
@@ -343,6 +352,21 @@ public abstract class Component
         if (_awake) Call(LifecycleCall.Destroy);
         IsDestroyed = true;
         _node?.RemoveComponentInternal(this);
+    }
+
+    internal void CallPoolHook(bool spawn)
+    {
+        try
+        {
+            if (spawn) OnSpawn();
+            else OnDespawn();
+        }
+        catch (Exception e)
+        {
+            var world = _world ?? World;
+            if (world is null) throw;
+            world.ReportError(e, $"{(spawn ? "OnSpawn" : "OnDespawn")} of {GetType().Name} on {_node?.Path}");
+        }
     }
 
     enum LifecycleCall : byte { Awake, Enable, Start, Disable, Destroy }

@@ -46,6 +46,8 @@ public sealed class Node
     public bool ActiveInHierarchy => _activeInHierarchy;
     /// <summary>True once destroyed; every member stays safe to read.</summary>
     public bool IsDestroyed { get; private set; }
+    /// <summary>Counts the times the node stopped being active in a world; a tween that saw another value has ended.</summary>
+    internal int Incarnation { get; private set; }
 
     /// <summary>Names from the root down, for messages.</summary>
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
@@ -461,6 +463,7 @@ public sealed class Node
         var world = _parent is not null ? _parent._world : _rootOf;
         bool active = _activeSelf && world is not null && (_parent is null || _parent._activeInHierarchy);
         if (ReferenceEquals(world, _world) && active == _activeInHierarchy) return;
+        if (_activeInHierarchy && !active) Incarnation++;
         _world = world;
         _activeInHierarchy = active;
         changed.Add(this);

@@ -27,6 +27,7 @@ public sealed class ParticleEmitter : Renderer, IColored
     [NotCloned] double _time, _emitDebt;
     [NotCloned] int _nextBurst;
     [NotCloned] bool _playing;
+    [NotCloned] bool _wasAlive;
 
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; } = true;
@@ -61,6 +62,12 @@ public sealed class ParticleEmitter : Renderer, IColored
     public int ParticleCount => _count;
     /// <summary>Still emitting or with particles in the air.</summary>
     public bool IsAlive => _playing || _count > 0;
+
+    /// <summary>
+    /// Raised in the step in which the emitter stops being alive: it no longer emits (a one-shot's cycle ended, or
+    /// <see cref="Stop"/>) and its last particle is gone. Once per play.
+    /// </summary>
+    public event Action<ParticleEmitter>? Finished;
 
     public void Play()
     {
@@ -109,16 +116,41 @@ public sealed class ParticleEmitter : Renderer, IColored
             Play();
     }
 
+    /// <summary>A pooled emitter starts afresh: no particles left over, playing again if it plays on its own.</summary>
+    protected internal override void OnSpawn()
+    {
+        Clear();
+        _playing = false;
+        _wasAlive = false;
+        if (PlayOnAwake)
+            Play();
+    }
+
     protected internal override void Update()
     {
         if (World is not { } world)
             return;
         double dt = world.Time.DeltaTime;
-        if (dt <= 0)
-            return;
-        Simulate((float)dt);
-        if (_playing)
-            EmitFor(dt);
+        if (dt > 0)
+        {
+            Simulate((float)dt);
+            if (_playing)
+                EmitFor(dt);
+        }
+        bool alive = IsAlive;
+        if (_wasAlive && !alive)
+        {
+            _wasAlive = false;
+            try
+            {
+                Finished?.Invoke(this);
+            }
+            catch (Exception e)
+            {
+                world.ReportError(e, $"Finished of {this}");
+            }
+        }
+        _wasAlive |= alive;
     }
 
     // Cycle time and the emission debt are doubles with a little slack, so a rate of 60 at 60 fps emits one a frame.

@@ -1,10 +1,13 @@
+using System.Numerics;
+
 namespace Brushblade.Engine.Physics;
 
 /// <summary>
 /// The world's trigger contacts, once per frame after LateUpdate. Overlapping pairs come from a sort-and-sweep
 /// along x (the list stays nearly sorted from frame to frame, so hundreds of moving triggers cost little);
 /// enter, stay and exit come from diffing this frame's pairs with the last frame's. Exits go out first, then
-/// enters, then stays.
+/// enters, then stays. The same sorted list answers overlap queries (<see cref="OverlapCircle"/>,
+/// <see cref="OverlapBox"/>) without allocating.
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -15,6 +18,10 @@ public sealed class TriggerSystem
     List<Pair> _lastPairs = new(512);
     HashSet<long> _keys = new(512);
     HashSet<long> _lastKeys = new(512);
+    // The sorted list and bounds are fresh for queries in this step unless triggers came or went since.
+    long _sortedStep = -1;
+    bool _membershipChanged = true;
+    float _maxWidth;
 
     internal TriggerSystem(World world)
     {
@@ -62,6 +69,7 @@ public sealed class TriggerSystem
         if (t.Slot >= 0) return;
         t.Slot = _triggers.Count;
         _triggers.Add(t);
+        _membershipChanged = true;
     }
 
     internal void Unregister(Trigger t)
@@ -74,6 +82,7 @@ public sealed class TriggerSystem
         moved.Slot = slot;
         _triggers.RemoveAt(last);
         t.Slot = -1;
+        _membershipChanged = true;
     }
 
     internal void Step()
@@ -86,11 +95,19 @@ public sealed class TriggerSystem
         Report();
     }
 
-    void FindPairs()
+    /// <summary>Bounds from the transforms now, then the list sorted by MinX.</summary>
+    void Sort()
     {
         var list = _triggers;
         int n = list.Count;
-        for (int i = 0; i < n; i++) list[i].UpdateBounds();
+        float widest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var t = list[i];
+            t.UpdateBounds();
+            widest = MathF.Max(widest, t.MaxX - t.MinX);
+        }
+        _maxWidth = widest;
         // Insertion sort by MinX: nearly sorted from the last frame, so close to linear.
         for (int i = 1; i < n; i++)
         {
@@ -105,6 +122,15 @@ public sealed class TriggerSystem
             list[j + 1] = t;
             t.Slot = j + 1;
         }
+        _sortedStep = _world.Time.FrameCount;
+        _membershipChanged = false;
+    }
+
+    void FindPairs()
+    {
+        Sort();
+        var list = _triggers;
+        int n = list.Count;
         var filter = Filter;
         for (int i = 0; i < n; i++)
         {
@@ -121,6 +147,94 @@ public sealed class TriggerSystem
                 var key = Key(a, b);
                 if (_keys.Add(key)) _pairs.Add(a.Id < b.Id ? new Pair(a, b, key) : new Pair(b, a, key));
             }
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the enabled triggers whose shapes overlap the circle, on
+    /// a layer in <paramref name="layerMask"/> (bit per node layer) and passed by <paramref name="filter"/>, in order
+    /// of their left edge; answers their number. Overlap is decided exactly as for contacts. The triggers are taken
+    /// where they stood at the step's first query (or at the trigger phase), and afresh whenever triggers came or
+    /// went. Allocates nothing once the list has room.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, List<Trigger> results, uint layerMask = uint.MaxValue, Func<Trigger, bool>? filter = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius >= 0)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius is 0 or more.");
+        return Query(new Probe(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, center, radius, true), results, layerMask, filter);
+    }
+
+    /// <summary>Like <see cref="OverlapCircle"/> for an upright box of <paramref name="size"/> around <paramref name="center"/>.</summary>
+    public int OverlapBox(Vector2 center, Vector2 size, List<Trigger> results, uint layerMask = uint.MaxValue, Func<Trigger, bool>? filter = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(size.X >= 0) || !(size.Y >= 0)) throw new ArgumentOutOfRangeException(nameof(size), size, "A box has a size of 0 or more.");
+        var h = size * 0.5f;
+        return Query(new Probe(center.X - h.X, center.Y - h.Y, center.X + h.X, center.Y + h.Y, center, 0, false), results, layerMask, filter);
+    }
+
+    readonly record struct Probe(float MinX, float MinY, float MaxX, float MaxY, Vector2 Center, float Radius, bool Circle);
+
+    int Query(in Probe q, List<Trigger> results, uint layerMask, Func<Trigger, bool>? filter)
+    {
+        if (_membershipChanged || _sortedStep != _world.Time.FrameCount) Sort();
+        var list = _triggers;
+        // First trigger whose left edge could still reach the probe.
+        float from = q.MinX - _maxWidth;
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].MinX < from) lo = mid + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t.MinX >= q.MaxX) break;
+            if (t.MaxX <= q.MinX || t.MinY >= q.MaxY || q.MinY >= t.MaxY) continue;
+            if ((layerMask & (1u << t.Node.Layer)) == 0) continue;
+            if (q.Circle && !CircleHits(q, t)) continue;
+            if (!q.Circle && t is CircleTrigger c && !BoxHitsCircle(q, c)) continue;
+            if (filter is not null && !Pass(filter, t)) continue;
+            results.Add(t);
+        }
+        return results.Count;
+    }
+
+    static bool CircleHits(in Probe q, Trigger t)
+    {
+        if (t is CircleTrigger c)
+        {
+            float dx = q.Center.X - c.CenterX, dy = q.Center.Y - c.CenterY, r = q.Radius + c.WorldRadius;
+            return dx * dx + dy * dy < r * r;
+        }
+        float cx = Math.Clamp(q.Center.X, t.MinX, t.MaxX), cy = Math.Clamp(q.Center.Y, t.MinY, t.MaxY);
+        float ex = q.Center.X - cx, ey = q.Center.Y - cy;
+        return ex * ex + ey * ey < q.Radius * q.Radius;
+    }
+
+    static bool BoxHitsCircle(in Probe q, CircleTrigger c)
+    {
+        float cx = Math.Clamp(c.CenterX, q.MinX, q.MaxX), cy = Math.Clamp(c.CenterY, q.MinY, q.MaxY);
+        float dx = c.CenterX - cx, dy = c.CenterY - cy;
+        return dx * dx + dy * dy < c.WorldRadius * c.WorldRadius;
+    }
+
+    bool Pass(Func<Trigger, bool> filter, Trigger t)
+    {
+        try
+        {
+            return filter(t);
+        }
+        catch (Exception e)
+        {
+            _world.ReportError(e, "overlap query filter");
+            return false;
         }
     }
 

@@ -1,9 +1,11 @@
 namespace Brushblade.Engine.Pooling;
 
 /// <summary>
-/// Named templates and their reusable copies. A spawned copy is active and, given a parent, in the tree; a returned
-/// copy must already be out of the tree (detached with <c>SetParent(null)</c>), so that nothing of it still runs.
-/// Returning a copy twice, one still in the tree, or a node the pool never made throws.
+/// Named templates and their reusable copies. A spawned copy is active and, given a parent, in the tree, and its
+/// components have heard <see cref="Component.OnSpawn"/>; <see cref="Despawn"/> calls
+/// <see cref="Component.OnDespawn"/>, then takes the copy out of the tree itself, which ends its routines and tweens.
+/// A copy that is already back is never handed out twice: a second return is logged and ignored. Returning a node
+/// the pool never made, or a destroyed one, throws.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -48,26 +50,49 @@ public sealed class ObjectPool
         _made[node] = new PoolState(t, false);
         node.SetActive(true);
         if (parent is not null) node.SetParent(parent);
+        CallHooks(node, spawn: true);
         return node;
     }
 
-    /// <summary>Takes a copy back. It must be out of the tree and not in the pool already.</summary>
+    /// <summary>
+    /// Takes a copy back: its components hear <see cref="Component.OnDespawn"/> (still in the tree), then it leaves
+    /// the tree. A copy already in the pool stays there once (the call is logged and does nothing).
+    /// </summary>
     public void Despawn(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
         if (!_made.TryGetValue(node, out var state))
             throw new InvalidOperationException($"{node.Path} did not come from this pool.");
         if (state.Free)
-            throw new InvalidOperationException($"{node.Path} was returned to the pool twice.");
+        {
+            Log.Warn($"{node.Path} was returned to the pool '{state.Template.Name}' again while already in it; ignored.");
+            return;
+        }
         if (node.IsDestroyed)
         {
             _made.Remove(node);
             throw new InvalidOperationException($"{node.Path} was destroyed; a destroyed object cannot go back to the pool.");
         }
-        if (node.Parent is not null || node.World is not null)
-            throw new InvalidOperationException($"{node.Path} is still in the tree; detach it before returning it to the pool.");
+        // Marked first, so that a hook returning the node again is the logged no-op, not a second push.
         _made[node] = state with { Free = true };
+        CallHooks(node, spawn: false);
+        if (node.IsDestroyed)
+        {
+            _made.Remove(node);
+            return;
+        }
+        node.SetParent(null);
         state.Template.Free.Push(node);
+    }
+
+    /// <summary>The hooks of every component in the subtree, depth first; a hook that adds components or children reaches them too.</summary>
+    static void CallHooks(Node node, bool spawn)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) components[i].CallPoolHook(spawn);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CallHooks(children[i], spawn);
     }
 
     /// <summary>Whether the node is a copy of this pool that is out (spawned and not yet returned).</summary>

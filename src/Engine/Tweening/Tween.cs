@@ -4,7 +4,9 @@ namespace Brushblade.Engine.Tweening;
 /// A value animated over time. It starts counting in the frame after the one it is made in: under the fixed 1/60 s
 /// step a 1 s tween made during frame c (c = 0 before the first frame) shows 25 % at frame c + 15 and completes at
 /// frame c + 60.
-/// The start value is taken when the delay has passed. Set options with the fluent methods of <see cref="TweenOptions"/>
+/// The start value is taken when the delay has passed. A tween on a node ends, where it stands and without its
+/// completion, when the node is deactivated, leaves the world (a pooled copy going back) or is destroyed, as
+/// the node's routines do; a tween that must finish belongs on a node that lives on (or on none). Set options with the fluent methods of <see cref="TweenOptions"/>
 /// before the first frame.
 /// </summary>
 public abstract class Tween
@@ -13,6 +15,8 @@ public abstract class Tween
 
     World? _world;
     long _createdFrame;
+    int _incarnation;
+    bool _active = true;
     double _elapsed;
     bool _begun;
 
@@ -25,9 +29,10 @@ public abstract class Tween
 
     /// <summary>Seconds of one loop (after <see cref="TweenOptions.SetSpeedBased{T}"/>, computed at the start).</summary>
     public double Duration { get; private set; }
-    /// <summary>The node (or other object) the tween works on; a tween on a destroyed node ends silently.</summary>
+    /// <summary>The node (or other object) the tween works on; a tween on a node that goes ends silently.</summary>
     public object? Target { get; }
-    public bool IsActive { get; private set; } = true;
+    /// <summary>Not yet ended (by its end, a kill, or its node going).</summary>
+    public bool IsActive => _active && !NodeGone;
     public bool IsComplete { get; private set; }
     /// <summary>Seconds since the tween was made, delay included.</summary>
     public double Elapsed => _elapsed;
@@ -45,14 +50,18 @@ public abstract class Tween
     /// <summary>Ends the tween; with <paramref name="complete"/> it jumps to its end and runs its completion first.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
+        if (!_active) return;
+        if (NodeGone)
+        {
+            End();
+            return;
+        }
         if (complete)
         {
             if (!_begun) BeginNow();
             Finish();
         }
-        IsActive = false;
-        _world?.Tweens.NoteEnded();
+        End();
     }
 
     /// <summary>Takes the start value and makes relative ends absolute.</summary>
@@ -70,16 +79,23 @@ public abstract class Tween
     {
         _world = world;
         _createdFrame = world.Time.FrameCount;
+        if (Target is Node node) _incarnation = node.Incarnation;
     }
+
+    /// <summary>The tween's node was deactivated, left the world or was destroyed since the tween was made.</summary>
+    bool NodeGone => Target is Node node && (node.IsDestroyed || node.Incarnation != _incarnation
+        || (!node.ActiveInHierarchy && _world is not null && _world.Time.FrameCount > _createdFrame));
 
     internal void Step(GameClock clock)
     {
-        if (!IsActive || clock.FrameCount <= _createdFrame) return;
-        if (Target is Node { IsDestroyed: true })
+        if (!_active) return;
+        if (NodeGone)
         {
-            Kill();
+            // Ended with its node: it stays where it was and raises nothing.
+            End();
             return;
         }
+        if (clock.FrameCount <= _createdFrame) return;
         _elapsed += Unscaled ? clock.UnscaledDeltaTime : clock.DeltaTime;
         double t = _elapsed - Delay;
         if (t < -Epsilon) return;
@@ -89,8 +105,7 @@ public abstract class Tween
             if (Duration <= Epsilon || (Loops > 0 && t / Duration >= Loops - Epsilon))
             {
                 Finish();
-                IsActive = false;
-                _world!.Tweens.NoteEnded();
+                End();
                 return;
             }
             double cycles = t / Duration;
@@ -102,10 +117,15 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            IsActive = false;
-            _world!.Tweens.NoteEnded();
-            _world.ReportError(e, $"tween {GetType().Name} on {Target}");
+            End();
+            _world!.ReportError(e, $"tween {GetType().Name} on {Target}");
         }
+    }
+
+    void End()
+    {
+        _active = false;
+        _world?.Tweens.NoteEnded();
     }
 
     void BeginNow()

@@ -119,6 +119,61 @@ public class TriggerTests
         f.Host.Step(1);
         Assert.Equal(touch, a.Log.Events.Count == 1);
         Assert.Equal(touch, f.Host.World.Triggers.AreTouching(a.Trigger, b.Trigger));
+
+        // The same shape asked as a query, from either side, finds what the contact found.
+        var found = new List<Trigger>();
+        var triggers = f.Host.World.Triggers;
+        bool NotA(Trigger t) => t != a.Trigger;
+        bool NotB(Trigger t) => t != b.Trigger;
+        _ = shapeA == "box"
+            ? triggers.OverlapBox(new Vector2(ax, ay), new Vector2(2, 2), found, filter: NotA)
+            : triggers.OverlapCircle(new Vector2(ax, ay), 1, found, filter: NotA);
+        Assert.Equal(touch, found.Contains(b.Trigger));
+        _ = shapeB == "box"
+            ? triggers.OverlapBox(new Vector2(bx, by), new Vector2(2, 2), found, filter: NotB)
+            : triggers.OverlapCircle(new Vector2(bx, by), 1, found, filter: NotB);
+        Assert.Equal(touch ? new[] { a.Trigger } : [], found);
+    }
+
+    [Fact]
+    public void Queries_keep_to_the_layer_mask_and_filter_and_see_triggers_that_came_or_went()
+    {
+        using var f = new Field();
+        var near = f.Circle("near", new Vector2(1, 0), 0.5f);
+        f.Circle("far", new Vector2(9, 0), 0.5f);
+        var other = f.Box("other", new Vector2(0, 1), new Vector2(1, 1), "Enemy");
+        other.Node.Layer = 3;
+        f.Host.Step(1);
+        var found = new List<Trigger>();
+        var triggers = f.Host.World.Triggers;
+        Assert.Equal(2, triggers.OverlapCircle(Vector2.Zero, 2, found));
+        Assert.Equal(new[] { near.Trigger }, triggers.OverlapCircle(Vector2.Zero, 2, found, layerMask: 1u) > 0 ? found : []);
+        triggers.OverlapBox(Vector2.Zero, new Vector2(4, 4), found, filter: t => t.Node.Tag == "Enemy");
+        Assert.Equal(new[] { other.Trigger }, found);
+        // Outside a frame, with no step between: a trigger switched off is gone, one added is there.
+        near.Trigger.Enabled = false;
+        var late = f.Circle("late", new Vector2(-1, 0), 0.5f);
+        triggers.OverlapCircle(Vector2.Zero, 2, found);
+        Assert.Equal(new[] { "late", "other" }, found.Select(t => t.Node.Name).Order());
+        Assert.Same(late.Trigger, found[0]); // in order of left edges
+        Assert.Throws<ArgumentOutOfRangeException>(() => triggers.OverlapCircle(Vector2.Zero, float.NaN, found));
+    }
+
+    [Fact]
+    public void A_query_allocates_nothing()
+    {
+        using var f = new Field();
+        for (int i = 0; i < 50; i++) f.Circle("c" + i, new Vector2(i, 0), 1);
+        f.Host.Step(1);
+        var found = new List<Trigger>(64);
+        Func<Trigger, bool> filter = static t => t.Node.Tag.Length == 0;
+        var triggers = f.Host.World.Triggers;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            triggers.OverlapCircle(new Vector2(10, 0), 3, found, filter: filter);
+            triggers.OverlapBox(new Vector2(20, 0), new Vector2(6, 2), found, layerMask: 1u, filter: filter);
+        }));
+        Assert.Equal(7, found.Count);
     }
 
     [Fact]
@@ -167,6 +222,17 @@ public class TriggerTests
             }
             Assert.True(expected > 20);
             Assert.Equal(expected, found);
+
+            // Each trigger's own shape, asked as a query, finds exactly the triggers it touches.
+            var hits = new List<Trigger>();
+            for (int i = 0; i < all.Count; i += 7)
+            {
+                var probe = all[i];
+                if (probe is CircleTrigger c) f.Host.World.Triggers.OverlapCircle(c.Node.Position, c.Radius, hits, filter: t => t != probe);
+                else f.Host.World.Triggers.OverlapBox(probe.Node.Position, ((BoxTrigger)probe).Size, hits, filter: t => t != probe);
+                var touching = all.Where(t => t != probe && f.Host.World.Triggers.AreTouching(probe, t)).ToHashSet();
+                Assert.True(touching.SetEquals(hits), $"query of {probe.Node.Name} at frame {frame}");
+            }
         }
     }
 

@@ -220,4 +220,56 @@ public class TweenTests
         host.Step(5);
         Assert.Equal(0, Allocations.Fewest(() => host.World.Frame(1, host.Input)));
     }
+
+    public enum Going { Deactivate, DeactivateParent, Detach, Destroy }
+
+    [Theory]
+    [InlineData(Going.Deactivate)]
+    [InlineData(Going.DeactivateParent)]
+    [InlineData(Going.Detach)]
+    [InlineData(Going.Destroy)]
+    public void A_tween_ends_where_it_stood_when_its_node_goes_and_raises_no_completion(Going going)
+    {
+        var (host, node) = Make();
+        using var _ = host;
+        var parent = node.Parent!;
+        bool completed = false;
+        var tween = node.TweenLocalPosition(new Vector2(60, 0), 1).SetEase(EaseType.Linear).OnComplete(() => completed = true);
+        host.Step(30);
+        var where = node.LocalPosition;
+        switch (going)
+        {
+            case Going.Deactivate: node.SetActive(false); break;
+            case Going.DeactivateParent: parent.SetActive(false); break;
+            case Going.Detach: node.SetParent(null); break;
+            case Going.Destroy: node.Destroy(); break;
+        }
+        // Destruction waits for the fixed point; the others end the tween at once.
+        Assert.Equal(going == Going.Destroy, tween.IsActive);
+        if (!node.IsDestroyed)
+        {
+            // Coming back does not revive it.
+            parent.SetActive(true);
+            if (node.Parent is null) node.SetParent(parent);
+            node.SetActive(true);
+        }
+        host.Step(60);
+        // A destroyed node still takes that step's tween step, as its routines do.
+        Assert.Equal(going == Going.Destroy ? where + new Vector2(1, 0) : where, node.LocalPosition);
+        Assert.False(completed);
+        Assert.Equal(0, host.World.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_tween_made_on_a_hidden_node_runs_once_the_node_shows_in_the_same_step()
+    {
+        var (host, node) = Make();
+        using var _ = host;
+        node.SetActive(false);
+        var tween = node.TweenLocalPosition(new Vector2(60, 0), 1).SetEase(EaseType.Linear);
+        node.SetActive(true);
+        host.Step(60);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(new Vector2(60, 0), node.LocalPosition);
+    }
 }

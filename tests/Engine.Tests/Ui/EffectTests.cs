@@ -23,6 +23,31 @@ public class EffectTests
     }
 
     [Fact]
+    public void An_emitter_says_once_per_play_when_it_has_finished()
+    {
+        var (host, root) = World();
+        using var _ = host;
+        var e = Emitter(root, e =>
+        {
+            e.Rate = 0;
+            e.Duration = 0.5f;
+            e.Looping = false;
+            e.Bursts.Add(new ParticleBurst(0, 3));
+            e.LifetimeMin = e.LifetimeMax = 1f;
+        });
+        var finished = new List<long>();
+        e.Finished += x => finished.Add(x.World!.Time.FrameCount);
+        host.Step(120);
+        // Emission ends at 0.5 s; the burst of step 1 ages a second over the 60 steps after it (and a float's slack).
+        Assert.Equal(new long[] { 62 }, finished);
+        e.Play();
+        host.Step(10);
+        e.Stop(clear: true);
+        host.Step(5);
+        Assert.Equal(new long[] { 62, 131 }, finished); // the step after the stop
+    }
+
+    [Fact]
     public void Bursts_and_rates_emit_over_the_cycle_and_particles_die_after_their_lifetime()
     {
         var (host, root) = World();
