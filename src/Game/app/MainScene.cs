@@ -39,7 +39,8 @@ public sealed class MainScene : Scene
         BuildSystem(screens);
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
-        Screen<Panel_NewChar>(screens, "Panel_NewChar");
+        var tutorial = Screen<Panel_NewChar>(screens, "Panel_NewChar");
+        tutorial._SetNameGrp = tutorial.Node.CreateChild("SetNameGrp");
 
         BuildMsg(root);
         BuildWait(root);
@@ -79,6 +80,7 @@ public sealed class MainScene : Scene
         var window = UiSkin.Panel(system.Node, "Window", new Vector2(560, 360), new Vector2(0.5f)).Node;
         system._BtnSfx = UiSkin.Button(window, "BtnSfx", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(-120, 40), toggle: true);
         system._BtnBgm = UiSkin.Button(window, "BtnBgm", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(120, 40), toggle: true);
+        system._RenameGrp = window.CreateChild("RenameGrp").AddComponent<Grp_Rename>();
     }
 
     static void BuildMsg(Node root)

@@ -1,5 +1,6 @@
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Home;
 using Brushblade.Protocol;
 
 namespace Brushblade.Game.App;
@@ -12,6 +13,9 @@ public sealed class Panel_System : PanelBase
 {
     public Btn _BtnSfx = null!;
     public Btn _BtnBgm = null!;
+
+    /// <summary>The rename group; its request reports to it.</summary>
+    public Grp_Rename _RenameGrp = null!;
 
     protected override void Awake()
     {

@@ -1,8 +1,14 @@
+using System.Globalization;
+using Brushblade.Engine;
 using Brushblade.Game.App;
+using Brushblade.Game.Server;
 
 namespace Brushblade.Game.Screens.Home;
 
-/// <summary>Stand-in of the tutorial screen until it is built: its tutorial flag and the button clicked last.</summary>
+/// <summary>
+/// Stand-in of the tutorial screen until it is built: its tutorial flag, the button clicked last, the naming
+/// group and the step write that naming ends with.
+/// </summary>
 public sealed class Panel_NewChar : PanelBase
 {
     /// <summary>The tutorial step that ends the tutorial.</summary>
@@ -11,8 +17,33 @@ public sealed class Panel_NewChar : PanelBase
     /// <summary>Every button click sets it; the tutorial waits for the button it points at.</summary>
     public Btn? _ClickBtn;
 
+    /// <summary>The name input of the naming step.</summary>
+    public Node _SetNameGrp = null!;
+
     /// <summary>The new-player tutorial runs (the logged-in player has not reached the last step).</summary>
     public static bool _IsTutoMode => S._UserData is { } user && user.tuto < TutoDone;
 
     protected override void Start() => S._PanelNewChar = this;
+
+    /// <summary>Accept of the refused-name notice: the name input shows again.</summary>
+    public void AcceptErr() => _SetNameGrp.SetActive(true);
+
+    /// <summary>After the server took the name: the tutorial goes on to its next step.</summary>
+    public IEnumerator<Wait> SetNameDone()
+    {
+        yield return Wait.For(NextTuto(true));
+    }
+
+    /// <summary>Writes the next tutorial step to the server first, and keeps it only when the server took it.</summary>
+    public IEnumerator<Wait> NextTuto(bool activeNext)
+    {
+        var user = S._UserData!;
+        var value = user.tuto + 1;
+        yield return Wait.For(S._DbMgr.UpdateValue("User", "tuto", value.ToString(CultureInfo.InvariantCulture),
+            user.uid.ToString(CultureInfo.InvariantCulture), "uid"));
+        if (DbMgr._Result == DbResult.Ok)
+        {
+            user.tuto = value;
+        }
+    }
 }
