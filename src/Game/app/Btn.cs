@@ -103,10 +103,7 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
     public virtual void OnClick()
     {
         if (_ClickToLockTime > 0)
-        {
-            StopRoutine(nameof(ClickToLock));
-            StartRoutine(ClickToLock(), nameof(ClickToLock));
-        }
+            ClickToLock();
         _BtnGrp?.Select(this, false);
         if (_Toggle)
         {
@@ -122,12 +119,16 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
         S._PanelNewChar?._ClickBtn = this;
     }
 
-    /// <summary>Locks the button against double taps for its lock time. Unlocking drops any lock message set meanwhile.</summary>
-    public IEnumerator<Wait> ClickToLock()
+    /// <summary>
+    /// Locks the button against double taps for its lock time. Unlocking drops any lock message set meanwhile. The
+    /// unlock is a timed call, not a routine, so it comes on time even when the button is hidden meanwhile (a popup
+    /// closed during the lock); a routine would stop with the node and leave the button dead.
+    /// </summary>
+    public void ClickToLock()
     {
         SetLock(true, "");
-        yield return Wait.Seconds(_ClickToLockTime);
-        SetLock(false, "");
+        CancelInvoke(nameof(ClickToLock));
+        Invoke(nameof(ClickToLock), _ClickToLockTime, () => SetLock(false, ""));
     }
 
     /// <summary>Locks with <paramref name="msg"/> as the explanation shown on a press; unlocking drops the message.</summary>

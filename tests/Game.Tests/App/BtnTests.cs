@@ -162,6 +162,25 @@ public sealed class BtnTests : IDisposable
     }
 
     [Fact]
+    public void The_click_lock_ends_on_time_while_the_button_is_hidden()
+    {
+        // A popup's close button: clicked, so locked, and hidden with its popup during the lock.
+        var btn = _shell.Button("Close", Vector2.Zero, setup: b => b._ClickToLockTime = 0.5f);
+        int clicks = 0;
+        btn.Clicked += () => clicks++;
+        Host.Step();
+        Host.Click(PathOf("Close"));
+        btn.Node.SetActive(false);
+
+        Host.Step(31);
+        Assert.True(btn.Interactable);
+        // Opened again, it answers the first press.
+        btn.Node.SetActive(true);
+        Host.Click(PathOf("Close"));
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void The_click_lock_waits_while_the_game_is_paused()
     {
         var btn = _shell.Button("Buy", Vector2.Zero, setup: b => b._ClickToLockTime = 0.5f);
