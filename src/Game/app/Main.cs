@@ -255,10 +255,18 @@ public sealed class Main : Component
             Log.Info(" KEY BACK ");
             if (_BackKeyLock || Panel_NewChar._IsTutoMode || Grp_WaitMsg.I is { _IsActive: true })
                 continue;
-            if (_EventBackKeyList.Count == 0)
-                S._PanelSystem.ClickExit();
-            else
-                _EventBackKeyList[^1]();
+            try
+            {
+                if (_EventBackKeyList.Count == 0)
+                    S._PanelSystem.ClickExit();
+                else
+                    _EventBackKeyList[^1]();
+            }
+            catch (Exception e)
+            {
+                // One faulty screen must not take the back key away for the rest of the session.
+                Log.Error($"A back-key handler failed: {e.Message}", e);
+            }
         }
     }
 

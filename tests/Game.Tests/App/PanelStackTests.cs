@@ -104,6 +104,30 @@ public sealed class PanelStackTests : IDisposable
         Assert.False(Box._IsActive);
     }
 
+    [Fact]
+    public void A_handler_that_throws_leaves_the_back_key_working_for_the_next_press()
+    {
+        int calls = 0;
+        void Faulty() => throw new InvalidOperationException("broken screen");
+        void Handler() => calls++;
+        var sink = Log.Sink;
+        Log.Sink = (_, _, _) => { };
+        try
+        {
+            Main.SetBackKeyFnc(Faulty, true);
+            Host.Back();
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+        Main.SetBackKeyFnc(Faulty, false);
+        Main.SetBackKeyFnc(Handler, true);
+
+        Host.Back();
+        Assert.Equal(1, calls);
+    }
+
     Panel_Msg Box => _shell.Box;
 
     [Fact]
