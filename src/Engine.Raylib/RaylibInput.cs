@@ -52,6 +52,7 @@ public sealed class RaylibInput
             input.PauseNotifications++;
             _focused = focused;
         }
+        input.HasFocus = focused;
 
         Span<char> units = stackalloc char[2];
         for (int cp = GetCharPressed(); cp != 0; cp = GetCharPressed())

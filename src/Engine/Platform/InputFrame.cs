@@ -22,6 +22,8 @@ public sealed class InputFrame
     public bool BackKey { get; set; }
     /// <summary>Each focus loss and each focus gain is one pause notification, as the phone gives them.</summary>
     public int PauseNotifications { get; set; }
+    /// <summary>Whether the window has the focus after this frame's notifications; kept from frame to frame.</summary>
+    public bool HasFocus { get; set; } = true;
     public List<char> TypedChars { get; } = new();
     public List<EditKey> EditKeys { get; } = new();
     /// <summary>Set by the backend when Shift is held, for selection with the arrows.</summary>

@@ -56,6 +56,7 @@ public sealed class Main : Component
 
     ColorTween? _alphaTween;
     ValueTween? _fadeTween;
+    bool _focusLost;
 
     protected override void Awake()
     {
@@ -73,19 +74,28 @@ public sealed class Main : Component
     }
 
     /// <summary>
-    /// The resume check. Every focus loss or gain is one notification, but a window may report a change twice or
-    /// start with a gain, and a toggle would then refresh on leaving and never on returning for the rest of the
-    /// session. So a frame that brings notifications always refreshes the server clock and state, once, without
-    /// waiting; <see cref="_Pause"/> still flips at each notification.
+    /// The resume check: when the window comes back after a loss of focus, the server clock and state are refreshed
+    /// once, without waiting; <see cref="_Pause"/> still flips at each notification. A window may report a gain twice
+    /// or start with one, so the refresh follows the focus itself, not a count of reports; a loss and a return within
+    /// one frame are a return. Nothing is asked before a server address is known (a first start, before discovery).
     /// </summary>
     protected override void Update()
     {
-        int notifications = World!.Input.PauseNotifications;
+        var input = World!.Input;
+        int notifications = input.PauseNotifications;
         if (notifications == 0)
             return;
         if (notifications % 2 == 1)
             _Pause = !_Pause;
-        S._DbMgr.StartRoutine(S._DbMgr.GetServerState(false), nameof(Server.DbMgr.GetServerState));
+        if (!input.HasFocus)
+        {
+            _focusLost = true;
+            return;
+        }
+        bool back = _focusLost || notifications >= 2;
+        _focusLost = false;
+        if (back && Server.DbMgr._SvrUrl.Length > 0)
+            S._DbMgr.StartRoutine(S._DbMgr.GetServerState(false), nameof(Server.DbMgr.GetServerState));
     }
 
     protected override void OnDestroy()
