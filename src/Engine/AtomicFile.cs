@@ -1,18 +1,78 @@
 namespace Brushblade.Engine;
 
-/// <summary>Whole-file writes that never leave a half-written file: a temp file beside it, flushed, then renamed over it.</summary>
+/// <summary>
+/// Whole-file writes that never leave a half-written file: a temp file beside it, flushed, then renamed over it.
+/// What is written this way is the player's own (settings, sign-in files), so only the owner may read it.
+/// </summary>
 public static class AtomicFile
 {
+    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    const UnixFileMode OwnerOnlyFolder = OwnerOnly | UnixFileMode.UserExecute;
+
+    /// <summary>Makes an existing file readable and writable by its owner only (0600); files of an earlier version were not.</summary>
+    public static void MakePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path)) return;
+        Restrict(path, OwnerOnly);
+    }
+
+    /// <summary>Creates the folder if needed and makes it its owner's only (0700).</summary>
+    public static void MakePrivateFolder(string path)
+    {
+        Directory.CreateDirectory(path);
+        if (OperatingSystem.IsWindows()) return;
+        Restrict(path, OwnerOnlyFolder);
+    }
+
+    // Best effort: a file someone else owns keeps its mode, with a log line, and is still used.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static void Restrict(string path, UnixFileMode allowed)
+    {
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~allowed) != 0) File.SetUnixFileMode(path, mode & allowed);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not make {path} private to its owner: {e.Message}");
+        }
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            MakePrivate(temp);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            // The target could not be replaced (a folder in its place, no rights): leave no temp file behind.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string temp)
+    {
+        try
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Could not remove the temporary file {temp}: {e.Message}");
+        }
     }
 }

@@ -30,7 +30,8 @@ public sealed class DeviceServices
         CacheFolder = overridden is not null
             ? Path.Combine(overridden, "cache")
             : Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), "brushblade");
-        Directory.CreateDirectory(DataFolder);
+        // The folder holds what signs the player in (the device id, the store account): the owner's only.
+        AtomicFile.MakePrivateFolder(DataFolder);
         Directory.CreateDirectory(CacheFolder);
         (Language, LanguageTag) = ReadLanguage(_environment);
     }
@@ -81,6 +82,7 @@ public sealed class DeviceServices
         var path = Path.Combine(DataFolder, IdFile);
         if (File.Exists(path))
         {
+            AtomicFile.MakePrivate(path);
             var text = File.ReadAllText(path).Trim();
             if (Guid.TryParseExact(text, "N", out _)) return text;
             Log.Warn($"The device id in {path} was damaged; a new one is made.");

@@ -14,6 +14,7 @@ public sealed class SettingsStore
     const int FormatVersion = 1;
 
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    readonly HashSet<string> _refused = new(StringComparer.Ordinal);
 
     public SettingsStore(string filePath)
     {
@@ -24,6 +25,17 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>Where an unreadable file was kept aside at load; null when none was. See <see cref="TakeKeptAside"/>.</summary>
+    public string? KeptAside { get; private set; }
+
+    /// <summary>Answers <see cref="KeptAside"/> once and forgets it, so the player is told once.</summary>
+    public string? TakeKeptAside()
+    {
+        var kept = KeptAside;
+        KeptAside = null;
+        return kept;
+    }
+
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(CheckKey(key));
@@ -33,6 +45,38 @@ public sealed class SettingsStore
 
     public float GetFloat(string key, float defaultValue = 0) =>
         _values.TryGetValue(CheckKey(key), out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+
+    /// <summary>
+    /// The int kept under <paramref name="key"/> when it lies within <paramref name="min"/>..<paramref name="max"/>;
+    /// a value outside is refused with one log line (once per key) and the default used. The file keeps it as it is.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
+            max.ToString(CultureInfo.InvariantCulture), defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    /// <summary>The float kept under <paramref name="key"/> when it lies within the range; otherwise as <see cref="GetInt(string, int, int, int)"/>.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float value = GetFloat(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        Refuse(key, value.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
+            max.ToString(CultureInfo.InvariantCulture), defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    void Refuse(string key, string value, string min, string max, string used)
+    {
+        lock (_refused)
+        {
+            if (!_refused.Add(key)) return;
+        }
+        Log.Warn($"Setting \"{key}\" is {value}, outside {min} to {max}; using {used}.");
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(CheckKey(key), out var v) && v.Kind == Kind.String ? v.String! : defaultValue;
@@ -119,6 +163,7 @@ public sealed class SettingsStore
         if (!File.Exists(FilePath)) return;
         try
         {
+            AtomicFile.MakePrivate(FilePath);
             Parse(File.ReadAllBytes(FilePath));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
@@ -140,6 +185,7 @@ public sealed class SettingsStore
         try
         {
             File.Move(FilePath, kept);
+            KeptAside = kept;
             Log.Warn($"Settings file {FilePath} could not be read ({reason}); kept as {kept}, using defaults.");
         }
         catch (IOException e)
@@ -150,7 +196,10 @@ public sealed class SettingsStore
 
     void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the text after it is what counts.
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         int version = root.GetProperty("version").GetInt32();
         if (version != FormatVersion) throw new FormatException($"unknown format version {version}");

@@ -40,6 +40,24 @@ public class DeviceServicesTests
         Assert.Equal(fresh, new DeviceServices(dir.Path, Env()).DeviceId);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_data_folder_and_the_device_id_are_the_owners_only_also_when_an_earlier_version_made_them_open()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        var idFile = Path.Combine(data, "device-id");
+        var id = new DeviceServices(data, Env()).DeviceId;
+        const UnixFileMode Folder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode File600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal((Folder, File600), (File.GetUnixFileMode(data), File.GetUnixFileMode(idFile)));
+
+        File.SetUnixFileMode(data, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(idFile, (UnixFileMode)0b110_100_100);
+        Assert.Equal(id, new DeviceServices(data, Env()).DeviceId);
+        Assert.Equal((Folder, File600), (File.GetUnixFileMode(data), File.GetUnixFileMode(idFile)));
+    }
+
     [Theory]
     [InlineData("ko_KR.UTF-8", null, null, DeviceLanguage.Korean, "ko-KR")]
     [InlineData("en_US.UTF-8", "ja_JP.UTF-8", null, DeviceLanguage.Japanese, "ja-JP")]

@@ -75,4 +75,87 @@ public class SettingsStoreTests
         Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("x", float.NaN));
         Assert.Throws<ArgumentException>(() => store.SetInt("", 1));
     }
+
+    [Theory]
+    [InlineData(70000, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(65535, 65535)]
+    [InlineData(0, 0)]
+    [InlineData(5080, 5080)]
+    public void A_number_outside_its_range_is_refused_once_with_one_line_and_the_default_used(int stored, int read)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        new SettingsStore(path).SetInt("local_server_port", stored);
+        var store = new SettingsStore(path);
+        var logged = new List<string>();
+
+        int first = LogCapture.While(logged, () => store.GetInt("local_server_port", 0, 0, 65535));
+        int second = LogCapture.While(logged, () => store.GetInt("local_server_port", 0, 0, 65535));
+
+        Assert.Equal((read, read), (first, second));
+        Assert.Equal(stored == read ? 0 : 1, logged.Count(l => l.Contains("local_server_port", StringComparison.Ordinal)));
+        // Nothing is lost: the file keeps what the player wrote.
+        Assert.Equal(stored, new SettingsStore(path).GetInt("local_server_port"));
+    }
+
+    [Theory]
+    [InlineData(1e30f, 10f)]
+    [InlineData(-3f, 10f)]
+    [InlineData(0f, 10f)]
+    [InlineData(2.5f, 2.5f)]
+    public void A_float_outside_its_range_gives_the_default(float stored, float read)
+    {
+        using var dir = new TempFolder();
+        var store = new SettingsStore(dir.File("settings.json"));
+        store.SetFloat("cloud_timeout", stored);
+        var logged = new List<string>();
+        Assert.Equal(read, LogCapture.While(logged, () => store.GetFloat("cloud_timeout", 10f, 0.1f, 600f)));
+        Assert.Equal(stored == read ? 0 : 1, logged.Count);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        File.WriteAllText(path, "{\"version\":1,\"values\":{\"language\":{\"int\":3}}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+
+        Assert.Equal(3, new SettingsStore(path).GetInt("language"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_leaves_no_temporary_file_behind()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        Directory.CreateDirectory(path);
+        var logged = new List<string>();
+        var store = LogCapture.While(logged, () =>
+        {
+            var s = new SettingsStore(path);
+            s.SetInt("language", 2);
+            return s;
+        });
+
+        Assert.Equal(2, store.GetInt("language"));
+        Assert.Contains(logged, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_file_is_its_owners_only_also_when_an_earlier_version_left_it_open()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("settings.json");
+        new SettingsStore(path).SetInt("language", 2);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+        Assert.Equal(2, new SettingsStore(path).GetInt("language"));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 }
