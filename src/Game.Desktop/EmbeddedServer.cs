@@ -16,7 +16,8 @@ public static class EmbeddedServer
     {
         ArgumentNullException.ThrowIfNull(settings);
         string db = Path.Combine(dataFolder, "server.db");
-        int port = settings.GetInt(PortSetting);
+        // 0 asks for any free port; a value no port can have is refused (logged) rather than failing every start.
+        int port = settings.GetInt(PortSetting, 0, 0, 65535);
         LocalServer server;
         try
         {

@@ -87,6 +87,7 @@ public sealed class SmokeRun
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
+        Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
         Check("desktop without a display exits with code 2", CheckDesktopNoDisplay);
     }
@@ -220,6 +221,41 @@ public sealed class SmokeRun
                 return $"'{line}': expected an error with '{error}', got {actualError ?? "no error"}";
             if (error is null && options != expected)
                 return $"'{line}': expected {expected}, got {(object?)options ?? actualError}";
+        }
+        return null;
+    }
+
+    /// <summary>The built-in server's saved port out of range: one line, any free port, and the real port kept.</summary>
+    string? CheckServerPortSetting()
+    {
+        foreach (int stored in new[] { 70000, -1 })
+        {
+            string data = Path.Combine(_out, "port-data");
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+            Directory.CreateDirectory(data);
+            var settings = new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json"));
+            settings.SetInt(EmbeddedServer.PortSetting, stored);
+            var lines = new List<string>();
+            var sink = Brushblade.Engine.Log.Sink;
+            Brushblade.Engine.Log.Sink = (level, line, _) => lines.Add($"{level}: {line}");
+            try
+            {
+                var server = EmbeddedServer.Start(data, settings);
+                int port = server.BaseAddress.Port;
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                if (port is < 1 or > 65535) return $"{stored}: the server took port {port}";
+                if (settings.GetInt(EmbeddedServer.PortSetting) != port) return $"{stored}: the port kept is not the one used";
+            }
+            catch (Exception e)
+            {
+                return $"{stored}: the server did not start: {e.GetType().Name}: {e.Message}";
+            }
+            finally
+            {
+                Brushblade.Engine.Log.Sink = sink;
+            }
+            int refusals = lines.Count(l => l.Contains(EmbeddedServer.PortSetting, StringComparison.Ordinal));
+            if (refusals != 1) return $"{stored}: expected one line about the setting, got {refusals}: {string.Join(" | ", lines)}";
         }
         return null;
     }

@@ -21,6 +21,11 @@ public sealed class AwsMgr : Component
     /// <summary>Seconds a call may block the main thread before it counts as failed.</summary>
     public const float DefaultTimeout = 10f;
 
+    /// <summary>The time-outs a setting may ask for; outside them the default holds.</summary>
+    public const float MinTimeout = 0.1f;
+
+    public const float MaxTimeout = 600f;
+
     public static AwsMgr S = null!;
 
     public CloudCredentials? _Credentials;
@@ -35,9 +40,8 @@ public sealed class AwsMgr : Component
     {
         var region = Prefs.GetString(RegionSetting, DefaultRegion);
         _Credentials = CloudCredentials.FromPool(Prefs.GetString(IdentityPoolSetting, DefaultIdentityPool), region);
-        var seconds = Prefs.GetFloat(TimeoutSetting, DefaultTimeout);
-        _LambdaClient = new LambdaClient(Prefs.GetString(EndpointSetting, DefaultEndpoint), _Credentials,
-            TimeSpan.FromSeconds(seconds > 0 ? seconds : DefaultTimeout));
+        var seconds = Prefs.Store.GetFloat(TimeoutSetting, DefaultTimeout, MinTimeout, MaxTimeout);
+        _LambdaClient = new LambdaClient(Prefs.GetString(EndpointSetting, DefaultEndpoint), _Credentials, TimeSpan.FromSeconds(seconds));
     }
 
     protected override void OnDestroy() => _LambdaClient?.Dispose();

@@ -48,7 +48,9 @@ public sealed partial class DbMgr : Component
     protected override void Awake()
     {
         S._DbMgr = this;
-        _ScrambleKey = Prefs.GetInt(ScrambleKeySetting, ProtocolSettings.DefaultScrambleKey);
+        // A key outside the range would fail the first request's encoding and strand the log-in screen.
+        _ScrambleKey = Prefs.Store.GetInt(ScrambleKeySetting, ProtocolSettings.DefaultScrambleKey, ProtocolSettings.MinScrambleKey,
+            ProtocolSettings.MaxScrambleKey);
     }
 
     protected override void OnDestroy() => _Transport.Dispose();

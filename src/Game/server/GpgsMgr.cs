@@ -35,6 +35,17 @@ public sealed class GpgsMgr : Component
     public void Login()
     {
         var ok = Platform.Authenticate(out var error);
+        if (Platform.TakeKeptAside() is { } kept)
+        {
+            Panel_LogIn.ShowKeptAside(kept);
+        }
+
+        if (!ok)
+        {
+            // The sign-in cannot go on without its file: say why, not only "needlogin".
+            S._PanelMsg.Notice(TextMgr.Format("signinfile", error));
+        }
+
         LoginCallBack(ok, error);
     }
 

@@ -19,6 +19,7 @@ public sealed class LocalAccountProvider
     public const int MaxIdLength = 128;
 
     private readonly string _path;
+    private string? _keptAside;
 
     public LocalAccountProvider(string path)
     {
@@ -30,6 +31,14 @@ public sealed class LocalAccountProvider
     public LocalAccount? User { get; private set; }
 
     public bool IsAuthenticated => User is not null;
+
+    /// <summary>Where an unreadable account file was kept aside; answered once, so the player is told once.</summary>
+    public string? TakeKeptAside()
+    {
+        var kept = _keptAside;
+        _keptAside = null;
+        return kept;
+    }
 
     /// <summary>Signs the local user in: reads the account, or makes and saves one. False with the reason when the file cannot be written.</summary>
     public bool Authenticate(out string error)
@@ -103,6 +112,7 @@ public sealed class LocalAccountProvider
             return null;
         }
 
+        AtomicFile.MakePrivate(_path);
         try
         {
             if (JsonSerializer.Deserialize(File.ReadAllBytes(_path), LocalAccountJson.Default.LocalAccount) is { } account
@@ -117,6 +127,7 @@ public sealed class LocalAccountProvider
 
         var aside = _path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
         File.Move(_path, aside);
+        _keptAside = aside;
         Log.Warn($"The account file {_path} could not be read; it was kept as {aside} and a new account is made.");
         return null;
     }

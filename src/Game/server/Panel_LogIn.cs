@@ -78,7 +78,7 @@ public sealed class Panel_LogIn : PanelBase
 
     private IEnumerator<Wait> StartLogIn()
     {
-        if (Prefs.GetInt(ServerSetting) == 0)
+        if (Prefs.Store.GetInt(ServerSetting, 0, 0, 2) == 0)
         {
             Prefs.SetInt(ServerSetting, Prefs.DeviceLanguage == DeviceLanguage.Korean ? 1 : 2);
         }
@@ -91,6 +91,11 @@ public sealed class Panel_LogIn : PanelBase
 
         yield return Wait.For(S._Text.InitText(false));
         SetTexts();
+        if (Prefs.Store.TakeKeptAside() is { } kept)
+        {
+            ShowKeptAside(kept);
+        }
+
         _LoginMsg.Text = TextMgr.Get("needlogin");
         _LoginMsg.Node.SetActive(true);
 
@@ -178,7 +183,11 @@ public sealed class Panel_LogIn : PanelBase
         switch ((LoginType)type)
         {
             case LoginType.guest:
-                S._DbMgr.StartRoutine(S._DbMgr.Login(type, Prefs.Device.DeviceId, ""), nameof(DbMgr.Login));
+                if (DeviceId() is { } device)
+                {
+                    S._DbMgr.StartRoutine(S._DbMgr.Login(type, device, ""), nameof(DbMgr.Login));
+                }
+
                 break;
             case LoginType.gpgs:
                 S._Gpgs.Init();
@@ -192,6 +201,26 @@ public sealed class Panel_LogIn : PanelBase
                 break;
         }
     }
+
+    // The guest's identity; a device-id file that cannot be read or made (a folder in its place, no rights) ends the
+    // sign-in in a box that says so, with the buttons back.
+    private string? DeviceId()
+    {
+        try
+        {
+            return Prefs.Device.DeviceId;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The device id could not be read or made: {e.Message}");
+            S._PanelMsg.Notice(TextMgr.Format("signinfile", e.Message));
+            FailLogin();
+            return null;
+        }
+    }
+
+    /// <summary>Tells the player where an unreadable settings or account file was kept.</summary>
+    internal static void ShowKeptAside(string kept) => S._PanelMsg.Notice(TextMgr.Format("fileaside", kept));
 
     /// <summary>A sign-in that failed or was refused: the buttons again, unlocked, and "needlogin".</summary>
     public void FailLogin()
