@@ -34,6 +34,12 @@ internal static class LogOn
 
             if (request.Store.FindAccount(type, identity) is not { } found)
             {
+                // The log-in screen gives its buttons back; the player may try again later.
+                if (!request.Server.Limits.MayCreateAccount(request.Caller, request.Now, request.Server.Log))
+                {
+                    return GameReply.Pass;
+                }
+
                 var created = request.Store.CreateAccount(type, identity, request.Now);
                 ServerLog.Created(request.Server.Log, created, type.ToString());
                 return GameReply.Json(new LoginData { result = "not" }, ProtocolJson.Default.LoginData);

@@ -21,6 +21,10 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
 
     public static readonly GameReply Over = Control(ControlWords.Over);
 
+    /// <summary>Too many failed authentications: the client's retry box tries again, after the back-off has passed.</summary>
+    public static readonly GameReply BackingOff =
+        Refused(StatusCodes.Status429TooManyRequests, "Too many failed authentications; try again in a few seconds.");
+
     public bool IsSuccess => Status is >= 200 and < 300;
 
     public static GameReply Json<T>(T value, JsonTypeInfo<T> type) => new(StatusCodes.Status200OK, JsonType, JsonSerializer.Serialize(value, type));

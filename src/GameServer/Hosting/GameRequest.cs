@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Forms;
 
@@ -13,6 +14,9 @@ internal sealed class GameRequest(FormFields fields, IGameSession store, int? us
     public IGameSession Store { get; } = store;
 
     public ServerRuntime Server { get; } = server;
+
+    /// <summary>The address the request came from, for the limits on guessing and on new accounts.</summary>
+    public IPAddress? Caller { get; init; }
 
     /// <summary>The server time when the request began, the same for everything it does.</summary>
     public DateTimeOffset Now { get; } = server.Clock.UtcNow;

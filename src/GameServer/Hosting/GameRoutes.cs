@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Storage;
@@ -38,7 +39,7 @@ internal static class GameRoutes
         {
             try
             {
-                reply = Run(store, fields, access, handler, server, $"{context.Request.Method} {path}", context.Request.RouteValues);
+                reply = Run(context, store, fields, access, handler, server, $"{context.Request.Method} {path}");
                 if (ReferenceEquals(reply, GameReply.Expired))
                 {
                     ServerLog.SessionRefused(server.Log, context.Request.Method, path);
@@ -55,15 +56,19 @@ internal static class GameRoutes
     }
 
     private static GameReply Run(
-        IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server, string route,
-        IReadOnlyDictionary<string, object?> routeValues)
+        HttpContext context, IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server,
+        string route)
     {
         int? user = null;
+        var caller = context.Connection.RemoteIpAddress;
         if (access != Access.Open)
         {
-            if (!Authenticate(store, fields, access == Access.OptionalSession, out user))
+            switch (Authenticate(store, fields, access == Access.OptionalSession, server, caller, out user))
             {
-                return GameReply.Expired;
+                case Authentication.Refused:
+                    return GameReply.Expired;
+                case Authentication.BackingOff:
+                    return GameReply.BackingOff;
             }
         }
 
@@ -89,7 +94,7 @@ internal static class GameRoutes
             }
         }
 
-        var request = new GameRequest(fields, store, user, server) { Route = routeValues };
+        var request = new GameRequest(fields, store, user, server) { Route = context.Request.RouteValues, Caller = caller };
         var reply = handler(request);
         if (reply.IsSuccess)
         {
@@ -105,19 +110,21 @@ internal static class GameRoutes
         return reply;
     }
 
-    // A missing pair means no session; a pair that is present must be numbers.
-    private static bool Authenticate(IGameSession store, FormFields fields, bool optional, out int? user)
+    // A missing pair means no session; a pair that is present must be numbers. Token 0 is never issued, so it
+    // is no guess; any other wrong token counts against the account and the caller's address.
+    private static Authentication Authenticate(
+        IGameSession store, FormFields fields, bool optional, ServerRuntime server, IPAddress? caller, out int? user)
     {
         user = null;
         fields.TryGetValue("token", out var tokenText);
         if (optional && (tokenText is null || tokenText == "0"))
         {
-            return true;
+            return Authentication.Passed;
         }
 
         if (tokenText is null || !fields.TryGetValue("User_uid", out var uidText))
         {
-            return false;
+            return Authentication.Refused;
         }
 
         if (!GameRequest.ParseInt(tokenText, out var token) || !GameRequest.ParseInt(uidText, out var uid))
@@ -125,13 +132,32 @@ internal static class GameRoutes
             throw new BadFieldException("The fields 'User_uid' and 'token' must be whole numbers.");
         }
 
-        if (token == 0 || store.GetTokenHash(uid) is not { } stored
-            || !CryptographicOperations.FixedTimeEquals(stored, SessionToken.Hash(uid, token)))
+        if (token == 0)
         {
-            return false;
+            return Authentication.Refused;
+        }
+
+        var now = server.Clock.UtcNow;
+        var account = SignInLimits.SessionKey(uid);
+        if (server.Limits.BackOff(caller, account, now) is not null)
+        {
+            return Authentication.BackingOff;
+        }
+
+        if (store.GetTokenHash(uid) is not { } stored || !CryptographicOperations.FixedTimeEquals(stored, SessionToken.Hash(uid, token)))
+        {
+            server.Limits.Failed(caller, account, now, server.Log);
+            return Authentication.Refused;
         }
 
         user = uid;
-        return true;
+        return Authentication.Passed;
+    }
+
+    private enum Authentication
+    {
+        Passed,
+        Refused,
+        BackingOff,
     }
 }

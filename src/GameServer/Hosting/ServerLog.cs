@@ -45,4 +45,10 @@ internal static partial class ServerLog
 
     [LoggerMessage(8, LogLevel.Information, "Game server listening on {Address}")]
     public static partial void Listening(ILogger log, Uri address);
+
+    [LoggerMessage(9, LogLevel.Warning, "Too many failed authentications of {Who}: it backs off, one more try each {Seconds} s")]
+    public static partial void BackingOff(ILogger log, string who, double seconds);
+
+    [LoggerMessage(10, LogLevel.Warning, "Address {Address} has made its share of new accounts for now")]
+    public static partial void NewAccountsLimited(ILogger log, string address);
 }

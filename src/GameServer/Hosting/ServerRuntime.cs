@@ -1,3 +1,4 @@
+using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -13,4 +14,6 @@ internal sealed class ServerRuntime(LocalServerOptions options, ServerClock cloc
     public IGameStore Store { get; } = store;
 
     public ILogger Log { get; } = log;
+
+    public SignInLimits Limits { get; } = new(ListenAddresses.BeyondLoopback(options.Urls));
 }

@@ -16,7 +16,9 @@ internal sealed class TestServer : IAsyncDisposable
         Folder = folder;
         Server = server;
         Log = log;
-        Http = new HttpClient { BaseAddress = server.BaseAddress };
+        // A server listening on every interface is reached through loopback all the same.
+        var address = server.BaseAddress.Host == "0.0.0.0" ? new UriBuilder(server.BaseAddress) { Host = "127.0.0.1" }.Uri : server.BaseAddress;
+        Http = new HttpClient { BaseAddress = address };
     }
 
     public string Folder { get; }
@@ -30,13 +32,14 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
-        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null)
+        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null)
     {
         var folder = Directory.CreateTempSubdirectory("brushblade-server-").FullName;
         var log = new LogSink();
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DbPath = Path.Combine(folder, "server.db"),
+            Urls = urls,
             Developer = developer,
             ClosingWindow = window,
             ClockOffset = clockOffset,
