@@ -41,7 +41,7 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "ItemGoods/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));
         app.MapGame("PUT", "ItemGoods/cell", Access.SessionChange, TableRequests.DeveloperItem(cell: true));
         app.MapGame("DELETE", "Design/{uid}", Access.SessionChange, TableRequests.DeleteDesign);
-        app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.SessionChange, TableRequests.GoodsList);
-        app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.SessionChange, TableRequests.CharList);
+        app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.Session, TableRequests.GoodsList);
+        app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.Session, TableRequests.CharList);
     }
 }

@@ -259,7 +259,8 @@ public class TableRequestTests
         await Put(server, other, "UserChar/say", "hi there", S(CharacterOf(server, other)));
         await server.AsUserAsync(other, "PUT", "username", ("name", "Other1"));
 
-        var found = (await server.AsUserAsync(player, "GET", $"list/UserChar/User_uid/{other.uid}")).Json(ProtocolJson.Default.CharDataArray);
+        var found = (await server.AsUserAsync(player, "GET", $"list/UserChar/User_uid/{other.uid}", ("req_id", "r-9")))
+            .Json(ProtocolJson.Default.CharDataArray);
 
         var character = Assert.Single(found);
         Assert.Equal(other.uid, character.User_uid);
@@ -271,6 +272,10 @@ public class TableRequestTests
             Assert.Empty((await server.AsUserAsync(player, "GET", "list/UserChar/User_uid/" + typed)).Json(ProtocolJson.Default.CharDataArray));
         }
 
+        // A read is not remembered, and needs the session like any other request.
+        Assert.Equal(0, server.Count("SELECT count(*) FROM replies WHERE req_id = 'r-9'"));
+        var stranger = new UserData { uid = player.uid, token = player.token ^ 1 };
+        Assert.Equal(ControlWords.Expired, (await server.AsUserAsync(stranger, "GET", $"list/UserChar/User_uid/{other.uid}")).Text);
         Assert.Equal(HttpStatusCode.NotFound, (await server.AsUserAsync(player, "GET", $"list/User/uid/{other.uid}")).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await server.AsUserAsync(player, "GET", $"list/UserChar/uid/{other.uid}")).Status);
     }
