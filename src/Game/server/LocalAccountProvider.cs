@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Brushblade.Engine;
 using Brushblade.Protocol.Records;
@@ -17,6 +18,9 @@ public sealed class LocalAccountProvider
 
     /// <summary>Longest account id the game server takes.</summary>
     public const int MaxIdLength = 128;
+
+    /// <summary>Longest account secret the game server takes; a new one is 64 hex digits.</summary>
+    public const int MaxSecretLength = 128;
 
     private readonly string _path;
     private string? _keptAside;
@@ -45,7 +49,7 @@ public sealed class LocalAccountProvider
     {
         try
         {
-            User = Read() ?? Create();
+            User = WithSecret(Read()) ?? Create();
             error = "";
             return true;
         }
@@ -75,6 +79,7 @@ public sealed class LocalAccountProvider
 
         var request = new ServerRequest("POST", baseAddress + AuthCodePath);
         request.AddField("uid", user.Id);
+        request.AddField("secret", user.Secret!);
         request.Seal(null, 0, scrambleKey);
         var send = transport.Send(request.Method, request.Address, request.Form!);
         while (!send.IsDone)
@@ -135,10 +140,25 @@ public sealed class LocalAccountProvider
     private LocalAccount Create()
     {
         var id = Guid.NewGuid().ToString("N");
-        var account = new LocalAccount(id, "Player " + id[..4].ToUpper(CultureInfo.InvariantCulture));
+        var account = new LocalAccount(id, "Player " + id[..4].ToUpper(CultureInfo.InvariantCulture), NewSecret());
         Write(JsonSerializer.SerializeToUtf8Bytes(account, LocalAccountJson.Default.LocalAccount));
         return account;
     }
+
+    // An account from an earlier version keeps its id and gains a secret, which its next code request binds.
+    private LocalAccount? WithSecret(LocalAccount? account)
+    {
+        if (account is null || account.Secret is { Length: > 0 and <= MaxSecretLength })
+        {
+            return account;
+        }
+
+        account = account with { Secret = NewSecret() };
+        Write(JsonSerializer.SerializeToUtf8Bytes(account, LocalAccountJson.Default.LocalAccount));
+        return account;
+    }
+
+    private static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
 
     // A crash never leaves half an account.
     private void Write(byte[] bytes) => AtomicFile.WriteAllBytes(_path, bytes);

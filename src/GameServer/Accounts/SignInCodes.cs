@@ -7,7 +7,9 @@ namespace Brushblade.GameServer.Accounts;
 
 /// <summary>
 /// One-time codes of the store sign-in stand-in: the client's local account provider asks for one for its account
-/// id (POST "authcode" with "uid"), and the log-on or link that follows must present it. Only hashes are kept.
+/// id (POST "authcode" with "uid"), proving the secret it keeps beside that id ("secret"), and the log-on or link
+/// that follows must present the code. An account's first request binds its secret; after that a wrong secret gets
+/// "#pass" and counts as a failed authentication. Only hashes are kept.
 /// </summary>
 internal static class SignInCodes
 {
@@ -15,9 +17,29 @@ internal static class SignInCodes
 
     public const int MaxIdentityLength = 128;
 
+    public const int MaxSecretLength = 128;
+
     public static GameReply Issue(GameRequest request)
     {
         var identity = request.Identifier("uid", MaxIdentityLength);
+        var secret = Hash(request.Identifier("secret", MaxSecretLength));
+        var limits = request.Server.Limits;
+        var account = SignInLimits.StoreKey(identity);
+        if (limits.BackOff(request.Caller, account, request.Now) is not null)
+        {
+            return GameReply.BackingOff;
+        }
+
+        if (request.Store.GetStoreSecretHash(identity) is not { } bound)
+        {
+            request.Store.SetStoreSecretHash(identity, secret);
+        }
+        else if (!CryptographicOperations.FixedTimeEquals(bound, secret))
+        {
+            limits.Failed(request.Caller, account, request.Now, request.Server.Log);
+            return GameReply.Pass;
+        }
+
         var code = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         request.Store.AddAuthCode(Hash(code), identity, request.Now, request.Now + Lifetime);
         return GameReply.Json(code, ProtocolJson.Default.String);

@@ -120,6 +120,8 @@ internal static class SqliteSchema
         """,
         // Player names are unique, ignoring ASCII case; an account without a name yet holds ''.
         "CREATE UNIQUE INDEX users_name ON users(name COLLATE NOCASE) WHERE name <> ''",
+        // The store sign-in stand-in's accounts, each bound to the hash of the secret its first code request proved.
+        "CREATE TABLE store_secrets (identity TEXT PRIMARY KEY, secret_hash BLOB NOT NULL) WITHOUT ROWID",
     ];
 
     public static int Version => Migrations.Length;

@@ -106,6 +106,46 @@ public sealed class LocalAccountProviderTests : IDisposable
         Assert.NotEqual(first, second);
     }
 
+    [Fact]
+    public void An_account_file_of_an_earlier_version_keeps_its_id_and_gains_a_secret()
+    {
+        File.WriteAllText(AccountPath, "{\"id\":\"abc\",\"name\":\"Player ABC\"}");
+        var provider = new LocalAccountProvider(AccountPath);
+
+        Assert.True(provider.Authenticate(out _));
+
+        Assert.Equal(("abc", "Player ABC"), (provider.User!.Id, provider.User.Name));
+        Assert.Matches("^[0-9a-f]{64}$", provider.User.Secret);
+        var again = new LocalAccountProvider(AccountPath);
+        Assert.True(again.Authenticate(out _));
+        Assert.Equal(provider.User, again.User);
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public async Task A_copy_of_the_account_id_without_its_secret_gets_no_code()
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = Path.Combine(_folder, "server.db"),
+            Logging = _ => { },
+        });
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10));
+        var address = server.BaseAddress.ToString();
+        var owner = new LocalAccountProvider(AccountPath);
+        Assert.True(owner.Authenticate(out _));
+        Assert.NotNull(Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
+
+        // Someone who read the id (not the file) makes an account file of their own with it.
+        var copyPath = Path.Combine(_folder, "copy.json");
+        File.WriteAllText(copyPath, JsonSerializer.Serialize(new { id = owner.User!.Id, name = "thief" }));
+        var copy = new LocalAccountProvider(copyPath);
+        Assert.True(copy.Authenticate(out _));
+
+        Assert.Null(Run(copy.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
+        Assert.NotNull(Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
+    }
+
     [Theory]
     [InlineData(500, "\"abc\"")]
     [InlineData(200, "not json")]

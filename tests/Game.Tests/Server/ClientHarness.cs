@@ -187,6 +187,7 @@ internal sealed class ClientHarness : IAsyncDisposable
     {
         var http = new Http<string>("POST", "authcode");
         http.AddField("uid", identity);
+        http.AddField("secret", "secret-of-" + identity);
         Send(http);
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         return http._Row!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using Brushblade.GameServer.Accounts;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
@@ -25,6 +26,30 @@ public class SignInTests
         Assert.Equal(ControlWords.Pass, (await server.LogOnAsync(LoginType.gpgs, "player-1", "")).Text);
         Assert.Equal(ControlWords.Pass, (await server.LogOnAsync(LoginType.gpgs, "player-1", await server.AuthCodeAsync("player-2"))).Text);
         Assert.Equal(1, server.Count("SELECT count(*) FROM users"));
+    }
+
+    [Fact]
+    public async Task A_code_is_issued_only_to_a_caller_that_proves_the_store_accounts_secret()
+    {
+        await using var server = await TestServer.StartAsync();
+        // The account's first code binds its secret; the server keeps only a hash of it.
+        Assert.Equal("not", (await server.LogOnAsync(LoginType.gpgs, "player-1", await server.AuthCodeAsync("player-1", "secret-1")))
+            .Json(ProtocolJson.Default.LoginData).result);
+        Assert.Equal(0, server.Count("SELECT count(*) FROM store_secrets WHERE CAST(secret_hash AS TEXT) LIKE '%secret-1%'"));
+
+        Assert.Equal(ControlWords.Pass, (await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("secret", "guess"), ("token", "0"))).Text);
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("token", "0"))).Status);
+        Assert.Equal("exist", (await server.LogOnAsync(LoginType.gpgs, "player-1", await server.AuthCodeAsync("player-1", "secret-1")))
+            .Json(ProtocolJson.Default.LoginData).result);
+
+        // Wrong secrets count as failed authentications of the account.
+        for (var i = 0; i < 9; i++)
+        {
+            await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("secret", $"guess-{i}"), ("token", "0"));
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests,
+            (await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("secret", "secret-1"), ("token", "0"))).Status);
     }
 
     [Fact]

@@ -94,8 +94,12 @@ internal sealed class TestServer : IAsyncDisposable
         SendAsync(method, path, [.. fields, ("User_uid", user.uid.ToString(CultureInfo.InvariantCulture)),
             ("token", user.token.ToString(CultureInfo.InvariantCulture))]);
 
-    public async Task<string> AuthCodeAsync(string identity) =>
-        (await SendAsync("POST", "authcode", ("uid", identity), ("token", "0"))).Json(ProtocolJson.Default.String);
+    /// <summary>A sign-in code as the local account provider asks for one, proving its account's secret.</summary>
+    public async Task<string> AuthCodeAsync(string identity, string? secret = null) =>
+        (await SendAsync("POST", "authcode", ("uid", identity), ("secret", secret ?? SecretOf(identity)), ("token", "0")))
+            .Json(ProtocolJson.Default.String);
+
+    public static string SecretOf(string identity) => "secret-of-" + identity;
 
     /// <summary>Reads the database beside the running server (WAL lets a second connection in).</summary>
     public long Count(string sql, params (string Name, object Value)[] parameters) =>
