@@ -48,13 +48,14 @@ public static class PlayerText
     }
 
     /// <summary>
-    /// A speech line as it is kept: without the labels' colour and size tags, trimmed, and null when it counts more
-    /// than <see cref="SayMaxLength"/>.
+    /// A speech line as it is kept: trimmed and without the labels' colour and size tags; null when it counts more
+    /// than <see cref="SayMaxLength"/> as typed, which is what the character view checks.
     /// </summary>
     public static string? Say(string text)
     {
-        var line = StripTags(text).Trim();
-        return InputLength(line) <= SayMaxLength ? line : null;
+        // The length first: it bounds the work of the tag search on whatever a client sends.
+        var typed = text.Trim();
+        return InputLength(typed) <= SayMaxLength ? StripTags(typed).Trim() : null;
     }
 
     /// <summary>

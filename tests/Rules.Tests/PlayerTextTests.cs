@@ -12,9 +12,12 @@ public class PlayerTextTests
         Assert.Equal(stripped, PlayerText.StripTags(text));
 
     [Fact]
-    public void A_line_counts_after_its_tags_are_gone()
+    public void A_line_counts_as_typed_then_loses_its_tags()
     {
-        Assert.Equal("가나다라마바사아자차카타파하가나다라마바", PlayerText.Say("<size=9>가나다라마바사아자차카타파하가나다라마바</size>"));
+        Assert.Equal("가나다라마바사아자차카타파하가나다라마바", PlayerText.Say("  가나다라마바사아자차카타파하가나다라마바   "));
+        Assert.Equal("가나다라마바", PlayerText.Say("<size=9>가나다라마바</size>"));
         Assert.Null(PlayerText.Say("가나다라마바사아자차카타파하가나다라마바사"));
+        Assert.Null(PlayerText.Say("<size=9>가나다라마바사아자차카타파하가나다라마바</size>"));
+        Assert.Null(PlayerText.Say(new string('<', 500_000)));
     }
 }

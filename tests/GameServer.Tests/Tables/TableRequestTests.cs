@@ -109,6 +109,7 @@ public class TableRequestTests
     [InlineData("a developer tool by a player", "Item/cell", "uid", "1", "0,0,0", HttpStatusCode.BadRequest)]
     [InlineData("a developer tool by a player", "ItemGoods/grade", "uid", "1", "3", HttpStatusCode.BadRequest)]
     [InlineData("a line over the length", "UserChar/say", "uid", "char", "12345678901234567890123456789012345678901", HttpStatusCode.BadRequest)]
+    [InlineData("a line over the length as typed", "UserChar/say", "uid", "char", "<color=#FF0000>123456789012345678901234</color>", HttpStatusCode.BadRequest)]
     public async Task A_request_the_game_never_sends_is_refused_and_changes_nothing(
         string label, string path, string where, string uid, string value, HttpStatusCode status)
     {
@@ -196,7 +197,7 @@ public class TableRequestTests
     [InlineData("<col<size=9>or=red>nested</color>", "nested")]
     [InlineData("a < b > c <b>bold</b>", "a < b > c <b>bold</b>")]
     [InlineData("  trimmed  ", "trimmed")]
-    [InlineData("<color=#FF0000>1234567890123456789012345678901234567890</color>", "1234567890123456789012345678901234567890")]
+    [InlineData("<color=#FF0000>12345678901234567</color>", "12345678901234567")]
     [InlineData("", "")]
     public async Task A_speech_line_is_kept_without_the_labels_tags(string typed, string kept)
     {
