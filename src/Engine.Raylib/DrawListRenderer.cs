@@ -17,6 +17,7 @@ public sealed class DrawListRenderer : IDisposable
     readonly TextureCache _textures = new();
     readonly FontAtlas _font;
     readonly Stack<PixelRect> _clips = new();
+    readonly SpriteEffects _effects = new();
 
     public DrawListRenderer(FontAtlas font)
     {
@@ -42,6 +43,8 @@ public sealed class DrawListRenderer : IDisposable
         var vertices = list.VertexSpan;
         foreach (ref readonly var c in commands)
         {
+            // Runs of sprites with one look share a shader; anything else draws with the default one.
+            _effects.Use(c.Kind == DrawKind.Sprite ? c.Effect : DrawEffect.None);
             switch (c.Kind)
             {
                 case DrawKind.Rect: DrawRect(c, view); break;
@@ -61,6 +64,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
+        _effects.Use(DrawEffect.None);
         EndScissorMode();
         _textures.EndFrame();
     }
@@ -256,6 +260,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
         _textures.Dispose();
         _font.Dispose();
     }

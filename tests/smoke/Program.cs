@@ -2,11 +2,12 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    /// <summary>With no arguments, runs every check; "card ..." and "atlas ..." are the children that open windows.</summary>
+    /// <summary>With no arguments, runs every check; "card ...", "atlas ..." and "field ..." are the children that open windows.</summary>
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "card" => CardWindow.Run(args[1..]),
         "atlas" => AtlasWindow.Run(args[1..]),
+        "field" => FieldWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

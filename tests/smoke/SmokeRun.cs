@@ -84,6 +84,7 @@ public sealed class SmokeRun
         Check("test card letterboxed in a wide window", CheckWideWindow);
         Check("missing font falls back with one warning", CheckMissingFont);
         Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
+        Check("field looks: flash, silhouette, greyscale, rainbow, world text, trails, camera mask", CheckField);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
@@ -153,6 +154,14 @@ public sealed class SmokeRun
     {
         var outcome = RunSelf("atlas", _out);
         return outcome.ExitCode == 0 ? null : outcome.Describe();
+    }
+
+    string? CheckField()
+    {
+        string capture = Path.Combine(_out, "field.png");
+        File.Delete(capture);
+        var outcome = RunSelf("field", capture);
+        return outcome.ExitCode == 0 ? null : outcome.Describe() + $"; see {capture}";
     }
 
     string? CheckDesktopFrames()

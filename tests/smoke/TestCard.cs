@@ -155,6 +155,9 @@ public sealed class TestCard : IFrameSystem
     static Rgba Lerp(Rgba a, Rgba b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
 
+    /// <summary>The card's sword picture, for the field check.</summary>
+    public static PixelImage SwordImage() => MakeSprite();
+
     static PixelImage MakeSprite()
     {
         var image = new PixelImage(16, 16);

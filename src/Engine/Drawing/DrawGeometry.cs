@@ -88,7 +88,7 @@ internal static class DrawGeometry
 
     /// <param name="source">Region of the image in pixels, y down, before flips.</param>
     public static void AddSprite(DrawList list, in Matrix3x2 m, float x0, float y0, float w, float h,
-        PixelImage image, RectF source, Rgba tint, bool flipX = false, bool flipY = false)
+        PixelImage image, RectF source, Rgba tint, bool flipX = false, bool flipY = false, DrawEffect effect = DrawEffect.None)
     {
         var q = Place(m, x0, y0, w, h);
         if (q.IsEmpty || tint.A == 0)
@@ -96,7 +96,7 @@ internal static class DrawGeometry
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Sprite,
-            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = tint, Image = image,
+            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = tint, Image = image, Effect = effect,
             Source = Flip(source, flipX ^ q.MirrorX, flipY ^ q.MirrorY),
         });
     }

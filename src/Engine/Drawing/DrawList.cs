@@ -25,12 +25,40 @@ public enum DrawKind : byte
     ClipPop,
 }
 
+/// <summary>How a Sprite command's picture is coloured.</summary>
+public enum DrawEffect : byte
+{
+    /// <summary>The picture times <see cref="DrawCommand.Color"/>.</summary>
+    None,
+    /// <summary>The picture's shape filled with <see cref="DrawCommand.Color"/> (a hit flash, a silhouette): only its alpha is kept.</summary>
+    Solid,
+    /// <summary>The picture in shades of grey, then times <see cref="DrawCommand.Color"/>.</summary>
+    Greyscale,
+}
+
 /// <summary>A colour with byte channels, as pixels and draw commands carry it.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 {
     public static readonly Rgba White = new(255, 255, 255);
     public static readonly Rgba Black = new(0, 0, 0);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
+
+    /// <summary>A fully saturated colour at <paramref name="hue"/> turns round the colour wheel (0 red, 1/3 green, 2/3 blue).</summary>
+    public static Rgba FromHue(double hue, byte alpha = 255)
+    {
+        double h = (hue - Math.Floor(hue)) * 6;
+        float x = (float)(1 - Math.Abs(h % 2 - 1));
+        var (r, g, b) = (int)h switch
+        {
+            0 => (1f, x, 0f),
+            1 => (x, 1f, 0f),
+            2 => (0f, 1f, x),
+            3 => (0f, x, 1f),
+            4 => (x, 0f, 1f),
+            _ => (1f, 0f, x),
+        };
+        return FromFloats(r, g, b) with { A = alpha };
+    }
 
     public static Rgba FromFloats(float r, float g, float b, float a = 1f) =>
         new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
@@ -86,6 +114,8 @@ public struct DrawCommand
     public RectF Source;
     public PixelImage? Image;
     public Rgba Color;
+    /// <summary>For Sprite commands.</summary>
+    public DrawEffect Effect;
     /// <summary>Degrees, clockwise, about <see cref="Origin"/> (relative to Dest's top-left).</summary>
     public float Rotation;
     public Vector2 Origin;

@@ -86,11 +86,16 @@ public sealed class DrawListBuilder : IFrameSystem
             _cameraViews.Add(_cameras[i].ScreenViewport);
         }
         for (int cam = 0; cam < _cameras.Count; cam++)
+        {
+            uint mask = _cameras[cam].LayerMask;
             for (int i = 0; i < _world.Count; i++)
             {
                 var r = _world[i];
+                if ((mask & (1u << r.RenderLayer)) == 0)
+                    continue;
                 _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Target = r });
             }
+        }
 
         _items.Sort(Order);
         Emit(list);

@@ -5,12 +5,20 @@ namespace Brushblade.Engine.Drawing;
 /// <summary>
 /// Something drawn in world space by every camera (or, under a canvas, in that canvas's space).
 /// All renderers and canvases sort together: sorting layer, then sorting order, then world before canvas,
-/// then camera depth, then tree order.
+/// then camera depth, then tree order. A world renderer is drawn only by the cameras whose
+/// <see cref="Camera2D.LayerMask"/> holds its <see cref="RenderLayer"/>.
 /// </summary>
 public abstract class Renderer : Component
 {
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
+
+    /// <summary>Which cameras draw it (0 to 31), apart from the sorting layer, which only orders.</summary>
+    public int RenderLayer
+    {
+        get;
+        set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Render layers are 0 to 31.");
+    }
 
     protected override void Awake()
     {

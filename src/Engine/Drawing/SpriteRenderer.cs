@@ -3,13 +3,50 @@ using Brushblade.Engine.Tweening;
 
 namespace Brushblade.Engine.Drawing;
 
-/// <summary>Draws a sprite at the node, its pivot on the node's position, sized by the sprite's pixels per unit.</summary>
+/// <summary>
+/// Draws a sprite at the node, its pivot on the node's position, sized by the sprite's pixels per unit.
+/// The looks fights use are drawn by the backend from the command's effect: a <see cref="Flash"/> to a solid
+/// colour, a black <see cref="Silhouette"/>, <see cref="Greyscale"/>, and a <see cref="Rainbow"/> tint turning in
+/// game time. A flash wins over a silhouette, a silhouette over greyscale; the rainbow tints what is left.
+/// None of them needs a per-step update.
+/// </summary>
 public sealed class SpriteRenderer : Renderer, IColored
 {
+    // Slack far below a step, so a flash of 0.1 s shows in exactly 6 steps, as waits do.
+    const double TimeEpsilon = 1e-9;
+
+    [NotCloned] double _flashUntil = double.NegativeInfinity;
+    [NotCloned] Rgba _flashColor;
+
     public Sprite? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+    /// <summary>The picture's shape in black (the alpha of <see cref="Color"/> still applies).</summary>
+    public bool Silhouette { get; set; }
+    public bool Greyscale { get; set; }
+    /// <summary>Tints the picture through the colour wheel, <see cref="RainbowSpeed"/> turns per game second.</summary>
+    public bool Rainbow { get; set; }
+    public float RainbowSpeed { get; set; } = 1f;
+
+    /// <summary>Whether a flash shows at the current game time.</summary>
+    public bool IsFlashing => World is { } w && w.Time.Time < _flashUntil - TimeEpsilon;
+
+    /// <summary>
+    /// Shows the picture's shape in <paramref name="color"/> for <paramref name="seconds"/> of game time from now: made
+    /// during a step, 0.1 s shows in that step's frame and the next five.
+    /// </summary>
+    public void Flash(Rgba color, double seconds)
+    {
+        if (World is not { } world) return;
+        _flashColor = color;
+        _flashUntil = world.Time.Time + Math.Max(0, seconds);
+    }
+
+    public void StopFlash() => _flashUntil = double.NegativeInfinity;
+
+    /// <summary>A pooled copy comes back without the last use's flash.</summary>
+    protected internal override void OnSpawn() => StopFlash();
 
     internal override void Render(DrawList list, in Matrix3x2 worldToScreen, RectF visible)
     {
@@ -20,6 +57,20 @@ public sealed class SpriteRenderer : Renderer, IColored
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
         if (!DrawGeometry.Overlaps(DrawGeometry.Bounds(m, x0, y0, size.X, size.Y), visible))
             return;
-        DrawGeometry.AddSprite(list, m, x0, y0, size.X, size.Y, sprite.Image, sprite.Region, Color, FlipX, FlipY);
+        var (tint, effect) = Look();
+        DrawGeometry.AddSprite(list, m, x0, y0, size.X, size.Y, sprite.Image, sprite.Region, tint, FlipX, FlipY, effect);
+    }
+
+    (Rgba Tint, DrawEffect Effect) Look()
+    {
+        var color = Color;
+        double now = World?.Time.Time ?? 0;
+        if (now < _flashUntil - TimeEpsilon)
+            return (_flashColor with { A = (byte)(_flashColor.A * color.A / 255) }, DrawEffect.Solid);
+        if (Silhouette)
+            return (Rgba.Black with { A = color.A }, DrawEffect.Solid);
+        if (Rainbow)
+            color = color.Multiply(Rgba.FromHue(now * RainbowSpeed));
+        return (color, Greyscale ? DrawEffect.Greyscale : DrawEffect.None);
     }
 }
