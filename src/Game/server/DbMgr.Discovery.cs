@@ -31,13 +31,17 @@ public sealed partial class DbMgr
             if (DevMgr._DevMode && (S._PanelLogin?._DevServer._SelUid ?? 0) == 0)
             {
                 Log.Info("TEST SVR");
-                return Prefs.GetString(TestUrlSetting, DefaultTestUrl);
+                return WithClosingSlash(Prefs.GetString(TestUrlSetting, DefaultTestUrl));
             }
 
-            return Prefs.GetString(UrlSetting);
+            return WithClosingSlash(Prefs.GetString(UrlSetting));
         }
-        set => Prefs.SetString(UrlSetting, value);
+        set => Prefs.SetString(UrlSetting, WithClosingSlash(value));
     }
+
+    // Every request path is appended to the base address, so a base without its closing "/" (typed into a setting,
+    // or answered by discovery) would make every address wrong.
+    private static string WithClosingSlash(string url) => url.Length == 0 || url.EndsWith('/') ? url : url + "/";
 
     private static string UrlSetting => S._Main._GlobalSvr ? GlobalUrlSetting : KoreaUrlSetting;
 
