@@ -14,6 +14,12 @@ internal sealed class HttpTransport : IDisposable
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(20);
     public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// The largest reply read. The biggest record replies (a full inventory) are well under a megabyte; a reply over
+    /// this is cut off and fails like any unreadable reply, instead of filling the memory.
+    /// </summary>
+    public const int MaxReplyBytes = 32 << 20;
+
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _abort = new();
 
@@ -26,6 +32,7 @@ internal sealed class HttpTransport : IDisposable
         _client = new HttpClient(new SocketsHttpHandler { ConnectTimeout = connectTimeout, UseCookies = false, AllowAutoRedirect = false })
         {
             Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
 

@@ -9,7 +9,14 @@ namespace Brushblade.Game.Server;
 /// </summary>
 public sealed class LambdaClient : IDisposable
 {
-    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    /// <summary>A discovery reply is a few hundred bytes; anything near this is no reply of ours and is not read on.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
+    private readonly HttpClient _http = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
+    };
 
     public LambdaClient(string endpoint, CloudCredentials? credentials, TimeSpan timeout)
     {

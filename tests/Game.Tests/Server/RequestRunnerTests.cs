@@ -110,6 +110,30 @@ public sealed class RequestRunnerTests
     }
 
     [Fact]
+    public async Task A_reply_over_the_size_limit_is_not_read_and_offers_the_retry_box()
+    {
+        await using var standIn = new LoopbackStandIn();
+        // A well-formed reply, only far too long: read whole, it would pass as a text.
+        var huge = "\"" + new string('a', (32 << 20) + 1) + "\"";
+        standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(200, huge))
+            .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
+        await using var h = await StartAsync(logInRoad: false, settings: s =>
+        {
+            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
+            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
+        });
+
+        var http = h.Link("player-1", "code");
+        var run = h.Send(http);
+
+        Assert.False(run.IsDone);
+        Assert.Equal(DbResult.Error, DbMgr._Result);
+        Assert.Null(http._Row);
+        Assert.Equal(ClientHarness.Text("servererror") + " " + ClientHarness.Text("plzretrysend"), h.Message);
+        standIn.Verify();
+    }
+
+    [Fact]
     public async Task An_error_status_offers_retry_and_update_and_update_opens_the_store_page()
     {
         await using var h = await StartAsync(logInRoad: false);
