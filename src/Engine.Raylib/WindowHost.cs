@@ -32,7 +32,9 @@ public sealed class WindowHost : IDisposable
         var audio = RaylibAudio.Open();
         world.Audio = audio;
         World.Current = world;
-        return new WindowHost(world, window, audio);
+        var host = new WindowHost(world, window, audio);
+        world.BlockingPump = host.PresentWhileBlocked;
+        return host;
     }
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
@@ -66,8 +68,24 @@ public sealed class WindowHost : IDisposable
         if (screenshotPath is not null) _window.Present(_world.DrawList, screenshotPath);
     }
 
+    // The main thread waits on a call that must block (the server discovery): the last frame stays on screen, the
+    // window keeps answering the desktop, and closing it ends the wait. Presses made meanwhile are dropped.
+    bool PresentWhileBlocked(Task work)
+    {
+        var handle = ((IAsyncResult)work).AsyncWaitHandle;
+        while (!handle.WaitOne(PumpInterval))
+        {
+            if (_window.CloseRequested || _closeRequested) return false;
+            _window.Present(_world.DrawList);
+        }
+        return true;
+    }
+
+    static readonly TimeSpan PumpInterval = TimeSpan.FromMilliseconds(15);
+
     public void Dispose()
     {
+        if (_world.BlockingPump == PresentWhileBlocked) _world.BlockingPump = null;
         (_audio as IDisposable)?.Dispose();
         _window.Dispose();
         if (World.Current == _world) World.Current = null;

@@ -15,7 +15,7 @@ namespace Brushblade.Engine;
 /// as its host asks (one headless, as many as real time asks in the window), then renders once. The phase
 /// order is written down at <see cref="Frame"/>.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     readonly List<Component?> _updaters = new(1024);
     readonly List<Component?> _lateUpdaters = new(256);

@@ -32,14 +32,15 @@ public sealed class LambdaReq<T>
     /// <summary>
     /// Calls the function, blocking the main thread until it answers or its time-out passes, then hands the
     /// parsed reply to <paramref name="cbOk"/>, or calls <paramref name="cbErr"/>. <paramref name="loop"/> has no effect.
+    /// No frame runs meanwhile, but the window keeps showing its last frame and answers its close button; closing it
+    /// ends the wait as a failure.
     /// </summary>
     public void SendLambda(bool loop, Action<T> cbOk, Action cbErr)
     {
         _ = loop;
         var payload = "{" + _Payload + "}";
         DevMgr.Log(payload);
-        var result = AwsMgr.S?._LambdaClient?.Invoke(FunctionName, payload)
-            ?? new LambdaResult(null, new InvalidOperationException("The cloud-function client has not started."));
+        var result = Invoke(payload);
         if (result.Payload is null)
         {
             Log.Error("result.Exception == null", result.Error);
@@ -67,5 +68,27 @@ public sealed class LambdaReq<T>
         }
 
         cbOk(reply);
+    }
+
+    private static LambdaResult Invoke(string payload)
+    {
+        if (AwsMgr.S is not { _LambdaClient: { } client } aws)
+        {
+            return new LambdaResult(null, new InvalidOperationException("The cloud-function client has not started."));
+        }
+
+        // The call runs on a worker so that the window host can keep the window alive while the main thread waits.
+        LambdaResult? answer = null;
+        var work = Task.Run(() => answer = client.Invoke(FunctionName, payload));
+        var finished = aws.World is { } world ? world.Block(work) : Block(work);
+        return finished && answer is { } done
+            ? done
+            : new LambdaResult(null, new OperationCanceledException("The window was closed while the cloud function was called."));
+    }
+
+    private static bool Block(Task work)
+    {
+        ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+        return true;
     }
 }

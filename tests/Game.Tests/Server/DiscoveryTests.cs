@@ -131,6 +131,112 @@ public sealed class DiscoveryTests
     }
 
     [Fact]
+    public async Task While_discovery_waits_for_a_hanging_host_the_window_keeps_drawing_and_no_frame_runs()
+    {
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("POST", "svr", new StandInAct.Hang());
+        await using var h = await StartAsync(logInRoad: false, settings: s =>
+        {
+            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
+            s.SetFloat(AwsMgr.TimeoutSetting, 0.5f);
+        });
+        var world = h.Host.World;
+        var presents = 0;
+        // The window host's part, as a stand-in: present the last frame until the work ends.
+        world.BlockingPump = work =>
+        {
+            while (!work.IsCompleted)
+            {
+                presents++;
+                ((IAsyncResult)work).AsyncWaitHandle.WaitOne(10);
+            }
+
+            return true;
+        };
+
+        var frame = world.Time.FrameCount;
+        var called = false;
+        h.Db.GetSvrUrl(_ => called = true);
+
+        // The caller waited the whole time-out, with no frame run, while the window was kept alive.
+        Assert.Equal(frame, world.Time.FrameCount);
+        Assert.InRange(presents, 10, 1000);
+        Assert.False(called);
+        Assert.Equal(ClientHarness.Text("servererror"), h.Message);
+        standIn.Verify();
+    }
+
+    [Fact]
+    public async Task Closing_the_window_during_discovery_ends_the_wait_at_once_as_a_failure()
+    {
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("POST", "svr", new StandInAct.Hang());
+        await using var h = await StartAsync(logInRoad: false, settings: s =>
+        {
+            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
+            s.SetFloat(AwsMgr.TimeoutSetting, 30f);
+        });
+        h.Host.World.BlockingPump = _ => false;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var called = false;
+        h.Db.GetSvrUrl(_ => called = true);
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the wait outlived the closed window");
+        Assert.False(called);
+        Assert.Equal(ClientHarness.Text("servererror"), h.Message);
+    }
+
+    [Fact]
+    public async Task A_discovery_reply_over_the_size_limit_is_not_read_and_fails()
+    {
+        await using var standIn = new LoopbackStandIn();
+        var pad = new string('a', (1 << 20) + 1);
+        standIn.Expect("POST", "svr", new StandInAct.Reply(200, $$"""{"state":"ok","url":"{{standIn.BaseAddress}}","msgen":"{{pad}}"}"""));
+        await using var h = await StartAsync(logInRoad: false, saveAddress: false,
+            settings: s => s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString()));
+
+        var called = false;
+        h.Db.GetSvrUrl(_ => called = true);
+
+        Assert.False(called);
+        Assert.Equal(ClientHarness.Text("servererror"), h.Message);
+        Assert.Equal("", DbMgr._SvrUrl);
+    }
+
+    [Theory]
+    [InlineData("found")]
+    [InlineData("saved")]
+    [InlineData("test")]
+    public async Task An_address_without_its_closing_slash_still_reaches_the_server(string where)
+    {
+        await using var standIn = new LoopbackStandIn();
+        await using var h = await StartAsync(logInRoad: false, saveAddress: false,
+            settings: s => s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString()));
+        var bare = h.Server.BaseAddress.ToString().TrimEnd('/');
+        switch (where)
+        {
+            case "found":
+                standIn.Expect("POST", "svr", new StandInAct.Reply(200, $$"""{"state":"ok","url":"{{bare}}"}"""));
+                h.Db.GetSvrUrl(_ => { });
+                break;
+            case "saved":
+                h.Settings.SetString(DbMgr.KoreaUrlSetting, bare);
+                break;
+            default:
+                h.Settings.SetString(DbMgr.TestUrlSetting, bare);
+                DevMgr._DevMode = true;
+                break;
+        }
+
+        Assert.Equal(bare + "/", DbMgr._SvrUrl);
+        var state = h.Start(h.Db.GetServerState(false));
+        h.RunUntil(() => state.IsDone);
+        Assert.Equal(DbResult.Ok, DbMgr._Result);
+        standIn.Verify();
+    }
+
+    [Fact]
     public async Task Without_credentials_of_the_clients_region_no_call_is_made()
     {
         await using var standIn = new LoopbackStandIn();
