@@ -47,15 +47,22 @@ public sealed partial class DbMgr
             yield break;
         }
 
+        // Only this reply's rows count: a row it does not carry leaves the clock and the state as they were, and an
+        // old stored "svrtime" must not wind the clock back.
+        SystemData? time = null;
         foreach (var row in http._Row!)
         {
             if (row?.uid is { } uid)
             {
                 S._SystemData[uid] = row;
+                if (uid == "svrtime")
+                {
+                    time = row;
+                }
             }
         }
 
-        if (Row("svrtime") is not { } time)
+        if (time is null)
         {
             Log.Warn("The server state has no row \"svrtime\"; the clock and its checks stay as they were.");
             yield break;

@@ -152,6 +152,28 @@ public sealed class ServerClockTests
     }
 
     [Fact]
+    public async Task A_later_reply_without_svrtime_leaves_the_clock_running_where_it_was()
+    {
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("GET", "server", new StandInAct.Reply(200, """[{"uid":"svrtime","d":"2031-05-01T00:00:00Z","state":0}]"""))
+            .Expect("GET", "server", new StandInAct.Reply(200, """[{"uid":"ver","d":"2031-05-01T00:00:00Z","state":0}]"""));
+        await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
+        var at = new DateTimeOffset(2031, 5, 1, 0, 0, 0, TimeSpan.Zero);
+
+        State(h, false);
+        h.RealTime.Stalled += TimeSpan.FromHours(1);
+        h.Host.Step(7);
+        Assert.InRange(DbMgr._ServerDate, at.AddHours(1), at.AddHours(1).AddSeconds(5));
+
+        State(h, false);
+        h.Host.Step(7);
+
+        Assert.InRange(DbMgr._ServerDate, at.AddHours(1), at.AddHours(1).AddSeconds(5));
+        Assert.Equal(0, S._SystemData["ver"].state);
+        standIn.Verify();
+    }
+
+    [Fact]
     public async Task Date_times_with_and_without_an_offset_compare_as_the_same_clock_in_any_local_zone()
     {
         const string rows = """
