@@ -210,14 +210,28 @@ public sealed class Main : Component
             S._DbMgr.StartRoutine(S._DbMgr.BuyPassive((int)CostType.Gold, price, slot), nameof(Server.DbMgr.BuyPassive));
     }
 
-    /// <summary>Opens the game's page in the application store (a setting).</summary>
+    /// <summary>
+    /// Opens the game's page in the application store (a setting). Without one there is nowhere to send the player:
+    /// a notice names the version needed and where to get it, and its accept quits.
+    /// </summary>
     public static void GoToStore()
     {
-        string url = Prefs.GetString(StoreUrlSetting);
-        if (url.Length == 0)
-            Log.Warn($"No store page to open: the setting \"{StoreUrlSetting}\" is empty.");
+        if (HasStore)
+            Prefs.Device.OpenUrl(Prefs.GetString(StoreUrlSetting));
         else
-            Prefs.Device.OpenUrl(url);
+            ShowManualUpdate();
+    }
+
+    /// <summary>Whether a store page is set to send the player to.</summary>
+    public static bool HasStore => Prefs.GetString(StoreUrlSetting).Length > 0;
+
+    /// <summary>The update notice of a build with no store page: the version the server asks for, then quit.</summary>
+    public static void ShowManualUpdate()
+    {
+        Log.Warn($"No store page to open: the setting \"{StoreUrlSetting}\" is empty.");
+        int needed = S._SystemData.TryGetValue("ver", out var ver) ? Math.Max(ver.state, DevMgr._Version) : DevMgr._Version;
+        S._PanelMsg.NoticeLock(TextMgr.Format("updatemanual", needed.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            Panel_System.QuitApp, null, 0, 0.5f);
     }
 
     // ---- screens and the back key ----

@@ -79,8 +79,12 @@ public sealed partial class DbMgr
             {
                 msg.NoticeLock(TextMgr.Get("updateapp"), () =>
                 {
+                    // Without a store page the manual-update notice takes over, and quits.
                     Main.GoToStore();
-                    Panel_System.ReLoad();
+                    if (Main.HasStore)
+                    {
+                        Panel_System.ReLoad();
+                    }
                 }, TextMgr.Get("update"), 0, 0.5f);
             }
             else

@@ -104,6 +104,29 @@ public sealed class ServerClockTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Without_a_store_page_the_update_notice_names_the_version_and_where_to_get_it_then_quits(bool login)
+    {
+        await using var h = await StartAsync(logInRoad: false, latestVersion: DevMgr._Version + 3, settings: s => s.DeleteKey(Main.StoreUrlSetting));
+        var quits = 0;
+        Prefs.Device.QuitRequested += () => quits++;
+        var scene = h.Host.World.Scenes.ActiveRoot;
+        State(h, login);
+
+        h.Press(login ? NoticeButton : AcceptButton);
+        h.RunUntil(() => h.Message is not null);
+
+        var version = (DevMgr._Version + 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(TextMgr.Format("updatemanual", version).Replace('|', '\n'), h.Message);
+        Assert.Equal(0, quits);
+        h.Press(NoticeButton);
+        Assert.Equal(1, quits);
+        Assert.Empty(h.Opened);
+        Assert.Same(scene, h.Host.World.Scenes.ActiveRoot);
+    }
+
     [Fact]
     public async Task Inside_the_closing_window_the_server_is_closed_until_it_opens_and_the_next_start_signs_in_by_hand()
     {
