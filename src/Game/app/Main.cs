@@ -6,6 +6,7 @@ using Brushblade.Engine.Ui;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.App;
 
@@ -22,10 +23,10 @@ public sealed class Main : Component
     public delegate void EventBackKey();
 
     /// <summary>Item and design slots never pass this.</summary>
-    public const int SlotMax = 200;
+    public const int SlotMax = SlotRules.Max;
 
-    /// <summary>Slots one purchase adds.</summary>
-    public const int SlotStep = 5;
+    /// <summary>Slots one purchase adds, while they fit under the limit.</summary>
+    public const int SlotStep = SlotRules.Step;
 
     /// <summary>Settings key of the game's page in the application store.</summary>
     public const string StoreUrlSetting = "store_url";
@@ -190,10 +191,10 @@ public sealed class Main : Component
 
     public bool AddDesignSlotAccept() => AddSlotAccept(S._UserData.designslot, "designslot");
 
-    // A purchase adds a whole step, so it is refused unless the whole step fits under the limit.
+    // Only a full count is refused: the server grants what still fits (199 becomes 200) and the request shows its count.
     bool AddSlotAccept(int slots, string slot)
     {
-        if (slots + SlotStep > SlotMax)
+        if (!SlotRules.CanExtend(slots))
         {
             S._PanelMsg.Notice(TextMgr.Get("slotmax"), null, null, 0);
             return false;

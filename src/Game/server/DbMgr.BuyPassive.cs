@@ -1,13 +1,47 @@
 using Brushblade.Engine;
+using Brushblade.Game.App;
 
 namespace Brushblade.Game.Server;
 
 public sealed partial class DbMgr
 {
-    /// <summary>Stand-in of the purchase request until the shop requests are built: it only notes the call.</summary>
+    /// <summary>
+    /// PUT "buy_passive": a purchase of cost type <paramref name="costType"/> (1 gold, else coin). Paid here only
+    /// once the server took it. A slot extension ("itemslot", "designslot") shows the count the server answers,
+    /// which stops at the limit, and the notice "slotaddok". Only slot extensions are sold so far.
+    /// </summary>
     public IEnumerator<Wait> BuyPassive(int costType, int cost, string type)
     {
-        Log.Info($"BuyPassive stand-in: cost type {costType}, cost {cost}, type {type}");
-        yield break;
+        var http = new Http<int>("PUT", "buy_passive");
+        http.AddField("costtype", costType);
+        http.AddField("cost", cost);
+        http.AddField("type", type);
+        yield return Wait.For(http.Try());
+        if (_Result != DbResult.Ok)
+        {
+            yield break;
+        }
+
+        var user = S._UserData;
+        if (costType == 1)
+        {
+            user.credit -= cost;
+        }
+        else
+        {
+            user.coin -= cost;
+        }
+
+        switch (type)
+        {
+            case "itemslot":
+                user.itemslot = http._Row;
+                S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
+                break;
+            case "designslot":
+                user.designslot = http._Row;
+                S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
+                break;
+        }
     }
 }

@@ -6,30 +6,12 @@ using Brushblade.Game.Screens.Home;
 
 namespace Brushblade.Game.Tests.App;
 
-/// <summary>The shell's helpers: price checks, slot purchases, the fade, the shared blink, the store page.</summary>
+/// <summary>The shell's helpers: price checks, the fade, the shared blink, the store page (slot purchases: SlotPurchaseTests).</summary>
 [Collection(StaticsCollection.Name)]
 public sealed class MainTests : IDisposable
 {
     readonly ShellHost _shell = new();
-    readonly List<string> _requests = [];
-    readonly Action<LogLevel, string, Exception?> _savedSink = Log.Sink;
-
-    public MainTests()
-    {
-        var inner = _savedSink;
-        Log.Sink = (level, message, e) =>
-        {
-            if (message.StartsWith("BuyPassive", StringComparison.Ordinal))
-                _requests.Add(message);
-            inner(level, message, e);
-        };
-    }
-
-    public void Dispose()
-    {
-        Log.Sink = _savedSink;
-        _shell.Dispose();
-    }
+    public void Dispose() => _shell.Dispose();
 
     HeadlessHost Host => _shell.Host;
     Main Main => S._Main;
@@ -74,55 +56,6 @@ public sealed class MainTests : IDisposable
         Host.Click(ShellHost.Accept);
         Assert.True(S._PanelShop._IsActive);
         Assert.Equal(1, S._PanelShop._Tab);
-    }
-
-    [Fact]
-    public void Asking_for_a_slot_shows_its_gold_price_and_accepting_buys_it()
-    {
-        Main.ClickAddItemSlot();
-        Assert.Equal(ShellHost.AsShown("eqslotadd"), _shell.ShownText);
-        Assert.Equal((TextMgr.Get("add"), TextMgr.Get("cancel")), (Box._TextConfirm.Text, Box._TextCancel.Text));
-        Assert.True(Box._CostGrp.ActiveSelf);
-        Assert.Equal("100", Box._TextCost.Text);
-        Assert.Equal("IconGold", Box._ImgCostType.Sprite!.Name);
-
-        Host.Click(ShellHost.Accept);
-
-        Assert.Equal(["BuyPassive stand-in: cost type 1, cost 100, type itemslot"], _requests);
-        Assert.False(Box._IsActive);
-    }
-
-    [Theory]
-    [InlineData(190, true)]
-    [InlineData(195, true)]
-    [InlineData(196, false)]
-    [InlineData(199, false)]
-    [InlineData(200, false)]
-    [InlineData(205, false)]
-    public void A_slot_purchase_never_takes_the_count_past_200(int slots, bool bought)
-    {
-        S._UserData.itemslot = slots;
-        S._UserData.designslot = slots;
-
-        Assert.Equal(bought, Main.AddItemSlotAccept());
-        if (!bought)
-        {
-            Assert.Equal(ShellHost.AsShown("slotmax"), _shell.ShownText);
-            Box.Close();
-        }
-        Assert.Equal(bought, Main.AddDesignSlotAccept());
-
-        Assert.Equal(bought ? ["itemslot", "designslot"] : [], _requests.Select(r => r[(r.LastIndexOf(' ') + 1)..]));
-        Assert.Equal(100, S._UserData.credit);
-    }
-
-    [Fact]
-    public void A_slot_the_player_cannot_pay_for_offers_the_shop_and_sends_nothing()
-    {
-        S._UserData.credit = 99;
-        Assert.True(Main.AddItemSlotAccept());
-        Assert.Equal(ShellHost.AsShown("needgold"), _shell.ShownText);
-        Assert.Empty(_requests);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Brushblade.Game.App;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;
 
@@ -6,7 +7,7 @@ namespace Brushblade.Game.Screens.Home;
 public sealed class Panel_Shop : PanelBase
 {
     /// <summary>Gold per inventory or design slot extension.</summary>
-    public int _ConstAddItemSlot = 100;
+    public int _ConstAddItemSlot = SlotRules.Price;
 
     /// <summary>The tab the shop opens on.</summary>
     public int _Tab;

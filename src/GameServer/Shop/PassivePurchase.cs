@@ -1,0 +1,45 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Storage;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.GameServer.Shop;
+
+/// <summary>PUT "buy_passive": the shop's purchases of lasting extensions.</summary>
+internal static class PassivePurchase
+{
+    private const int MaxTypeLength = 64;
+
+    private const int GoldCostType = 1;
+
+    /// <summary>
+    /// Item and design slot extensions ("itemslot", "designslot", paid in gold): the server charges its own price,
+    /// grants a step capped at the limit, and answers the new count, which the client shows. "#over", with nothing
+    /// paid, when the count is full or the credit short. The other purchase types are not sold yet.
+    /// </summary>
+    public static GameReply BuyPassive(GameRequest request)
+    {
+        var costType = request.Int("costtype");
+        var cost = request.Int("cost");
+        var kind = request.Identifier("type", MaxTypeLength) switch
+        {
+            "itemslot" => SlotKind.Item,
+            "designslot" => SlotKind.Design,
+            _ => throw new BadFieldException("This server sells only item and design slots through this request so far."),
+        };
+        if (costType != GoldCostType || cost != SlotRules.Price)
+        {
+            throw new BadFieldException($"A slot extension costs {SlotRules.Price} gold.");
+        }
+
+        var (credit, slots) = request.Store.GetCreditAndSlots(request.UserUid, kind);
+        if (!SlotRules.CanExtend(slots) || credit < SlotRules.Price)
+        {
+            return GameReply.Over;
+        }
+
+        var granted = SlotRules.AfterPurchase(slots);
+        request.Store.SpendCreditSetSlots(request.UserUid, kind, SlotRules.Price, granted);
+        return GameReply.Json(granted, ProtocolJson.Default.Int32);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>Which of an account's slot counts a purchase extends.</summary>
+internal enum SlotKind
+{
+    Item,
+    Design,
+}
