@@ -131,7 +131,7 @@ public sealed class Main : Component
     public void ShowPlayScr(bool show)
     {
         if (S._Play?._PlayCam is { } cam)
-            cam.Enabled = show;
+            cam.SetActive(show);
         S._PanelPlay?.ShowGaugeGrp(show);
     }
 

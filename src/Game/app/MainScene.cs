@@ -29,7 +29,8 @@ public sealed class MainScene : Scene
         signIn.AddComponent<GpgsMgr>();
         signIn.AddComponent<AppleMgr>();
         signIn.AddComponent<FaceBookMgr>();
-        root.CreateChild("GamePlay").AddComponent<GamePlay>();
+        BattleField.Build(root);
+        root.CreateChild("Panel_MainBar").AddComponent<Panel_MainBar>();
         root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);

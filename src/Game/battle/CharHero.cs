@@ -1,4 +1,39 @@
+using Brushblade.Engine;
+using Brushblade.Game.Pixel;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
 namespace Brushblade.Game.Battle;
 
-/// <summary>Stand-in of the player's hero until it is built.</summary>
-public sealed class CharHero : CharBase;
+/// <summary>
+/// Stand-in of the hero until it is built: its record, experience and worn pieces (only their type codes), the
+/// head anchor and the magic weapon that the camera frames, and readying for a fight.
+/// </summary>
+public sealed class CharHero : CharBase
+{
+    public Node? _Header;
+    /// <summary>Sword, shield, armour.</summary>
+    public EquipBase?[] _Equip = new EquipBase?[3];
+    /// <summary>Its position is the hero's centre.</summary>
+    public EquipBase? _EquipMagic;
+    public EquipBase? _EquipFairy;
+    public CharData? _Data;
+    public long _Exp;
+
+    public EquipBase? GetEquip(ItemType type) => type switch
+    {
+        ItemType.Sword => _Equip[0],
+        ItemType.Shield => _Equip[1],
+        ItemType.Armor => _Equip[2],
+        ItemType.Magic => _EquipMagic,
+        ItemType.Fairy => _EquipFairy,
+        _ => null,
+    };
+
+    public void InitReady(ActorTag tag)
+    {
+        InitActor();
+        _Tag = tag;
+        Node.Tag = tag == ActorTag.Enemy ? "Enemy" : "Player";
+    }
+}

@@ -2,5 +2,22 @@ using Brushblade.Engine;
 
 namespace Brushblade.Game.Screens.Home;
 
-/// <summary>Stand-in of the advertisement group until it is built.</summary>
-public sealed class Grp_Ad : Component;
+/// <summary>Stand-in of the advertisement group until it is built: no banner shows.</summary>
+public sealed class Grp_Ad : Component
+{
+    public static Grp_Ad? I;
+
+    /// <summary>A banner advertisement shows.</summary>
+    public bool _BannerOn;
+
+    /// <summary>The banner's height in canvas units; 160 until the advertising service reports the real one.</summary>
+    public float _BannerHeight = 160;
+
+    protected override void Awake() => I = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(I, this))
+            I = null;
+    }
+}

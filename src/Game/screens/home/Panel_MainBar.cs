@@ -1,10 +1,34 @@
+using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Home;
 
-/// <summary>Stand-in of the main bar until it is built: it only registers itself.</summary>
+/// <summary>
+/// Stand-in of the main bar until it is built: it registers itself, changes the action points (through the
+/// server when asked) and offers the recharge when they run short.
+/// </summary>
 public sealed class Panel_MainBar : Component
 {
     protected override void Start() => S._PanelMainBar = this;
+
+    /// <summary>Adds <paramref name="qty"/> (negative spends) to the action points; with <paramref name="updateServer"/> the server applies it.</summary>
+    public IEnumerator<Wait> AddAp(int cost, int qty, bool updateServer, int mode)
+    {
+        var user = S._UserData;
+        int total = user.apnow + qty;
+        if (updateServer)
+        {
+            string tag = mode.ToString(CultureInfo.InvariantCulture) + "#" + Math.Abs(total).ToString(CultureInfo.InvariantCulture);
+            yield return Wait.For(S._DbMgr.AddAp(cost, total, tag));
+        }
+        else
+            user.apnow = total;
+    }
+
+    /// <summary>The offer when the action points do not cover a fight: "recharge" opens the recharge, "ok" declines.</summary>
+    public void NeedAp() =>
+        S._PanelMsg.Confirm(TextMgr.Get("needap"), OpenRecharge, null, TextMgr.Get("recharge"), TextMgr.Get("ok"), 0, CostType.Ap);
+
+    static void OpenRecharge() => S._PanelShop.JumpToShop(0);
 }
