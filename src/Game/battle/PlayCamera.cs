@@ -26,7 +26,7 @@ public sealed class PlayCamera : Component
 
     const float CloseUpSize = 20, WinSize = 22, VersusSize = 10;
 
-    /// <summary>The parent of the camera that a shake moves.</summary>
+    /// <summary>The parent of the camera (scenes and animations may move it; the shake is the camera's own offset).</summary>
     public Node _ShakeRoot = null!;
     public Camera2D _Cam = null!;
     public int _CamLv;
@@ -34,10 +34,9 @@ public sealed class PlayCamera : Component
 
     NodeTween? _move;
     ValueTween? _zoom;
-    ShakeTween? _shake;
 
     /// <summary>A shake is running.</summary>
-    public bool _Shaking => _shake is { IsActive: true };
+    public bool _Shaking => _Cam.IsShaking;
 
     protected override void Awake() => _Cam = Node.GetComponent<Camera2D>() ?? Node.AddComponent<Camera2D>();
 
@@ -124,12 +123,15 @@ public sealed class PlayCamera : Component
         _move = Node.TweenLocalPosition(new Vector2(enemy ? 2 : -2, 0), 5).SetRelative().SetEase(EaseType.Linear);
     }
 
-    /// <summary>Shakes the camera's parent unless a shake already runs; a shake of strength 0 still takes its time.</summary>
+    /// <summary>
+    /// Shakes the view unless a shake already runs; a shake of strength 0 still takes its time. The shake is an
+    /// offset of the camera's own, so a camera that moves or zooms meanwhile still shakes and ends where it went.
+    /// </summary>
     public void Shake(float str, float time)
     {
         if (_Shaking)
             return;
-        _shake = _ShakeRoot.ShakePosition(time, new Vector2(str, str), 10, 90, fadeOut: true);
+        _Cam.Shake(time, new Vector2(str, str), 10);
     }
 
     public void UpdateSize(float size) => _Cam.OrthographicSize = size;

@@ -133,18 +133,19 @@ public sealed class CameraTests
     public void One_shake_at_a_time_and_the_camera_ends_where_it_was()
     {
         using var f = new FieldHost();
-        var root = f.Cam._ShakeRoot;
-        var camAt = f.Cam.Node.LocalPosition;
+        var cam = f.Cam._Cam;
+        var camAt = f.Cam.Node.Position;
 
         f.Cam.Shake(1, 0.5f);
         Assert.True(f.Cam._Shaking);
         f.Host.Step(5);
-        Assert.NotEqual(Vector2.Zero, root.LocalPosition);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+        Assert.Equal(camAt, f.Cam.Node.Position);
         f.Cam.Shake(5, 2);
         f.Host.Step(27);
         Assert.False(f.Cam._Shaking);
-        Assert.Equal(Vector2.Zero, root.LocalPosition);
-        Assert.Equal(camAt, f.Cam.Node.LocalPosition);
+        Assert.Equal(Vector2.Zero, cam.ShakeOffset);
+        Assert.Equal(camAt, f.Cam.Node.Position);
 
         // A shake of strength 0 moves nothing yet blocks others for its time.
         f.Cam.Shake(0, 0.5f);
@@ -152,12 +153,12 @@ public sealed class CameraTests
         for (int i = 0; i < 20; i++)
         {
             f.Host.Step();
-            Assert.Equal(Vector2.Zero, root.LocalPosition);
+            Assert.Equal(Vector2.Zero, cam.ShakeOffset);
         }
         f.Host.Step(12);
         f.Cam.Shake(3, 0.5f);
         f.Host.Step(5);
-        Assert.NotEqual(Vector2.Zero, root.LocalPosition);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
     }
 
     [Fact]
