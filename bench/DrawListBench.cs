@@ -56,7 +56,7 @@ public class DrawListBench
                 ? $"<color=#ffff00ff>Lv.{i}</color> 보스 타워 {i}층 <size=16>x{i}</size>"
                 : $"Row {i}: the quick brown fox jumps over the lazy dog";
         }
-        _builder = DrawListBuilder.For(_world);
+        _builder = _world.DrawListBuilder;
         _world.Frame(1, _input);
         _world.Frame(1, _input);
     }

@@ -118,7 +118,7 @@ public class EngineFrameBench
                 label.FontSize = 12;
                 label.Text = i % 4 == 0 ? $"<color=#ffcc00ff>Lv.{i}</color> 보스 {i}" : $"Damage {i * 37}";
             }
-            DrawListBuilder.For(world);
+            _ = world.DrawListBuilder;
         }
 
         // Warm up: starts, first contacts, lists grown to their steady size.

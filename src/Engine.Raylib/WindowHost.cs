@@ -31,7 +31,6 @@ public sealed class WindowHost : IDisposable
         var window = GameWindow.Open(options);
         var audio = RaylibAudio.Open();
         world.Audio = audio;
-        World.Current = world;
         var host = new WindowHost(world, window, audio);
         world.BlockingPump = host.PresentWhileBlocked;
         return host;
@@ -88,6 +87,5 @@ public sealed class WindowHost : IDisposable
         if (_world.BlockingPump == PresentWhileBlocked) _world.BlockingPump = null;
         (_audio as IDisposable)?.Dispose();
         _window.Dispose();
-        if (World.Current == _world) World.Current = null;
     }
 }

@@ -17,16 +17,20 @@ public sealed class HeadlessHost : IDisposable
     readonly List<(Exception Error, string Where)> _errors = new();
     readonly InputFrame _input = new();
 
-    public HeadlessHost(Scene? scene = null, int seed = 1)
+    /// <param name="resetStatics">
+    /// The game's reset of its process-wide state, run before every scene the host builds (the game passes its
+    /// one owner of that state).
+    /// </param>
+    public HeadlessHost(Scene? scene = null, int seed = 1, Action? resetStatics = null)
     {
         World = new World(seed);
         World.UnhandledError += OnError;
-        World.Current = World;
+        ResetStatics = resetStatics;
         if (scene is not null) Load(scene);
     }
 
-    /// <summary>Raised before every scene the host builds: game code resets its process-wide statics here.</summary>
-    public static event Action? ResetStatics;
+    /// <summary>Run before every scene the host builds.</summary>
+    public Action? ResetStatics { get; }
 
     public World World { get; }
 
@@ -37,7 +41,6 @@ public sealed class HeadlessHost : IDisposable
     public void Load(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        World.Current = World;
         ResetStatics?.Invoke();
         World.Scenes.Load(scene);
         ThrowErrors($"building scene {scene.Name}");
@@ -135,12 +138,10 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         World.UnhandledError -= OnError;
-        if (ReferenceEquals(World.Current, World)) World.Current = null;
     }
 
     void RunFrame()
     {
-        World.Current = World;
         World.Frame(1, _input);
         _input.Reset();
         ThrowErrors($"frame {World.Time.FrameCount}");

@@ -5,6 +5,7 @@ using Brushblade.Engine.Physics;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Pooling;
 using Brushblade.Engine.Tweening;
+using Brushblade.Engine.Ui;
 
 namespace Brushblade.Engine;
 
@@ -40,9 +41,6 @@ public sealed partial class World
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The world being run, for code with no node at hand. Hosts set it.</summary>
-    public static World? Current { get; set; }
-
     public GameClock Time { get; } = new();
     /// <summary>The simulation's stream: fights draw from it.</summary>
     public RandomStream Random { get; }
@@ -57,6 +55,34 @@ public sealed partial class World
     public InputFrame Input { get; private set; } = new();
     /// <summary>Rebuilt by the Render systems every frame.</summary>
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Builds <see cref="DrawList"/> from cameras, renderers and canvases; registered as a Render system on first use.</summary>
+    public DrawListBuilder DrawListBuilder
+    {
+        get
+        {
+            if (field is null)
+            {
+                field = new DrawListBuilder();
+                AddSystem(FramePhase.Render, field);
+            }
+            return field;
+        }
+    }
+
+    /// <summary>Pointer events, focus and the input switch of the interface; registered as an Input system on first use.</summary>
+    public UiEventSystem UiEvents
+    {
+        get
+        {
+            if (field is null)
+            {
+                field = new UiEventSystem(this);
+                AddSystem(FramePhase.Input, field);
+            }
+            return field;
+        }
+    }
     public IReadOnlyList<Node> Roots => RootList;
 
     /// <summary>An exception escaped a component, routine, callback or system. It was logged; the frame went on.</summary>

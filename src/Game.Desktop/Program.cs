@@ -71,7 +71,7 @@ public static class Program
             var world = new World(Random.Shared.Next());
             world.Scenes.Load(new MainScene());
             using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
-            UiEventSystem.For(world).Clipboard = host.Clipboard;
+            world.UiEvents.Clipboard = host.Clipboard;
             device.QuitRequested += host.RequestClose;
             host.Run(options.Frames, options.Screenshot);
         }

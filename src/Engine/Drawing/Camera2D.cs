@@ -152,6 +152,6 @@ public sealed class Camera2D : Component
     protected override void Awake()
     {
         if (World is { } world)
-            DrawListBuilder.For(world);
+            _ = world.DrawListBuilder;
     }
 }

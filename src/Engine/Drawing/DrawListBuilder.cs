@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brushblade.Engine.Ui;
 
 namespace Brushblade.Engine.Drawing;
@@ -7,7 +6,8 @@ namespace Brushblade.Engine.Drawing;
 /// <summary>
 /// Builds the frame's draw list in the Render phase: every active camera draws the world renderers into its
 /// viewport, every canvas draws its graphics, and all of them interleave by sorting layer and order (see
-/// <see cref="Renderer"/>). One per world, registered the first time a renderer, camera or canvas wakes in it.
+/// <see cref="Renderer"/>). One per world (<see cref="World.DrawListBuilder"/>), registered the first time a
+/// renderer, camera or canvas wakes in it.
 /// A steady frame allocates nothing.
 /// </summary>
 public sealed class DrawListBuilder : IFrameSystem
@@ -29,7 +29,6 @@ public sealed class DrawListBuilder : IFrameSystem
         return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
-    static readonly ConditionalWeakTable<World, DrawListBuilder> Builders = new();
     // A cached delegate: sorting with an IComparer would allocate one per call.
     static readonly Comparison<Item> Order = Compare;
 
@@ -40,17 +39,7 @@ public sealed class DrawListBuilder : IFrameSystem
     readonly List<RectF> _cameraViews = new(4);
     int _seq;
 
-    /// <summary>The builder of a world, created and registered on first use.</summary>
-    public static DrawListBuilder For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Builders.GetValue(world, static w =>
-        {
-            var builder = new DrawListBuilder();
-            w.AddSystem(FramePhase.Render, builder);
-            return builder;
-        });
-    }
+    internal DrawListBuilder() { }
 
     public void Run(World world) => Build(world, world.DrawList);
 

@@ -23,7 +23,7 @@ public abstract class Renderer : Component
     protected override void Awake()
     {
         if (World is { } world)
-            DrawListBuilder.For(world);
+            _ = world.DrawListBuilder;
     }
 
     /// <param name="worldToScreen">World (or canvas) space to screen points.</param>

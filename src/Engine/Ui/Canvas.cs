@@ -94,8 +94,8 @@ public sealed class Canvas : Component
             Node.AddComponent<UiRect>();
         if (World is { } world)
         {
-            UiEventSystem.For(world);
-            DrawListBuilder.For(world);
+            _ = world.UiEvents;
+            _ = world.DrawListBuilder;
         }
         RelayoutChildren();
     }

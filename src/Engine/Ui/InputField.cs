@@ -65,7 +65,7 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         }
     }
 
-    public bool IsFocused => World is { } w && ReferenceEquals(UiEventSystem.For(w).Focused, this);
+    public bool IsFocused => World is { } w && ReferenceEquals(w.UiEvents.Focused, this);
     public int CaretPosition => _caret;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionLength => Math.Abs(_caret - _anchor);
@@ -74,13 +74,13 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
     public void Focus()
     {
         if (World is { } w && Interactable)
-            UiEventSystem.For(w).Focus(this);
+            w.UiEvents.Focus(this);
     }
 
     public void Blur()
     {
         if (World is { } w && IsFocused)
-            UiEventSystem.For(w).Focus(null);
+            w.UiEvents.Focus(null);
     }
 
     public void Select(int start, int length)
@@ -169,7 +169,7 @@ public sealed class InputField : Component, IPointerClickHandler, ICanvasDrawabl
         return true;
     }
 
-    IClipboard Board => Clipboard ?? UiEventSystem.For(World!).Clipboard;
+    IClipboard Board => Clipboard ?? World!.UiEvents.Clipboard;
 
     void MoveCaret(int to, bool extend)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brushblade.Engine.Platform;
 
 namespace Brushblade.Engine.Ui;
@@ -8,14 +7,12 @@ namespace Brushblade.Engine.Ui;
 /// Turns the frame's pointer input into pointer events. Runs in the Input phase: settles every canvas's layout,
 /// raycasts (the topmost raycast target of the topmost canvas under the pointer wins; canvases sort by layer,
 /// order and then tree order), then sends enter/exit, down, drag, up, click and scroll events.
-/// One per world, registered the first time a canvas wakes in it.
+/// One per world (<see cref="World.UiEvents"/>), registered the first time a canvas wakes in it.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
     /// <summary>Screen units the pointer must move from the press before a drag begins.</summary>
     public const float DragThreshold = 10f;
-
-    static readonly ConditionalWeakTable<World, UiEventSystem> Systems = new();
 
     readonly List<Canvas> _canvases = new();
     readonly List<Node> _hover = new();
@@ -35,17 +32,7 @@ public sealed class UiEventSystem : IFrameSystem
         public void SetText(string text) => _text = text ?? "";
     }
 
-    /// <summary>The event system of a world, created and registered on first use.</summary>
-    public static UiEventSystem For(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return Systems.GetValue(world, static w =>
-        {
-            var system = new UiEventSystem { _world = w };
-            w.AddSystem(FramePhase.Input, system);
-            return system;
-        });
-    }
+    internal UiEventSystem(World world) => _world = world;
 
     /// <summary>
     /// The input switch: while true no pointer event reaches anything (a press in progress is ended with its up

@@ -9,8 +9,6 @@ public sealed class Grp_WaitMsg : Component
 
     public Node _ActiveGrp = null!;
 
-    static Grp_WaitMsg() => HeadlessHost.ResetStatics += () => I = null;
-
     public bool _IsActive => _ActiveGrp.ActiveSelf;
 
     protected override void Start() => I = this;

@@ -63,7 +63,7 @@ public sealed class Main : Component
     {
         S._Main = this;
         S._SystemData = new(StringComparer.Ordinal);
-        _UguiEvent = UiEventSystem.For(World!);
+        _UguiEvent = World!.UiEvents;
     }
 
     protected override void Start()

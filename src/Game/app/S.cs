@@ -12,8 +12,8 @@ namespace Brushblade.Game.App;
 /// <summary>
 /// The registry: one well-known place for the managers, the screens, the logged-in records and the texts. Components
 /// enter themselves when created (Awake) or when started; records are replaced at each log-on. A reload leaves every
-/// entry as it is until its new owner registers, so an entry may briefly name a destroyed component. Only the
-/// headless host clears it, before each scene it builds.
+/// entry as it is until its new owner registers, so an entry may briefly name a destroyed component. Only
+/// <see cref="GameStatics.Reset"/> clears it, which the headless host runs before each scene it builds.
 /// </summary>
 public static class S
 {
@@ -70,9 +70,8 @@ public static class S
     public static Dictionary<string, string> _Txt = new(StringComparer.Ordinal);
     public static Dictionary<string, SystemData> _SystemData = new(StringComparer.Ordinal);
 
-    static S() => HeadlessHost.ResetStatics += Reset;
-
-    static void Reset()
+    /// <summary>Empties the registry; <see cref="GameStatics.Reset"/> calls it.</summary>
+    internal static void Reset()
     {
         _Text = null!;
         (_Gpgs, _FaceBook, _Apple) = (null!, null!, null!);

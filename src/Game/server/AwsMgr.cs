@@ -32,7 +32,6 @@ public sealed class AwsMgr : Component
 
     public LambdaClient _LambdaClient = null!;
 
-    static AwsMgr() => HeadlessHost.ResetStatics += () => S = null!;
 
     protected override void Awake() => S = this;
 

@@ -26,12 +26,6 @@ public sealed partial class DbMgr : Component
 
     internal HttpTransport _Transport = new(HttpTransport.DefaultConnectTimeout, HttpTransport.DefaultRequestTimeout);
 
-    static DbMgr() => HeadlessHost.ResetStatics += () =>
-    {
-        _Result = DbResult.Try;
-        _ServerDate = default;
-    };
-
     /// <summary>
     /// Builds the server client of the main scene under <paramref name="parent"/> (a node without a canvas): the
     /// request runner with its busy overlay, and the cloud-function client.

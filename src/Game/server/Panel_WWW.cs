@@ -21,7 +21,6 @@ public sealed class Panel_WWW : Component
     /// <summary>The overlay's own canvas; the overlay shows while it is enabled.</summary>
     public Canvas _Canvas = null!;
 
-    static Panel_WWW() => HeadlessHost.ResetStatics += () => S = null!;
 
     public bool _IsActive => _Canvas.Enabled;
 

@@ -130,23 +130,16 @@ public class SceneAndHostTests
 public class HostStaticsTests
 {
     [Fact]
-    public void Building_a_scene_resets_the_game_statics_first_and_sets_the_current_world()
+    public void Building_a_scene_runs_the_game_statics_reset_first()
     {
         var order = new List<string>();
-        void Reset() => order.Add("reset");
-        HeadlessHost.ResetStatics += Reset;
-        try
-        {
-            using var host = new HeadlessHost(new ActionScene((_, _) => order.Add("build")));
-            Assert.Equal(new[] { "reset", "build" }, order);
-            Assert.Same(host.World, World.Current);
-            host.Load(new ActionScene((_, _) => order.Add("build again")));
-            Assert.Equal(new[] { "reset", "build", "reset", "build again" }, order);
-        }
-        finally
-        {
-            HeadlessHost.ResetStatics -= Reset;
-        }
-        Assert.Null(World.Current);
+        using var host = new HeadlessHost(new ActionScene((_, _) => order.Add("build")), resetStatics: () => order.Add("reset"));
+        Assert.Equal(new[] { "reset", "build" }, order);
+        host.Load(new ActionScene((_, _) => order.Add("build again")));
+        host.Step(2);
+        Assert.Equal(new[] { "reset", "build", "reset", "build again" }, order);
+        // Another host's reset is its own.
+        using var other = new HeadlessHost(new ActionScene((_, _) => order.Add("other")));
+        Assert.Equal("other", order[^1]);
     }
 }

@@ -121,7 +121,7 @@ public class InputFieldTests
         f.Host.Click("Main/Canvas/Name");
         f.Host.Type("copy me");
         Keys(f.Host, false, EditKey.SelectAll, EditKey.Copy);
-        Assert.Equal("copy me", UiEventSystem.For(f.Host.World).Clipboard.GetText());
+        Assert.Equal("copy me", f.Host.World.UiEvents.Clipboard.GetText());
     }
 
     [Fact]

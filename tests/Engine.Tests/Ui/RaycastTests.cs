@@ -69,7 +69,7 @@ public class RaycastTests
         var b = Image(f.CanvasNode, "B", new Vector2(100, 100));
         f.Record(a.Node);
         f.Record(b.Node);
-        var system = UiEventSystem.For(f.Host.World);
+        var system = f.Host.World.UiEvents;
         f.Host.Step();
         var centre = new Vector2(360, 640);
         Assert.Same(b, system.Raycast(centre));
@@ -118,7 +118,7 @@ public class RaycastTests
     {
         using var f = new UiFixture();
         f.Record(Image(f.CanvasNode, "Button", new Vector2(200, 200)).Node);
-        var system = UiEventSystem.For(f.Host.World);
+        var system = f.Host.World.UiEvents;
         f.Host.PointerDown(new Vector2(360, 640));
         system.PointerBlocked = true;
         f.Host.PointerUp(new Vector2(360, 640));

@@ -47,7 +47,7 @@ public class ScrollViewTests
         Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.InRange(content.AnchoredPosition.Y, released, 600);
         // Whatever it glided, the raycast follows the rows.
-        var under = UiEventSystem.For(f.Host.World).Raycast(new Vector2(360, 640 - 200 + 50));
+        var under = f.Host.World.UiEvents.Raycast(new Vector2(360, 640 - 200 + 50));
         int expectedRow = (int)((content.AnchoredPosition.Y + 50) / 100);
         Assert.Equal($"Row{expectedRow}", under!.Node.Name);
     }
@@ -83,6 +83,6 @@ public class ScrollViewTests
         AssertRect(new RectF(160, 440, 400, 400), cmds[push].Dest);
         Assert.Equal(10, cmds.Skip(push).TakeWhile(c => c.Kind != DrawKind.ClipPop).Count(c => c.Kind == DrawKind.Rect));
         // Row 5 lies below the viewport: a press there reaches nothing.
-        Assert.Null(UiEventSystem.For(f.Host.World).Raycast(new Vector2(360, 440 + 550)));
+        Assert.Null(f.Host.World.UiEvents.Raycast(new Vector2(360, 440 + 550)));
     }
 }

@@ -111,7 +111,9 @@ internal sealed class ClientHarness : IAsyncDisposable
         settings(Settings);
         Prefs.Use(Settings, new DeviceServices(data, name => name == "LANG" ? deviceLang : null,
             info => _opened.Add(info.ArgumentList[^1])));
-        Host = new HeadlessHost(new MainScene());
+        Host = new HeadlessHost(resetStatics: GameStatics.Reset);
+        RealTime.World = Host.World;
+        Host.Load(new MainScene());
         // Tests that drive the requests themselves keep the log-in screen's start-up road out: it never starts.
         if (!logInRoad && S._PanelLogin is { } login)
         {
@@ -215,9 +217,7 @@ internal sealed class ClientHarness : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        DevMgr._DevMode = false;
-        DevMgr._DevLog = false;
-        DbMgr.RealTime = TimeProvider.System;
+        GameStatics.ResetSwitches();
         Host.Dispose();
         Log.Sink = _oldSink;
         await Server.DisposeAsync();

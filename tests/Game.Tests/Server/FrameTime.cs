@@ -12,5 +12,8 @@ internal sealed class FrameTime : TimeProvider
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => TimeSpan.FromSeconds(World.Current?.Time.UnscaledTime ?? 0).Ticks + Stalled.Ticks;
+    /// <summary>The world whose steps tell the time; none yet reads as time 0.</summary>
+    public World? World { get; set; }
+
+    public override long GetTimestamp() => TimeSpan.FromSeconds(World?.Time.UnscaledTime ?? 0).Ticks + Stalled.Ticks;
 }

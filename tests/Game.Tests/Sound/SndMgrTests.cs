@@ -2,6 +2,7 @@ using Brushblade.Engine;
 using Brushblade.Engine.Audio;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Settings;
+using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
 
 namespace Brushblade.Game.Tests.Sound;
@@ -16,7 +17,7 @@ public sealed class SndMgrTests : IDisposable
     static readonly AudioClip Fight = SoundBank.Shared["BgmNormal"];
 
     readonly RecordingAudio _audio = new();
-    readonly HeadlessHost _host = new();
+    readonly HeadlessHost _host = new(resetStatics: GameStatics.Reset);
 
     public SndMgrTests()
     {

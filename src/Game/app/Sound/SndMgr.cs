@@ -16,8 +16,6 @@ public sealed class SndMgr : Component
     /// <summary>Settings keys of the mutes: 1 (any value but 0) when off; an absent key means on.</summary>
     public const string MuteSfxKey = "mute_sfx", MuteBgmKey = "mute_bgm";
 
-    static SndMgr() => HeadlessHost.ResetStatics += () => (_Sfx, _Loop, _Bgm) = (null!, null!, null!);
-
     protected override void Awake()
     {
         // Synthesis happens here, at start-up, rather than on the first sound.

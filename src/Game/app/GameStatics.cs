@@ -1,0 +1,33 @@
+using Brushblade.Game.App.Sound;
+using Brushblade.Game.Server;
+
+namespace Brushblade.Game.App;
+
+/// <summary>
+/// The one owner of the game's process-wide state. <see cref="Reset"/> empties what the game keeps between scenes
+/// (the registry, the managers' well-known instances, the last request's result); the headless host runs it before
+/// each scene it builds. <see cref="ResetSwitches"/> puts back the switches that are set before a scene is built
+/// (developer mode and log, the build number, the server clock's real time); tests that change them call it when
+/// they end. A new static the game keeps goes in one of these two.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        S.Reset();
+        AwsMgr.S = null!;
+        Panel_WWW.S = null!;
+        Grp_WaitMsg.I = null;
+        (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
+        DbMgr._Result = DbResult.Try;
+        DbMgr._ServerDate = default;
+    }
+
+    public static void ResetSwitches()
+    {
+        DevMgr._DevMode = false;
+        DevMgr._DevLog = false;
+        DevMgr._Version = 0;
+        DbMgr.RealTime = TimeProvider.System;
+    }
+}
