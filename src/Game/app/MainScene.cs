@@ -4,6 +4,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Server;
 
@@ -20,7 +21,7 @@ public sealed class MainScene : Scene
 
     protected override void Build(World world, Node root)
     {
-        SlotOverUINewQty.RegisterTemplates(world.Pool);
+        Btn_ItemSlot.RegisterTemplates(world.Pool);
 
         root.CreateChild("TextMgr").AddComponent<TextMgr>();
         root.CreateChild("SndMgr").AddComponent<SndMgr>();
@@ -42,6 +43,10 @@ public sealed class MainScene : Scene
         Screen<Panel_Shop>(screens, "Panel_Shop");
         var tutorial = Screen<Panel_NewChar>(screens, "Panel_NewChar");
         tutorial._SetNameGrp = tutorial.Node.CreateChild("SetNameGrp");
+        Screen<Panel_Passive>(screens, "Panel_Passive");
+        Screen<Panel_Skill>(screens, "Panel_Skill");
+        Screen<Panel_Item>(screens, "Panel_Item");
+        ScrollMgr.Create(root);
 
         BuildMsg(root);
         BuildWait(root);

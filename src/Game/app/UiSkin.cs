@@ -18,6 +18,8 @@ public static class UiSkin
     // Layers of the main scene, bottom to top.
     public const int OrderField = 0;
     public const int OrderScreens = 100;
+    /// <summary>The shared slot grids, over the screen that uses them.</summary>
+    public const int OrderScroll = 150;
     public const int OrderMsg = 500;
     public const int OrderWait = 600;
     public const int OrderFade = 700;
@@ -61,6 +63,54 @@ public static class UiSkin
 
     public static readonly Sprite IconGold = new(PaintCoin(), name: "IconGold");
     public static readonly Sprite IconAp = new(PaintGem(), name: "IconAp");
+
+    // ---- slots, lists and small widgets ----
+
+    /// <summary>Side of one slot of the slot grids; five to a row fit the portrait width with room to spare.</summary>
+    public const float SlotSize = 120f;
+    public const float SlotGap = 12f;
+
+    /// <summary>Slot backgrounds (the list overlay's three colours): empty or holding something, selected, locked.</summary>
+    public static readonly Rgba SlotDefault = new(236, 224, 200);
+    public static readonly Rgba SlotActive = new(255, 236, 170);
+    public static readonly Rgba SlotDisable = new(128, 120, 128);
+    public static readonly Rgba TextGreen = Rgba.FromFloats(0, 1, 0);
+    public static readonly Rgba TextRed = Rgba.FromFloats(1, 0, 0);
+    public static readonly Rgba TextYellow = Rgba.FromFloats(1, 235 / 255f, 4 / 255f);
+    public static readonly Rgba Shade = new(20, 14, 30, 190);
+    public static readonly Rgba CoinSilver = new(200, 214, 232);
+    public static readonly Rgba CoinRim = new(106, 122, 150);
+
+    /// <summary>The slot's own frame: white inside so the slot colour tints it, an ink rim that the tint darkens only slightly.</summary>
+    public static readonly Sprite SlotFrame = Nine(PaintSlot(Rgba.White, new Rgba(214, 214, 214), Ink), 4, 4, 4, 4);
+    /// <summary>The pixel face: a rounded square tinted with the pixel's slot colour.</summary>
+    public static readonly Sprite PixelFace = Nine(PaintSlot(Rgba.White, new Rgba(230, 230, 230), new Rgba(90, 90, 90)), 4, 4, 4, 4);
+    /// <summary>The face's lower-right half, tinted with the pixel's contrast colour.</summary>
+    public static readonly Sprite PixelCorner = new(PaintCorner(), name: "PixelCorner");
+    /// <summary>Frames of high pixel levels: index 0 for light pixels (dark frame), 1 for dark ones (light frame).</summary>
+    public static readonly Sprite[] PixelLv6Over = [Nine(PaintFrame(Ink, GoldYellow, false), 5, 5, 5, 5), Nine(PaintFrame(Highlight, GoldYellow, false), 5, 5, 5, 5)];
+    public static readonly Sprite[] PixelLv7Over = [Nine(PaintFrame(Ink, GoldYellow, true), 5, 5, 5, 5), Nine(PaintFrame(Highlight, GoldYellow, true), 5, 5, 5, 5)];
+    /// <summary>The glint laid over the highest pixel levels.</summary>
+    public static readonly Sprite PixelShine = new(PaintShine(), name: "PixelShine");
+    /// <summary>The mark of a pixel kind not found yet.</summary>
+    public static readonly Sprite PixelUnknown = new(PaintGlyphs("?", Paper, Ink), name: "PixelUnknown");
+    /// <summary>Level icons 1 to 11 (index = level − 1), coloured by tier of levels.</summary>
+    public static readonly Sprite[] LevelIcons = PaintLevelIcons();
+    public static readonly Sprite NewMark = new(PaintBadgeText("NEW", BadgeRed, Highlight), name: "NewMark");
+    /// <summary>The cursor over the selected slot.</summary>
+    public static readonly Sprite SlotCursor = Nine(PaintCursor(), 4, 4, 4, 4);
+    /// <summary>League tiers from the lowest: bronze, silver, gold, platinum, diamond, master, champion.</summary>
+    public static readonly Sprite[] TierBadges = PaintTiers();
+    public static readonly Sprite IconCoin = new(PaintCoin(CoinSilver, CoinRim), name: "IconCoin");
+    /// <summary>A passive icon's frame (its own image, white when active, black when not).</summary>
+    public static readonly Sprite PassiveFrame = Nine(PaintSlot(Rgba.White, new Rgba(200, 200, 200), new Rgba(60, 60, 60)), 4, 4, 4, 4);
+    /// <summary>The glow around an active passive.</summary>
+    public static readonly Sprite PassiveActive = Nine(PaintFrame(GoldYellow, Highlight, false), 5, 5, 5, 5);
+    public static readonly Sprite Bubble = Nine(PaintSlot(Highlight, Paper, Ink), 4, 4, 4, 4);
+    public static readonly Sprite BubbleTail = new(PaintTail(), name: "BubbleTail");
+    /// <summary>The slowly turning rays behind a prize.</summary>
+    public static readonly Sprite Rays = new(PaintRays(), name: "Rays");
+    public static readonly Sprite Dot = new(PaintDot(), name: "Dot");
 
     // ---- builders: each makes the node outside the tree, sets it up, then attaches it ----
 
@@ -267,4 +317,181 @@ public static class UiSkin
             return ApRim;
         return x == 4 && y == 3 ? Highlight : ApGreen;
     });
+
+    // ---- widget pictures ----
+
+    /// <summary>A 14 × 14 rounded square: rim, a light top row, the fill, a shaded bottom row.</summary>
+    static PixelImage PaintSlot(Rgba fill, Rgba shade, Rgba rim) => Paint(14, 14, (x, y) => Shape(x, y, 14, 14) switch
+    {
+        -1 => Rgba.Clear,
+        0 => rim,
+        _ => y >= 12 ? shade : fill,
+    });
+
+    static PixelImage PaintCorner() => Paint(12, 12, (x, y) => x + y >= 13 ? Rgba.White : Rgba.Clear);
+
+    /// <summary>A 16 × 16 frame with a clear middle: a rim, gold studs in the corners, and with <paramref name="twice"/> an inner line.</summary>
+    static PixelImage PaintFrame(Rgba rim, Rgba stud, bool twice) => Paint(16, 16, (x, y) =>
+    {
+        int edge = Math.Min(Math.Min(x, 15 - x), Math.Min(y, 15 - y));
+        bool corner = (x < 3 || x > 12) && (y < 3 || y > 12);
+        if (corner && edge <= 1)
+            return (x is 0 or 15) && (y is 0 or 15) ? Rgba.Clear : stud;
+        if (edge <= 1)
+            return rim;
+        if (twice && edge == 3)
+            return stud;
+        return Rgba.Clear;
+    });
+
+    static PixelImage PaintShine() => Paint(16, 16, (x, y) =>
+    {
+        int d = x - y;
+        return d is >= 2 and <= 4 || d is 7 ? new Rgba(255, 255, 255, 110) : Rgba.Clear;
+    });
+
+    static PixelImage PaintCursor() => Paint(16, 16, (x, y) =>
+    {
+        int edge = Math.Min(Math.Min(x, 15 - x), Math.Min(y, 15 - y));
+        if ((x is 0 or 15) && (y is 0 or 15))
+            return Rgba.Clear;
+        return edge switch { 0 => Ink, 1 or 2 => GoldYellow, 3 => GoldRim, _ => Rgba.Clear };
+    });
+
+    static PixelImage PaintTail() => Paint(9, 6, (x, y) =>
+    {
+        int half = 4 - y * 4 / 5;
+        int d = Math.Abs(x - 4);
+        if (d > half || y >= 5 && d > 0)
+            return Rgba.Clear;
+        return d == half || y == 5 ? Ink : Highlight;
+    });
+
+    static PixelImage PaintRays() => Paint(48, 48, (x, y) =>
+    {
+        float dx = x - 23.5f, dy = y - 23.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r > 23.5f)
+            return Rgba.Clear;
+        int wedge = (int)MathF.Floor((MathF.Atan2(dy, dx) + MathF.PI) / MathF.Tau * 16);
+        byte alpha = (byte)(wedge % 2 == 0 ? 150 * (1 - r / 24f) + 30 : 0);
+        return alpha == 0 ? Rgba.Clear : new Rgba(255, 240, 180, alpha);
+    });
+
+    static PixelImage PaintDot() => Paint(4, 4, (x, y) => (x is 0 or 3) && (y is 0 or 3) ? Rgba.Clear : Rgba.White);
+
+    static PixelImage PaintCoin(Rgba fill, Rgba rim) => Paint(11, 11, (x, y) =>
+    {
+        float d = Vector2.Distance(new Vector2(x, y), new Vector2(5, 5));
+        if (d > 5.4f)
+            return Rgba.Clear;
+        if (d > 4.2f || x == 5 && y is >= 3 and <= 7)
+            return rim;
+        return x == 3 && y == 3 ? Highlight : fill;
+    });
+
+    /// <summary>Seven shields: a rim, the tier's metal, a light stripe; the higher tiers carry a star.</summary>
+    static Sprite[] PaintTiers()
+    {
+        (Rgba Metal, Rgba Rim)[] tiers =
+        [
+            (new(205, 127, 70), new(120, 66, 30)), (new(206, 212, 224), new(110, 118, 136)), (GoldYellow, GoldRim),
+            (new(120, 220, 200), new(40, 120, 110)), (new(150, 200, 255), new(60, 100, 190)), (new(190, 120, 240), new(100, 50, 150)),
+            (new(255, 96, 96), new(150, 30, 40)),
+        ];
+        var sprites = new Sprite[tiers.Length];
+        for (int t = 0; t < tiers.Length; t++)
+        {
+            var (metal, rim) = tiers[t];
+            bool star = t >= 4;
+            sprites[t] = new Sprite(Paint(13, 15, (x, y) =>
+            {
+                // Straight sides down to row 8, then the point.
+                int inset = y <= 8 ? 0 : (y - 8 + 1) / 1;
+                int lo = inset, hi = 12 - inset;
+                if (x < lo || x > hi || y == 0 && (x == 0 || x == 12))
+                    return Rgba.Clear;
+                if (x == lo || x == hi || y == 0 || y == 14)
+                    return rim;
+                if (star && (x == 6 && y is >= 3 and <= 9 || y == 6 && x is >= 3 and <= 9 || Math.Abs(x - 6) == 1 && Math.Abs(y - 6) == 1))
+                    return Highlight;
+                return x == lo + 1 || y == 1 ? Highlight : metal;
+            }), name: "Tier" + t);
+        }
+        return sprites;
+    }
+
+    // A 3 × 5 pixel font for the few marks the skin paints itself (in a class of its own, so it exists before
+    // the skin's sprites that use it are painted).
+    static class Font3x5
+    {
+        public static readonly Dictionary<char, string> Glyphs = new()
+        {
+        ['0'] = "111101101101111", ['1'] = "010110010010111", ['2'] = "111001111100111", ['3'] = "111001111001111",
+        ['4'] = "101101111001001", ['5'] = "111100111001111", ['6'] = "111100111101111", ['7'] = "111001010010010",
+        ['8'] = "111101111101111", ['9'] = "111101111001111", ['N'] = "101111111111101", ['E'] = "111100111100111",
+        ['W'] = "101101101111101", ['?'] = "111001011000010", ['L'] = "100100100100111",
+        };
+    }
+
+    /// <summary>Text in the 3 × 5 font with a one-pixel outline, on a clear ground.</summary>
+    static PixelImage PaintGlyphs(string text, Rgba fill, Rgba outline)
+    {
+        int w = text.Length * 4 + 1, h = 7;
+        var ink = new bool[w, h];
+        for (int c = 0; c < text.Length; c++)
+        {
+            string g = Font3x5.Glyphs[text[c]];
+            for (int gy = 0; gy < 5; gy++)
+                for (int gx = 0; gx < 3; gx++)
+                    if (g[gy * 3 + gx] == '1')
+                        ink[1 + c * 4 + gx, 1 + gy] = true;
+        }
+        return Paint(w, h, (x, y) =>
+        {
+            if (ink[x, y])
+                return fill;
+            for (int oy = -1; oy <= 1; oy++)
+                for (int ox = -1; ox <= 1; ox++)
+                    if (x + ox >= 0 && x + ox < w && y + oy >= 0 && y + oy < h && ink[x + ox, y + oy])
+                        return outline;
+            return Rgba.Clear;
+        });
+    }
+
+    /// <summary>Text in the 3 × 5 font on a rounded pill.</summary>
+    static PixelImage PaintBadgeText(string text, Rgba fill, Rgba letters)
+    {
+        int w = text.Length * 4 + 3, h = 9;
+        return Paint(w, h, (x, y) =>
+        {
+            int shape = Shape(x, y, w, h);
+            if (shape == -1)
+                return Rgba.Clear;
+            if (shape == 0)
+                return Ink;
+            int c = (x - 2) / 4, gx = (x - 2) % 4, gy = y - 2;
+            if (x >= 2 && c < text.Length && gx < 3 && gy is >= 0 and < 5 && Font3x5.Glyphs[text[c]][gy * 3 + gx] == '1')
+                return letters;
+            return fill;
+        });
+    }
+
+    static Sprite[] PaintLevelIcons()
+    {
+        var icons = new Sprite[11];
+        for (int lv = 1; lv <= 11; lv++)
+        {
+            Rgba fill = lv switch
+            {
+                <= 3 => new Rgba(112, 124, 150),
+                <= 5 => new Rgba(64, 160, 96),
+                <= 7 => new Rgba(56, 120, 220),
+                <= 9 => new Rgba(150, 70, 200),
+                _ => new Rgba(220, 150, 30),
+            };
+            icons[lv - 1] = new Sprite(PaintBadgeText(lv.ToString(System.Globalization.CultureInfo.InvariantCulture), fill, Highlight), name: "Lv" + lv);
+        }
+        return icons;
+    }
 }

@@ -30,6 +30,13 @@ public sealed class CharHero : CharBase
         _ => null,
     };
 
+    readonly Dictionary<ItemType, int> _equipUid = new();
+
+    /// <summary>The uid of the piece worn in that kind's place; 0 for none. The slot is not used.</summary>
+    public int GetEquipUid(ItemType type, int slot) => _equipUid.GetValueOrDefault(type);
+
+    public void SetItemUid(ItemType type, int uid, int slot) => _equipUid[type] = uid;
+
     public void InitReady(ActorTag tag)
     {
         InitActor();
