@@ -1,0 +1,134 @@
+namespace Brushblade.Rules.Rewards;
+
+/// <summary>
+/// The most each fight can pay a hero of a given level, added up from the drop tables and the report's own
+/// formulas. The bounds are deliberately generous: an honest client, however lucky, never reaches them; they
+/// only stop a report that no fight can produce. Each allowance is named here so the server and the tests read
+/// the same numbers.
+/// </summary>
+public static class FightRewards
+{
+    /// <summary>Kills and chest openings counted for one fight: far more than a stage or a hunt holds.</summary>
+    public const int FieldRolls = 400;
+
+    /// <summary>Gold a stage's own level reward may hold besides the field's drops.</summary>
+    public const int FieldGold = 20;
+
+    /// <summary>Fairies counted for one dash run.</summary>
+    public const int DashFairies = 30;
+
+    /// <summary>Metres by which a dash run may beat the record (each pays 2 pixels per multiplier step).</summary>
+    public const int DashRecordGain = 2000;
+
+    /// <summary>Largest dash multiplier, and so its largest action-point cost.</summary>
+    public const int DashMaxMultiplier = 3;
+
+    /// <summary>A tower boss's first-win coins; the tower's rows stay below it.</summary>
+    public const int BossFirstWinCoin = 50_000;
+
+    /// <summary>Seconds on a sparring timer, which pays a pixel per second left.</summary>
+    public const int SparSeconds = 180;
+
+    /// <summary>Largest sparring difficulty multiplier.</summary>
+    public const float SparMaxMultiplier = 1.5f;
+
+    /// <summary>Coins of the third sparring win in a row.</summary>
+    public const int SparStreakCoin = 2000;
+
+    /// <summary>Pixels of the fifth sparring win in a row.</summary>
+    public const int SparStreakPixels = 100;
+
+    /// <summary>Gold of the tenth sparring win in a row.</summary>
+    public const int SparStreakGold = 5;
+
+    /// <summary>A raid player's damage share counted for experience (unclamped in the report).</summary>
+    public const int RaidMaxShare = 10;
+
+    public const int RaidCoin = 20_000;
+
+    public const int RaidPixels = 300;
+
+    /// <summary>Bosses counted for one gauntlet run.</summary>
+    public const int ThemaBosses = 50;
+
+    /// <summary>A gauntlet run's coin or ruby figure.</summary>
+    public const int ThemaItem = 100_000;
+
+    /// <summary>A ladder seat's holding time counted for experience, as a share of the longest holding.</summary>
+    public const int RankMaxTimeShare = 2;
+
+    public const int RankCoin = 7000;
+
+    public const int RankPixels = 300;
+
+    public const int RankGold = 4;
+
+    /// <summary>
+    /// The highest opponent or monster level counted for a hero of level <paramref name="heroLevel"/>: twice the
+    /// hero's level, at least 30 above it. Bosses and ladders are matched near the hero's level.
+    /// </summary>
+    public static int OpponentLevel(int heroLevel) =>
+        Math.Min(ExpTable.MaxLevel, Math.Max(heroLevel * 2, heroLevel + 30));
+
+    /// <summary>What one kill or chest on the field can give at most, the hero's dual switch on.</summary>
+    public static RewardCeiling FieldRoll(int heroLevel)
+    {
+        int lv = OpponentLevel(heroLevel);
+        var best = DropTables.Monster(lv, pixel: true).Ceiling(dual: true);
+        best = RewardCeiling.Max(best, DropTables.Stuff.Ceiling(dual: true));
+        best = RewardCeiling.Max(best, DropTables.HuntMonster(lv, DropTables.HuntMaxLoopDistance).Ceiling(dual: true));
+        return RewardCeiling.Max(best, DropTables.HuntStuff(lv).Ceiling(dual: true));
+    }
+
+    /// <summary>The pocket of a field fight: every roll at its best, one boss chest, and a stage's gold.</summary>
+    public static RewardCeiling FieldPocket(int heroLevel) =>
+        FieldRoll(heroLevel).Times(FieldRolls)
+        + DropTables.BossChest(OpponentLevel(heroLevel)).Ceiling()
+        + new RewardCeiling(0, 0, FieldGold, 0);
+
+    /// <summary>The bound of a fight of <paramref name="kind"/> for a hero of <paramref name="heroLevel"/>; <paramref name="multiplier"/> is the dash's.</summary>
+    public static FightBound Bound(FightKind kind, int heroLevel, int multiplier = 1)
+    {
+        heroLevel = Math.Clamp(heroLevel, 1, ExpTable.MaxLevel);
+        int opponent = OpponentLevel(heroLevel);
+        var pocket = FieldPocket(heroLevel);
+        RewardCeiling max = kind switch
+        {
+            FightKind.Hunt or FightKind.BossReplay => pocket,
+            FightKind.Dash => (pocket
+                    + RewardCeiling.Max(DropTables.FairyCoin.Ceiling(), RewardCeiling.Max(DropTables.FairyPixel.Ceiling(), DropTables.FairyGold.Ceiling()))
+                        .Times(DashFairies))
+                .Times(Math.Clamp(multiplier, 1, DashMaxMultiplier))
+                + new RewardCeiling(0, 0, 0, 2L * DashRecordGain * Math.Clamp(multiplier, 1, DashMaxMultiplier)),
+            FightKind.Boss or FightKind.Tutorial => pocket
+                + new RewardCeiling(ExpTable.Shared.GetExp(opponent, 0.4f), BossFirstWinCoin, 0, DropTables.BossChest(opponent).Ceiling().Pixels),
+            FightKind.BossGroup => pocket + new RewardCeiling(ExpTable.Shared.GetExp(opponent, 0.01f), 0, 0, 0),
+            FightKind.Spar => new RewardCeiling(
+                (long)(SparMaxMultiplier * ExpTable.Shared.GetExp(opponent, 0.05f)),
+                (long)(SparMaxMultiplier * 100) + SparStreakCoin,
+                pocket.Gold + SparStreakGold,
+                (long)(SparMaxMultiplier * SparSeconds) + SparStreakPixels),
+            FightKind.Raid => new RewardCeiling(RaidMaxShare * ExpTable.Shared.GetExp(heroLevel, 0.2f), RaidCoin, pocket.Gold, RaidPixels),
+            FightKind.Thema => new RewardCeiling(ThemaBosses * ExpTable.Shared.GetExp(opponent, 0.005f), ThemaItem, 0, 0),
+            FightKind.Rank => new RewardCeiling(RankMaxTimeShare * ExpTable.Shared.GetExp(heroLevel, 0.1f), RankCoin, RankGold, RankPixels),
+            FightKind.Weekly => new RewardCeiling(0, 0, WeeklyTiers.Gold(0), 0),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+        };
+        // Raid pixels are of level 1 and any colour; every other reward pixel is of level 0 and opened by the hero's level.
+        return kind == FightKind.Raid
+            ? new FightBound(max, PixelLevelDigit: 1, LevelLimited: false, heroLevel)
+            : new FightBound(max, PixelLevelDigit: 0, LevelLimited: true, heroLevel);
+    }
+
+    /// <summary>
+    /// The longest an open fight of <paramref name="kind"/> waits for its report: the mode's time limit with room
+    /// for the result screens and a retried request.
+    /// </summary>
+    public static TimeSpan LongestTime(FightKind kind) => kind switch
+    {
+        FightKind.Dash or FightKind.Raid => TimeSpan.FromMinutes(30),
+        FightKind.Thema => TimeSpan.FromMinutes(60),
+        FightKind.Hunt => TimeSpan.FromMinutes(30),
+        _ => TimeSpan.FromMinutes(15),
+    };
+}
