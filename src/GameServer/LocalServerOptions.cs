@@ -32,6 +32,9 @@ public sealed class LocalServerOptions
     /// <summary>A maintenance window announced in the state rows; null means open without one.</summary>
     public ClosingWindow? ClosingWindow { get; init; }
 
+    /// <summary>Seed of the server's random stream; null seeds it from the system.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Where the server's log goes; null writes single lines to the console.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
 }

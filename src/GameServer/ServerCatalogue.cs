@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Rewards;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.State;
 using Brushblade.GameServer.Storage;
@@ -44,5 +45,13 @@ internal static class ServerCatalogue
         app.MapGame("DELETE", "Design/{uid}", Access.SessionChange, TableRequests.DeleteDesign);
         app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.Session, TableRequests.GoodsList);
         app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.Session, TableRequests.CharList);
+
+        app.MapGame("PUT", "add_reward", Access.SessionChange, RewardRequests.AddReward);
+        app.MapGame("PUT", "add_themarwd", Access.SessionChange, RewardRequests.AddThemaRwd);
+        app.MapGame("POST", "get_equip", Access.SessionChange, EquipRewards.GetEquip);
+        app.MapGame("PUT", "buy_retry", Access.SessionChange, EquipRewards.BuyRetry);
+        app.MapGame("PUT", "update_rewarditem", Access.SessionChange, EquipRewards.UpdateRewardItem);
+        app.MapGame("POST", "get_roulette", Access.SessionChange, Roulette.Spin);
+        app.MapGame("PUT", "add_adrwd", Access.SessionChange, AdLog.Handle);
     }
 }

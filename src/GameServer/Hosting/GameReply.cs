@@ -25,6 +25,12 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
     public static readonly GameReply BackingOff =
         Refused(StatusCodes.Status429TooManyRequests, "Too many failed authentications; try again in a few seconds.");
 
+    /// <summary>"#over" for a request that is refused as a whole: whatever its handler wrote is dropped.</summary>
+    public static readonly GameReply Declined = Control(ControlWords.Over) with { KeepsChanges = false };
+
+    /// <summary>False when the request's writes must not be kept although the reply is a success.</summary>
+    public bool KeepsChanges { get; init; } = true;
+
     public bool IsSuccess => Status is >= 200 and < 300;
 
     public static GameReply Json<T>(T value, JsonTypeInfo<T> type) => new(StatusCodes.Status200OK, JsonType, JsonSerializer.Serialize(value, type));

@@ -96,7 +96,7 @@ internal static class GameRoutes
 
         var request = new GameRequest(fields, store, user, server) { Route = context.Request.RouteValues, Caller = caller };
         var reply = handler(request);
-        if (reply.IsSuccess)
+        if (reply.IsSuccess && reply.KeepsChanges)
         {
             if (requestId is not null)
             {

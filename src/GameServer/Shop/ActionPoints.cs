@@ -1,52 +1,97 @@
+using System.Globalization;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Rewards;
+using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.GameServer.Shop;
 
-/// <summary>The action-point requests of the main bar.</summary>
+/// <summary>
+/// PUT "addap": the action-point changes of the main bar. The server keeps its own count on its own timer and
+/// takes a change only when one of the game's senders can make it: a fight's charge (which opens the fight), a
+/// recharge bought with gold, a watched advertisement's points, or the refill of a level-up. The reply is the
+/// server's new count.
+/// </summary>
 internal static class ActionPoints
 {
     /// <summary>Longest change tag ("reason#points") taken.</summary>
     private const int MaxModeLength = 32;
 
-    /// <summary>One action point comes back per interval.</summary>
-    internal static readonly TimeSpan RechargeInterval = TimeSpan.FromMinutes(10);
-
-    /// <summary>
-    /// PUT "addap": an action-point change the main bar reports: spends "cost" credit and sets the points to "qty"
-    /// (the new total; "mode" tags the reason). "#over", with nothing changed, when the credit does not cover the cost.
-    /// </summary>
     public static GameReply AddAp(GameRequest request)
     {
         var cost = request.Int("cost");
         var qty = request.Int("qty");
-        request.Identifier("mode", MaxModeLength);
-        if (cost < 0 || qty < 0)
+        var mode = request.Identifier("mode", MaxModeLength);
+        if (cost < 0 || qty < 0 || !TryParseMode(mode, qty, out var reason))
         {
-            throw new BadFieldException("The fields 'cost' and 'qty' must not be negative.");
+            return GameReply.Declined;
         }
 
-        return request.Store.SpendCreditSetAp(request.UserUid, cost, qty, (stored, max, since) => RechargeStart(stored, max, since, request.Now))
-            ? GameReply.Json(qty, ProtocolJson.Default.Int32)
-            : GameReply.Over;
+        var uid = request.UserUid;
+        var store = request.Store;
+        var now = request.Now;
+        var ap = store.GetAp(uid);
+        var current = ActionPointRules.Current(ap.Stored, ap.Max, ap.Since, now);
+        int next;
+        if (qty < current)
+        {
+            // A fight's charge. A client behind the server's timer states more than the fight costs; it is
+            // charged the cost all the same.
+            if (cost != 0 || ActionPointRules.FightCost(reason) is not var (min, max))
+            {
+                return GameReply.Declined;
+            }
+
+            var charge = Math.Clamp(current - qty, min, max);
+            next = current - charge;
+            Fights.Open(request, reason, charge);
+        }
+        else if (cost > 0)
+        {
+            var points = ActionPointRules.RechargePoints(cost);
+            if (reason != ActionPointRules.ReasonRecharge || points == 0 || qty > current + points
+                || !store.ChangeWallet(uid, new Wallet(0, -cost, 0, 0, 0)))
+            {
+                return GameReply.Declined;
+            }
+
+            next = current + points;
+        }
+        else if (reason != ActionPointRules.ReasonRecharge)
+        {
+            return GameReply.Declined;
+        }
+        else if (ExpTable.LevelOf(store.GetHeroExp(uid)) is var level && level > ap.RefillLevel && qty <= Math.Max(current, ap.Max))
+        {
+            next = Math.Max(current, ap.Max);
+            store.SetRefillLevel(uid, level);
+        }
+        else if (qty == current)
+        {
+            next = current;
+        }
+        else if (qty <= current + ActionPointRules.AdPoints && store.TakeAd(uid, AdLog.AdPoints))
+        {
+            next = current + ActionPointRules.AdPoints;
+        }
+        else
+        {
+            return GameReply.Declined;
+        }
+
+        store.SetAp(uid, next, ActionPointRules.RechargeStart(ap.Stored, ap.Max, ap.Since, now));
+        return GameReply.Json(next, ProtocolJson.Default.Int32);
     }
 
-    /// <summary>
-    /// The start of the recharge interval after a reported change, as the main bar's timer has it by then. The
-    /// client recharges one point per interval on its own and reports only its next change, so the server follows
-    /// the same timer from the points it last stored: the whole intervals that passed while below the maximum, and a
-    /// restart when the points are (or have recharged to) exactly the maximum. The client reads this start at log-on,
-    /// so a stale one would hand out the recharge since it again.
-    /// </summary>
-    internal static DateTimeOffset RechargeStart(int stored, int max, DateTimeOffset since, DateTimeOffset now)
+    // "reason#points": a reason the main bar sends and the new total it states, both in plain decimal.
+    private static bool TryParseMode(string mode, int qty, out int reason)
     {
-        var intervals = Math.Max(0, (long)(now - since).TotalSeconds / (long)RechargeInterval.TotalSeconds);
-        var points = stored < max ? (int)Math.Min(max, stored + intervals) : stored;
-        if (points == max)
-        {
-            return now;
-        }
-
-        return stored < max ? since + intervals * RechargeInterval : since;
+        reason = -1;
+        var hash = mode.IndexOf('#', StringComparison.Ordinal);
+        return hash > 0
+            && RewardTag.TryDecimal(mode.AsSpan(0, hash), out reason) && reason is >= 0 and <= ActionPointRules.ReasonThemaOrBossGroup
+            && RewardTag.TryDecimal(mode.AsSpan(hash + 1), out var total) && total == qty
+            && total.ToString(CultureInfo.InvariantCulture).Length == mode.Length - hash - 1;
     }
 }

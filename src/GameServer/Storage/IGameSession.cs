@@ -1,4 +1,3 @@
-using Brushblade.GameServer.Hosting;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
 
@@ -22,11 +21,14 @@ internal partial interface IGameSession : IAsyncDisposable
     /// <summary>Deletes the account with everything it owns.</summary>
     void DeleteAccount(int uid);
 
-    /// <summary>
-    /// Spends <paramref name="cost"/> credit and sets the action points, moving the start of the recharge interval
-    /// as <paramref name="rechargeStart"/> says; or changes nothing and answers false when the credit is short.
-    /// </summary>
-    bool SpendCreditSetAp(int uid, int cost, int apnow, Func<int, int, DateTimeOffset, DateTimeOffset> rechargeStart);
+    /// <summary>The stored action points, their maximum, the recharge start and the level of the last refill.</summary>
+    ApRecord GetAp(int uid);
+
+    /// <summary>Stores the action points with the start of their recharge interval.</summary>
+    void SetAp(int uid, int apnow, DateTimeOffset rechargeStart);
+
+    /// <summary>Records the level whose refill was handed out.</summary>
+    void SetRefillLevel(int uid, int level);
 
     byte[]? GetTokenHash(int uid);
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brushblade.GameServer.Accounts;
-using Brushblade.GameServer.Hosting;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
 using Microsoft.Data.Sqlite;
@@ -78,19 +77,15 @@ internal sealed partial class SqliteGameSession(
 
     public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
 
-    public bool SpendCreditSetAp(int uid, int cost, int apnow, Func<int, int, DateTimeOffset, DateTimeOffset> rechargeStart)
-    {
-        var (credit, stored, max, since) = Query("SELECT credit, apnow, apmax, apupdate FROM users WHERE uid = $u",
-            r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), FromDb(r.GetString(3))), ("$u", uid)).Single();
-        if (credit < cost)
-        {
-            return false;
-        }
+    public ApRecord GetAp(int uid) =>
+        Query("SELECT apnow, apmax, apupdate, ap_refill_level FROM users WHERE uid = $u",
+            r => new ApRecord(r.GetInt32(0), r.GetInt32(1), FromDb(r.GetString(2)), r.GetInt32(3)), ("$u", uid)).Single();
 
-        Execute("UPDATE users SET credit = credit - $c, apnow = $q, apupdate = $t WHERE uid = $u",
-            ("$c", cost), ("$q", apnow), ("$t", ToDb(rechargeStart(stored, max, since))), ("$u", uid));
-        return true;
-    }
+    public void SetAp(int uid, int apnow, DateTimeOffset rechargeStart) =>
+        Execute("UPDATE users SET apnow = $q, apupdate = $t WHERE uid = $u", ("$q", apnow), ("$t", ToDb(rechargeStart)), ("$u", uid));
+
+    public void SetRefillLevel(int uid, int level) =>
+        Execute("UPDATE users SET ap_refill_level = $l WHERE uid = $u", ("$l", level), ("$u", uid));
 
     public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
 
@@ -130,7 +125,14 @@ internal sealed partial class SqliteGameSession(
                 income = r.GetInt32(4), contest = r.GetInt32(5),
             },
             ("$u", uid)).FirstOrDefault() ?? new extraData(),
-        itemdata = [],
+        itemdata = Query(
+            "SELECT uid, ch, name, type, cell, goods, grade, goods_uid FROM items WHERE user_uid = $u AND reward_state = 0 ORDER BY uid",
+            r => new ItemData
+            {
+                uid = r.GetInt32(0), ch = r.GetString(1), name = r.GetString(2), type = r.GetInt32(3), cell = r.GetString(4),
+                goods = r.GetInt32(5), User_uid = uid, grade = r.GetInt32(6), goodsUid = r.GetInt32(7),
+            },
+            ("$u", uid)).ToArray(),
         designData = [],
         noticeData = [],
         passiveData = [],

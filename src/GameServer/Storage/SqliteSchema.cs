@@ -122,6 +122,48 @@ internal static class SqliteSchema
         "CREATE UNIQUE INDEX users_name ON users(name COLLATE NOCASE) WHERE name <> ''",
         // The store sign-in stand-in's accounts, each bound to the hash of the secret its first code request proved.
         "CREATE TABLE store_secrets (identity TEXT PRIMARY KEY, secret_hash BLOB NOT NULL) WITHOUT ROWID",
+        // What the server needs to reward fights itself: the fight it charged, one-time claims, watched
+        // advertisements waiting for their reward, beaten tower bosses, the level of the last refill, and items.
+        """
+        ALTER TABLE users ADD COLUMN ap_refill_level INTEGER NOT NULL DEFAULT 1;
+        CREATE TABLE fights (
+            user_uid INTEGER PRIMARY KEY REFERENCES users(uid) ON DELETE CASCADE,
+            kind INTEGER NOT NULL,
+            cost INTEGER NOT NULL,
+            expires TEXT NOT NULL,
+            equip_taken INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE claims (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            claim TEXT NOT NULL,
+            PRIMARY KEY (user_uid, claim)
+        ) WITHOUT ROWID;
+        CREATE TABLE ad_logs (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            kind TEXT NOT NULL,
+            waiting INTEGER NOT NULL CHECK (waiting >= 0),
+            PRIMARY KEY (user_uid, kind)
+        ) WITHOUT ROWID;
+        CREATE TABLE boss_clears (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            boss TEXT NOT NULL,
+            floor INTEGER NOT NULL,
+            PRIMARY KEY (user_uid, boss)
+        ) WITHOUT ROWID;
+        CREATE TABLE items (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            ch TEXT NOT NULL DEFAULT '',
+            name TEXT NOT NULL DEFAULT '',
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            goods INTEGER NOT NULL DEFAULT 0,
+            grade INTEGER NOT NULL DEFAULT 0,
+            goods_uid INTEGER NOT NULL DEFAULT 0,
+            reward_state INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX items_user ON items(user_uid);
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -28,6 +28,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(PetDicData[]))]
 [JsonSerializable(typeof(RaidData))]
 [JsonSerializable(typeof(RaidData[]))]
+[JsonSerializable(typeof(RouletteData))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(long))]

@@ -32,7 +32,7 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
-        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null)
+        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null, int? seed = null)
     {
         var folder = Directory.CreateTempSubdirectory("brushblade-server-").FullName;
         var log = new LogSink();
@@ -46,6 +46,7 @@ internal sealed class TestServer : IAsyncDisposable
             LatestVersion = latestVersion,
             ProjectKeys = projectKeys ?? [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
             Logging = logging => logging.AddProvider(log),
+            Seed = seed,
         });
         return new TestServer(folder, server, log);
     }
@@ -80,6 +81,13 @@ internal sealed class TestServer : IAsyncDisposable
     {
         Assert.Equal("not", (await LogOnAsync(LoginType.guest, device)).Json(ProtocolJson.Default.LoginData).result);
         return await GuestAsync(device);
+    }
+
+    public async Task<LoginData> GuestLogOnAsync(string device)
+    {
+        var data = (await LogOnAsync(LoginType.guest, device)).Json(ProtocolJson.Default.LoginData);
+        Assert.Equal("exist", data.result);
+        return data;
     }
 
     public async Task<UserData> GuestAsync(string device)

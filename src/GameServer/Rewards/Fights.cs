@@ -1,0 +1,38 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Storage;
+using Brushblade.Rules;
+using Brushblade.Rules.Rewards;
+
+namespace Brushblade.GameServer.Rewards;
+
+/// <summary>The fight a charge opens, kept until its reward closes it, the next charge replaces it or it runs out.</summary>
+internal static class Fights
+{
+    public static void Open(GameRequest request, int reason, int cost)
+    {
+        var kind = reason switch
+        {
+            ActionPointRules.ReasonDash => FightKind.Dash,
+            ActionPointRules.ReasonBoss => FightKind.Boss,
+            ActionPointRules.ReasonSpar => FightKind.Spar,
+            ActionPointRules.ReasonRank => FightKind.Rank,
+            ActionPointRules.ReasonWeekly => FightKind.Weekly,
+            ActionPointRules.ReasonRaid => FightKind.Raid,
+            ActionPointRules.ReasonThemaOrBossGroup => cost >= 2 ? FightKind.Thema : FightKind.BossGroup,
+            _ => FightKind.Hunt,
+        };
+        var expires = request.Now + FightRewards.LongestTime(kind);
+        // A raid continue pays again for the raid that runs: it stays one fight, with more time.
+        if (kind == FightKind.Raid && Current(request) is { } open && (FightKind)open.Kind == FightKind.Raid)
+        {
+            request.Store.SetFight(request.UserUid, open with { Expires = expires });
+            return;
+        }
+
+        request.Store.SetFight(request.UserUid, new OpenFight((int)kind, cost, expires, EquipTaken: false));
+    }
+
+    /// <summary>The open fight that has not run out; null when there is none.</summary>
+    public static OpenFight? Current(GameRequest request) =>
+        request.Store.GetFight(request.UserUid) is { } fight && fight.Expires > request.Now ? fight : null;
+}

@@ -1,0 +1,104 @@
+namespace Brushblade.GameServer.Storage;
+
+internal sealed partial class SqliteGameSession
+{
+    public Wallet GetWallet(int uid) =>
+        Query("SELECT coin, credit, ruby, roulette, piece FROM users WHERE uid = $u",
+            r => new Wallet(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)), ("$u", uid)).Single();
+
+    public bool ChangeWallet(int uid, Wallet change)
+    {
+        var now = GetWallet(uid);
+        var next = new Wallet(now.Coin + change.Coin, now.Credit + change.Credit, now.Ruby + change.Ruby,
+            now.Roulette + change.Roulette, now.Piece + change.Piece);
+        if (next.Coin < 0 || next.Credit < 0 || next.Ruby < 0 || next.Roulette < 0 || next.Piece < 0
+            || next.Coin > int.MaxValue || next.Credit > int.MaxValue || next.Ruby > int.MaxValue
+            || next.Roulette > int.MaxValue || next.Piece > int.MaxValue)
+        {
+            return false;
+        }
+
+        Execute("UPDATE users SET coin = $c, credit = $g, ruby = $r, roulette = $t, piece = $p WHERE uid = $u",
+            ("$c", next.Coin), ("$g", next.Credit), ("$r", next.Ruby), ("$t", next.Roulette), ("$p", next.Piece), ("$u", uid));
+        return true;
+    }
+
+    public long GetHeroExp(int uid) =>
+        Scalar("SELECT exp FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1", ("$u", uid)) is long exp ? exp : 0;
+
+    public void AddHeroExp(int uid, long exp) =>
+        Execute(
+            """
+            UPDATE characters SET exp = MIN(exp + $e, 9223372036854775807)
+            WHERE uid = (SELECT uid FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1)
+            """,
+            ("$e", exp), ("$u", uid));
+
+    public void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels)
+    {
+        foreach (var (pixel, qty) in pixels)
+        {
+            Execute(
+                "INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q) ON CONFLICT (user_uid, uid) DO UPDATE SET qty = qty + $q",
+                ("$u", uid), ("$p", pixel), ("$q", qty));
+        }
+    }
+
+    public int GetTutorialStep(int uid) => (int)(long)Scalar("SELECT tuto FROM users WHERE uid = $u", ("$u", uid))!;
+
+    public OpenFight? GetFight(int uid) =>
+        Query("SELECT kind, cost, expires, equip_taken FROM fights WHERE user_uid = $u",
+            r => new OpenFight(r.GetInt32(0), r.GetInt32(1), FromDb(r.GetString(2)), r.GetInt32(3) != 0), ("$u", uid)).FirstOrDefault();
+
+    public void SetFight(int uid, OpenFight fight) =>
+        Execute(
+            """
+            INSERT INTO fights (user_uid, kind, cost, expires, equip_taken) VALUES ($u, $k, $c, $e, $q)
+            ON CONFLICT (user_uid) DO UPDATE SET kind = $k, cost = $c, expires = $e, equip_taken = $q
+            """,
+            ("$u", uid), ("$k", fight.Kind), ("$c", fight.Cost), ("$e", ToDb(fight.Expires)), ("$q", fight.EquipTaken ? 1 : 0));
+
+    public void CloseFight(int uid) => Execute("DELETE FROM fights WHERE user_uid = $u", ("$u", uid));
+
+    public bool TakeClaim(int uid, string claim) =>
+        Query("INSERT INTO claims (user_uid, claim) VALUES ($u, $c) ON CONFLICT DO NOTHING RETURNING 1",
+            r => r.GetInt32(0), ("$u", uid), ("$c", claim)).Count == 1;
+
+    public void LogAd(int uid, string kind) =>
+        Execute("INSERT INTO ad_logs (user_uid, kind, waiting) VALUES ($u, $k, 1) ON CONFLICT (user_uid, kind) DO UPDATE SET waiting = waiting + 1",
+            ("$u", uid), ("$k", kind));
+
+    public bool TakeAd(int uid, string kind) =>
+        Query("UPDATE ad_logs SET waiting = waiting - 1 WHERE user_uid = $u AND kind = $k AND waiting > 0 RETURNING 1",
+            r => r.GetInt32(0), ("$u", uid), ("$k", kind)).Count == 1;
+
+    public void AddBossClear(int uid, string boss, int floor) =>
+        Execute("INSERT INTO boss_clears (user_uid, boss, floor) VALUES ($u, $b, $f) ON CONFLICT DO NOTHING",
+            ("$u", uid), ("$b", boss), ("$f", floor));
+
+    public bool HasBossClear(int uid, string boss) =>
+        Scalar("SELECT 1 FROM boss_clears WHERE user_uid = $u AND boss = $b", ("$u", uid), ("$b", boss)) is not null;
+
+    public int BossClearsOnFloor(int uid, int floor) =>
+        (int)(long)Scalar("SELECT COUNT(*) FROM boss_clears WHERE user_uid = $u AND floor = $f", ("$u", uid), ("$f", floor))!;
+
+    public int AddItem(int uid, NewItem item) =>
+        (int)(long)Scalar(
+            """
+            INSERT INTO items (user_uid, name, type, cell, goods, grade, goods_uid, reward_state)
+            VALUES ($u, $n, $t, $c, $g, $r, $gu, $s) RETURNING uid
+            """,
+            ("$u", uid), ("$n", item.Name), ("$t", item.Type), ("$c", item.Cell), ("$g", item.Goods), ("$r", item.Grade),
+            ("$gu", item.GoodsUid), ("$s", (int)item.State))!;
+
+    public RewardItemState? GetItemState(int uid, int itemUid) =>
+        Scalar("SELECT reward_state FROM items WHERE user_uid = $u AND uid = $i", ("$u", uid), ("$i", itemUid)) is long state
+            ? (RewardItemState)state
+            : null;
+
+    public void SetItemState(int uid, int itemUid, RewardItemState state) =>
+        Execute("UPDATE items SET reward_state = $s WHERE user_uid = $u AND uid = $i", ("$s", (int)state), ("$u", uid), ("$i", itemUid));
+
+    public bool HasWaitingItem(int uid) =>
+        Scalar("SELECT 1 FROM items WHERE user_uid = $u AND reward_state = $s LIMIT 1", ("$u", uid), ("$s", (int)RewardItemState.Waiting)) is not null;
+}
