@@ -251,7 +251,7 @@ public sealed class RequestRunnerTests
             .Expect("PUT", "addap", new StandInAct.Forward(h.Server.BaseAddress));
 
         var http = new Http<int>("PUT", "addap");
-        http.AddField("cost", 30);
+        http.AddField("cost", 10);
         http.AddField("qty", 35);
         http.AddField("mode", "0#35");
         var run = h.Send(http);
@@ -266,7 +266,7 @@ public sealed class RequestRunnerTests
         standIn.Verify();
         h.Settings.SetString(DbMgr.KoreaUrlSetting, h.Server.BaseAddress.ToString());
         var after = h.LogOnGuest("device-1");
-        Assert.Equal((credit - 30, 35), (after.credit, after.apnow));
+        Assert.Equal((credit - 10, 35), (after.credit, after.apnow));
     }
 
     [Fact]
