@@ -67,15 +67,16 @@ public sealed class ModeBaseTests
         ModeBase? seenWhileReadying = null;
         S._Play._EventInitLv += () => seenWhileReadying = S._Play._Mode;
 
-        var run = Init(h, mode, PlayMode.Boss, 2);
+        // The gauntlet costs 2 points; the server charges only a cost the mode has.
+        var run = Init(h, mode, PlayMode.Thema, 2);
 
         Assert.True(run.IsDone);
         Assert.True(mode._Ready);
         Assert.Null(seenWhileReadying);
         Assert.Same(mode, S._Play._Mode);
-        Assert.Equal(PlayMode.Boss, S._Play._PlayMode);
+        Assert.Equal(PlayMode.Thema, S._Play._PlayMode);
         Assert.Equal(2, mode._ApCost);
-        Assert.Equal(["request addap 2 reason 2"], log);
+        Assert.Equal(["request addap 2 reason 7"], log);
         Assert.Equal(before - 2, S._UserData.apnow);
         Assert.Equal(before - 2, h.LogOnGuest("device-fight").apnow);
         Assert.True(S._Play._BgPool["DarkForest"].Node.ActiveSelf);
