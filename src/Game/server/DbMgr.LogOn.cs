@@ -40,10 +40,10 @@ public sealed partial class DbMgr
         }
 
         yield return Wait.For(http.Try());
-        if (_Result != DbResult.Ok)
+        if (http._Result != DbResult.Ok)
         {
             // A refused identity ("#pass") or one the server will not take ("#over"): the player chooses again.
-            if (_Result is DbResult.Pass or DbResult.Over)
+            if (http._Result is DbResult.Pass or DbResult.Over)
             {
                 _newGuest = null;
                 S._PanelLogin.FailLogin();
@@ -119,7 +119,7 @@ public sealed partial class DbMgr
         http.AddField("uid", uid);
         http.AddField("code", authcode);
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             if (SetIdentity(S._UserData, (LoginType)type, uid))
             {
@@ -128,7 +128,7 @@ public sealed partial class DbMgr
 
             S._PanelMsg.Notice(TextMgr.Get("connectacc"));
         }
-        else if (_Result == DbResult.Over)
+        else if (http._Result == DbResult.Over)
         {
             S._PanelMsg.Notice(TextMgr.Get("usedacc"));
         }
@@ -157,7 +157,7 @@ public sealed partial class DbMgr
     {
         var http = new Http<int>("DELETE", "user");
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             S._PanelMsg.Notice(TextMgr.Get("removeidok"), Panel_System.LogOut);
         }

@@ -42,7 +42,7 @@ public sealed partial class DbMgr
     {
         var http = new Http<SystemData[]>("GET", "server");
         yield return Wait.For(http.Try());
-        if (_Result != DbResult.Ok)
+        if (http._Result != DbResult.Ok)
         {
             yield break;
         }

@@ -13,7 +13,7 @@ public sealed partial class DbMgr : Component
     /// <summary>Settings key of the form scramble key; it must match the server's.</summary>
     public const string ScrambleKeySetting = "scramble_key";
 
-    /// <summary>Outcome of the last request; every runner writes it, so requests are made one at a time.</summary>
+    /// <summary>Outcome of the last request to finish; a request routine reads its own runner's <see cref="Http{T}._Result"/>.</summary>
     public static DbResult _Result;
 
     /// <summary>The busy overlay the runner shows while a request is in flight.</summary>
@@ -23,6 +23,9 @@ public sealed partial class DbMgr : Component
     public int _Token;
 
     internal int _ScrambleKey = ProtocolSettings.DefaultScrambleKey;
+
+    // Sends in flight; the busy overlay shows while there is any.
+    private int _sending;
 
     internal HttpTransport _Transport = new(HttpTransport.DefaultConnectTimeout, HttpTransport.DefaultRequestTimeout);
 
@@ -48,6 +51,22 @@ public sealed partial class DbMgr : Component
     }
 
     protected override void OnDestroy() => _Transport.Dispose();
+
+    internal void BeginSend()
+    {
+        if (_sending++ == 0)
+        {
+            _PanelWWW.Init();
+        }
+    }
+
+    internal void EndSend()
+    {
+        if (_sending > 0 && --_sending == 0 && !_PanelWWW.IsDestroyed)
+        {
+            _PanelWWW.Disable();
+        }
+    }
 
     /// <summary>Plain notice "needsync" whose accept logs out; the catalogue shows it when a spending request failed.</summary>
     public static void ShowNotSyncMsg() => S._PanelMsg.Notice(TextMgr.Get("needsync"), Panel_System.LogOut, null, 0);

@@ -1,6 +1,6 @@
 namespace Brushblade.Game.Server;
 
-/// <summary>Outcome of the last request, shared by every request in <see cref="DbMgr._Result"/>.</summary>
+/// <summary>Outcome of a request: its own in <see cref="Http{T}._Result"/>, the last one to finish in <see cref="DbMgr._Result"/>.</summary>
 public enum DbResult
 {
     /// <summary>In flight, or ended behind a locked notice that logs out or reloads.</summary>

@@ -10,8 +10,10 @@ namespace Brushblade.Game.Server;
 
 /// <summary>
 /// One request to the game server and its reply. A request routine creates it, adds its fields, waits for
-/// <see cref="Try"/> on <see cref="DbMgr"/>, then reads <see cref="DbMgr._Result"/> and, on Ok, <see cref="_Row"/>.
+/// <see cref="Try"/> on <see cref="DbMgr"/>, then reads its own <see cref="_Result"/> and, on Ok, <see cref="_Row"/>.
 /// Failures never reach the caller: the runner shows them and waits for the player's retry, or ends in a reload.
+/// Nothing queues requests: several may be in flight at once, each with its own outcome; the shared
+/// <see cref="DbMgr._Result"/> holds what the last one to finish set.
 /// </summary>
 /// <typeparam name="T">The reply type: a number, a text, a record or an array of records.</typeparam>
 public sealed class Http<T>
@@ -29,6 +31,9 @@ public sealed class Http<T>
 
     /// <summary>Set when the request has finished, and by the retry button.</summary>
     public bool _Complite;
+
+    /// <summary>This request's outcome: Try while it runs.</summary>
+    public DbResult _Result = DbResult.Try;
 
     public Http(string method, string urn)
     {
@@ -53,22 +58,31 @@ public sealed class Http<T>
     public IEnumerator<Wait> Try()
     {
         var db = S._DbMgr;
-        DbMgr._Result = DbResult.Try;
+        _Result = DbResult.Try;
         _Req.Seal(S._UserData, db._Token, db._ScrambleKey);
         _Complite = false;
         while (true)
         {
-            db._PanelWWW.Init();
+            _Result = DbResult.Try;
             var send = db._Transport.Send(_Req.Method, _Req.Address, _Req.Form!);
-            while (!send.IsDone)
+            // The busy overlay stays while any request is in flight; a stopped runner ends its share too.
+            db.BeginSend();
+            try
             {
-                yield return Wait.EndOfFrame;
+                while (!send.IsDone)
+                {
+                    yield return Wait.EndOfFrame;
+                }
+            }
+            finally
+            {
+                db.EndSend();
             }
 
-            db._PanelWWW.Disable();
             var (failure, hasResponse) = Classify(send.Outcome!);
             if (_Complite)
             {
+                DbMgr._Result = _Result;
                 yield break;
             }
 
@@ -95,15 +109,15 @@ public sealed class Http<T>
                     outcome.Status, outcome.Reason, ReplyLog.Excerpt(outcome.Body)));
                 return ("server sent an error.", true);
             case HttpOutcomeKind.ConnectTimedOut:
-                DbMgr._Result = DbResult.Error;
+                _Result = DbResult.Error;
                 Log.Error("Connection Timed Out!");
                 return ("Connection Timed Out.", false);
             case HttpOutcomeKind.ProcessingTimedOut:
-                DbMgr._Result = DbResult.Error;
+                _Result = DbResult.Error;
                 Log.Error("Processing the request Timed Out!");
                 return ("Processing the request Timed Out.", false);
             default:
-                DbMgr._Result = DbResult.Error;
+                _Result = DbResult.Error;
                 Log.Error("Request Finished with Error! " + (outcome.Error is { } e ? e.Message + "\n" + e.StackTrace : "No Exception"));
                 return ("Request Finished with Error.", false);
         }
@@ -118,10 +132,10 @@ public sealed class Http<T>
         switch (text)
         {
             case ControlWords.Over:
-                DbMgr._Result = DbResult.Over;
+                _Result = DbResult.Over;
                 break;
             case ControlWords.Pass:
-                DbMgr._Result = DbResult.Pass;
+                _Result = DbResult.Pass;
                 break;
             case ControlWords.Expired:
                 msg.NoticeLock(TextMgr.Get("otherdevice"), Panel_System.LogOut, null, 0, 0.5f);
@@ -142,7 +156,7 @@ public sealed class Http<T>
                 }
 
                 _Row = row;
-                DbMgr._Result = DbResult.Ok;
+                _Result = DbResult.Ok;
                 break;
         }
 
@@ -181,6 +195,7 @@ public sealed class Http<T>
                 failure = TextMgr.Get("servererror");
             }
 
+            _Result = DbResult.Error;
             DbMgr._Result = DbResult.Error;
             S._PanelMsg.NoticeLockConfirm(failure + " " + TextMgr.Get("plzretrysend"), ClickRetry, Main.GoToStore,
                 TextMgr.Get("retry"), TextMgr.Get("update"));

@@ -12,6 +12,9 @@ internal abstract record StandInAct
     /// <summary>Answers with this status and text, and a Location header when given.</summary>
     public sealed record Reply(int Status, string Text, Uri? Location = null) : StandInAct;
 
+    /// <summary>Answers like <see cref="Reply"/>, after a wait.</summary>
+    public sealed record Late(TimeSpan Delay, int Status, string Text) : StandInAct;
+
     /// <summary>Reads the request, then closes the connection without a word.</summary>
     public sealed record Drop : StandInAct;
 
@@ -109,6 +112,11 @@ internal sealed class LoopbackStandIn : IAsyncDisposable
             {
                 case StandInAct.Reply reply:
                     await WriteAsync(stream, reply.Status, "text/plain; charset=utf-8", reply.Text, reply.Location);
+                    client.Dispose();
+                    break;
+                case StandInAct.Late late:
+                    await Task.Delay(late.Delay, _stop.Token);
+                    await WriteAsync(stream, late.Status, "text/plain; charset=utf-8", late.Text);
                     client.Dispose();
                     break;
                 case StandInAct.Drop:

@@ -134,6 +134,38 @@ public sealed class RequestRunnerTests
     }
 
     [Fact]
+    public async Task Requests_in_flight_together_keep_their_own_outcomes_and_the_busy_overlay_stays_until_the_last_ends()
+    {
+        await using var slow = new LoopbackStandIn();
+        await using var quick = new LoopbackStandIn();
+        slow.Expect("PUT", "update_gpgs", new StandInAct.Late(TimeSpan.FromSeconds(1), 200, ControlWords.Over));
+        quick.Expect("PUT", "update_gpgs", new StandInAct.Reply(200, "\"linked\""));
+        await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, slow.BaseAddress.ToString()));
+        var first = h.Link("player-1", "code");
+        h.Settings.SetString(DbMgr.KoreaUrlSetting, quick.BaseAddress.ToString());
+        var second = h.Link("player-2", "code");
+        var www = S._DbMgr._PanelWWW;
+
+        var runFirst = h.Start(first.Try());
+        var runSecond = h.Start(second.Try());
+        h.RunUntil(() => runSecond.IsDone);
+
+        Assert.False(runFirst.IsDone);
+        Assert.True(www._IsActive);
+        Assert.Equal((DbResult.Try, DbResult.Ok), (first._Result, second._Result));
+        Assert.Equal(DbResult.Ok, DbMgr._Result);
+
+        h.RunUntil(() => runFirst.IsDone);
+        h.Host.Step();
+        Assert.False(www._IsActive);
+        Assert.Equal((DbResult.Over, DbResult.Ok), (first._Result, second._Result));
+        // The shared outcome is the last one to finish.
+        Assert.Equal(DbResult.Over, DbMgr._Result);
+        slow.Verify();
+        quick.Verify();
+    }
+
+    [Fact]
     public async Task An_error_status_offers_retry_and_update_and_update_opens_the_store_page()
     {
         await using var h = await StartAsync(logInRoad: false);
