@@ -4,8 +4,10 @@ namespace Brushblade.Rules;
 
 /// <summary>
 /// A cell key: either the empty cell ("0") or a three-character pixel uid (colour type, level
-/// character, option). Only ids the editor can make exist: one of the 16 types, level "0" to "9" or "a",
-/// and an option offered at that level (see <see cref="PixelTypes.Options"/>). <c>default</c> is the empty cell.
+/// character, option). Keys are read as the game always read them (<see cref="Parse"/>): one of the 16 types, a level
+/// character of which anything but "0" to "9" and "a" is level digit 0, and any option character, offered at that
+/// level or not. Only where a pixel or a drawing is made (the editor, the server's check of a new drawing) are keys
+/// held to what the editor offers (<see cref="Create"/>, <see cref="TryParseNew"/>). <c>default</c> is the empty cell.
 /// </summary>
 public readonly struct PixelId : IEquatable<PixelId>
 {
@@ -73,15 +75,37 @@ public readonly struct PixelId : IEquatable<PixelId>
         return new PixelId(t, levelDigit, option);
     }
 
-    /// <summary>Reads a cell key strictly ("0" or a known uid); throws <see cref="FormatException"/> otherwise.</summary>
+    /// <summary>Reads a cell key as the game reads stored keys (see <see cref="TryParse"/>); throws <see cref="FormatException"/> otherwise.</summary>
     public static PixelId Parse(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return TryParse(key, out PixelId id) ? id : throw new FormatException($"\"{key}\" is not a pixel id");
     }
 
-    /// <summary>Reads a cell key strictly: "0" or a known three-character uid.</summary>
+    /// <summary>
+    /// Reads a stored cell key: "0", or a known colour type, a level character (anything but "0" to "9" and "a"
+    /// reads as level digit 0) and an option character "0" to "9" or "a" to "d", whether or not the editor offers it
+    /// at that level ("15a", "013"). An unknown type or option, or a key of another length, is no pixel id.
+    /// </summary>
     public static bool TryParse(ReadOnlySpan<char> key, out PixelId id)
+    {
+        id = default;
+        if (key.Length == 1 && key[0] == '0')
+            return true;
+        if (key.Length != 3)
+            return false;
+        int t = PixelTypes.IndexOf(key[0]);
+        if (t < 0 || !PixelTypes.IsOption(key[2]))
+            return false;
+        id = new PixelId(t, Math.Max(PixelTypes.LevelDigitOf(key[1]), 0), key[2]);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a key of a new drawing strictly: "0" or a uid the editor can make (a level character "0" to "9" or
+    /// "a", and an option offered at that level).
+    /// </summary>
+    public static bool TryParseNew(ReadOnlySpan<char> key, out PixelId id)
     {
         id = default;
         if (key.Length == 1 && key[0] == '0')
@@ -96,21 +120,14 @@ public readonly struct PixelId : IEquatable<PixelId>
         return true;
     }
 
-    /// <summary>
-    /// Reads the uid of a pixel record the way the record derives its fields: a level character that is
-    /// neither a decimal digit nor "a" reads as level digit 0. The type and option must still be known.
-    /// </summary>
+    /// <summary>Whether the editor can make this id: its option is offered at its level.</summary>
+    public bool IsMakeable => IsEmpty || PixelTypes.IsOptionAllowed(_levelDigit, _option);
+
+    /// <summary>Reads the uid of a pixel record the way the record derives its fields: as <see cref="Parse"/>.</summary>
     public static PixelId FromRecord(string uid)
     {
         ArgumentNullException.ThrowIfNull(uid);
-        if (uid.Length == 3)
-        {
-            int t = PixelTypes.IndexOf(uid[0]);
-            int d = Math.Max(PixelTypes.LevelDigitOf(uid[1]), 0);
-            if (t >= 0 && PixelTypes.IsOptionAllowed(d, uid[2]))
-                return new PixelId(t, d, uid[2]);
-        }
-        throw new FormatException($"\"{uid}\" is not a pixel record uid");
+        return uid.Length == 3 && TryParse(uid, out PixelId id) ? id : throw new FormatException($"\"{uid}\" is not a pixel record uid");
     }
 
     /// <summary>Builds an id the derived rules have already proven valid.</summary>

@@ -30,6 +30,9 @@ public static class PixelTypes
 
     private const string OptionChars = "0123456789abcd";
 
+    /// <summary>True for an option character of any level: "0" to "9", "a" (transparent), "b" to "d" (two colours).</summary>
+    internal static bool IsOption(char option) => option is >= '0' and <= '9' or >= 'a' and <= 'd';
+
     /// <summary>Type index 0 to 15 of a colour type, or -1 for a character that is no colour type.</summary>
     public static int IndexOf(char type) => type switch
     {

@@ -23,7 +23,9 @@ public static class SameLook
         if (digit <= 4)
             return key;
         if (digit == 5)
-            return unique ? key : PixelId.Trusted(key.TypeIndex, key.Option - '0', '0');
+            // The base pixel whose level character is the old option; an option that is no level character (only
+            // in a stored key the editor could not make) reads as level digit 0, as every key does.
+            return unique ? key : PixelId.Trusted(key.TypeIndex, Math.Max(PixelTypes.LevelDigitOf(key.Option), 0), '0');
 
         char op = key.Option;
         int type = key.TypeIndex;

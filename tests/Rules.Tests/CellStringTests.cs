@@ -106,4 +106,17 @@ public class CellStringTests
         Assert.All(cells.AsSpan(5).ToArray(), id => Assert.True(id.IsEmpty));
         Assert.Throws<FormatException>(() => CellString.ParseItem("100,,110", 130, 0));
     }
+
+    [Fact]
+    public void A_stored_item_with_keys_the_editor_cannot_make_is_read_whole_and_a_new_drawing_is_refused()
+    {
+        string cell = "150,0,15a,153,5x3" + string.Concat(Enumerable.Repeat(",0", 20));
+        PixelId[] cells = CellString.ParseItem(cell, 130, 0);
+        Assert.Equal("150,0,15a,153,503", CellString.Format(cells.AsSpan(0, 5)));
+        Assert.Equal([KeyValuePair.Create(PixelId.Parse("150"), 3), KeyValuePair.Create(PixelId.Parse("500"), 1)],
+            PixelStock.CountBasePixels(cells));
+
+        Assert.False(CellString.TryParse(cell, 130, out _, out string? error));
+        Assert.Contains("\"15a\"", error, StringComparison.Ordinal);
+    }
 }

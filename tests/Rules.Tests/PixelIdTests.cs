@@ -31,21 +31,41 @@ public class PixelIdTests
     [InlineData("3300")]      // too long
     [InlineData("i30")]       // no such type
     [InlineData("A30")]       // types are lower case
-    [InlineData("3b0")]       // no level "b"
-    [InlineData("301")]       // level digits 0 to 4 have option "0" only
-    [InlineData("355")]       // level digit 5 stops at option "4"
-    [InlineData("15a")]       // transparency starts at level digit 7
-    [InlineData("36a")]
-    [InlineData("37b")]       // two-colour "b" starts at digit 8, "c" at 9, "d" at 10
-    [InlineData("38c")]
-    [InlineData("39d")]
     [InlineData("3ae")]       // no option "e"
+    [InlineData("33 ")]
     [InlineData(" 30")]
-    public void Parse_rejects_what_the_editor_cannot_make(string key)
+    public void Parse_rejects_an_unknown_type_option_or_length(string key)
     {
         Assert.False(PixelId.TryParse(key, out _));
+        Assert.False(PixelId.TryParseNew(key, out _));
         var error = Assert.Throws<FormatException>(() => PixelId.Parse(key));
         Assert.Contains(key, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("15a", 5, 'a')]   // transparency is offered from level digit 7 on
+    [InlineData("013", 1, '3')]   // digits 0 to 4 offer option "0" only
+    [InlineData("5x3", 0, '3')]   // a level character that is no digit reads as digit 0
+    [InlineData("301", 0, '1')]
+    [InlineData("355", 5, '5')]
+    [InlineData("37b", 7, 'b')]
+    [InlineData("39d", 9, 'd')]
+    public void Stored_keys_the_editor_cannot_make_are_read_as_the_game_reads_them(string key, int digit, char option)
+    {
+        PixelId id = PixelId.Parse(key);
+        Assert.Equal((digit, digit + 1, option), (id.LevelDigit, id.Level, id.Option));
+        Assert.False(id.IsMakeable);
+        // A new drawing is still held to what the editor offers.
+        Assert.False(PixelId.TryParseNew(key, out _));
+        Assert.Equal(id, PixelId.FromRecord(key));
+    }
+
+    [Fact]
+    public void Digits_0_to_4_take_their_level_colour_with_any_option()
+    {
+        Assert.Equal(PixelColors.Of(PixelId.Parse("010")), PixelColors.Of(PixelId.Parse("013")));
+        Assert.Equal(PixelColors.Of(PixelId.Parse("340")), PixelColors.Of(PixelId.Parse("34b")));
+        Assert.Equal(PixelColors.Of(PixelId.Parse("500")), PixelColors.Of(PixelId.Parse("5x3")));
     }
 
     [Fact]
@@ -60,6 +80,7 @@ public class PixelIdTests
                 {
                     PixelId id = PixelId.Create(type, digit, option);
                     Assert.Equal(id, PixelId.Parse(id.ToString()));
+                    Assert.True(PixelId.TryParseNew(id.ToString(), out PixelId strict) && strict == id && id.IsMakeable);
                     Assert.True(seen.Add(id));
                 }
             }
@@ -101,7 +122,7 @@ public class PixelIdTests
     [Theory]
     [InlineData("x10")]
     [InlineData("50")]
-    [InlineData("5x3")] // read as digit 0, which has no option "3"
+    [InlineData("5xz")]
     public void FromRecord_still_rejects_an_unknown_type_length_or_option(string uid) =>
         Assert.Throws<FormatException>(() => PixelId.FromRecord(uid));
 

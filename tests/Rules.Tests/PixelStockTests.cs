@@ -46,7 +46,7 @@ public class PixelStockTests
     [Fact]
     public void A_drawing_counts_the_base_pixel_of_each_filled_cell()
     {
-        Dictionary<PixelId, int> one = PixelStock.CountBasePixels([P("150"), PixelId.Empty, P("154"), P("153")]);
+        Dictionary<PixelId, int> one = PixelStock.CountBasePixels([P("150"), PixelId.Empty, P("15a"), P("153")]);
         Assert.Equal([KeyValuePair.Create(P("150"), 3)], one);
 
         // Transparent and optioned cells count as their type and level; first appearance sets the order.
