@@ -8,6 +8,7 @@ public static class Program
         "card" => CardWindow.Run(args[1..]),
         "atlas" => AtlasWindow.Run(args[1..]),
         "field" => FieldWindow.Run(args[1..]),
+        "art" => ArtSheet.RunWindow(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

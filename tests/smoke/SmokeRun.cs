@@ -85,6 +85,7 @@ public sealed class SmokeRun
         Check("missing font falls back with one warning", CheckMissingFont);
         Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
         Check("field looks: flash, silhouette, greyscale, rainbow, world text, trails, camera mask", CheckField);
+        Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
