@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -39,6 +40,11 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The server clock; tests may move its offset while the server runs.</summary>
     public ServerClock Clock { get; }
+
+    /// <summary>Every request this server maps, as method and route pattern ("GET list/UserChar/User_uid/{uid}").</summary>
+    internal IReadOnlyList<(string Method, string Pattern)> Routes =>
+        [.. _app.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(e => (e.Metadata.GetMetadata<IHttpMethodMetadata>()?.HttpMethods ?? []).Select(m => (m, e.RoutePattern.RawText ?? "")))];
 
     public static async Task<LocalServer> StartAsync(LocalServerOptions options, CancellationToken cancel = default)
     {
