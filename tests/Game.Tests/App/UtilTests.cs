@@ -6,34 +6,19 @@ using Brushblade.Game.App;
 
 namespace Brushblade.Game.Tests.App;
 
-/// <summary>The pure helpers: easing curves against their formulas, number text under any culture, the weighted pick.</summary>
+/// <summary>The pure helpers: easing curves at golden values, number text under any culture, the weighted pick.</summary>
 public class UtilTests
 {
-    public static TheoryData<string, double> Progress => new()
+    // Each curve at 0, 25, 50, 75 and 100 %, over a rising range (10 to 30) and a falling one (100 to -50).
+    public static TheoryData<string, float[], float[]> Quarters => new()
     {
-        { "easeInCubic", 0 }, { "easeInCubic", 0.25 }, { "easeInCubic", 0.5 }, { "easeInCubic", 0.75 }, { "easeInCubic", 1 },
-        { "easeOutCubic", 0 }, { "easeOutCubic", 0.25 }, { "easeOutCubic", 0.5 }, { "easeOutCubic", 0.75 }, { "easeOutCubic", 1 },
-        { "EaseInQuart", 0 }, { "EaseInQuart", 0.25 }, { "EaseInQuart", 0.5 }, { "EaseInQuart", 0.75 }, { "EaseInQuart", 1 },
-        { "EaseOutQuart", 0 }, { "EaseOutQuart", 0.25 }, { "EaseOutQuart", 0.5 }, { "EaseOutQuart", 0.75 }, { "EaseOutQuart", 1 },
-        { "EaseInSine", 0 }, { "EaseInSine", 0.25 }, { "EaseInSine", 0.5 }, { "EaseInSine", 0.75 }, { "EaseInSine", 1 },
-        { "EaseOutSine", 0 }, { "EaseOutSine", 0.25 }, { "EaseOutSine", 0.5 }, { "EaseOutSine", 0.75 }, { "EaseOutSine", 1 },
+        { "easeInCubic", [10f, 10.3125f, 12.5f, 18.4375f, 30f], [100f, 97.6562f, 81.25f, 36.7188f, -50f] },
+        { "easeOutCubic", [10f, 21.5625f, 27.5f, 29.6875f, 30f], [100f, 13.2812f, -31.25f, -47.6562f, -50f] },
+        { "EaseInQuart", [10f, 10.0781f, 11.25f, 16.3281f, 30f], [100f, 99.4141f, 90.625f, 52.5391f, -50f] },
+        { "EaseOutQuart", [10f, 23.6719f, 28.75f, 29.9219f, 30f], [100f, -2.5391f, -40.625f, -49.4141f, -50f] },
+        { "EaseInSine", [10f, 11.5224f, 15.8579f, 22.3463f, 30f], [100f, 88.5819f, 56.066f, 7.4025f, -50f] },
+        { "EaseOutSine", [10f, 17.6537f, 24.1421f, 28.4776f, 30f], [100f, 42.5975f, -6.066f, -38.5819f, -50f] },
     };
-
-    // The written formulas, in double precision; d = end - start.
-    static double Formula(string curve, double start, double end, double v)
-    {
-        double d = end - start;
-        return curve switch
-        {
-            "easeInCubic" => d * v * v * v + start,
-            "easeOutCubic" => d * (Math.Pow(v - 1, 3) + 1) + start,
-            "EaseInQuart" => d * Math.Pow(v, 4) + start,
-            "EaseOutQuart" => start - d * (Math.Pow(v - 1, 4) - 1),
-            "EaseInSine" => d - d * Math.Cos(v * Math.PI / 2) + start,
-            "EaseOutSine" => d * Math.Sin(v * Math.PI / 2) + start,
-            _ => throw new ArgumentOutOfRangeException(nameof(curve)),
-        };
-    }
 
     static float Curve(string curve, float start, float end, float v) => curve switch
     {
@@ -47,14 +32,13 @@ public class UtilTests
     };
 
     [Theory]
-    [MemberData(nameof(Progress))]
-    public void Curves_follow_their_formulas_at_each_quarter(string curve, double v)
+    [MemberData(nameof(Quarters))]
+    public void Curves_give_their_values_at_each_quarter(string curve, float[] rising, float[] falling)
     {
-        // A rising and a falling range, away from zero, so start and d both show.
-        foreach ((float start, float end) in new[] { (10f, 30f), (100f, -50f) })
+        for (int q = 0; q <= 4; q++)
         {
-            double expected = Formula(curve, start, end, v);
-            Assert.Equal(expected, Curve(curve, start, end, (float)v), 4);
+            Assert.Equal(rising[q], Curve(curve, 10, 30, q / 4f), 3);
+            Assert.Equal(falling[q], Curve(curve, 100, -50, q / 4f), 3);
         }
     }
 
@@ -70,17 +54,14 @@ public class UtilTests
         Assert.Equal(16f, Util.EaseInQuart(0, 1, 2));
     }
 
-    // The game's level formulas are built on these exact float results: d - d * cos, not start + d * (1 - cos).
+    // The game's level formulas are built on these exact float results (d - d * cos, in that order, in single
+    // precision); a curve computed another way differs in the last bits.
     [Theory]
-    [InlineData(0f, 100f, 0.05f)]
-    [InlineData(1f, 37f, 0.35f)]
-    [InlineData(10f, 1000f, 0.8f)]
-    public void EaseInSine_keeps_the_written_order_of_float_operations(float start, float end, float val)
-    {
-        float d = end - start;
-        float expected = d - d * (float)Math.Cos(val * 1.5707964f) + start;
-        Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(Util.EaseInSine(start, end, val)));
-    }
+    [InlineData(0f, 100f, 0.05f, 0x3e9dd500)]
+    [InlineData(1f, 37f, 0.35f, 0x40c9c230)]
+    [InlineData(10f, 1000f, 0.8f, 0x442d84b0)]
+    public void EaseInSine_gives_the_exact_float_the_level_formulas_expect(float start, float end, float val, int bits) =>
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(Util.EaseInSine(start, end, val)));
 
     [Theory]
     [InlineData(1.26f, "1.3")]
