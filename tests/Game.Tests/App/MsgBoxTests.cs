@@ -79,7 +79,10 @@ public sealed class MsgBoxTests : IDisposable
 
         Assert.Equal(["cancel", "accept", "accept"], _log);
         Assert.False(Box._IsActive);
-        Assert.Empty(S._Main._EventBackKeyList);
+        // The closed boxes left no handler: the back key asks about quitting, and cancels nothing.
+        Host.Back();
+        Assert.Equal(ShellHost.AsShown("askgamequit"), _shell.ShownText);
+        Assert.Equal(["cancel", "accept", "accept"], _log);
     }
 
     [Fact]

@@ -135,13 +135,21 @@ public sealed class PanelStackTests : IDisposable
     {
         var a = Screen("A");
         var b = Screen("B");
+        var c = Screen("C");
         Main.SetBackKeyFnc(a.Close, true);
         Main.SetBackKeyFnc(b.Close, true);
         Main.SetBackKeyFnc(a.Close, true);
-        Main.SetBackKeyFnc(Screen("C").Close, false);
+        Main.SetBackKeyFnc(c.Close, false);
 
-        Assert.Equal(2, Main._EventBackKeyList.Count);
-        Assert.Equal(new Main.EventBackKey(a.Close), Main._EventBackKeyList[^1]);
+        // A on top, once; then B; then nothing is left but the exit question.
+        Host.Back();
+        Assert.Equal((1, 0, 0), (a.Closes, b.Closes, c.Closes));
+        Host.Back();
+        Assert.Equal((1, 1, 0), (a.Closes, b.Closes, c.Closes));
+        Assert.False(Box._IsActive);
+        Host.Back();
+        Assert.Equal((1, 1, 0), (a.Closes, b.Closes, c.Closes));
+        Assert.True(Box._IsActive);
     }
 
     [Fact]

@@ -348,15 +348,23 @@ public sealed class LogInFlowTests
     public async Task The_server_choice_switches_the_server_and_leaves_no_back_key_handler()
     {
         await using var client = await ClientHarness.StartAsync(deviceLang: English, saveAddress: false);
+        // The back key as it answers once a player has logged on.
+        S._Main.StartRoutine(S._Main.CheckBackKey(), nameof(Main.CheckBackKey));
         Press(client, ServerButton);
         Assert.True(Panel._ServerGrp.ActiveSelf);
-        Assert.Contains(Panel.ClickServerGrpClose, S._Main._EventBackKeyList);
+        client.Host.Back();
+        Assert.False(Panel._ServerGrp.ActiveSelf);
+        Assert.Null(client.Message);
 
+        Press(client, ServerButton);
         client.Host.Click(PathOf("ServerGrp/Window/BtnKorea"));
         client.RunUntil(() => client.Settings.GetString(DbMgr.KoreaUrlSetting).Length > 0);
 
         Assert.False(Panel._ServerGrp.ActiveSelf);
-        Assert.DoesNotContain(Panel.ClickServerGrpClose, S._Main._EventBackKeyList);
+        // No handler of the closed group is left: the back key asks about quitting.
+        client.Host.Back();
+        Assert.Equal(TextMgr.Get("askgamequit").Replace('|', '\n'), client.Message);
+        client.Press(ClientHarness.CancelButton);
         Assert.Equal(1, client.Settings.GetInt(Panel_LogIn.ServerSetting));
         Assert.Equal("Korea Server", client.Host.TextOf(ServerButton + "/Push/Text"));
         Assert.False(S._Main._GlobalSvr);
@@ -402,9 +410,13 @@ public sealed class LogInFlowTests
     public async Task The_developer_server_choice_is_the_one_the_screen_shows_also_after_a_reload()
     {
         await using var client = await ClientHarness.StartAsync();
-        // The same local server under a second name, so the two choices can be told apart.
+        // The same local server on a second port, through a stand-in that passes the state requests on, so the two
+        // choices can be told apart without a host name to resolve.
+        await using var second = new LoopbackStandIn();
+        second.Expect("GET", "server", new StandInAct.Forward(client.Server.BaseAddress))
+            .Expect("GET", "server", new StandInAct.Forward(client.Server.BaseAddress));
         var korea = client.Settings.GetString(DbMgr.KoreaUrlSetting);
-        var test = korea.Replace("127.0.0.1", "localhost", StringComparison.Ordinal);
+        var test = second.BaseAddress.ToString();
         client.Settings.SetString(DbMgr.TestUrlSetting, test);
         DevMgr._DevMode = true;
         client.Host.Load(new MainScene());
@@ -419,6 +431,8 @@ public sealed class LogInFlowTests
 
         Assert.Equal(0, Panel._DevServer._SelUid);
         Assert.Equal(test, DbMgr._SvrUrl);
+        client.RunUntil(() => ButtonsReady);
+        second.Verify();
     }
 
     /// <summary>Developer mode talks to the test server; here that is the local one.</summary>
