@@ -13,7 +13,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         string? db = null;
-        string urls = "http://127.0.0.1:5080";
+        string urls = ProtocolSettings.DefaultServerAddress.TrimEnd('/');
         var developer = false;
         var key = ProtocolSettings.DefaultScrambleKey;
         for (var i = 0; i < args.Length; i++)

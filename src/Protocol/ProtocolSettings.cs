@@ -22,6 +22,12 @@ public static class ProtocolSettings
 
     public const string ProjectKeyGlobal = "qm_jp";
 
+    /// <summary>
+    /// Where a standalone game server listens unless told otherwise, and so where a client looks for one (its
+    /// discovery host and its developer test server) when nothing else is configured.
+    /// </summary>
+    public const string DefaultServerAddress = "http://127.0.0.1:5080/";
+
     /// <summary>Path of the discovery function on the local game server (the client's cloud-function stand-in).</summary>
     public const string DiscoveryPath = "svr";
 

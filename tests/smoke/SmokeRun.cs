@@ -186,7 +186,7 @@ public sealed class SmokeRun
     {
         string data = Path.Combine(_out, "guest-data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json")).SetString("login", "guest");
+        new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json")).SetString(Brushblade.Game.Server.Panel_LogIn.LoginSetting, "guest");
         string capture = Path.Combine(_out, "guest-home.png");
         File.Delete(capture);
         var outcome = RunDesktop(_environment, "--data-dir", data, "--frames", "300", "--screenshot", capture);

@@ -14,7 +14,7 @@ public sealed class AwsMgr : Component
     public const string RegionSetting = "cloud_region";
     public const string TimeoutSetting = "cloud_timeout";
 
-    public const string DefaultEndpoint = "http://127.0.0.1:5080/";
+    public const string DefaultEndpoint = Protocol.ProtocolSettings.DefaultServerAddress;
     public const string DefaultRegion = "local-1";
     public const string DefaultIdentityPool = DefaultRegion + ":5b0c1d2e-7a43-4f6e-9c18-2d7e3a9b4f60";
 

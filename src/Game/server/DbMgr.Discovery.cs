@@ -16,7 +16,7 @@ public sealed partial class DbMgr
     /// <summary>Settings key of the developer test server's base address.</summary>
     public const string TestUrlSetting = "dev_server_url";
 
-    public const string DefaultTestUrl = "http://127.0.0.1:5080/";
+    public const string DefaultTestUrl = ProtocolSettings.DefaultServerAddress;
 
     /// <summary>
     /// The base address of every request: the saved one of the chosen server (empty when none is saved), or, in

@@ -13,9 +13,6 @@ public sealed partial class DbMgr
     /// <summary>The Facebook id of the last Facebook log-on.</summary>
     public const string FbUidSetting = "fbuid";
 
-    /// <summary>A blocked account's <see cref="UserData.state"/>.</summary>
-    public const int BlockedState = 9;
-
     // The device whose new guest account is being logged on again: a second "not" for it ends the loop.
     private string? _newGuest;
 
@@ -59,7 +56,7 @@ public sealed partial class DbMgr
             S._LoginData = data;
             S._UserData = user;
             _Token = user.token;
-            if (user.state != BlockedState || DevMgr._DevMode)
+            if (user.state != AccountState.Blocked || DevMgr._DevMode)
             {
                 if (type == (int)LoginType.fb)
                 {

@@ -143,7 +143,7 @@ public sealed partial class DbMgr
     {
         S._PanelMsg.NoticeLock(ClosedServerText(), Panel_System.ReLoad, null, 0, 0.5f);
         // The log-in screen's saved sign-in type; "empty" means no automatic sign-in.
-        Prefs.SetString("login", nameof(LoginType.empty));
+        Prefs.SetString(Panel_LogIn.LoginSetting, nameof(LoginType.empty));
     }
 
     /// <summary>"closedserver" with the hours until the server opens, when the state tells them.</summary>

@@ -11,7 +11,7 @@ namespace Brushblade.GameServer.Accounts;
 /// </summary>
 internal static class LogOn
 {
-    public const int BlockedState = 9;
+    public const int BlockedState = AccountState.Blocked;
 
     public static GameReply Handle(GameRequest request)
     {

@@ -131,12 +131,12 @@ public sealed class ServerClockTests
     public async Task Inside_the_closing_window_the_server_is_closed_until_it_opens_and_the_next_start_signs_in_by_hand()
     {
         await using var h = await StartAsync(logInRoad: false, window: Window, clockOffset: ServerAt(Close.AddMinutes(30)));
-        h.Settings.SetString("login", "guest");
+        h.Settings.SetString(Panel_LogIn.LoginSetting, "guest");
 
         State(h, true);
 
         Assert.Equal(TextMgr.Format("closedserver", "1.5").Replace('|', '\n'), h.Message);
-        Assert.Equal("empty", h.Settings.GetString("login"));
+        Assert.Equal("empty", h.Settings.GetString(Panel_LogIn.LoginSetting));
         Assert.True(S._Main._BackKeyLock);
         var scene = h.Host.World.Scenes.ActiveRoot;
         h.Press(NoticeButton);
