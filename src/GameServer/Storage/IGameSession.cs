@@ -38,11 +38,14 @@ internal partial interface IGameSession : IAsyncDisposable
     /// <summary>Everything the log-on reply carries, read from the account (its result word and token left unset).</summary>
     LoginData LoadLoginData(int uid);
 
-    /// <summary>Keeps a new sign-in code (by its hash) and forgets the codes that have run out.</summary>
-    void AddAuthCode(byte[] codeHash, string identity, DateTimeOffset issued, DateTimeOffset expires);
+    /// <summary>Keeps a new sign-in code (by its hash) with the hash of the secret it was asked with, and forgets the codes that have run out.</summary>
+    void AddAuthCode(byte[] codeHash, string identity, byte[] secretHash, DateTimeOffset issued, DateTimeOffset expires);
 
-    /// <summary>Uses up a sign-in code: answers the identity it was issued to when it is still valid.</summary>
-    string? TakeAuthCode(byte[] codeHash, DateTimeOffset now);
+    /// <summary>
+    /// Uses up a sign-in code: answers the identity it was issued to and its secret's hash (null for a code of an
+    /// earlier version) when it is still valid.
+    /// </summary>
+    (string Identity, byte[]? SecretHash)? TakeAuthCode(byte[] codeHash, DateTimeOffset now);
 
     /// <summary>The reply remembered under one of the account's request ids, whichever request it answered.</summary>
     StoredReply? FindReply(int uid, string requestId);

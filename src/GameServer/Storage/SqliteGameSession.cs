@@ -141,18 +141,19 @@ internal sealed partial class SqliteGameSession(
         raiddata = [],
     };
 
-    public void AddAuthCode(byte[] codeHash, string identity, DateTimeOffset issued, DateTimeOffset expires)
+    public void AddAuthCode(byte[] codeHash, string identity, byte[] secretHash, DateTimeOffset issued, DateTimeOffset expires)
     {
         Execute("DELETE FROM auth_codes WHERE expires < $now", ("$now", ToDb(issued)));
-        Execute("INSERT INTO auth_codes (code_hash, identity, expires) VALUES ($h, $id, $e)",
-            ("$h", codeHash), ("$id", identity), ("$e", ToDb(expires)));
+        Execute("INSERT INTO auth_codes (code_hash, identity, secret_hash, expires) VALUES ($h, $id, $s, $e)",
+            ("$h", codeHash), ("$id", identity), ("$s", secretHash), ("$e", ToDb(expires)));
     }
 
-    public string? TakeAuthCode(byte[] codeHash, DateTimeOffset now)
+    public (string Identity, byte[]? SecretHash)? TakeAuthCode(byte[] codeHash, DateTimeOffset now)
     {
-        var found = Query("DELETE FROM auth_codes WHERE code_hash = $h RETURNING identity, expires",
-            r => (identity: r.GetString(0), expires: FromDb(r.GetString(1))), ("$h", codeHash));
-        return found.Count == 1 && found[0].expires > now ? found[0].identity : null;
+        var found = Query("DELETE FROM auth_codes WHERE code_hash = $h RETURNING identity, expires, secret_hash",
+            r => (identity: r.GetString(0), expires: FromDb(r.GetString(1)), secret: r.IsDBNull(2) ? null : (byte[])r.GetValue(2)),
+            ("$h", codeHash));
+        return found.Count == 1 && found[0].expires > now ? (found[0].identity, found[0].secret) : null;
     }
 
     public StoredReply? FindReply(int uid, string requestId) =>

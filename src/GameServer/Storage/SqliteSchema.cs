@@ -120,7 +120,7 @@ internal static class SqliteSchema
         """,
         // Player names are unique, ignoring ASCII case; an account without a name yet holds ''.
         "CREATE UNIQUE INDEX users_name ON users(name COLLATE NOCASE) WHERE name <> ''",
-        // The store sign-in stand-in's accounts, each bound to the hash of the secret its first code request proved.
+        // The store sign-in stand-in's accounts, each bound to the hash of the secret that proved its first sign-in.
         "CREATE TABLE store_secrets (identity TEXT PRIMARY KEY, secret_hash BLOB NOT NULL) WITHOUT ROWID",
         // What the server needs to reward fights itself: the fight it charged, one-time claims, watched
         // advertisements waiting for their reward, beaten tower bosses, the level of the last refill, and items.
@@ -164,6 +164,8 @@ internal static class SqliteSchema
         );
         CREATE INDEX items_user ON items(user_uid);
         """,
+        // A sign-in code carries the hash of the secret its request proved; using it binds an unbound account.
+        "ALTER TABLE auth_codes ADD COLUMN secret_hash BLOB",
     ];
 
     public static int Version => Migrations.Length;

@@ -123,7 +123,7 @@ public sealed class LocalAccountProviderTests : IDisposable
     }
 
     [Fact]
-    public async Task A_copy_of_the_account_id_without_its_secret_gets_no_code()
+    public async Task A_copy_of_the_account_id_without_its_secret_cannot_sign_in_with_it()
     {
         await using var server = await LocalServer.StartAsync(new LocalServerOptions
         {
@@ -134,16 +134,35 @@ public sealed class LocalAccountProviderTests : IDisposable
         var address = server.BaseAddress.ToString();
         var owner = new LocalAccountProvider(AccountPath);
         Assert.True(owner.Authenticate(out _));
-        Assert.NotNull(Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
+        var ownerCode = Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done));
+        Assert.StartsWith("{", await StoreLogOnAsync(transport, address, owner.User!.Id, ownerCode!));
 
         // Someone who read the id (not the file) makes an account file of their own with it.
         var copyPath = Path.Combine(_folder, "copy.json");
-        File.WriteAllText(copyPath, JsonSerializer.Serialize(new { id = owner.User!.Id, name = "thief" }));
+        File.WriteAllText(copyPath, JsonSerializer.Serialize(new { id = owner.User.Id, name = "thief" }));
         var copy = new LocalAccountProvider(copyPath);
         Assert.True(copy.Authenticate(out _));
 
         Assert.Null(Run(copy.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
-        Assert.NotNull(Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done)));
+        ownerCode = Run(owner.RequestServerAuthCode(transport, address, ProtocolSettings.DefaultScrambleKey, Done));
+        Assert.StartsWith("{", await StoreLogOnAsync(transport, address, owner.User.Id, ownerCode!));
+    }
+
+    // The log-on the store sign-in makes with a code, as the log-in screen sends it.
+    private static async Task<string> StoreLogOnAsync(HttpTransport transport, string address, string id, string code)
+    {
+        var request = new ServerRequest("GET", address + "logon");
+        request.AddField("type", "1");
+        request.AddField("uid", id);
+        request.AddField("code", code);
+        request.Seal(null, 0, ProtocolSettings.DefaultScrambleKey);
+        var send = transport.Send(request.Method, request.Address, request.Form!);
+        while (!send.IsDone)
+        {
+            await Task.Delay(1);
+        }
+
+        return send.Outcome!.Body ?? "";
     }
 
     [Theory]

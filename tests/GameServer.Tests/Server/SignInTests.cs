@@ -32,10 +32,14 @@ public class SignInTests
     public async Task A_code_is_issued_only_to_a_caller_that_proves_the_store_accounts_secret()
     {
         await using var server = await TestServer.StartAsync();
-        // The account's first code binds its secret; the server keeps only a hash of it.
+        // Asking for codes stores nothing lasting; the first code used binds the account to its secret, as a hash.
+        var thief = await server.AuthCodeAsync("player-1", "thief");
+        Assert.Equal(0, server.Count("SELECT count(*) FROM store_secrets"));
         Assert.Equal("not", (await server.LogOnAsync(LoginType.gpgs, "player-1", await server.AuthCodeAsync("player-1", "secret-1")))
             .Json(ProtocolJson.Default.LoginData).result);
+        Assert.Equal(1, server.Count("SELECT count(*) FROM store_secrets"));
         Assert.Equal(0, server.Count("SELECT count(*) FROM store_secrets WHERE CAST(secret_hash AS TEXT) LIKE '%secret-1%'"));
+        Assert.Equal(ControlWords.Pass, (await server.LogOnAsync(LoginType.gpgs, "player-1", thief)).Text);
 
         Assert.Equal(ControlWords.Pass, (await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("secret", "guess"), ("token", "0"))).Text);
         Assert.Equal(HttpStatusCode.BadRequest, (await server.SendAsync("POST", "authcode", ("uid", "player-1"), ("token", "0"))).Status);
