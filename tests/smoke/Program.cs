@@ -2,13 +2,14 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    /// <summary>With no arguments, runs every check; "card ...", "atlas ..." and "field ..." are the children that open windows.</summary>
+    /// <summary>With no arguments, runs every check; "card ...", "atlas ...", "field ...", "art ..." and "homefield ..." are the children that open windows.</summary>
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "card" => CardWindow.Run(args[1..]),
         "atlas" => AtlasWindow.Run(args[1..]),
         "field" => FieldWindow.Run(args[1..]),
         "art" => ArtSheet.RunWindow(args[1..]),
+        "homefield" => HomeFieldWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

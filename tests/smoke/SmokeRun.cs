@@ -86,6 +86,7 @@ public sealed class SmokeRun
         Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
         Check("field looks: flash, silhouette, greyscale, rainbow, world text, trails, camera mask", CheckField);
         Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
+        Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
@@ -163,6 +164,15 @@ public sealed class SmokeRun
         File.Delete(capture);
         var outcome = RunSelf("field", capture);
         return outcome.ExitCode == 0 ? null : outcome.Describe() + $"; see {capture}";
+    }
+
+    string? CheckHomeField()
+    {
+        string capture = Path.Combine(_out, "homefield.png");
+        File.Delete(capture);
+        var outcome = RunSelf("homefield", capture);
+        if (outcome.ExitCode != 0) return "the home field window " + outcome.Describe();
+        return CompareWithReference(Picture.Load(capture), "homefield", Path.Combine(_root, "tests", "smoke", "reference", "homefield.png"));
     }
 
     string? CheckDesktopFrames()
@@ -292,10 +302,11 @@ public sealed class SmokeRun
         return null;
     }
 
-    string? CompareWithReference(Picture capture, string name)
+    string? CompareWithReference(Picture capture, string name, string? reference = null)
     {
-        if (!File.Exists(ReferenceCard)) return $"no reference at {ReferenceCard}; the capture is in {_out}";
-        var result = ImageComparison.Compare(capture, Picture.Load(ReferenceCard));
+        reference ??= ReferenceCard;
+        if (!File.Exists(reference)) return $"no reference at {reference}; the capture is in {_out}";
+        var result = ImageComparison.Compare(capture, Picture.Load(reference));
         if (result is null) return $"capture is {capture.Width}x{capture.Height}, the reference is not";
         if (result.Matches) return null;
         string diff = Path.Combine(_out, name + "-diff.png");

@@ -14,8 +14,8 @@ public sealed class SpeechBubble : Component
 {
     const float TypeWait = 0.03f;
 
-    /// <summary>Canvas units between the speaker's point and the bubble's bottom.</summary>
-    const float Lift = 90;
+    /// <summary>Canvas units between the speaker's point (its feet) and the bubble's bottom: above a standing figure.</summary>
+    const float Lift = 150;
 
     public Label _Msg = null!;
     public UiRect _Tail = null!;

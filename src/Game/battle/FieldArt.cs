@@ -162,9 +162,9 @@ public static class FieldArt
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
                 img[x, y] = Dither(p.SkyTop, p.SkyLow, MathF.Pow(y / (h - 1f), 1.4f), x, y, 8);
-        // A soft sun low on the left, where the field opens.
-        Disc(img, 70, 92, 11, (dx, dy) => Mix(p.Cloud, p.SkyLow, MathF.Max(0, dx + dy) * 0.2f));
-        Disc(img, 70, 92, 15, (dx, dy) => dx * dx + dy * dy > 0.5f && ((int)(dx * 40) + (int)(dy * 40) & 1) == 0 ? Mix(p.Cloud, p.SkyLow, 0.55f) : null);
+        // A soft sun high on the right, over where the opponents come from.
+        Disc(img, 218, 54, 11, (dx, dy) => Mix(p.Cloud, p.SkyLow, MathF.Max(0, dx + dy) * 0.2f));
+        Disc(img, 218, 54, 15, (dx, dy) => dx * dx + dy * dy > 0.5f && ((int)(dx * 40) + (int)(dy * 40) & 1) == 0 ? Mix(p.Cloud, p.SkyLow, 0.55f) : null);
         return img;
     }
 
@@ -391,8 +391,33 @@ public static class FieldArt
         "..kTTk..kTTk......",
     ];
 
+    /// <summary>The smith: bald head, red beard, leather apron, a hammer over the shoulder. Faces left.</summary>
+    static readonly string[] Smith =
+    [
+        "....kkkkk.........",
+        "...kssssSk..kkk...",
+        "..ksssssSSk.kmMk..",
+        "..kseSssSSk.kmMk..",
+        "..ksssssSSk..kk...",
+        "..kcccccccck.kTk..",
+        ".kcccccccccck.kTk.",
+        "..kcccccccck.kTk..",
+        ".kSSkcccckSSkTk...",
+        "kSSskTTTTkssSkk...",
+        "kSSkTTTTTTkSSk....",
+        "kSSkTTbbTTkSSk....",
+        "kssSkTTTTTkssk....",
+        ".kkkTTTTTTTkk.....",
+        "...kTTTTTTTk......",
+        "...kaaaaaaak......",
+        "...kaak.kaak......",
+        "...kaak.kaak......",
+        "..kkkkk.kkkkk.....",
+    ];
+
     /// <summary>The NPC sheet, each picture under its name, standing on its bottom edge.</summary>
-    public static IReadOnlyList<Sprite> NpcSheet() => [Sprite(Grid(Mentor), new Vector2(0.5f, 0), "mentor")];
+    public static IReadOnlyList<Sprite> NpcSheet() =>
+        [Sprite(Grid(Mentor), new Vector2(0.5f, 0), "mentor"), Sprite(Grid(Smith), new Vector2(0.5f, 0), "smith")];
 
     /// <summary>A plain knight until the hero is drawn from its equipment; faces right.</summary>
     static readonly string[] Knight =

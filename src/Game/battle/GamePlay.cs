@@ -16,7 +16,7 @@ namespace Brushblade.Game.Battle;
 public sealed class GamePlay : Component
 {
     /// <summary>One logic step of the engine: what the field moves "per fixed step" moves by this much.</summary>
-    public const float StepTime = 1f / 60f;
+    public const float StepTime = (float)GameClock.StepTime;
 
     /// <summary>The walk loop's own wait: one step, whatever the scene sets for the other loops.</summary>
     const float WalkWait = 0.001f;
