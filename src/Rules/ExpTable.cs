@@ -2,7 +2,7 @@ namespace Brushblade.Rules;
 
 /// <summary>
 /// The hero's experience table: 9,999 levels, each a span of experience, shared by the client's level bars and
-/// the server's checks so both agree on every level. Built once; every query but <see cref="GetLevel"/> is a look-up.
+/// the server's checks so both agree on every level. Built once; every query is a look-up or a binary search.
 /// </summary>
 public sealed class ExpTable
 {
@@ -44,10 +44,19 @@ public sealed class ExpTable
     /// <summary>The level a total stands for: the first whose total is above it; 9999 beyond the table.</summary>
     public int GetLevel(long exp)
     {
-        for (int lv = 0; lv <= MaxLevel; lv++)
-            if (_total[lv] > exp)
-                return lv;
-        return MaxLevel;
+        if (_total[MaxLevel] <= exp)
+            return MaxLevel;
+        // The totals rise strictly, so a binary search finds the level a walk up from level 0 would.
+        int lo = 0, hi = MaxLevel;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (_total[mid] > exp)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+        return lo;
     }
 
     /// <summary>Progress inside the level, 0 to 1 (above 1 beyond the table's last total), with the level's start and span.</summary>

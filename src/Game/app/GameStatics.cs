@@ -18,6 +18,7 @@ public static class GameStatics
         AwsMgr.S = null!;
         Panel_WWW.S = null!;
         Grp_WaitMsg.I = null;
+        Screens.Home.Grp_Ad.I = null;
         (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
         DbMgr._Result = DbResult.Try;
         DbMgr._ServerDate = default;

@@ -96,6 +96,5 @@ public static class S
         _CharSub = null;
         _Txt = new(StringComparer.Ordinal);
         _SystemData = new(StringComparer.Ordinal);
-        Grp_Ad.I = null;
     }
 }
