@@ -4,6 +4,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
+using Brushblade.Game.Art;
 
 namespace Brushblade.Game.Battle;
 
@@ -20,8 +21,8 @@ public static class BattleField
     /// <summary>The field's share of the screen: the upper half.</summary>
     public static readonly RectF FieldViewport = new(0, 0.5f, 1, 0.5f);
 
-    // Sorting of the field's own pictures; the backgrounds sort below these, the interface above.
-    const int OrderNpc = -30, OrderHero = -20;
+    // Sorting of the field's pictures, all below the interface: the background's layers, then the NPC, then the heroes.
+    const int OrderBackground = -100, OrderNpc = -30, OrderHero = -20;
 
     /// <summary>The canvas units of the bubble's window.</summary>
     static readonly Vector2 BubbleSize = new(440, 150);
@@ -42,7 +43,7 @@ public static class BattleField
         play._PlayCam = playCam;
 
         play._BgGrp = node.CreateChild("BgGrp");
-        foreach (var key in FieldArt.BgKeys)
+        foreach (var key in BackgroundArt.Names)
             BuildBg(play._BgGrp, key);
 
         play._PosGrp = BuildAnchors(node);
@@ -54,27 +55,30 @@ public static class BattleField
         return play;
     }
 
+    /// <summary>
+    /// One background set: every layer of the art kit's picture for <paramref name="key"/>, its bottom edge where the
+    /// kit puts it against the ground line. A tile is centred on the view, so its two copies always cover it.
+    /// </summary>
     static void BuildBg(Node parent, string key)
     {
         var node = parent.CreateChild(key);
+        node.LocalPosition = new Vector2(0, GroundY);
         var bg = node.AddComponent<Bg>();
         bg._Uid = key;
         bg._BgmNormal = SoundBank.Shared["BgmNormal"];
-        foreach (var layer in FieldArt.Background(key))
+        foreach (var layer in Art.Art.Background(key).Layers)
         {
+            var sprite = FieldScale.OnField(layer.Sprite);
             var layerNode = node.CreateChild(layer.Name);
-            layerNode.LocalPosition = new Vector2(0, layer.Y);
+            layerNode.LocalPosition = new Vector2(-sprite.Size.X / 2, FieldScale.FromArtUnits(layer.Bottom));
             var picture = layerNode.CreateChild("A");
             var renderer = picture.AddComponent<SpriteRenderer>();
-            renderer.Sprite = layer.Picture;
-            renderer.SortingOrder = layer.Order;
-            if (layer.Speed == 0 && !layer.MoveAlways)
-                continue;
+            renderer.Sprite = sprite;
+            renderer.SortingOrder = OrderBackground + layer.Order;
             var move = layerNode.AddComponent<MoveBase>();
             move._GroupA = picture;
-            move._SpeedMultiple = layer.Speed;
+            move._SpeedMultiple = layer.SpeedMultiple;
             move._MoveAlways = layer.MoveAlways;
-            move._Loop = layer.Loop;
         }
         node.SetActive(false);
     }
@@ -123,12 +127,13 @@ public static class BattleField
         var area = UiSkin.Stretch(layer, "Area").Node;
         var window = UiSkin.Rect(area, "Bubble", BubbleSize, new Vector2(0.5f));
         var face = window.Node.AddComponent<Image>();
-        UiSkin.SetSliced(face, FieldArt.BubbleFrame());
+        UiSkin.SetSliced(face, NpcArt.Bubble);
         face.RaycastTarget = false;
-        var tail = UiSkin.Rect(window.Node, "Tail", FieldArt.BubbleTail().Size * UiSkin.PixelScale, new Vector2(0.5f, 0), new Vector2(0, UiSkin.PixelScale));
+        var tailSprite = Art.Art.ForUi(NpcArt.BubbleTail);
+        var tail = UiSkin.Rect(window.Node, "Tail", tailSprite.Size * UiSkin.PixelScale, new Vector2(0.5f, 0), new Vector2(0, UiSkin.PixelScale));
         tail.Pivot = new Vector2(0.5f, 1);
         var tailImage = tail.Node.AddComponent<Image>();
-        tailImage.Sprite = FieldArt.BubbleTail();
+        tailImage.Sprite = tailSprite;
         tailImage.RaycastTarget = false;
         var msg = UiSkin.Text(window.Node, "Msg", BubbleSize - new Vector2(48, 36), new Vector2(0.5f), default, UiSkin.FontBody, UiSkin.Ink);
         msg.Wrap = true;
@@ -146,11 +151,13 @@ public static class BattleField
         var node = parent.CreateChild("CharPrefeb");
         var picture = node.CreateChild("Body");
         var renderer = picture.AddComponent<SpriteRenderer>();
-        renderer.Sprite = FieldArt.Hero();
+        // Until the hero is drawn from its pieces: the kit's hero in its tunic.
+        var look = FieldScale.OnField(HeroArt.Hero(null, null, null, null).Whole);
+        renderer.Sprite = look;
         renderer.SortingOrder = OrderHero;
         var hero = node.AddComponent<CharHero>();
         var header = node.CreateChild("Header");
-        header.LocalPosition = new Vector2(0, FieldArt.Hero().Size.Y);
+        header.LocalPosition = new Vector2(0, look.Size.Y);
         hero._Header = header;
         node.SetActive(false);
         return node;

@@ -27,8 +27,8 @@ public sealed class Npc : Component
         _Img ??= Node.GetComponentInChildren<SpriteRenderer>(true)!;
         _MoveBase ??= Node.GetComponent<MoveBase>()!;
         if (_Spr.Count == 0)
-            foreach (var sprite in FieldArt.NpcSheet())
-                _Spr[sprite.Name] = sprite;
+            foreach (var (name, sprite) in Art.NpcArt.Sheet)
+                _Spr[name] = FieldScale.OnField(sprite);
     }
 
     /// <summary>Shows <paramref name="npc"/>'s picture (none: only the bubble) and types <paramref name="msg"/>; ends when the typing ends.</summary>

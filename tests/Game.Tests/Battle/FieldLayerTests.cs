@@ -87,22 +87,24 @@ public sealed class FieldLayerTests
         f.StartFight(f.FightLevel(bg: "Forest"));
         var far = f.Layer("Forest", "Far").GetComponent<MoveBase>()!;
         var ground = f.Layer("Forest", "Ground").GetComponent<MoveBase>()!;
-        var sky = f.Layer("Forest", "Sky/A");
         f.Host.Step(60);
         float walked = f.Play._DisNow;
         Assert.Equal(-walked * far._SpeedMultiple, far._GroupA.LocalPosition.X, 0.05);
         Assert.Equal(-walked, ground._GroupA.LocalPosition.X, 0.3);
-        Assert.Equal(0, sky.LocalPosition.X);
     }
 
     [Fact]
     public void Every_tiling_layer_covers_the_widest_view()
     {
-        // Camera level 9 sees 51 units up and down at the field's aspect of 720 by 640.
+        // Camera level 9 sees 51 units up and down at the field's aspect of 720 by 640; two copies of a tile
+        // centred on the view always cover half a tile either side of it.
         float halfWidth = 51 * 720f / 640f;
-        foreach (var key in FieldArt.BgKeys)
-            foreach (var layer in FieldArt.Background(key))
-                Assert.True(layer.Picture.Size.X / 2 > halfWidth + 1, $"{key} {layer.Name} is {layer.Picture.Size.X} units wide");
+        foreach (var key in Game.Art.BackgroundArt.Names)
+            foreach (var layer in Game.Art.BackgroundArt.Get(key).Layers)
+            {
+                float width = FieldScale.OnField(layer.Sprite).Size.X;
+                Assert.True(width / 2 > halfWidth + 1, $"{key} {layer.Name} is {width} units wide");
+            }
     }
 }
 

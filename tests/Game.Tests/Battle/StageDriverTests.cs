@@ -29,7 +29,7 @@ public sealed class StageDriverTests
     {
         using var f = new FieldHost();
         var ground = f.Layer("Forest", "Ground/A");
-        var cloud = f.Layer("Forest", "Cloud/A");
+        var cloud = f.Layer("Forest", "Clouds/A");
         Assert.Equal(PlayState.Exit, f.Play._State);
         Assert.Equal(f.Play._PosGrp._Char.Position, f.Hero.Node.Position);
         float cloudX = cloud.LocalPosition.X;
