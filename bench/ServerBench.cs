@@ -10,7 +10,8 @@ namespace Brushblade.Bench;
 /// <summary>
 /// The local game server on loopback: one log-on round trip, and 8 clients sending authenticated requests at once
 /// (the state request, which checks the session, and an account change, which is also remembered by request id).
-/// Targets: log-on median under 2 ms; at least 2,000 authenticated requests per second, none failing.
+/// Targets: log-on median under 2 ms; at least 2,000 authenticated requests per second, none failing; a fight's
+/// "add_reward" with all its checks (session, tags, the fight, the bounds, the writes) median under 2 ms.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
@@ -26,6 +27,7 @@ public class ServerBench
     private EncodedForm[] _state = [];
     private (string Uid, string Token)[] _sessions = [];
     private int _writes;
+    private (string Uid, string Token) _rewarded;
 
     [GlobalSetup]
     public async Task SetupAsync()
@@ -51,6 +53,20 @@ public class ServerBench
             var user = System.Text.Json.JsonSerializer.Deserialize(reply, Protocol.Records.ProtocolJson.Default.LoginData)!.userData!;
             _sessions[i] = (user.uid.ToString(CultureInfo.InvariantCulture), user.token.ToString(CultureInfo.InvariantCulture));
             _state[i] = Form(("User_uid", _sessions[i].Uid), ("token", _sessions[i].Token));
+        }
+
+        // A player who has beaten a tower boss: each replay's report is checked in full and paid.
+        var rewarded = Form(("type", "0"), ("uid", "bench-reward"), ("code", ""), ("token", "0"));
+        await SendAsync(_clients[0], "GET", "logon", rewarded);
+        var data = System.Text.Json.JsonSerializer.Deserialize(await SendAsync(_clients[0], "GET", "logon", rewarded),
+            Protocol.Records.ProtocolJson.Default.LoginData)!.userData!;
+        _rewarded = (data.uid.ToString(CultureInfo.InvariantCulture), data.token.ToString(CultureInfo.InvariantCulture));
+        var charge = Form(("cost", "0"), ("qty", "29"), ("mode", "2#29"), ("User_uid", _rewarded.Uid), ("token", _rewarded.Token));
+        await SendAsync(_clients[0], "PUT", "addap", charge);
+        var first = await SendAsync(_clients[0], "PUT", "add_reward", RewardForm("80"));
+        if (first != "0")
+        {
+            throw new InvalidOperationException(first);
         }
     }
 
@@ -103,6 +119,18 @@ public class ServerBench
                 }
             }
         }));
+
+    [Benchmark]
+    public async Task<int> AddRewardRoundTrip()
+    {
+        var reply = await SendAsync(_clients[0], "PUT", "add_reward", RewardForm("12"));
+        return reply == "0" ? reply.Length : throw new InvalidOperationException(reply);
+    }
+
+    private EncodedForm RewardForm(string exp) =>
+        Form(("exp", exp), ("coin", "40"), ("lang", "en"), ("eleuid", "#000#a00"), ("eleqty", "#2#1"), ("roulette", "0#0"),
+            ("mode", "boss#1,0"), ("credit", "0"), ("req_id", Guid.NewGuid().ToString("D")), ("User_uid", _rewarded.Uid),
+            ("token", _rewarded.Token));
 
     private static EncodedForm Form(params (string Name, string Value)[] fields) =>
         FormEncoder.Encode([.. fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))], ProtocolSettings.DefaultScrambleKey);

@@ -43,6 +43,14 @@ public class FightRewardsTests
     }
 
     [Fact]
+    public void A_free_boss_replay_pays_no_more_than_one_kill()
+    {
+        var replay = FightRewards.Bound(FightKind.BossReplay, 1).Max;
+        Assert.Equal(FightRewards.FieldRoll(1), replay);
+        Assert.Equal(new RewardCeiling(31, 71, 0, 6), replay);
+    }
+
+    [Fact]
     public void Bounds_refuse_negative_and_oversized_amounts()
     {
         var bound = FightRewards.Bound(FightKind.Spar, 10);

@@ -6,6 +6,7 @@ using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Screens.Play;
 using Brushblade.Game.Server;
 
 namespace Brushblade.Game.App;
@@ -46,6 +47,8 @@ public sealed class MainScene : Scene
         Screen<Panel_Passive>(screens, "Panel_Passive");
         Screen<Panel_Skill>(screens, "Panel_Skill");
         Screen<Panel_Item>(screens, "Panel_Item");
+        Screen<Panel_Element>(screens, "Panel_Element");
+        Screen<Panel_Play>(screens, "Panel_Play");
         ScrollMgr.Create(root);
 
         BuildMsg(root);

@@ -6,9 +6,9 @@ namespace Brushblade.Game.Server;
 public sealed partial class DbMgr
 {
     /// <summary>
-    /// Stand-in of the action-point request until the shop requests are built. PUT "addap": spends
-    /// <paramref name="cost"/> credit and sets the points to <paramref name="qty"/>, the new total; <paramref name="mode"/>
-    /// is the reason and that total joined by "#". On Ok the records follow.
+    /// PUT "addap": every action-point change the main bar reports. <paramref name="qty"/> is the new total and
+    /// <paramref name="mode"/> the reason and that total joined by "#". On Ok <paramref name="cost"/> credit is spent
+    /// and the points become <paramref name="qty"/>; anything else leaves them as they were.
     /// </summary>
     public IEnumerator<Wait> AddAp(int cost, int qty, string mode)
     {
@@ -19,7 +19,11 @@ public sealed partial class DbMgr
         yield return Wait.For(http.Try());
         if (_Result == DbResult.Ok && S._UserData is { } user)
         {
-            user.credit -= cost;
+            if (cost != 0)
+            {
+                SpendCredit(cost);
+            }
+
             user.apnow = qty;
         }
     }

@@ -94,7 +94,9 @@ public static class FightRewards
         var pocket = FieldPocket(heroLevel);
         RewardCeiling max = kind switch
         {
-            FightKind.Hunt or FightKind.BossReplay => pocket,
+            FightKind.Hunt => pocket,
+            // A beaten boss fought again costs nothing and its field holds no monsters: one kill's worth at most.
+            FightKind.BossReplay => FieldRoll(heroLevel),
             FightKind.Dash => (pocket
                     + RewardCeiling.Max(DropTables.FairyCoin.Ceiling(), RewardCeiling.Max(DropTables.FairyPixel.Ceiling(), DropTables.FairyGold.Ceiling()))
                         .Times(DashFairies))

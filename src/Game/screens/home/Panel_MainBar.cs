@@ -26,6 +26,22 @@ public sealed class Panel_MainBar : Component
             user.apnow = total;
     }
 
+    /// <summary>
+    /// Adds the coin, credit and ruby changes to the player's records at once (negative spends). The bar that
+    /// counts them up is not built yet; the records are what the screens read.
+    /// </summary>
+    public IEnumerator<Wait> UpdateBar(long exp, int coin, int credit, int ruby)
+    {
+        if (S._UserData is { } user)
+        {
+            user.coin += coin;
+            user.credit += credit;
+            user.ruby += ruby;
+        }
+
+        yield break;
+    }
+
     /// <summary>The offer when the action points do not cover a fight: "recharge" opens the recharge, "ok" declines.</summary>
     public void NeedAp() =>
         S._PanelMsg.Confirm(TextMgr.Get("needap"), OpenRecharge, null, TextMgr.Get("recharge"), TextMgr.Get("ok"), 0, CostType.Ap);

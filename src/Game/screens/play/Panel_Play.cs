@@ -5,7 +5,14 @@ namespace Brushblade.Game.Screens.Play;
 /// <summary>Stand-in of the battle display until it is built: it registers itself; it has no gauges to show yet.</summary>
 public sealed class Panel_Play : PanelBase
 {
-    protected override void Awake() => S._PanelPlay = this;
+    /// <summary>The equipment reward chooser of the fight display.</summary>
+    public Grp_PlayReward _RewardGrp = null!;
+
+    protected override void Awake()
+    {
+        S._PanelPlay = this;
+        _RewardGrp ??= Node.CreateChild(nameof(Grp_PlayReward)).AddComponent<Grp_PlayReward>();
+    }
 
     public void ShowGaugeGrp(bool show)
     {
