@@ -50,7 +50,7 @@ public sealed class ArtSheet : IFrameSystem
             int x = Margin, y = 56, rowH = 0;
             foreach (var item in family.Items)
             {
-                int w = Math.Max(item.MinWidth, item.Sprites.Sum(s => (int)s.Region.W * item.Scale + 2) + 4);
+                int w = Math.Max(Math.Max(item.MinWidth, item.Label.Length * 8 + 6), item.Sprites.Sum(s => (int)s.Region.W * item.Scale + 2) + 4);
                 int h = item.Sprites.Max(s => (int)s.Region.H) * item.Scale + 4 + (item.Label.Length > 0 ? 18 : 0);
                 if (x + w > PageW - Margin)
                 {
@@ -146,7 +146,7 @@ public sealed class ArtSheet : IFrameSystem
     {
         // Monsters: every species at rest, then the loops of a spread of species and the locked silhouettes.
         yield return new Family("Monster sheet \"Mon\"", Enumerable.Range(0, MonsterArt.SheetCount)
-            .Select(i => new Item(i % 10 == 0 ? i.ToString(CultureInfo.InvariantCulture) : "", [MonsterArt.Species(i).Rest], 2)).ToList());
+            .Select(i => new Item(i.ToString(CultureInfo.InvariantCulture), [MonsterArt.Species(i).Rest], 2)).ToList());
         var loops = new List<Item>();
         foreach (int i in new[] { 0, 1, 2, 3, 4, 5, 6, 7, 57, 60, 110, 115, 166, 171 })
         {
@@ -177,8 +177,8 @@ public sealed class ArtSheet : IFrameSystem
 
         var field = new List<Item>
         {
-            new("chests: plain, plain open, gold, gold open", FieldArt.Chest12, 4),
-            new("drops: coin 1, coin 5, gold", [FieldArt.Drop("Drop_Coin1"), FieldArt.Drop("Drop_Coin5"), FieldArt.Drop("Drop_Gold")], 4),
+            new("chests: plain, gold; shut, open", FieldArt.Chest12, 4),
+            new("coin 1, coin 5, gold", [FieldArt.Drop("Drop_Coin1"), FieldArt.Drop("Drop_Coin5"), FieldArt.Drop("Drop_Gold")], 4),
             new("pixel drops, tinted", [.. Enumerable.Repeat(FieldArt.Drop("Drop_Ele"), 6)], 4,
                 [Rgba.White, new Rgba(230, 60, 60), new Rgba(250, 200, 60), new Rgba(80, 200, 90), new Rgba(70, 120, 230), new Rgba(110, 60, 160)]),
             new("fireballs, grades 0-4", Enumerable.Range(0, FieldArt.FireBallGrades).Select(FieldArt.FireBall).ToArray(), 3),
@@ -197,42 +197,74 @@ public sealed class ArtSheet : IFrameSystem
 
         var ui = new List<Item>
         {
-            new("banner strip: boss, clear, game over, kill flash",
+            new("banners, kill flash",
                 [BannerArt.Strip, BannerArt.Strip, BannerArt.Strip, BannerArt.Strip, BannerArt.Strip], 4,
                 [BannerArt.Boss.Strip, BannerArt.Clear.Strip, BannerArt.GameOver.Strip, BannerArt.KillFlashRed, BannerArt.KillFlashBlack]),
             new("versus", [BannerArt.Versus], 4),
             new("fades", [BannerArt.FadeWhite, BannerArt.FadeBlack], 8),
         };
-        ui.AddRange(IconArt.Names.Select(k => new Item(k.Length > 12 ? k[..12] : k, [IconArt.Get(k)], 4, MinWidth: 100)));
+        ui.AddRange(IconArt.Names.Select(k => new Item(k[(k.IndexOf('_', StringComparison.Ordinal) + 1)..], [IconArt.Get(k)], 4, MinWidth: 100)));
         yield return new Family("Banners and icons", ui);
     }
 
-    /// <summary>Heroes dressed in pieces drawn from a few fixed palettes, as players might draw them.</summary>
+    /// <summary>Heroes dressed in pieces shaped the way players draw them, in a few fixed colours.</summary>
     internal static IEnumerable<(string, PieceCells?, PieceCells?, PieceCells?, PieceCells?)> SampleHeroes()
     {
         yield return ("no gear", null, null, null, null);
-        yield return ("first gear", Piece(150, "3", "b", 0), Piece(110, "7", "4", 1), Piece(130, "2", "b", 2), null);
-        yield return ("middle gear", Piece(153, "5", "h", 3), Piece(114, "7", "2", 4), Piece(134, "4", "7", 5), Piece(172, "6", "e", 6));
-        yield return ("full gear", Piece(157, "1", "3", 7), Piece(118, "7", "5", 8), Piece(138, "c", "7", 9), Piece(176, "4", "6", 10));
+        yield return ("first gear", Armour(150, "b40", "b20", "240"), Sword(110, "720", "240", "b30"), Shield(130, "710", "530", "240"), null);
+        yield return ("middle gear", Armour(153, "d40", "340", "b40"), Sword(114, "440", "240", "b30"), Shield(134, "240", "040", "740"),
+            Fairy(172, "620", "240"));
+        yield return ("full gear", Armour(157, "f40", "540", "240"), Sword(118, "740", "640", "e40"), Shield(138, "240", "f40", "040"),
+            Fairy(176, "420", "640"));
     }
 
-    /// <summary>A piece of a type code painted in two pixel types: an outer band and a core, with a few holes.</summary>
-    static PieceCells Piece(int typeCode, string outer, string core, int seed)
+    static PieceCells Cells(int typeCode, Func<int, int, int, int, string?> paint)
     {
         var info = new GridInfo(typeCode);
         int w = info._SizeX, h = info._SizeY;
         var cells = new PixelId[w * h];
-        var a = PixelId.Parse(outer + "30");
-        var b = PixelId.Parse(core + "20");
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-            {
-                bool edge = x == 0 || y == 0 || x == w - 1 || y == h - 1;
-                bool hole = (x == 0 || x == w - 1) && (y == 0 || y == h - 1) || ((x * 7 + y * 3 + seed) % 11 == 0 && !edge);
-                cells[y * w + x] = hole ? PixelId.Empty : edge ? a : b;
-            }
+                cells[y * w + x] = paint(x, y, w, h) is { } key ? PixelId.Parse(key) : PixelId.Empty;
         return new PieceCells(cells, w, h);
     }
+
+    static PieceCells Sword(int code, string blade, string guard, string grip) => Cells(code, (x, y, w, h) =>
+    {
+        int c = w / 2, guardRow = h - 4;
+        if (y == guardRow) return guard;
+        if (y > guardRow) return x == c ? (y == h - 1 ? guard : grip) : null;
+        int half = Math.Max(0, (w - 3) / 2);
+        if (y == 0) return x == c ? blade : null;
+        return Math.Abs(x - c) <= half ? blade : null;
+    });
+
+    static PieceCells Shield(int code, string rim, string field, string boss) => Cells(code, (x, y, w, h) =>
+    {
+        bool corner = (x == 0 || x == w - 1) && (y == 0 || y >= h - 2) || (y == h - 1 && (x == 1 || x == w - 2));
+        if (corner) return null;
+        if (x == 0 || y == 0 || x == w - 1 || y == h - 1) return rim;
+        int cx = w / 2, cy = h / 2;
+        return Math.Abs(x - cx) + Math.Abs(y - cy) <= Math.Max(1, w / 5) ? boss : field;
+    });
+
+    static PieceCells Armour(int code, string body, string trim, string belt) => Cells(code, (x, y, w, h) =>
+    {
+        int c = w / 2;
+        if (y == 0 && (x < 1 || x > w - 2 || Math.Abs(x - c + 0.5) < 2)) return null;
+        if (y >= h - 2 && Math.Abs(x - c + 0.5) < 1) return null;
+        if (y == h * 2 / 3) return belt;
+        if (y == 0 || x == 0 || x == w - 1) return trim;
+        return body;
+    });
+
+    static PieceCells Fairy(int code, string wing, string body) => Cells(code, (x, y, w, h) =>
+    {
+        int c = w / 2;
+        if (Math.Abs(x - c + 0.5) < 1.5 && y >= h / 4) return body;
+        int dx = Math.Abs(x - c), dy = y - h / 3;
+        return dx >= 2 && dx * dx / 2 + dy * dy <= w * w / 8 ? wing : null;
+    });
 
     /// <summary>The child side: draws page N through the window host and saves the frame. Arguments: --page N --out PATH.</summary>
     public static int RunWindow(string[] args)

@@ -6,14 +6,15 @@ namespace Brushblade.Game.Art;
 
 /// <summary>
 /// The front door of the art kit: every picture of the field and the interface, made in code, built on first
-/// use and cached for the life of the process. One art pixel is <see cref="UnitsPerPixel"/> world units, as the
-/// interface draws its skin at <see cref="App.UiSkin.PixelScale"/> canvas units per pixel, so every family shares
-/// one pixel size. Pictures depend only on their key: the same key gives the same pixels on every machine.
+/// use and cached for the life of the process. Field pictures are <see cref="PixelsPerUnit"/> pixels per world
+/// unit, all of them, so every family shares one pixel size on the field; interface pictures are one canvas unit
+/// per pixel and the skin scales them. Pictures depend only on their key: the same key gives the same pixels on
+/// every machine.
 /// </summary>
 public static class Art
 {
-    /// <summary>World units per art pixel.</summary>
-    public const float UnitsPerPixel = 3f;
+    /// <summary>World units per art pixel: two pixels a unit, the battle field's scale.</summary>
+    public const float UnitsPerPixel = 0.5f;
     public const float PixelsPerUnit = 1f / UnitsPerPixel;
 
     /// <summary>Bottom-left and centre pivots (normalised, y up).</summary>

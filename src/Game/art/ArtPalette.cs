@@ -46,7 +46,8 @@ public static class ArtPalette
     public static readonly Ramp Brown = Ramp.Of(66, 40, 44, 120, 72, 52, 172, 116, 72, 222, 172, 118);
     public static readonly Ramp Stone = Ramp.Of(52, 52, 72, 96, 100, 122, 150, 156, 174, 210, 214, 226);
     public static readonly Ramp Bone = Ramp.Of(112, 92, 88, 178, 160, 140, 224, 210, 184, 250, 244, 226);
-    public static readonly Ramp Shade = Ramp.Of(28, 22, 40, 50, 40, 70, 80, 66, 104, 128, 110, 150);
+    public static readonly Ramp Night = Ramp.Of(28, 22, 40, 50, 40, 70, 80, 66, 104, 128, 110, 150);
+    public static readonly Ramp Shade = Ramp.Of(52, 42, 74, 80, 66, 110, 116, 100, 146, 170, 150, 196);
     public static readonly Ramp Gold = Ramp.Of(120, 70, 30, 190, 132, 28, 250, 204, 60, 255, 244, 170);
     public static readonly Ramp Ruby = Ramp.Of(90, 16, 50, 190, 30, 70, 240, 80, 110, 255, 190, 200);
     public static readonly Ramp Leaf = Ramp.Of(24, 56, 52, 38, 96, 64, 64, 140, 72, 120, 184, 92);

@@ -8,7 +8,11 @@ namespace Brushblade.Game.Art;
 /// its left), the layer's speed factor against the walk, whether it drifts on its own (clouds), and where its
 /// bottom edge sits in world units above the ground line. Lower <see cref="Order"/> draws first.
 /// </summary>
-public sealed record BgLayer(string Name, Sprite Sprite, float SpeedMultiple, bool MoveAlways, float Bottom, int Order);
+public sealed record BgLayer(string Name, Sprite Sprite, float SpeedMultiple, bool MoveAlways, float Bottom, int Order)
+{
+    /// <summary>Every layer scrolls endlessly (two copies side by side).</summary>
+    public bool Loop => true;
+}
 
 /// <summary>A background by key: its layers from the sky down to the ground strip.</summary>
 public sealed record BgLook(string Uid, IReadOnlyList<BgLayer> Layers)
@@ -24,7 +28,7 @@ public static class BackgroundArt
 {
     public static readonly string[] Names = ["Forest", "DarkForest", "Raid", "OutForest", "Rank", "Arena", "Dungeon"];
 
-    /// <summary>Every layer is this many pixels wide (768 world units, more than the field shows).</summary>
+    /// <summary>Every layer is this many pixels wide (128 world units, more than the field shows).</summary>
     public const int LayerWidth = 256;
     public const int SkyHeight = 150;
 
@@ -48,18 +52,18 @@ public static class BackgroundArt
         {
             "Forest" => new(new(118, 190, 236), new(214, 238, 244), ArtPalette.Teal, Far.Hills, ArtPalette.Green, Near.Trees,
                 ArtPalette.Brown, ArtPalette.Lime, new Rgba(252, 252, 246), null),
-            "DarkForest" => new(new(36, 28, 66), new(96, 68, 120), ArtPalette.Shade, Far.Pines, ArtPalette.Leaf, Near.DeadTrees,
-                ArtPalette.Shade, ArtPalette.Teal, new Rgba(120, 96, 150), ArtPalette.Glow),
+            "DarkForest" => new(new(36, 28, 66), new(96, 68, 120), ArtPalette.Night, Far.Pines, ArtPalette.Leaf, Near.DeadTrees,
+                ArtPalette.Night, ArtPalette.Teal, new Rgba(120, 96, 150), ArtPalette.Glow),
             "OutForest" => new(new(246, 150, 96), new(254, 222, 160), ArtPalette.Purple, Far.Mountains, ArtPalette.Green, Near.Bushes,
                 ArtPalette.Brown, ArtPalette.Yellow, new Rgba(255, 214, 190), null),
-            "Raid" => new(new(70, 20, 44), new(210, 80, 60), ArtPalette.Shade, Far.Ruins, ArtPalette.Stone, Near.Rocks,
-                ArtPalette.Shade, ArtPalette.Red, new Rgba(150, 60, 70), null),
+            "Raid" => new(new(70, 20, 44), new(210, 80, 60), ArtPalette.Night, Far.Ruins, ArtPalette.Stone, Near.Rocks,
+                ArtPalette.Night, ArtPalette.Red, new Rgba(150, 60, 70), null),
             "Rank" => new(new(60, 90, 190), new(150, 190, 240), ArtPalette.Blue, Far.Flags, ArtPalette.Purple, Near.Crowd,
                 ArtPalette.Stone, ArtPalette.Sky, new Rgba(214, 226, 252), null),
             "Arena" => new(new(240, 196, 110), new(252, 236, 190), ArtPalette.Bone, Far.Arches, ArtPalette.Brown, Near.Pillars,
                 ArtPalette.Orange, ArtPalette.Yellow, new Rgba(255, 244, 220), null),
-            _ => new(new(22, 18, 34), new(50, 42, 70), ArtPalette.Stone, Far.Bricks, ArtPalette.Shade, Near.Torches,
-                ArtPalette.Shade, ArtPalette.Stone, null, null),
+            _ => new(new(22, 18, 34), new(50, 42, 70), ArtPalette.Stone, Far.Bricks, ArtPalette.Night, Near.Torches,
+                ArtPalette.Night, ArtPalette.Stone, null, null),
         };
     }
 

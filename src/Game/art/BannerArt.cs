@@ -74,9 +74,9 @@ public static class BannerArt
         for (int i = 0; i < 16; i++)
         {
             var (dx, dy) = EffectArt.Dir16(i, i % 2 == 0 ? 15 : 11);
-            g.Line(w / 2, h / 2, w / 2 + dx * 3 / 2, h / 2 + dy, 2);
+            g.Line(w / 2, h / 2, w / 2 + dx * 3 / 2, h / 2 + dy, 1);
         }
-        g.Ellipse(8, 4, 28, 22, 1);
+        g.Ellipse(8, 4, 28, 22, 2);
         string[] letters =
         [
             "yy...yy..yyyyy",

@@ -260,14 +260,17 @@ public static class EffectArt
     }
 
     static EffectLook Tail(string name, Ramp ramp, Rgba core) =>
-        Frames(name, 13, 3, 0.05f, null, new ParticleLook(0, 40, 1f, 0.2f, 0.35f, 3, 9, 180, 30, Vector2.Zero, 3 * Art.UnitsPerPixel, 0.2f, ramp.Light, ramp.Shadow with { A = 0 }), (fx, f) =>
+        Frames(name, 13, 3, 0.05f, null, new ParticleLook(0, 40, 1f, 0.2f, 0.35f, 6 * Px, 18 * Px, 180, 30, Vector2.Zero, 3 * Px, 0.2f, ramp.Light, ramp.Shadow with { A = 0 }), (fx, f) =>
         {
             for (int k = 0; k < 4; k++) fx.Disc(10 - k * 3 + (f + k) % 2, 6 + (k + f) % 3 - 1, 3 - k * 3 / 4, k == 0 ? core : k == 1 ? ramp.Light : ramp.Base);
         });
 
     static ParticleLook Sparks(int count, Rgba start, Rgba end, bool up = false) =>
-        new(count, 0, 0.6f, 0.25f, 0.5f, up ? 8 : 20, up ? 20 : 45, 90, up ? 60 : 360, up ? Vector2.Zero : new Vector2(0, -60),
-            Art.UnitsPerPixel, 0.5f, start, end with { A = 0 });
+        new(count, 0, 0.6f, 0.25f, 0.5f, (up ? 16 : 40) * Px, (up ? 40 : 90) * Px, 90, up ? 60 : 360, up ? Vector2.Zero : new Vector2(0, -120 * Px),
+            Px, 0.5f, start, end with { A = 0 });
+
+    /// <summary>Speeds and sizes of sparks are in art pixels, turned into world units here.</summary>
+    const float Px = Art.UnitsPerPixel;
 
     static EffectLook Frames(string name, int w, int count, float time, string? sound, ParticleLook? sparks, Action<FxCanvas, int> draw, int height = 0)
     {

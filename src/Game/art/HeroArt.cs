@@ -80,8 +80,10 @@ public static class HeroArt
         int shieldW = shieldImage?.Width ?? 0, shieldH = shieldImage?.Height ?? 0;
         int fairyW = fairyImage?.Width ?? 0, fairyH = fairyImage?.Height ?? 0;
         int headH = head.Height - 1; // the neck overlaps the collar by a pixel
-        int left = Math.Max(0, fairyW - bodyW / 2 - 2);
-        int bodyX = left, bodyTop = Math.Max(headH, fairyH - 2);
+        // The fairy floats behind the hero's shoulder, clear of the head.
+        int left = Math.Max(0, fairyW - 3);
+        int bodyX = left, bodyTop = Math.Max(headH, fairyH / 2 + 1);
+        int fairyY = Math.Max(0, bodyTop - fairyH / 2 - 2);
         int feet = bodyTop + bodyH + legs;
         int handX = bodyX + bodyW - 2, handY = bodyTop + bodyH / 2;
         int shieldX = bodyX + bodyW - shieldW / 2 - 1, shieldY = handY - shieldH / 2 + 1;
@@ -109,7 +111,7 @@ public static class HeroArt
         legGrid.Rect(bodyW / 2 - 3, 0, 2, legs, 1);
         legGrid.Rect(bodyW / 2 + 1, 0, 2, legs, 1);
         Blit(legGrid.Render(), bodyW, legs + 1, bodyX, bodyTop + bodyH - 1);
-        if (fairyImage is not null) Blit(fairyImage.Pixels, fairyW, fairyH, 0, 0);
+        if (fairyImage is not null) Blit(fairyImage.Pixels, fairyW, fairyH, 0, fairyY);
         Blit(bodyImage.Pixels, bodyW, bodyH, bodyX, bodyTop);
         Blit(headPx, head.Width, head.Height, cx - head.Width / 2, bodyTop - headH);
         if (swordImage is not null) Blit(swordImage.Pixels, swordW, swordH, swordX, swordY);
@@ -126,7 +128,7 @@ public static class HeroArt
             shieldImage is null ? null : new Sprite(shieldImage, pivot: Art.PivotCenter, pixelsPerUnit: Art.PixelsPerUnit, name: "HeroShield"),
             fairyImage is null ? null : new Sprite(fairyImage, pivot: Art.PivotCenter, pixelsPerUnit: Art.PixelsPerUnit, name: "HeroFairy"),
             At(cx, bodyTop), At(handX, handY), At(shieldX + shieldW / 2, shieldY + shieldH / 2),
-            At(fairyW / 2, fairyH / 2), At(cx, bodyTop + bodyH / 2));
+            At(fairyW / 2, fairyY + fairyH / 2), At(cx, bodyTop + bodyH / 2));
     }
 
     /// <summary>The plain tunic of a hero without armour, the size of the smallest armour grid.</summary>

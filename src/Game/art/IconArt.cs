@@ -52,7 +52,7 @@ public static class IconArt
         ["gem"] = ["..aaaaa...", ".awaaaaa..", "aaaaaaaaa.", "bbbbbbbbb.", ".bbbbbbb..", "..bbbbb...", "...bbb....", "....b....."],
         ["paw"] = [".aa...aa..", ".aa...aa..", "..........", "aa.....aa.", "aa.aaa.aa.", "..aaaaa...", ".aaaaaaa..", ".aaaaaaa..", "..aa.aa..."],
         ["pixel"] = ["aaaabbbb", "awaabwbb", "aaaabbbb", "aaaabbbb", "ccccaaaa", "cwccawaa", "ccccaaaa", "ccccaaaa"],
-        ["random"] = ["aaaaaaaaa", "abbbbbbba", "abbeeebba", "abbbbebba", "abbbeebba", "abbbebbba", "abbbbbbba", "abbbebbba", "aaaaaaaaa"],
+        ["random"] = ["aaaaaaaaa", "abbbbbbba", "abbeeebba", "abebbbeba", "abbbbbeba", "abbbbebba", "abbbebbba", "abbbbbbba", "abbbebbba", "aaaaaaaaa"],
         ["none"] = ["a.a.a.a.a", ".........", "a.......a", ".........", "a.......a", ".........", "a.......a", ".........", "a.a.a.a.a"],
         ["coin"] = ["..aaaaa..", ".awaaaaa.", "aaabbbaaa", "aabb.bbaa", "aab...baa", "aabb.bbaa", "aaabbbaaa", ".aaaaaaa.", "..aaaaa.."],
         ["bars"] = ["...aaaa...", "..awaaaa..", "..aaaaaa..", "aaaabbaaaa", "awaabbwaaa", "aaaabbaaaa", "bbbbbbbbbb"],
