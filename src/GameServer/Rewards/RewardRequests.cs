@@ -1,4 +1,5 @@
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
@@ -182,7 +183,7 @@ internal static class RewardRequests
         }
 
         var open = Fights.Current(request);
-        var charged = open is not null && (FightKind)open.Kind == kind;
+        var charged = open is not null && Answers((FightKind)open.Kind, kind);
         var multiplier = 1;
         if (kind == FightKind.Boss && r.Mode.Kind == ModeKind.Boss && store.HasBossClear(uid, r.Mode.Id))
         {
@@ -240,13 +241,30 @@ internal static class RewardRequests
             store.AddBossClear(uid, r.Mode.Id, r.Mode.A);
         }
 
-        if (open is not null && (FightKind)open.Kind == wanted)
+        if (open is not null && Answers((FightKind)open.Kind, wanted.Value))
         {
             store.CloseFight(uid);
+            // A client behind the server's timer stated more than its fight cost and was charged the most the
+            // reason allows; the report names the real cost, and the difference comes back.
+            var realCost = kind switch
+            {
+                FightKind.Dash => multiplier,
+                FightKind.BossGroup => 1,
+                _ => open.Cost,
+            };
+            if (open.Cost > realCost)
+            {
+                ActionPoints.Refund(request, open.Cost - realCost);
+            }
         }
 
         return reply;
     }
+
+    // The gauntlet and the boss group share their charge's reason: a charge of 2 opened the gauntlet, but a client
+    // behind the timer charging the group's 1 point states 2 as well.
+    private static bool Answers(FightKind open, FightKind report) =>
+        open == report || (report == FightKind.BossGroup && open == FightKind.Thema);
 
     // A tower boss not beaten before drops one of its sword, shield or magic pieces; the raid's killing blow its
     // piece (sent as "0", the piece named in the tag). No other fight drops equipment.

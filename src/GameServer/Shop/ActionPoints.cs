@@ -84,6 +84,14 @@ internal static class ActionPoints
         return GameReply.Json(next, ProtocolJson.Default.Int32);
     }
 
+    /// <summary>Gives back points a fight's charge took beyond its cost.</summary>
+    public static void Refund(GameRequest request, int points)
+    {
+        var ap = request.Store.GetAp(request.UserUid);
+        var current = ActionPointRules.Current(ap.Stored, ap.Max, ap.Since, request.Now);
+        request.Store.SetAp(request.UserUid, current + points, ActionPointRules.RechargeStart(ap.Stored, ap.Max, ap.Since, request.Now));
+    }
+
     // "reason#points": a reason the main bar sends and the new total it states, both in plain decimal.
     private static bool TryParseMode(string mode, int qty, out int reason)
     {

@@ -121,6 +121,53 @@ public class RewardTests
     }
 
     [Fact]
+    public async Task A_dash_is_held_to_its_multiplier_and_a_charge_beyond_it_comes_back_with_the_report()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+
+        // A client behind the timer states 3 points for a run at multiplier 1.
+        await Charge(server, user, 1, 27);
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(exp: "30", mode: "dash#120,0/4"))).Text);
+        Assert.Equal(0, (await Reward(server, user, Report(exp: "30", coin: "60", mode: "dash#120,0/1"))).Json(ProtocolJson.Default.Int32));
+
+        Assert.Equal(29, Column(server, user, "apnow"));
+    }
+
+    [Fact]
+    public async Task A_raid_continue_keeps_the_raid_open_and_a_fight_that_reports_nothing_is_replaced_by_the_next_charge()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+
+        await Charge(server, user, 6, 29);
+        server.Server.Clock.Offset = TimeSpan.FromMinutes(25);
+        await Charge(server, user, 6, 28);
+        server.Server.Clock.Offset = TimeSpan.FromMinutes(50);
+        Assert.Equal(0, (await Reward(server, user, Report(exp: "10", coin: "20000", mode: "raid#", uids: "#h10", qtys: "#300"))).Json(ProtocolJson.Default.Int32));
+
+        // A won rank fight reports nothing here; the next charge opens a hunt in its place.
+        await Charge(server, user, 4, 27);
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(exp: "10"))).Text);
+        await Charge(server, user, 0, 26);
+        Assert.Equal(0, (await Reward(server, user, Report(exp: "10"))).Json(ProtocolJson.Default.Int32));
+    }
+
+    [Fact]
+    public async Task A_boss_group_charged_as_a_gauntlet_by_a_client_behind_the_timer_is_rewarded_and_refunded()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+
+        await Charge(server, user, 7, 28);
+        Assert.Equal(0, (await Reward(server, user, Report(exp: "5", mode: "bossgrp#0"))).Json(ProtocolJson.Default.Int32));
+
+        Assert.Equal(29, Column(server, user, "apnow"));
+        Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "PUT", "add_themarwd", ("exp", "40"), ("mod", "1"), ("item", "700"),
+            ("ch", "5"), ("tier", "3"))).Text);
+    }
+
+    [Fact]
     public async Task A_free_tutorial_fight_is_rewarded_once_per_fight_step()
     {
         await using var server = await TestServer.StartAsync();
