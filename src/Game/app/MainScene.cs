@@ -23,6 +23,7 @@ public sealed class MainScene : Scene
     protected override void Build(World world, Node root)
     {
         Btn_ItemSlot.RegisterTemplates(world.Pool);
+        TweenCredit.RegisterTemplate(world.Pool);
 
         root.CreateChild("TextMgr").AddComponent<TextMgr>();
         root.CreateChild("SndMgr").AddComponent<SndMgr>();
@@ -52,7 +53,7 @@ public sealed class MainScene : Scene
         ScrollMgr.Create(root);
 
         BuildMsg(root);
-        BuildWait(root);
+        Grp_WaitMsg.Create(root);
         var fade = UiSkin.Fill(UiSkin.Layer(root, "Fade", UiSkin.OrderFade).Node, "Image", Rgba.Black);
         fade.Node.SetActive(false);
 
@@ -150,13 +151,5 @@ public sealed class MainScene : Scene
         ok.Clicked += box.ClickAccept;
         accept.Clicked += box.ClickAccept;
         cancel.Clicked += box.ClickCancel;
-    }
-
-    static void BuildWait(Node root)
-    {
-        var node = UiSkin.Layer(root, "Grp_WaitMsg", UiSkin.OrderWait).Node;
-        var overlay = UiSkin.Fill(node, "Overlay", Rgba.Clear).Node;
-        overlay.SetActive(false);
-        node.AddComponent<Grp_WaitMsg>()._ActiveGrp = overlay;
     }
 }

@@ -10,7 +10,23 @@ namespace Brushblade.Game.Screens.Home;
 /// </summary>
 public sealed class Panel_MainBar : Component
 {
+    /// <summary>The gold the counter shows.</summary>
+    public int _ShownCredit;
+    /// <summary>How often the counter's pop has started (the counter itself comes with the main bar).</summary>
+    public int _CreditPops;
+
     protected override void Start() => S._PanelMainBar = this;
+
+    /// <summary>Shows <paramref name="val"/> on the gold counter, with its pop when <paramref name="effect"/>; <paramref name="save"/> also writes it to the record.</summary>
+    public void UpdateCredit(int val, bool effect, bool save)
+    {
+        if (val != _ShownCredit)
+            _ShownCredit = val;
+        if (save)
+            S._UserData.credit = val;
+        if (effect)
+            _CreditPops++;
+    }
 
     /// <summary>Adds <paramref name="qty"/> (negative spends) to the action points; with <paramref name="updateServer"/> the server applies it.</summary>
     public IEnumerator<Wait> AddAp(int cost, int qty, bool updateServer, int mode)
