@@ -132,7 +132,9 @@ public sealed class NpcTests
         // (n + 2) waits of 0.03 s, each two frames at 60 per second.
         int frames = f.Host.RunUntil(() => run.IsDone, 200) + 6;
         Assert.InRange(frames, (Tip.Length + 2) * 2 - 1, (Tip.Length + 2) * 2 + 1);
-        Assert.Equal("Draw a <color=#a52a2aff>[sword]</color> first.", npc._Bubble._Msg.Text);
+        // The typed text keeps its empty untyped part; the bracketed word is brown.
+        Assert.Equal("Draw a <color=#a52a2aff>[sword]</color> first.<color=#ffffffff></color>", npc._Bubble._Msg.Text);
+        Assert.Equal("Draw a [sword] first.", npc._Bubble._Msg.PlainText);
     }
 
     [Fact]
