@@ -34,6 +34,15 @@ internal partial interface IGameSession
     /// <summary>Counts a watched advertisement of one kind, to be used once by its reward.</summary>
     void LogAd(int uid, string kind);
 
+    /// <summary>The end of the account's advertisement day.</summary>
+    DateTimeOffset GetAdDayEnd(int uid);
+
+    /// <summary>Starts a new advertisement day ending at <paramref name="end"/>: the map and point counts start again.</summary>
+    void StartAdDay(int uid, DateTimeOffset end);
+
+    /// <summary>Adds to one of the account's advertisement counts.</summary>
+    void AddAdCount(int uid, AdCount count, int n);
+
     /// <summary>Uses one logged advertisement of a kind; false when none is waiting.</summary>
     bool TakeAd(int uid, string kind);
 
@@ -54,6 +63,15 @@ internal partial interface IGameSession
 
     /// <summary>True when a fight's reward piece waits for the chooser.</summary>
     bool HasWaitingItem(int uid);
+}
+
+/// <summary>The per-day advertisement counts the log-on record carries.</summary>
+internal enum AdCount
+{
+    Map,
+    Ap,
+    Coin,
+    Pixel,
 }
 
 /// <summary>The currencies of an account, or a change to them.</summary>

@@ -101,4 +101,22 @@ internal sealed partial class SqliteGameSession
 
     public bool HasWaitingItem(int uid) =>
         Scalar("SELECT 1 FROM items WHERE user_uid = $u AND reward_state = $s LIMIT 1", ("$u", uid), ("$s", (int)RewardItemState.Waiting)) is not null;
+
+    public DateTimeOffset GetAdDayEnd(int uid) => FromDb((string)Scalar("SELECT ad_date FROM users WHERE uid = $u", ("$u", uid))!);
+
+    public void StartAdDay(int uid, DateTimeOffset end) =>
+        Execute("UPDATE users SET ad_date = $d, ad_map = 0, ad_ap = 0 WHERE uid = $u", ("$d", ToDb(end)), ("$u", uid));
+
+    public void AddAdCount(int uid, AdCount count, int n) =>
+        Execute($"UPDATE users SET {AdColumn(count)} = {AdColumn(count)} + $n WHERE uid = $u", ("$n", n), ("$u", uid));
+
+    // Column names come from this switch only.
+    private static string AdColumn(AdCount count) => count switch
+    {
+        AdCount.Map => "ad_map",
+        AdCount.Ap => "ad_ap",
+        AdCount.Coin => "ad_coin",
+        AdCount.Pixel => "ad_pixel",
+        _ => throw new ArgumentOutOfRangeException(nameof(count), count, null),
+    };
 }
