@@ -36,6 +36,9 @@ public sealed class GameWindow : IDisposable
         return new GameWindow(new DrawListRenderer(FontAtlas.Load(options.FontPath)));
     }
 
+    /// <summary>Reads finished frames back for the game (its screenshot sharing).</summary>
+    public RaylibFrameCapture FrameCapture { get; } = new();
+
     public CanvasView View => CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());
     public bool CloseRequested => WindowShouldClose();
 
@@ -47,6 +50,7 @@ public sealed class GameWindow : IDisposable
     {
         BeginDrawing();
         _renderer.Draw(list, View);
+        FrameCapture.Complete();
         if (screenshotPath is not null) Capture(screenshotPath);
         EndDrawing();
     }

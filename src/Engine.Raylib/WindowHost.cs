@@ -38,6 +38,8 @@ public sealed class WindowHost : IDisposable
 
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
+    public IFrameCapture FrameCapture => _window.FrameCapture;
+
     /// <summary>Ends <see cref="Run"/> after the current frame (the game's quit).</summary>
     public void RequestClose() => _closeRequested = true;
 

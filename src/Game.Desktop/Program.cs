@@ -4,6 +4,7 @@ using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Server;
 using Brushblade.GameServer;
 
 namespace Brushblade.Desktop;
@@ -72,6 +73,7 @@ public static class Program
             world.Scenes.Load(new MainScene());
             using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
             world.UiEvents.Clipboard = host.Clipboard;
+            ShareMgr.Screen = host.FrameCapture;
             device.QuitRequested += host.RequestClose;
             host.Run(options.Frames, options.Screenshot);
         }

@@ -44,6 +44,10 @@ public sealed class DeviceServices
     public string DeviceModel => $"Desktop {RuntimeInformation.OSArchitecture}";
     public string OperatingSystem => RuntimeInformation.OSDescription;
 
+    /// <summary>A desktop session to show things in (a display to open a file manager on).</summary>
+    public bool HasDesktop => System.OperatingSystem.IsMacOS() || System.OperatingSystem.IsWindows()
+        || NonEmpty(_environment("DISPLAY")) is not null || NonEmpty(_environment("WAYLAND_DISPLAY")) is not null;
+
     /// <summary>Made once per data folder and kept there; a damaged file gets a new id.</summary>
     public string DeviceId => _deviceId ??= LoadOrCreateId();
 
@@ -73,6 +77,35 @@ public sealed class DeviceServices
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warn($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Shows an existing folder in the desktop's file manager, through the same handler and without a shell. Anything
+    /// but an existing folder is refused (logged, false).
+    /// </summary>
+    public bool OpenFolder(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string full = Path.GetFullPath(folder);
+        if (!HasDesktop)
+            return false;
+        if (!Directory.Exists(full))
+        {
+            Log.Warn($"Not opening '{folder}': it is not a folder.");
+            return false;
+        }
+        var info = new ProcessStartInfo(System.OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(new Uri(full).AbsoluteUri);
+        try
+        {
+            _launch(info);
+            return true;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warn($"Could not open the folder {full}: {e.Message}");
             return false;
         }
     }

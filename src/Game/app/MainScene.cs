@@ -34,13 +34,18 @@ public sealed class MainScene : Scene
         signIn.AddComponent<FaceBookMgr>();
         BattleField.Build(root);
         root.CreateChild("Panel_MainBar").AddComponent<Panel_MainBar>();
+        var services = root.CreateChild("Services");
+        services.AddComponent<NotiMgr>();
+        services.AddComponent<ShareMgr>();
+        services.AddComponent<LayoutMgr>();
+        services.AddComponent<Panel_Raid>();
         root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
 
         var screens = root.CreateChild("Screens");
         BuildHome(screens);
-        BuildSystem(screens);
+        SystemView.Build(screens);
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
         var tutorial = Screen<Panel_NewChar>(screens, "Panel_NewChar");
@@ -53,6 +58,7 @@ public sealed class MainScene : Scene
         ScrollMgr.Create(root);
 
         BuildMsg(root);
+        NotiToast.Build(root);
         Grp_WaitMsg.Create(root);
         var fade = UiSkin.Fill(UiSkin.Layer(root, "Fade", UiSkin.OrderFade).Node, "Image", Rgba.Black);
         fade.Node.SetActive(false);
@@ -82,15 +88,7 @@ public sealed class MainScene : Scene
         UiSkin.Icon(bar, "IconAp", UiSkin.IconAp, new Vector2(0.5f, 0.5f), new Vector2(60, 0));
         home._TextAp = UiSkin.Text(bar, "TextAp", new Vector2(220, 64), new Vector2(0.5f, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
         UiSkin.Text(home.Node, "Title", new Vector2(660, 160), new Vector2(0.5f, 0.74f), default, UiSkin.FontTitle, UiSkin.Paper).Text = "Brushblade";
-    }
-
-    static void BuildSystem(Node screens)
-    {
-        var system = Screen<Panel_System>(screens, "Panel_System");
-        var window = UiSkin.Panel(system.Node, "Window", new Vector2(560, 360), new Vector2(0.5f)).Node;
-        system._BtnSfx = UiSkin.Button(window, "BtnSfx", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(-120, 40), toggle: true);
-        system._BtnBgm = UiSkin.Button(window, "BtnBgm", "", UiSkin.Primary, new Vector2(200, 96), new Vector2(0.5f), new Vector2(120, 40), toggle: true);
-        system._RenameGrp = window.CreateChild("RenameGrp").AddComponent<Grp_Rename>();
+        home._BtnSystem = UiSkin.Button(home.Node, "BtnSystem", "", UiSkin.Neutral, new Vector2(300, 88), new Vector2(0.5f, 0f), new Vector2(0, 80));
     }
 
     static void BuildMsg(Node root)

@@ -200,6 +200,7 @@ public sealed class TableRequestsTests
         Execute(h, $"UPDATE users SET credit = 600 WHERE uid = {user.uid}");
         user.credit = 600;
         var group = S._PanelSystem._RenameGrp;
+        group.Open();
 
         group._Name = "taken";
         Run(h, h.Db.SetUserRename(group._Name));

@@ -20,4 +20,8 @@ public sealed class Grp_Ad : Component
         if (ReferenceEquals(I, this))
             I = null;
     }
+
+    public void SetBannerView(bool show)
+    {
+    }
 }

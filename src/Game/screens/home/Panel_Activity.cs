@@ -12,6 +12,10 @@ public sealed class Panel_Activity : PanelBase
 {
     public Label _TextGold = null!;
     public Label _TextAp = null!;
+    /// <summary>Opens the settings over the home screen.</summary>
+    public Btn _BtnSystem = null!;
+
+    protected override void Awake() => _BtnSystem.Clicked += () => S._PanelSystem.ClickSystem(true);
 
     protected override void Start() => S._PanelActivity = this;
 
@@ -25,6 +29,7 @@ public sealed class Panel_Activity : PanelBase
     public override void Active(bool over)
     {
         base.Active(over);
+        _BtnSystem.SetBtnText(TextMgr.Get("settings"));
         if (S._UserData is not { } user)
             return;
         _TextGold.Text = user.credit.ToString(System.Globalization.CultureInfo.InvariantCulture);

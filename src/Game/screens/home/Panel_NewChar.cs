@@ -25,6 +25,11 @@ public sealed class Panel_NewChar : PanelBase
 
     protected override void Start() => S._PanelNewChar = this;
 
+    /// <summary>The tutorial's own layer is not built yet: nothing to switch.</summary>
+    public void SetLayerCanvas(bool active)
+    {
+    }
+
     /// <summary>Accept of the refused-name notice: the name input shows again.</summary>
     public void AcceptErr() => _SetNameGrp.SetActive(true);
 
