@@ -56,9 +56,6 @@ public sealed class LocalNotiService : INotiService
         return _current;
     }
 
-    /// <summary>The service in use for the current device, if one was made.</summary>
-    public static LocalNotiService? Current => _current;
-
     /// <summary>Where shown notifications also go; none by default (then only the toast shows them).</summary>
     public static IDesktopNotifier? Desktop { get; set; }
 

@@ -39,7 +39,7 @@ public sealed class NotiToast : Component
         if (_sinceCheck >= CheckSeconds)
         {
             _sinceCheck = 0;
-            if (LocalNotiService.Current is { } service)
+            if (NotiMgr.Service is LocalNotiService service)
                 foreach (var due in service.TakeDue(NotiMgr.DeviceClock.GetUtcNow()))
                     Deliver(due);
         }
