@@ -70,6 +70,21 @@ public class ReplayTests
     }
 
     [Fact]
+    public async Task A_reply_remembered_before_replies_named_their_request_still_answers_its_retry()
+    {
+        await using var server = await TestServer.StartAsync(developer: true);
+        var user = await server.NewGuestAsync("device-1");
+        // As the migration leaves a row of an earlier version: no request, no save time.
+        server.Execute("INSERT INTO replies (user_uid, req_id, status, content_type, body) VALUES ($u, 'old', 200, 'application/json; charset=utf-8', '\"ok\"')",
+            ("$u", user.uid));
+
+        var retry = await server.AsUserAsync(user, "PUT", "update_gpgs", ("type", "3"), ("uid", "apple-1"), ("code", ""), ("req_id", "old"));
+
+        Assert.Equal("\"ok\"", retry.Text);
+        Assert.Null((await server.GuestAsync("device-1")).uid_apple);
+    }
+
+    [Fact]
     public async Task A_refused_session_is_never_answered_from_memory()
     {
         await using var server = await TestServer.StartAsync(developer: true);
