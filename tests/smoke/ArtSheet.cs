@@ -148,7 +148,7 @@ public sealed class ArtSheet : IFrameSystem
         yield return new Family("Monster sheet \"Mon\"", Enumerable.Range(0, MonsterArt.SheetCount)
             .Select(i => new Item(i.ToString(CultureInfo.InvariantCulture), [MonsterArt.Species(i).Rest], 2)).ToList());
         var loops = new List<Item>();
-        foreach (int i in new[] { 0, 1, 2, 3, 4, 5, 6, 7, 57, 60, 110, 115, 166, 171 })
+        foreach (int i in new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 160, 171 })
         {
             var m = MonsterArt.Species(i);
             loops.Add(new Item($"{i} {(m.Flying ? "flying" : "ground")}: walk, attack, locked", [.. m.Walk, .. m.Attack, m.Silhouette], 3));

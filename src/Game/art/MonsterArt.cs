@@ -52,9 +52,9 @@ public static class MonsterArt
 
     static int Wrap(int index) => ((index % SheetCount) + SheetCount) % SheetCount;
 
-    enum Plan { Blob, Beast, Biped, Bat, Ghost, Shroom, Eye, Crab }
+    enum Plan { Blob, Beast, Biped, Bat, Ghost, Shroom, Eye, Crab, Golem, Flower, Jelly, Bird }
 
-    static bool IsFlying(Plan p) => p is Plan.Bat or Plan.Ghost or Plan.Eye;
+    static bool IsFlying(Plan p) => p is Plan.Bat or Plan.Ghost or Plan.Eye or Plan.Jelly or Plan.Bird;
 
     // Half plans, ten columns (the last is the centre column). '.' empty, '#' body, '?' body or not, 'b' belly,
     // 'a' accent, 'A' accent or not, 'L' leg, 'W' wing, 'w' eye white, 'k' pupil, 'm' mouth, 't' tooth.
@@ -216,16 +216,98 @@ public static class MonsterArt
             ".L.L.L....",
             "L.L.L.....",
         ],
+        [Plan.Golem] =
+        [
+            "..........", "..........", "..........",
+            "......####",
+            ".....#####",
+            ".....##w##",
+            ".....##k##",
+            "......#mmm",
+            "..aa######",
+            ".aaa######",
+            "aa########",
+            "aa.#####bb",
+            "##.####bbb",
+            "##.####bbb",
+            "##..######",
+            "....######",
+            ".....LL...",
+            ".....LL...",
+            ".....LL...",
+            "....aaa...",
+        ],
+        [Plan.Flower] =
+        [
+            "..........",
+            ".......aaa",
+            "....aa.aaa",
+            "...aaaaaaa",
+            "....aabbbb",
+            "..aaabbwbb",
+            "..aaabbkbb",
+            "...aabbbmm",
+            "....aabbbb",
+            "...aaaaaaa",
+            "....aa.aaa",
+            ".......aaa",
+            ".........#",
+            "......##.#",
+            ".....###.#",
+            "........##",
+            ".......###",
+            "......L...",
+            ".....L....",
+            "....LL....",
+        ],
+        [Plan.Jelly] =
+        [
+            "..........",
+            "......####",
+            "....######",
+            "...#######",
+            "..?###w###",
+            "..####k###",
+            "..#####mmm",
+            "..########",
+            "..bbbbbbbb",
+            "..a..a..a.",
+            "..a..a..a.",
+            "...a..a..a",
+            "...a..a..a",
+            "..a..a..a.",
+            "..a.....a.",
+            "..........", "..........", "..........", "..........", "..........",
+        ],
+        [Plan.Bird] =
+        [
+            "..........", "..........",
+            "....A.....",
+            ".....a....",
+            ".....#####",
+            "....######",
+            "...##ww###",
+            "W..#wwk#aa",
+            "WW.######a",
+            "WWW#bbbbbb",
+            ".WW#bbbbbb",
+            "..W#bbbbbb",
+            "...?#bbbbb",
+            ".....#####",
+            ".....a..a.",
+            "....aa.aa.",
+            "..........", "..........", "..........", "..........",
+        ],
     };
 
-    static readonly int[] s_plansOrder = [0, 3, 1, 4, 2, 5, 7, 6];
+    static readonly int[] s_plansOrder = [0, 3, 1, 4, 2, 5, 11, 7, 8, 6, 9, 10];
 
     /// <summary>A fresh species picture, bypassing the cache.</summary>
     public static MonsterLook Build(int index)
     {
-        var plan = (Plan)s_plansOrder[index % 8];
+        var plan = (Plan)s_plansOrder[index % s_plansOrder.Length];
         var rng = Art.Stream(index, 0x4D6F6E);
-        int rampIndex = (index * 3 + index / 8) % ArtPalette.Creature.Length;
+        int rampIndex = (index * 3 + index / s_plansOrder.Length) % ArtPalette.Creature.Length;
         int tier = Math.Min(3, index / 50);
         return Make($"Mon{index}", plan, rng, rampIndex, tier);
     }
@@ -262,7 +344,7 @@ public static class MonsterArt
         var wing = new bool[FrameWidth * FrameHeight];
         var rows = s_plans[plan];
         int eyeStyle = rng.Range(0, 4); // 0 round, 1 angry, 2 sleepy, 3 glowing (later tiers only)
-        if (eyeStyle == 3 && tier < 2) eyeStyle = 0;
+        if ((eyeStyle == 3 && tier < 2) || (eyeStyle == 2 && plan is Plan.Eye or Plan.Bird)) eyeStyle = 0;
         var pupil = eyeStyle == 3 ? (tier >= 3 ? ArtPalette.GlowRed : ArtPalette.Glow) : ArtPalette.Ink;
         for (int r = 0; r < rows.Length; r++)
             for (int c = 0; c < 10; c++)
@@ -338,23 +420,23 @@ public static class MonsterArt
                 if (plan == Plan.Shroom && frame is 1 or 3)
                     g.Shift(0, 0, FrameWidth, FrameHeight, 0, -1, (x, y) => d.Leg[y * FrameWidth + x] && (x < mid) == (frame == 1));
                 break;
-            case Plan.Beast or Plan.Biped or Plan.Crab:
+            case Plan.Beast or Plan.Biped or Plan.Crab or Plan.Golem or Plan.Flower:
                 if (frame is 1 or 3)
                 {
                     bool left = frame == 1;
                     g.Shift(0, 0, FrameWidth, FrameHeight, 0, -1, (x, y) => d.Leg[y * FrameWidth + x] && (x < mid) == left);
                 }
                 break;
-            case Plan.Bat:
+            case Plan.Bat or Plan.Bird:
                 int dy = frame switch { 1 => -2, 3 => 2, _ => 0 };
                 g.Shift(0, 0, FrameWidth, FrameHeight, 0, dy, (x, y) => d.Wing[y * FrameWidth + x] && Math.Abs(x - mid) > 4);
                 g.Shift(0, 0, FrameWidth, FrameHeight, 0, dy / 2, (x, y) => d.Wing[y * FrameWidth + x] && Math.Abs(x - mid) > 2 && Math.Abs(x - mid) <= 4);
                 if (frame == 2) g.Shift(0, 0, FrameWidth, FrameHeight, 0, 1);
                 break;
-            case Plan.Ghost or Plan.Eye:
+            case Plan.Ghost or Plan.Eye or Plan.Jelly:
                 if (frame is 1 or 2) g.Shift(0, 0, FrameWidth, FrameHeight, 0, -1);
-                int tail = plan == Plan.Ghost ? BodyY + 14 : BodyY + 13;
-                if (frame is 1 or 3) g.Shift(0, tail, FrameWidth, 4, frame == 1 ? 1 : -1, 0);
+                int tail = plan switch { Plan.Ghost => BodyY + 14, Plan.Jelly => BodyY + 9, _ => BodyY + 13 };
+                if (frame is 1 or 3) g.Shift(0, tail, FrameWidth, plan == Plan.Jelly ? 6 : 4, frame == 1 ? 1 : -1, 0);
                 break;
         }
         return g;
@@ -391,7 +473,7 @@ public static class MonsterArt
             "Archer" => (Plan.Biped, ArtPalette.Bone, ArtPalette.Brown, true, false, false, "Normal"),
             "Warlock" => (Plan.Biped, ArtPalette.Purple, ArtPalette.Yellow, true, false, true, "Normal"),
             "Spitter" => (Plan.Blob, ArtPalette.Green, ArtPalette.Lime, true, false, false, "Drop"),
-            _ => (Plan.Beast, ArtPalette.Stone, ArtPalette.Teal, false, false, false, ""),
+            _ => (Plan.Golem, ArtPalette.Stone, ArtPalette.Teal, false, false, false, ""),
         };
         _ = p;
         var look = Make(name, plan, rng, 0, name == "Golem" ? 2 : 1, body, accent);
