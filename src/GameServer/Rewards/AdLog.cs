@@ -57,7 +57,7 @@ internal static class AdLog
             return GameReply.Declined;
         }
 
-        store.LogAd(uid, column);
+        store.AddWaitingGrant(uid, column);
         return GameReply.Ok;
     }
 }

@@ -8,6 +8,9 @@ namespace Brushblade.GameServer.Rewards;
 /// <summary>The fight a charge opens, kept until its reward closes it, the next charge replaces it or it runs out.</summary>
 internal static class Fights
 {
+    /// <summary>The waiting grant a ladder charge leaves for its seat's holding reward.</summary>
+    public const string LadderSeat = "rank_seat";
+
     public static void Open(GameRequest request, int reason, int cost)
     {
         var kind = reason switch
@@ -30,6 +33,11 @@ internal static class Fights
         }
 
         request.Store.SetFight(request.UserUid, new OpenFight((int)kind, cost, expires, EquipTaken: false));
+        // Every seat taken on the ladder, by a won fight or an empty seat, later pays one holding reward.
+        if (kind == FightKind.Rank)
+        {
+            request.Store.AddWaitingGrant(request.UserUid, LadderSeat);
+        }
     }
 
     /// <summary>The open fight that has not run out; null when there is none.</summary>

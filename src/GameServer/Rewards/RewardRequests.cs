@@ -29,7 +29,7 @@ internal static class RewardRequests
     /// <summary>The tutorial's final reward comes once the naming step is done.</summary>
     private const int TutorialFinalStep = 14;
 
-    /// <summary>Largest ruby gauge claim, in hundreds.</summary>
+    /// <summary>Largest ruby gauge claim, in hundreds; the gauge is claimed once a day.</summary>
     private const int RankRubyMaxHundreds = 100;
 
     public static GameReply AddReward(GameRequest request)
@@ -100,13 +100,13 @@ internal static class RewardRequests
             {
                 var bound = FightRewards.Bound(FightKind.Rank, HeroLevel(request));
                 return r.Goods is null && r.Tickets == 0 && r.Pieces == 0 && Within(bound, r)
-                    && store.TakeClaim(uid, "rank#" + r.Mode.Id)
+                    && store.TakeClaim(uid, "rank#" + r.Mode.Id) && store.TakeWaitingGrant(uid, Fights.LadderSeat)
                     ? Pay(request, r, itemUid: 0)
                     : GameReply.Declined;
             }
             case ModeKind.RankRuby:
                 return nothingElse && r.Tickets == 0 && r.Pieces == 0 && r.Mode.A is > 0 and <= RankRubyMaxHundreds
-                    && store.TakeClaim(uid, "rankruby#" + r.Mode.A)
+                    && store.TakeClaim(uid, "rankruby#" + request.Now.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))
                     && store.ChangeWallet(uid, new Wallet(0, 0, r.Mode.A * 100L, 0, 0))
                     ? GameReply.Json(0, ProtocolJson.Default.Int32)
                     : GameReply.Declined;
@@ -133,7 +133,7 @@ internal static class RewardRequests
 
         if (nothingElse && r.Tickets == 0 && r.Pieces == 1)
         {
-            return store.TakeAd(uid, AdLog.AdPiece) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
+            return store.TakeWaitingGrant(uid, AdLog.AdPiece) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
         }
 
         if (r.Tickets != 0 || r.Pieces != 0)
@@ -143,7 +143,7 @@ internal static class RewardRequests
 
         if (r.Exp == 0 && r.Coin == AdCoins && r.Credit == 0 && r.Pixels.Count == 0 && r.Goods is null)
         {
-            return store.TakeAd(uid, AdLog.AdCoin) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
+            return store.TakeWaitingGrant(uid, AdLog.AdCoin) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
         }
 
         if (r.Exp == 0 && r.Coin == 0 && r.Credit == 0 && r.Goods is null && r.Pixels.Count > 0)
@@ -155,7 +155,7 @@ internal static class RewardRequests
 
             var level = HeroLevel(request);
             return r.PixelCount <= AdPixels && r.Pixels.TrueForAll(p => RewardPixels.CanRoll(p.Key, level, true, 0))
-                && store.TakeAd(uid, AdLog.AdPixel)
+                && store.TakeWaitingGrant(uid, AdLog.AdPixel)
                 ? Pay(request, r, itemUid: 0)
                 : GameReply.Declined;
         }
@@ -202,6 +202,13 @@ internal static class RewardRequests
             }
 
             kind = FightKind.Tutorial;
+        }
+
+        // Tower floors open one after another: a first win on a floor needs the floor below it beaten.
+        if (kind is FightKind.Boss or FightKind.Tutorial && r.Mode.Kind == ModeKind.Boss
+            && r.Mode.A > 0 && store.BossClearsOnFloor(uid, r.Mode.A - 1) < 3)
+        {
+            return GameReply.Declined;
         }
 
         if (kind == FightKind.Dash)

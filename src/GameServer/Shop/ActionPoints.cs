@@ -71,7 +71,7 @@ internal static class ActionPoints
         {
             next = current;
         }
-        else if (qty <= current + ActionPointRules.AdPoints && store.TakeAd(uid, AdLog.AdPoints))
+        else if (qty <= current + ActionPointRules.AdPoints && store.TakeWaitingGrant(uid, AdLog.AdPoints))
         {
             next = current + ActionPointRules.AdPoints;
         }

@@ -31,8 +31,8 @@ internal partial interface IGameSession
     /// <summary>Takes a one-time claim: true the first time, false once it was taken.</summary>
     bool TakeClaim(int uid, string claim);
 
-    /// <summary>Counts a watched advertisement of one kind, to be used once by its reward.</summary>
-    void LogAd(int uid, string kind);
+    /// <summary>Counts a grant earned and not paid yet (a watched advertisement, a ladder seat taken), to be used once by its reward.</summary>
+    void AddWaitingGrant(int uid, string kind);
 
     /// <summary>The end of the account's advertisement day.</summary>
     DateTimeOffset GetAdDayEnd(int uid);
@@ -43,8 +43,8 @@ internal partial interface IGameSession
     /// <summary>Adds to one of the account's advertisement counts.</summary>
     void AddAdCount(int uid, AdCount count, int n);
 
-    /// <summary>Uses one logged advertisement of a kind; false when none is waiting.</summary>
-    bool TakeAd(int uid, string kind);
+    /// <summary>Uses one waiting grant of a kind; false when none is waiting.</summary>
+    bool TakeWaitingGrant(int uid, string kind);
 
     /// <summary>Records a beaten tower boss on its floor; a boss beaten before keeps its first floor.</summary>
     void AddBossClear(int uid, string boss, int floor);

@@ -64,11 +64,11 @@ internal sealed partial class SqliteGameSession
         Query("INSERT INTO claims (user_uid, claim) VALUES ($u, $c) ON CONFLICT DO NOTHING RETURNING 1",
             r => r.GetInt32(0), ("$u", uid), ("$c", claim)).Count == 1;
 
-    public void LogAd(int uid, string kind) =>
+    public void AddWaitingGrant(int uid, string kind) =>
         Execute("INSERT INTO ad_logs (user_uid, kind, waiting) VALUES ($u, $k, 1) ON CONFLICT (user_uid, kind) DO UPDATE SET waiting = waiting + 1",
             ("$u", uid), ("$k", kind));
 
-    public bool TakeAd(int uid, string kind) =>
+    public bool TakeWaitingGrant(int uid, string kind) =>
         Query("UPDATE ad_logs SET waiting = waiting - 1 WHERE user_uid = $u AND kind = $k AND waiting > 0 RETURNING 1",
             r => r.GetInt32(0), ("$u", uid), ("$k", kind)).Count == 1;
 

@@ -264,14 +264,20 @@ public class RewardTests
         Assert.Equal(0, (await Reward(server, user, map)).Json(ProtocolJson.Default.Int32));
         Assert.Equal(ControlWords.Over, (await Reward(server, user, map)).Text);
 
+        // A holding reward needs a seat taken: one reward per ladder charge, once per reward row.
         var rank = Report(exp: "30", coin: "3500", credit: "2", uids: "#000", qtys: "#100", mode: "rank#41");
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, rank)).Text);
+        await Charge(server, user, 4, 29);
+        await Charge(server, user, 4, 28);
         Assert.Equal(0, (await Reward(server, user, rank)).Json(ProtocolJson.Default.Int32));
         Assert.Equal(ControlWords.Over, (await Reward(server, user, rank)).Text);
         Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(coin: "9000", mode: "rank#42"))).Text);
+        Assert.Equal(0, (await Reward(server, user, Report(coin: "100", mode: "rank#43"))).Json(ProtocolJson.Default.Int32));
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(coin: "100", mode: "rank#44"))).Text);
 
-        var ruby = Report(mode: "rankruby#3");
-        Assert.Equal(0, (await Reward(server, user, ruby)).Json(ProtocolJson.Default.Int32));
-        Assert.Equal(ControlWords.Over, (await Reward(server, user, ruby)).Text);
+        // The ruby gauge once a day.
+        Assert.Equal(0, (await Reward(server, user, Report(mode: "rankruby#3"))).Json(ProtocolJson.Default.Int32));
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(mode: "rankruby#2"))).Text);
 
         Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(credit: "150", mode: "week#800"))).Text);
         Assert.Equal(0, (await Reward(server, user, Report(credit: "80", mode: "week#800"))).Json(ProtocolJson.Default.Int32));
@@ -289,8 +295,11 @@ public class RewardTests
         var user = await server.NewGuestAsync("device-1");
 
         Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(credit: "1", mode: "boss#0,0"))).Text);
+        // Floor 1 opens only once floor 0's three bosses are beaten.
+        await Charge(server, user, 2, 29);
+        Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(exp: "80", mode: "boss#7,1"))).Text);
         int item = 0;
-        var points = 30;
+        var points = 29;
         foreach (var boss in new[] { "1", "2", "3" })
         {
             await Charge(server, user, 2, --points);
