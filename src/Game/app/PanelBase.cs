@@ -15,6 +15,16 @@ public class PanelBase : Component
 
     Canvas? _canvas;
 
+    /// <summary>A screen on a canvas of its own in the screens layer, closed after its first frame.</summary>
+    public static T CreateScreen<T>(Node screens, string name) where T : PanelBase, new()
+    {
+        ArgumentNullException.ThrowIfNull(screens);
+        var node = screens.CreateChild(name);
+        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
+        node.AddComponent<PanelInit>();
+        return node.AddComponent<T>();
+    }
+
     /// <summary>The screen's own canvas, on its node.</summary>
     public Canvas _Canvas => _canvas is { IsDestroyed: false } ? _canvas
         : _canvas = Node.GetComponent<Canvas>() ?? throw new InvalidOperationException($"The screen {Node.Path} has no canvas of its own.");

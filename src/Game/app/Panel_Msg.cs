@@ -173,6 +173,68 @@ public sealed class Panel_Msg : Component
             _BtnNoticeOk.SetLock(false, "");
     }
 
+    /// <summary>Builds the message box, hidden, as a layer of its own under <paramref name="root"/>.</summary>
+    public static Panel_Msg Create(Node root)
+    {
+        var canvas = UiSkin.Layer(root, "Panel_Msg", UiSkin.OrderMsg);
+        var node = canvas.Node;
+        canvas.Enabled = false;
+        UiSkin.Fill(node, "Block", UiSkin.Backdrop);
+        var window = UiSkin.Panel(node, "Window", new Vector2(620, 560), new Vector2(0.5f));
+        var w = window.Node;
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+        var textArea = new Vector2(540, 280);
+
+        var msg = UiSkin.Text(w, "Msg", textArea, top, new Vector2(0, -40), UiSkin.FontBody, UiSkin.Ink);
+
+        var scrollRect = UiSkin.Rect(w, "ScrollGrp", textArea, top, new Vector2(0, -40));
+        var scroll = scrollRect.Node;
+        var scrollLabel = UiSkin.Text(scroll, "MsgScroll", textArea, top, Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.UpperLeft);
+        var view = scroll.AddComponent<ScrollView>();
+        view.Content = scrollLabel.Rect;
+        view.Vertical = true;
+        scroll.SetActive(false);
+
+        // Icon and number side by side, about centred for the usual two to four digits.
+        var cost = UiSkin.Rect(w, "CostGrp", new Vector2(150, 56), bottom, new Vector2(0, 150)).Node;
+        var icon = UiSkin.Icon(cost, "ImgCostType", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(20, 0));
+        var costText = UiSkin.Text(cost, "TextCost", new Vector2(110, 56), new Vector2(0, 0.5f), new Vector2(64, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        cost.SetActive(false);
+
+        var noticeGrp = UiSkin.Rect(w, "NoticeGrp", new Vector2(560, 110), bottom, new Vector2(0, 30)).Node;
+        var ok = UiSkin.Button(noticeGrp, "BtnNoticeOk", "", UiSkin.Primary, new Vector2(280, 100), new Vector2(0.5f));
+        noticeGrp.SetActive(false);
+
+        var confirmGrp = UiSkin.Rect(w, "ConfirmGrp", new Vector2(560, 110), bottom, new Vector2(0, 30)).Node;
+        var accept = UiSkin.Button(confirmGrp, "BtnConfirm", "", UiSkin.Primary, new Vector2(250, 100), new Vector2(0.5f), new Vector2(-135, 0));
+        var cancel = UiSkin.Button(confirmGrp, "BtnCancel", "", UiSkin.Neutral, new Vector2(250, 100), new Vector2(0.5f), new Vector2(135, 0));
+        confirmGrp.SetActive(false);
+
+        var box = node.AddComponent<Panel_Msg>();
+        box._Window = window.Rect;
+        box._Msg = msg;
+        box._ScrollGrp = scroll;
+        box._MsgScroll = scrollLabel;
+        box._NoticeGrp = noticeGrp;
+        box._ConfirmGrp = confirmGrp;
+        box._BtnNoticeOk = ok;
+        box._TextNoticeBtn = ok._BtnText!;
+        box._TextConfirm = accept._BtnText!;
+        box._TextCancel = cancel._BtnText!;
+        box._CostGrp = cost;
+        box._ImgCostType = icon;
+        box._TextCost = costText;
+        box._SprGold = UiSkin.IconGold;
+        box._SprAp = UiSkin.IconAp;
+        box._SndNotice = SoundBank.Shared["SndNotice"];
+        box._SndConfirm = SoundBank.Shared["SndConfirm"];
+        ok.Clicked += box.ClickAccept;
+        accept.Clicked += box.ClickAccept;
+        cancel.Clicked += box.ClickCancel;
+        return box;
+    }
+
     readonly record struct Box(string? Msg, Accept? Accept, Cancel? Cancel, string? AcceptBtn, string? CancelBtn, int Cost,
         CostType CostType, bool Notice, bool Locked, float Delay);
 }

@@ -172,6 +172,42 @@ public static class UiSkin
         return image;
     }
 
+    /// <summary>
+    /// A modal window, hidden: a group over the whole parent with a backdrop that takes every tap, and a window frame
+    /// of <paramref name="size"/> in the middle. Show and hide the group.
+    /// </summary>
+    public static (Node Group, Node Window) Modal(Node parent, string name, Vector2 size)
+    {
+        var group = Stretch(parent, name).Node;
+        Fill(group, "Backdrop", Backdrop);
+        var window = Panel(group, "Window", size, new Vector2(0.5f, 0.5f)).Node;
+        group.SetActive(false);
+        return (group, window);
+    }
+
+    /// <summary>A one-line text field: a light face, the typed text and a greyed placeholder, both inset from the left.</summary>
+    public static InputField TextField(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pos, string placeholder)
+    {
+        var field = Rect(parent, name, size, anchor, pos);
+        field.Node.AddComponent<Image>().Color = Highlight;
+        var input = field.Node.AddComponent<InputField>();
+        input.CaretColor = Ink;
+        input.TextLabel = FieldLabel(field.Node, "Text", Ink);
+        input.Placeholder = FieldLabel(field.Node, "Placeholder", PaperShade);
+        input.Placeholder.Text = placeholder;
+        return input;
+    }
+
+    static Label FieldLabel(Node field, string name, Rgba color)
+    {
+        var label = Stretch(field, name).Node.AddComponent<Label>();
+        label.FontSize = FontBody;
+        label.Color = color;
+        label.Alignment = TextAlign.MiddleLeft;
+        label.Rect.OffsetMin = new Vector2(12, 0);
+        return label;
+    }
+
     public static Label Text(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pos, float fontSize,
         Rgba color, TextAlign align = TextAlign.MiddleCenter)
     {

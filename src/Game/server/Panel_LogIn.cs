@@ -361,12 +361,12 @@ public sealed class Panel_LogIn : PanelBase
         }
 
 
-        var (serverGrp, serverWindow) = Modal(node, "ServerGrp", new Vector2(600, 460));
+        var (serverGrp, serverWindow) = UiSkin.Modal(node, "ServerGrp", new Vector2(600, 460));
         var serverTitle = WindowTitle(serverWindow);
         var korea = UiSkin.Button(serverWindow, "BtnKorea", "Korea Server", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, 10));
         var global = UiSkin.Button(serverWindow, "BtnGlobal", "Global Server", UiSkin.Primary, WideSize, new Vector2(0.5f, 0.5f), new Vector2(0, -120));
 
-        var (termsGrp, termsWindow) = Modal(node, "TermsGrp", new Vector2(640, 620));
+        var (termsGrp, termsWindow) = UiSkin.Modal(node, "TermsGrp", new Vector2(640, 620));
         var termsTitle = WindowTitle(termsWindow);
         var body = UiSkin.Text(termsWindow, "Body", new Vector2(560, 150), new Vector2(0.5f, 1f), new Vector2(0, -130), UiSkin.FontSmall,
             UiSkin.Ink, TextAlign.UpperLeft);
@@ -391,16 +391,6 @@ public sealed class Panel_LogIn : PanelBase
         return panel;
     }
 
-    /// <summary>A hidden group over the whole screen: a backdrop that takes every tap, and a window in the middle.</summary>
-    private static (Node Group, Node Window) Modal(Node parent, string name, Vector2 size)
-    {
-        var group = UiSkin.Stretch(parent, name).Node;
-        UiSkin.Fill(group, "Backdrop", UiSkin.Backdrop);
-        var window = UiSkin.Panel(group, "Window", size, new Vector2(0.5f, 0.5f)).Node;
-        group.SetActive(false);
-        return (group, window);
-    }
-
     private static Label WindowTitle(Node window) =>
         UiSkin.Text(window, "Title", new Vector2(520, 80), new Vector2(0.5f, 1f), new Vector2(0, -40), UiSkin.FontTitle, UiSkin.Ink);
 
@@ -408,23 +398,7 @@ public sealed class Panel_LogIn : PanelBase
     private static (Node, InputField, BtnGrp, BtnGrp, Btn) DevGroup(Node parent)
     {
         var group = UiSkin.Panel(parent, "DevGrp", new Vector2(680, 300), new Vector2(0.5f, 1f), new Vector2(0, -24)).Node;
-        var field = UiSkin.Rect(group, "DevInput", new Vector2(300, 72), new Vector2(0, 1f), new Vector2(24, -24));
-        var back = field.Node.AddComponent<Image>();
-        back.Color = UiSkin.Highlight;
-        var input = field.Node.AddComponent<InputField>();
-        input.CaretColor = UiSkin.Ink;
-        var text = UiSkin.Stretch(field.Node, "Text").Node.AddComponent<Label>();
-        text.FontSize = UiSkin.FontBody;
-        text.Color = UiSkin.Ink;
-        text.Alignment = TextAlign.MiddleLeft;
-        text.Rect.OffsetMin = new Vector2(12, 0);
-        var hint = UiSkin.Stretch(field.Node, "Placeholder").Node.AddComponent<Label>();
-        hint.FontSize = UiSkin.FontBody;
-        hint.Color = UiSkin.PaperShade;
-        hint.Alignment = TextAlign.MiddleLeft;
-        hint.Rect.OffsetMin = new Vector2(12, 0);
-        hint.Text = "uid";
-        (input.TextLabel, input.Placeholder) = (text, hint);
+        var input = UiSkin.TextField(group, "DevInput", new Vector2(300, 72), new Vector2(0, 1f), new Vector2(24, -24), "uid");
 
         var login = UiSkin.Button(group, "BtnDevLogin", "Dev log-on", UiSkin.Primary, new Vector2(300, 72), new Vector2(1f, 1f), new Vector2(-24, -24));
         var types = Choice(group, "DevLogin", -128, [("Guest", (int)LoginType.guest), ("Store", (int)LoginType.gpgs), ("Apple", (int)LoginType.apple)]);

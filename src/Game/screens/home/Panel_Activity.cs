@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
@@ -34,5 +35,19 @@ public sealed class Panel_Activity : PanelBase
             return;
         _TextGold.Text = user.credit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _TextAp.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{user.apnow}/{user.apmax}");
+    }
+
+    /// <summary>Builds the home screen stand-in, closed, in the screens layer: the title over a bar with the player's gold and action points.</summary>
+    public static Panel_Activity Create(Node screens)
+    {
+        var home = CreateScreen<Panel_Activity>(screens, nameof(Panel_Activity));
+        UiSkin.Fill(home.Node, "Bg", UiSkin.Ink);
+        var bar = UiSkin.Panel(home.Node, "Bar", new Vector2(680, 96), new Vector2(0.5f, 1f), new Vector2(0, -70)).Node;
+        UiSkin.Icon(bar, "IconGold", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(60, 0));
+        home._TextGold = UiSkin.Text(bar, "TextGold", new Vector2(220, 64), new Vector2(0, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        UiSkin.Icon(bar, "IconAp", UiSkin.IconAp, new Vector2(0.5f, 0.5f), new Vector2(60, 0));
+        home._TextAp = UiSkin.Text(bar, "TextAp", new Vector2(220, 64), new Vector2(0.5f, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
+        UiSkin.Text(home.Node, "Title", new Vector2(660, 160), new Vector2(0.5f, 0.74f), default, UiSkin.FontTitle, UiSkin.Paper).Text = "Brushblade";
+        return home;
     }
 }
