@@ -37,7 +37,7 @@ public sealed class Panel_Activity : PanelBase
         _TextAp.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{user.apnow}/{user.apmax}");
     }
 
-    /// <summary>Builds the home screen stand-in, closed, in the screens layer: the title over a bar with the player's gold and action points.</summary>
+    /// <summary>Builds the home screen stand-in, closed, in the screens layer: the title over a bar with the player's gold and action points, and the settings button.</summary>
     public static Panel_Activity Create(Node screens)
     {
         var home = CreateScreen<Panel_Activity>(screens, nameof(Panel_Activity));
@@ -48,6 +48,7 @@ public sealed class Panel_Activity : PanelBase
         UiSkin.Icon(bar, "IconAp", UiSkin.IconAp, new Vector2(0.5f, 0.5f), new Vector2(60, 0));
         home._TextAp = UiSkin.Text(bar, "TextAp", new Vector2(220, 64), new Vector2(0.5f, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
         UiSkin.Text(home.Node, "Title", new Vector2(660, 160), new Vector2(0.5f, 0.74f), default, UiSkin.FontTitle, UiSkin.Paper).Text = "Brushblade";
+        home._BtnSystem = UiSkin.Button(home.Node, "BtnSystem", "", UiSkin.Neutral, new Vector2(300, 88), new Vector2(0.5f, 0f), new Vector2(0, 80));
         return home;
     }
 }
