@@ -21,7 +21,7 @@ internal static class EquipRewards
             return GameReply.Declined;
         }
 
-        var level = ExpTable.Shared.GetLevel(request.Store.GetHeroExp(uid));
+        var level = ExpTable.Shared.GetLevel(request.Store.HeroExp(uid));
         var random = new SystemRollRandom(request.Server.Random);
         var kind = RewardItems.RandomKinds[random.Range(0, RewardItems.RandomKinds.Length)];
         var item = RewardItems.MakeOfKind(random, kind, level, RewardItemState.Owned);

@@ -327,7 +327,7 @@ internal static class RewardRequests
         return pixels.TrueForAll(p => p.Value == qty) && PixelStock.BaseIds.All(id => ids.Contains(id.ToString()));
     }
 
-    private static int HeroLevel(GameRequest request) => ExpTable.Shared.GetLevel(request.Store.GetHeroExp(request.UserUid));
+    private static int HeroLevel(GameRequest request) => ExpTable.Shared.GetLevel(request.Store.HeroExp(request.UserUid));
 
     // The league is rebuilt every week; its reward is paid once per week of the server's calendar.
     private static string LeagueWeek(DateTimeOffset now) =>

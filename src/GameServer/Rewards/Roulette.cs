@@ -43,7 +43,7 @@ internal static class Roulette
         }
 
         // Each equipment symbol on the reels wins one piece of its kind.
-        var level = ExpTable.Shared.GetLevel(store.GetHeroExp(uid));
+        var level = ExpTable.Shared.GetLevel(store.HeroExp(uid));
         var items = new List<ItemData>();
         for (var s = 1; s <= 4; s++)
         {

@@ -62,7 +62,7 @@ internal static class ActionPoints
         {
             return GameReply.Declined;
         }
-        else if (ExpTable.Shared.GetLevel(store.GetHeroExp(uid)) is var level && level > ap.RefillLevel && qty <= Math.Max(current, ap.Max))
+        else if (ExpTable.Shared.GetLevel(store.HeroExp(uid)) is var level && level > ap.RefillLevel && qty <= Math.Max(current, ap.Max))
         {
             next = Math.Max(current, ap.Max);
             store.SetRefillLevel(uid, level);

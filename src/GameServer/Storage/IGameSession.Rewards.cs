@@ -11,9 +11,6 @@ internal partial interface IGameSession
     /// </summary>
     bool ChangeWallet(int uid, Wallet change);
 
-    /// <summary>The experience of the account's first character, whose level is the player's.</summary>
-    long GetHeroExp(int uid);
-
     void AddHeroExp(int uid, long exp);
 
     /// <summary>Adds pixels to the stock (each quantity above 0).</summary>

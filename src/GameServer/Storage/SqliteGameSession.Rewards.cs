@@ -23,9 +23,6 @@ internal sealed partial class SqliteGameSession
         return true;
     }
 
-    public long GetHeroExp(int uid) =>
-        Scalar("SELECT exp FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1", ("$u", uid)) is long exp ? exp : 0;
-
     public void AddHeroExp(int uid, long exp) =>
         Execute(
             """
