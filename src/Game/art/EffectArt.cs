@@ -82,14 +82,17 @@ public static class EffectArt
             case "FxHitFirst":
                 return Frames(name, 25, 4, 0.05f, "SndAtkSpear", null, (fx, f) =>
                 {
-                    // A slash from the upper left, thinning as it passes.
-                    for (int t = -9; t <= 9; t++)
-                    {
-                        int x = 12 + t, y = 12 + t / 2 - (t * t) / 14 + 2;
-                        int thick = f == 0 ? 2 : 1;
-                        for (int k = 0; k < thick; k++) fx.Plot(x, y + k, f < 2 ? white : ArtPalette.Sky.Shine);
-                    }
-                    fx.Sparkle(6 + f * 4, 6 + f, 2, ArtPalette.Sky.Light);
+                    // A crescent slash (one disc less another, offset), swept in from the left, then fading.
+                    int reach = f == 0 ? 14 : 25;
+                    for (int y = 0; y < 25; y++)
+                        for (int x = 0; x < reach; x++)
+                        {
+                            int ox = x - 12, oy = y - 13, ix = x - 8, iy = y - 17;
+                            int outer = ox * ox + oy * oy, inner = ix * ix + iy * iy;
+                            if (outer > 100 || inner <= 110) continue;
+                            fx.Plot(x, y, inner <= 135 ? ArtPalette.Sky.Light : ArtPalette.Highlight);
+                        }
+                    if (f >= 1) fx.Sparkle(19, 5 + f * 2, 2, ArtPalette.Sky.Shine);
                     if (f >= 2) fx.Thin(f);
                 });
             case "FxHitReflect":
@@ -123,13 +126,13 @@ public static class EffectArt
                     if (f >= 3) fx.Thin(f - 1);
                 });
             case "FxKnockBack":
-                return Frames(name, 23, 4, 0.06f, "SndSheildHit", null, (fx, f) =>
+                return Frames(name, 25, 4, 0.06f, "SndSheildHit", null, (fx, f) =>
                 {
-                    // Dust puffs at the feet and speed lines streaming right.
-                    fx.Disc(6 - f, 17, 3 + f / 2, ArtPalette.Bone.Light);
-                    fx.Disc(11 + f, 18, 2 + f / 2, ArtPalette.Bone.Base);
-                    for (int k = 0; k < 3; k++)
-                        for (int x = 8 + f * 2; x < 16 + f * 2; x++) fx.Plot(x, 6 + k * 4, k == 1 ? white : ArtPalette.Paper);
+                    // Shock waves rolling right from the blow, and dust kicked up at the feet.
+                    fx.Ring(2 + f * 3, 12, 8 + f * 2, 2, ArtPalette.Highlight, rightOf: 1);
+                    fx.Ring(2 + f * 3, 12, 5 + f * 2, 1, ArtPalette.Sky.Light, rightOf: 1);
+                    fx.Disc(5 - f, 21, 2 + f / 2, ArtPalette.Bone.Light);
+                    fx.Disc(10 + f, 22, 1 + f / 2, ArtPalette.Bone.Base);
                     if (f >= 2) fx.Thin(f);
                 });
             case "FxChange":
@@ -316,14 +319,14 @@ public static class EffectArt
                     if (x * x * ry * ry + y * y * rx * rx <= rx * rx * ry * ry + rx * ry) Plot(cx + x, cy + y, c);
         }
 
-        public void Ring(int cx, int cy, int r, int thick, Rgba c, int dashed = -1)
+        public void Ring(int cx, int cy, int r, int thick, Rgba c, int dashed = -1, int rightOf = int.MinValue)
         {
             int outer = r * r + r, inner = (r - thick) * (r - thick) + (r - thick);
             for (int y = -r; y <= r; y++)
                 for (int x = -r; x <= r; x++)
                 {
                     int d = x * x + y * y;
-                    if (d > outer || d <= inner) continue;
+                    if (d > outer || d <= inner || x < rightOf) continue;
                     if (dashed >= 0 && ((x + y + 32 + dashed) / 2 & 1) == 0) continue;
                     Plot(cx + x, cy + y, c);
                 }

@@ -43,6 +43,11 @@ public static class MonsterArt
     /// <summary>The picture i of the sheet "Mon" as the factory shows it: the resting frame.</summary>
     public static Sprite Sheet(int index) => Species(index).Rest;
 
+    /// <summary>Every picture of the sheet "Mon" in order (builds them all on first use).</summary>
+    public static IReadOnlyList<Sprite> SheetPictures => s_sheet.Value;
+
+    static readonly Lazy<Sprite[]> s_sheet = new(() => Enumerable.Range(0, SheetCount).Select(Sheet).ToArray());
+
     public static NamedMonster Named(string name)
     {
         if (!NamedNames.Contains(name))
