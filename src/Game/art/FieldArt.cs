@@ -93,15 +93,17 @@ public static class FieldArt
         }
         else
         {
-            // Lid thrown back, the inside dark, the treasure glinting.
-            g.Rect(3, 0, 12, 4, 1);
-            g.Rect(3, 0, 2, 4, 2);
-            g.Rect(13, 0, 2, 4, 2);
-            g.Rect(3, 5, 12, 4, 4);
-            g.Rect(4, 6, 10, 3, 3);
+            // Lid thrown back (its dark underside shows), the treasure heaped inside and glinting.
+            g.Rect(3, 1, 12, 1, 2);
+            g.Rect(3, 2, 12, 3, 4);
+            g.Rect(2, 5, 14, 1, 2);
+            g.Rect(3, 6, 12, 3, 3);
+            g.Rect(5, 5, 3, 1, 3);
+            g.Rect(10, 4, 3, 2, 3);
             g.Dot(6, 6, ArtPalette.Highlight);
-            g.Dot(11, 7, ArtPalette.Highlight);
-            if (gold) g.Dot(9, 5, ArtPalette.GlowRed);
+            g.Dot(11, 5, ArtPalette.Highlight);
+            g.Dot(13, 7, ArtPalette.Highlight);
+            if (gold) g.Dot(8, 7, ArtPalette.GlowRed);
             g.Rect(8, 10, 2, 2, 3);
         }
         return g;
@@ -302,7 +304,7 @@ public static class FieldArt
         var frames = new List<Rgba[]>();
         for (int f = 0; f < 4; f++)
         {
-            var g = new ArtGrid(21, 19, ramp, ArtPalette.Sky, prize, ArtPalette.Bone);
+            var g = new ArtGrid(21, 19, ramp, ArtPalette.Sky, prize, ArtPalette.Around(new Rgba(244, 196, 160)));
             int wingUp = f switch { 1 => -2, 3 => 1, _ => 0 };
             // Wings (translucent sky), then a round body with a face, then the prize it carries.
             g.Ellipse(1, 3 + wingUp, 7, 6, 2);
