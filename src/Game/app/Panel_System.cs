@@ -367,7 +367,7 @@ public static class Credits
 
     public static readonly string[] Graphics =
     [
-        "Pixel art, palettes and backgrounds drawn in code by the Brushblade team",
-        "GNU Unifont (SIL Open Font License 1.1 / GPL 2+ with font exception)",
+        "Pixel art drawn in code",
+        "GNU Unifont (font)",
     ];
 }
