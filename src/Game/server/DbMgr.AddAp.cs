@@ -17,7 +17,7 @@ public sealed partial class DbMgr
         http.AddField("qty", qty);
         http.AddField("mode", mode);
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok && S._UserData is { } user)
+        if (http._Result == DbResult.Ok && S._UserData is { } user)
         {
             if (cost != 0)
             {

@@ -17,7 +17,7 @@ public sealed partial class DbMgr
         http.AddField("cost", cost);
         http.AddField("type", type);
         yield return Wait.For(http.Try());
-        if (_Result != DbResult.Ok)
+        if (http._Result != DbResult.Ok)
         {
             yield break;
         }

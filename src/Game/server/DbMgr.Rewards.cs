@@ -62,7 +62,7 @@ public sealed partial class DbMgr
         http.AddField("mode", mode ?? "");
         http.AddField("credit", credit);
         yield return Wait.For(http.Try());
-        if (_Result != DbResult.Ok)
+        if (http._Result != DbResult.Ok)
         {
             yield break;
         }
@@ -96,7 +96,7 @@ public sealed partial class DbMgr
         var http = new Http<ItemData>("POST", "get_equip");
         http.AddField("lang", TextMgr.GetLangCode(true));
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok && cb is not null)
+        if (http._Result == DbResult.Ok && cb is not null)
         {
             yield return Wait.For(StartRoutine(cb(http._Row!)));
         }
@@ -107,7 +107,7 @@ public sealed partial class DbMgr
     {
         var http = new Http<string>("PUT", "buy_retry");
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             SpendCredit(RetryCost);
         }
@@ -138,7 +138,7 @@ public sealed partial class DbMgr
         http.AddField("cost", cost);
         http.AddField("lang", TextMgr.GetLangCode(true));
         yield return Wait.For(http.Try());
-        if (_Result != DbResult.Ok)
+        if (http._Result != DbResult.Ok)
         {
             yield break;
         }

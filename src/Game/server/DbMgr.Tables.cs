@@ -36,7 +36,7 @@ public sealed partial class DbMgr
         ArgumentNullException.ThrowIfNull(cb);
         var http = new Http<T>("GET", "list/" + Segment(table) + "/" + Segment(where) + "/" + Segment(uid));
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             yield return Wait.For(cb(http._Row!));
         }
@@ -52,7 +52,7 @@ public sealed partial class DbMgr
         http.AddField("name", name);
         yield return Wait.For(http.Try());
         var tutorial = S._PanelNewChar;
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             S._UserData!.name = name;
             tutorial.StartRoutine(tutorial.SetNameDone());
@@ -72,7 +72,7 @@ public sealed partial class DbMgr
         var http = new Http<string>("PUT", "userrename");
         http.AddField("name", name);
         yield return Wait.For(http.Try());
-        if (_Result == DbResult.Ok)
+        if (http._Result == DbResult.Ok)
         {
             S._PanelSystem._RenameGrp.SetNameDone();
         }
