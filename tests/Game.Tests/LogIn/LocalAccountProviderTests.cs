@@ -39,6 +39,22 @@ public sealed class LocalAccountProviderTests : IDisposable
         Assert.Equal(account, again.User);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_account_file_is_its_owners_only_also_when_an_earlier_version_left_it_open()
+    {
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var provider = new LocalAccountProvider(AccountPath);
+        Assert.True(provider.Authenticate(out _));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(AccountPath));
+
+        File.SetUnixFileMode(AccountPath, (UnixFileMode)0b110_100_100);
+        var again = new LocalAccountProvider(AccountPath);
+        Assert.True(again.Authenticate(out _));
+        Assert.Equal(provider.User, again.User);
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(AccountPath));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"id\":\"\",\"name\":\"x\"}")]
