@@ -13,13 +13,18 @@ namespace Brushblade.Bench;
 /// A steady frame of a busy fight: 2,000 sprites, 200 labels and 500 moving triggers of two sides, half moved in
 /// Update and half by routines that wait 0.001 s, contacts filtered by side tag, 50 looping tweens. Target: median
 /// at most 2 ms per frame on one core, and no allocation per steady frame. The core-only case drops the sprites
-/// and labels to show what the drawing adds.
+/// and labels to show what the drawing adds. The crowded case adds 5,000 components that have no update (they
+/// must cost nothing per step) and 500 world texts (damage numbers) on the field: target at most 10 % slower.
+/// Each frame is one logic step and one render.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineFrameBench
 {
     World _full = null!;
     World _core = null!;
+    World _crowded = null!;
+
     readonly InputFrame _input = new() { Pointer = new Vector2(360, 900) };
 
     /// <summary>Swings along x so that contacts keep starting and ending.</summary>
@@ -52,6 +57,12 @@ public class EngineFrameBench
         }
     }
 
+    /// <summary>Holds a value and does nothing per step, like most of a fight's components.</summary>
+    sealed class Quiet : Component
+    {
+        public int Value;
+    }
+
     sealed class ContactCount : Component
     {
         public int Enters, Exits;
@@ -64,9 +75,11 @@ public class EngineFrameBench
     {
         _full = Build(withDrawing: true);
         _core = Build(withDrawing: false);
+        _crowded = Build(withDrawing: true, crowded: true);
+
     }
 
-    static World Build(bool withDrawing)
+    static World Build(bool withDrawing, bool crowded = false)
     {
         var world = new World(7);
         world.Triggers.Filter = static (a, b) => a.Node.Tag != b.Node.Tag;
@@ -121,6 +134,22 @@ public class EngineFrameBench
             _ = world.DrawListBuilder;
         }
 
+        if (crowded)
+        {
+            var quiet = field.CreateChild("Quiet");
+            for (int i = 0; i < 5000; i++) quiet.CreateChild("q").AddComponent<Quiet>().Value = i;
+            var numbers = field.CreateChild("Numbers");
+            for (int i = 0; i < 500; i++)
+            {
+                var node = numbers.CreateChild("Damage");
+                node.LocalPosition = new Vector2(random.Range(-200f, 200f), random.Range(-50f, 50f));
+                var text = node.AddComponent<TextRenderer>();
+                text.FontSize = 2f;
+                text.Text = i % 5 == 0 ? $"<color=#ff4040ff>{i * 13}</color>" : (i * 7).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                text.SortingOrder = 20;
+            }
+        }
+
         // Warm up: starts, first contacts, lists grown to their steady size.
         for (int i = 0; i < 240; i++) world.Frame(1, new InputFrame());
         var counts = new List<ContactCount>();
@@ -134,6 +163,13 @@ public class EngineFrameBench
     {
         _full.Frame(1, _input);
         return _full.DrawList.Commands.Count;
+    }
+
+    [Benchmark(Description = "the same + 5,000 components without an update + 500 world texts")]
+    public int SteadyFrameCrowded()
+    {
+        _crowded.Frame(1, _input);
+        return _crowded.DrawList.Commands.Count;
     }
 
     [Benchmark(Description = "500 moving triggers, no drawing")]

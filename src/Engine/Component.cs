@@ -10,6 +10,8 @@ namespace Brushblade.Engine;
 /// overrides Update or LateUpdate are stepped at all, so the rest cost nothing per step.
 /// Exceptions thrown from these are reported through <see cref="World.UnhandledError"/>, never through the caller.
 /// </summary>
+internal enum DrawRole : byte { None, Renderer, Canvas, Camera }
+
 public abstract class Component
 {
     Node? _node;
@@ -53,6 +55,14 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal bool IsStarted => _started;
+
+    /// <summary>
+    /// What the draw list and the interface look for in the tree, set once by the drawing base types, so their
+    /// per-frame walks read a field instead of testing types.
+    /// </summary>
+    internal DrawRole Role { get; private protected init; }
+
+    internal bool Draws => Role != DrawRole.None;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -305,6 +315,7 @@ public abstract class Component
         }
         if (!_wasActive || _enabled == _live) return;
         _live = _enabled;
+        _world!.TreeChanged();
         if (_live)
         {
             Call(LifecycleCall.Enable);
@@ -327,6 +338,7 @@ public abstract class Component
         if (_live)
         {
             _live = false;
+            old.TreeChanged();
             old.RemoveUpdater(this);
             Call(LifecycleCall.Disable);
         }

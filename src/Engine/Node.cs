@@ -40,6 +40,9 @@ public sealed class Node
     public Node? Parent => _parent;
     public IReadOnlyList<Node> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+    // The lists themselves, for the engine's per-frame walks (no interface calls per element).
+    internal List<Node> ChildList => _children;
+    internal List<Component> ComponentList => _components;
     public World? World => _world;
     public bool ActiveSelf => _activeSelf;
     /// <summary>Active itself, every ancestor active, and in a world.</summary>
@@ -48,6 +51,13 @@ public sealed class Node
     public bool IsDestroyed { get; private set; }
     /// <summary>Counts the times the node stopped being active in a world; a tween that saw another value has ended.</summary>
     internal int Incarnation { get; private set; }
+    /// <summary>
+    /// Components in this subtree that draw (renderers, cameras, canvases), active or not, so the per-frame walks
+    /// of the draw list and the interface skip the parts of the tree that hold nothing to draw.
+    /// </summary>
+    internal int DrawableCount { get; private set; }
+    /// <summary>Canvases in this subtree, for the interface's walk of each step.</summary>
+    internal int CanvasCount { get; private set; }
 
     /// <summary>Names from the root down, for messages.</summary>
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
@@ -96,6 +106,8 @@ public sealed class Node
         {
             _parent = parent;
             parent._children.Add(this);
+            parent.AddDrawables(DrawableCount, CanvasCount);
+            parent._world?.TreeChanged();
         }
         if (worldPositionStays)
         {
@@ -120,6 +132,7 @@ public sealed class Node
             if (i == to) return;
             list.RemoveAt(i);
             list.Insert(to, this);
+            (_world ?? _rootOf)?.TreeChanged();
         }
     }
 
@@ -255,11 +268,25 @@ public sealed class Node
         ThrowIfDestroyed();
         component.Attach(this);
         _components.Add(component);
+        if (component.Draws) AddDrawables(1, component.Role == DrawRole.Canvas ? 1 : 0);
         component.Sync();
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component) && component.Draws) AddDrawables(-1, component.Role == DrawRole.Canvas ? -1 : 0);
+    }
+
+    void AddDrawables(int delta, int canvases)
+    {
+        if (delta == 0) return;
+        for (var n = this; n is not null; n = n._parent)
+        {
+            n.DrawableCount += delta;
+            n.CanvasCount += canvases;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -398,6 +425,8 @@ public sealed class Node
             var cc = CloneMap.CreateLike(c);
             cc.Attach(copy);
             copy._components.Add(cc);
+            if (cc.Draws) copy.DrawableCount++;
+            if (cc.Role == DrawRole.Canvas) copy.CanvasCount++;
             map.Add(c, cc);
         }
         for (int i = 0; i < _children.Count; i++)
@@ -405,6 +434,8 @@ public sealed class Node
             var child = _children[i].CloneTree(map);
             child._parent = copy;
             copy._children.Add(child);
+            copy.DrawableCount += child.DrawableCount;
+            copy.CanvasCount += child.CanvasCount;
         }
         return copy;
     }
@@ -418,6 +449,7 @@ public sealed class Node
         Unlink();
         _rootOf = world;
         world.RootList.Add(this);
+        world.TreeChanged();
         MarkDirty();
         ApplyHierarchy(this);
     }
@@ -427,11 +459,14 @@ public sealed class Node
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent.AddDrawables(-DrawableCount, -CanvasCount);
+            _parent._world?.TreeChanged();
             _parent = null;
         }
         else if (_rootOf is not null)
         {
             _rootOf.RootList.Remove(this);
+            _rootOf.TreeChanged();
             _rootOf = null;
         }
     }
@@ -446,6 +481,7 @@ public sealed class Node
         try
         {
             start.Refresh(changed);
+            if (changed.Count > 0) start._world?.TreeChanged();
             for (int i = 0; i < changed.Count; i++)
             {
                 var n = changed[i];

@@ -89,6 +89,13 @@ public sealed partial class World
     public event Action<Exception, string>? UnhandledError;
 
     internal List<Node> RootList { get; } = new();
+    /// <summary>
+    /// Changes whenever the tree's shape, order or activity changes (nodes attached, moved, reordered, shown or
+    /// hidden, components going live or not), so the per-frame walks can keep what they found while it stays.
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
     internal RoutineScheduler Routines { get; }
     internal bool InEndOfFrame { get; private set; }
     internal bool InFrame => _inFrame;

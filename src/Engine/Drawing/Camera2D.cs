@@ -122,6 +122,19 @@ public sealed class Camera2D : Component
         }
     }
 
+    /// <summary>What the camera sees, in world units (y up), shake included.</summary>
+    internal RectF WorldView
+    {
+        get
+        {
+            var v = ScreenViewport;
+            float k = v.H / (2f * _size);
+            var eye = Node.Position + ShakeOffset;
+            float w = v.W / k, h = v.H / k;
+            return new RectF(eye.X - w / 2, eye.Y - h / 2, w, h);
+        }
+    }
+
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreenMatrix);
 
     public Vector2 ScreenToWorldPoint(Vector2 screen) =>
@@ -148,6 +161,8 @@ public sealed class Camera2D : Component
         var v = ScreenViewport;
         return new Vector2(v.X + viewport.X * v.W, v.Y + (1f - viewport.Y) * v.H);
     }
+
+    public Camera2D() => Role = DrawRole.Camera;
 
     protected override void Awake()
     {

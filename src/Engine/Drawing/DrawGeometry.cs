@@ -26,6 +26,15 @@ internal static class DrawGeometry
 
     public static Quad Place(in Matrix3x2 m, float x0, float y0, float w, float h)
     {
+        // Upright and y flipped (a camera or canvas over an unturned node, the common case): no roots, no angles.
+        if (m.M12 == 0 && m.M21 == 0 && m.M11 > 0 && m.M22 < 0)
+        {
+            float kx = m.M11, ky = -m.M22;
+            var upright = new Quad();
+            upright.Dest = new RectF(m.M31 + x0 * kx, m.M32 - (y0 + h) * ky, w * kx, h * ky);
+            upright.Origin = new Vector2(-x0 * kx, (y0 + h) * ky);
+            return upright;
+        }
         var ax = new Vector2(m.M11, m.M12);
         var ay = new Vector2(m.M21, m.M22);
         float sx = ax.Length(), sy = ay.Length();
@@ -62,6 +71,14 @@ internal static class DrawGeometry
     /// <summary>Axis-aligned screen bounds of a local rectangle, for culling.</summary>
     public static RectF Bounds(in Matrix3x2 m, float x0, float y0, float w, float h)
     {
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            var p = Vector2.Transform(new Vector2(x0, y0), m);
+            var q = Vector2.Transform(new Vector2(x0 + w, y0 + h), m);
+            var lo = Vector2.Min(p, q);
+            var hi = Vector2.Max(p, q);
+            return new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        }
         var a = Vector2.Transform(new Vector2(x0, y0), m);
         var b = Vector2.Transform(new Vector2(x0 + w, y0), m);
         var c = Vector2.Transform(new Vector2(x0, y0 + h), m);

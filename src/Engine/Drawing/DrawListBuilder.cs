@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brushblade.Engine.Ui;
 
 namespace Brushblade.Engine.Drawing;
@@ -20,24 +21,41 @@ public sealed class DrawListBuilder : IFrameSystem
         public Canvas? Space;
     }
 
-    static int Compare(Item a, Item b)
+    /// <summary>
+    /// The item's place in the draw order as one number, so the sort compares integers instead of calling a
+    /// comparison: layer and order (flipped to unsigned), then rank, camera and sequence, and the item's index last
+    /// to find it again (the rest is unique already, so the index never decides).
+    /// </summary>
+    static UInt128 Key(in Item item, int index)
     {
-        int c = a.Layer.CompareTo(b.Layer);
-        if (c == 0) c = a.Order.CompareTo(b.Order);
-        if (c == 0) c = a.Rank.CompareTo(b.Rank);
-        if (c == 0) c = a.Camera.CompareTo(b.Camera);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+        ulong hi = (ulong)(uint)(item.Layer ^ int.MinValue) << 32 | (uint)(item.Order ^ int.MinValue);
+        ulong lo = (ulong)item.Rank << 63 | (ulong)(uint)(item.Camera + 1) << 48 | (ulong)(uint)item.Seq << 24 | (uint)index;
+        return new UInt128(hi, lo);
     }
 
-    // A cached delegate: sorting with an IComparer would allocate one per call.
-    static readonly Comparison<Item> Order = Compare;
+    // Items per frame the keys can tell apart: 2^24.
+    const int MaxItems = 1 << 24;
 
     readonly List<Item> _items = new(4096);
-    readonly List<Renderer> _world = new(4096);
+    UInt128[] _keys = new UInt128[4096];
+
+    /// <summary>A canvas, or a renderer drawn in a canvas's space, in tree order.</summary>
+    struct CanvasSide
+    {
+        public Component Target;
+        public Canvas? Space;
+    }
+
+    // What the last walk of the tree found, kept while the tree's shape and activity stay the same.
+    readonly List<Renderer> _worldRenderers = new(4096);
+    readonly List<CanvasSide> _canvasSide = new(256);
+    readonly List<Camera2D> _foundCameras = new(4);
+    World? _walked;
+    int _walkedVersion;
+
     readonly List<Camera2D> _cameras = new(4);
     readonly List<Matrix3x2> _cameraMatrices = new(4);
     readonly List<RectF> _cameraViews = new(4);
-    int _seq;
 
     internal DrawListBuilder() { }
 
@@ -48,14 +66,12 @@ public sealed class DrawListBuilder : IFrameSystem
     {
         list.Clear();
         _items.Clear();
-        _world.Clear();
-        _cameras.Clear();
-        _seq = 0;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Collect(roots[i], null);
+        if (!ReferenceEquals(_walked, world) || _walkedVersion != world.TreeVersion)
+            Walk(world);
 
         // Cameras by depth, stable in tree order.
+        _cameras.Clear();
+        _cameras.AddRange(_foundCameras);
         for (int i = 1; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -74,50 +90,102 @@ public sealed class DrawListBuilder : IFrameSystem
             _cameraMatrices.Add(_cameras[i].WorldToScreenMatrix);
             _cameraViews.Add(_cameras[i].ScreenViewport);
         }
-        for (int cam = 0; cam < _cameras.Count; cam++)
+
+        // Sorting layers and orders are read afresh every frame; only the tree walk is kept.
+        var side = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_canvasSide);
+        for (int i = 0; i < side.Length; i++)
         {
-            uint mask = _cameras[cam].LayerMask;
-            for (int i = 0; i < _world.Count; i++)
+            ref var e = ref side[i];
+            if (e.Space is null)
             {
-                var r = _world[i];
-                if ((mask & (1u << r.RenderLayer)) == 0)
+                var canvas = Unsafe.As<Canvas>(e.Target);
+                _items.Add(new Item { Layer = canvas.SortingLayer, Order = canvas.SortOrder, Rank = 1, Camera = -1, Seq = i, Target = canvas });
+            }
+            else
+            {
+                var r = Unsafe.As<Renderer>(e.Target);
+                _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 1, Camera = -1, Seq = i, Target = r, Space = e.Space });
+            }
+        }
+        if (_cameras.Count > 0)
+            AddWorldItems();
+
+        int n = _items.Count;
+        if (n >= MaxItems) throw new InvalidOperationException($"{n} things to draw in one frame; at most {MaxItems - 1} can be sorted.");
+        if (_keys.Length < n) _keys = new UInt128[Math.Max(n, _keys.Length * 2)];
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        for (int i = 0; i < n; i++) _keys[i] = Key(items[i], i);
+        _keys.AsSpan(0, n).Sort();
+        Emit(list);
+    }
+
+    /// <summary>Each world renderer once per camera that may see it: its layer in the camera's mask and its reach in the view.</summary>
+    void AddWorldItems()
+    {
+        Span<RectF> views = stackalloc RectF[Math.Min(_cameras.Count, 16)];
+        bool many = _cameras.Count > views.Length;
+        for (int cam = 0; cam < views.Length; cam++) views[cam] = _cameras[cam].WorldView;
+        var renderers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_worldRenderers);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            var (x, y, reach) = r.WorldReach();
+            uint bit = 1u << r.RenderLayer;
+            for (int cam = 0; cam < _cameras.Count; cam++)
+            {
+                var camera = _cameras[cam];
+                if ((camera.LayerMask & bit) == 0)
+                    continue;
+                var view = many && cam >= views.Length ? camera.WorldView : views[cam];
+                if (x + reach < view.X || x - reach > view.Right || y + reach < view.Y || y - reach > view.Bottom)
                     continue;
                 _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Target = r });
             }
         }
+    }
 
-        _items.Sort(Order);
-        Emit(list);
+    void Walk(World world)
+    {
+        _worldRenderers.Clear();
+        _canvasSide.Clear();
+        _foundCameras.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Collect(roots[i], null);
+        _walked = world;
+        _walkedVersion = world.TreeVersion;
     }
 
     void Collect(Node node, Canvas? space)
     {
-        if (!node.ActiveInHierarchy)
+        if (!node.ActiveInHierarchy || node.DrawableCount == 0)
             return;
-        var components = node.Components;
+        var components = node.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            var role = c.Role;
+            if (role == DrawRole.None || !c.IsActiveAndEnabled)
                 continue;
-            switch (c)
+            switch (role)
             {
-                case Canvas canvas:
+                case DrawRole.Canvas:
+                    var canvas = Unsafe.As<Canvas>(c);
                     space ??= canvas;
-                    _items.Add(new Item { Layer = canvas.SortingLayer, Order = canvas.SortOrder, Rank = 1, Camera = -1, Seq = _seq++, Target = canvas });
+                    _canvasSide.Add(new CanvasSide { Target = canvas });
                     break;
-                case Renderer r when space is not null:
-                    _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 1, Camera = -1, Seq = _seq++, Target = r, Space = space });
+                case DrawRole.Renderer when space is not null:
+                    _canvasSide.Add(new CanvasSide { Target = c, Space = space });
                     break;
-                case Renderer r:
-                    _world.Add(r);
+                case DrawRole.Renderer:
+                    _worldRenderers.Add(Unsafe.As<Renderer>(c));
                     break;
-                case Camera2D camera:
-                    _cameras.Add(camera);
+                default:
+                    _foundCameras.Add(Unsafe.As<Camera2D>(c));
                     break;
             }
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
             Collect(children[i], space);
     }
@@ -128,7 +196,7 @@ public sealed class DrawListBuilder : IFrameSystem
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
         for (int i = 0; i < items.Length; i++)
         {
-            ref var item = ref items[i];
+            ref var item = ref items[(int)((ulong)_keys[i] & 0xFFFFFF)];
             if (item.Camera >= 0)
             {
                 if (clipped != item.Camera)

@@ -20,10 +20,29 @@ public abstract class Renderer : Component
         set => field = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Render layers are 0 to 31.");
     }
 
+    protected Renderer() => Role = DrawRole.Renderer;
+
     protected override void Awake()
     {
         if (World is { } world)
             _ = world.DrawListBuilder;
+    }
+
+    /// <summary>
+    /// How far from the node's position, in its local units, anything it draws reaches; infinity when it cannot
+    /// tell (particles and trails live in world space). Lets the builder skip what a camera cannot see before sorting.
+    /// </summary>
+    internal virtual float LocalReach => float.PositiveInfinity;
+
+    /// <summary>The world point and distance around it that anything drawn stays within: a cheap, safe bound for culling.</summary>
+    internal (float X, float Y, float Reach) WorldReach()
+    {
+        float reach = LocalReach;
+        var m = Node.LocalToWorld;
+        // A local point within reach lands within reach times the matrix's largest stretch, bounded by its entries.
+        if (!float.IsPositiveInfinity(reach))
+            reach *= MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M21) + MathF.Abs(m.M22);
+        return (m.M31, m.M32, reach);
     }
 
     /// <param name="worldToScreen">World (or canvas) space to screen points.</param>

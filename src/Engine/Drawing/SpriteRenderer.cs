@@ -18,7 +18,18 @@ public sealed class SpriteRenderer : Renderer, IColored
     [NotCloned] double _flashUntil = double.NegativeInfinity;
     [NotCloned] Rgba _flashColor;
 
-    public Sprite? Sprite { get; set; }
+    // Kept with the sprite (and copied with it), so culling reads nothing but this renderer and its node.
+    float _reach;
+
+    public Sprite? Sprite
+    {
+        get;
+        set
+        {
+            field = value;
+            _reach = Reach(value);
+        }
+    }
     public Rgba Color { get; set; } = Rgba.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
@@ -44,6 +55,16 @@ public sealed class SpriteRenderer : Renderer, IColored
     }
 
     public void StopFlash() => _flashUntil = double.NegativeInfinity;
+
+    internal override float LocalReach => _reach;
+
+    static float Reach(Sprite? sprite)
+    {
+        if (sprite is null) return 0;
+        var size = sprite.Size;
+        float x0 = sprite.Pivot.X * size.X, y0 = sprite.Pivot.Y * size.Y;
+        return MathF.Max(MathF.Max(x0, size.X - x0), MathF.Max(y0, size.Y - y0));
+    }
 
     /// <summary>A pooled copy comes back without the last use's flash.</summary>
     protected internal override void OnSpawn() => StopFlash();

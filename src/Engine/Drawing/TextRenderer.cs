@@ -15,6 +15,7 @@ public sealed class TextRenderer : Renderer, IColored
 {
     [NotCloned] readonly TextLayout _layout = new();
     [NotCloned] bool _built;
+    [NotCloned] float _reach;
     string _text = "";
     float _fontSize = 1f;
     float _wrapWidth = float.PositiveInfinity;
@@ -91,6 +92,16 @@ public sealed class TextRenderer : Renderer, IColored
         _layout.Build(_text, _fontSize, _richText, _wrapWidth);
         var size = _layout.Size;
         _layout.Arrange(size.X, size.Y, _alignment);
+        _reach = _text.Length == 0 ? 0 : MathF.Max(size.X, size.Y);
+    }
+
+    internal override float LocalReach
+    {
+        get
+        {
+            if (!_built) EnsureLayout();
+            return _reach;
+        }
     }
 
     internal override void Render(DrawList list, in Matrix3x2 worldToScreen, RectF visible)
@@ -106,10 +117,8 @@ public sealed class TextRenderer : Renderer, IColored
         var m = Node.LocalToWorld * worldToScreen;
         if (!DrawGeometry.Overlaps(DrawGeometry.Bounds(m, left, top - size.Y, size.X, size.Y), visible))
             return;
-        var runs = _layout.Runs;
-        for (int i = 0; i < runs.Count; i++)
+        foreach (ref readonly var run in _layout.RunSpan)
         {
-            var run = runs[i];
             var c = run.Color is { } tag ? tag with { A = (byte)(tag.A * color.A / 255) } : color;
             DrawGeometry.AddText(list, m, left + run.X, top - run.Y - run.FontSize, run.Width, run.Text, run.FontSize, c);
         }

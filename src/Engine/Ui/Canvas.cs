@@ -88,6 +88,8 @@ public sealed class Canvas : Component
         return Vector2.Transform(screenPoint, inv);
     }
 
+    public Canvas() => Role = DrawRole.Canvas;
+
     protected override void Awake()
     {
         if (UiRect.Of(Node) is null)

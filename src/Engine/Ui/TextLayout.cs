@@ -43,6 +43,7 @@ public sealed class TextLayout
 
     public string PlainText { get; private set; } = "";
     public IReadOnlyList<TextRun> Runs => _runs;
+    internal ReadOnlySpan<TextRun> RunSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_runs);
     public int LineCount => _lines.Count;
     /// <summary>Width of the widest line and the sum of the line heights.</summary>
     public Vector2 Size { get; private set; }

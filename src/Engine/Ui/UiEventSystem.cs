@@ -280,11 +280,11 @@ public sealed class UiEventSystem : IFrameSystem
 
     static void Collect(Node node, List<Canvas> into)
     {
-        if (!node.ActiveInHierarchy)
+        if (!node.ActiveInHierarchy || node.CanvasCount == 0)
             return;
         if (node.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
             into.Add(canvas);
-        var children = node.Children;
+        var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
             Collect(children[i], into);
     }

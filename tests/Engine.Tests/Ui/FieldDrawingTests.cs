@@ -63,6 +63,44 @@ public class FieldDrawingTests
     }
 
     [Fact]
+    public void The_draw_list_follows_every_change_of_the_tree_from_frame_to_frame()
+    {
+        using var f = new Field();
+        var a = f.Add("a", new Vector2(-1, 0));
+        var b = f.Add("b", new Vector2(1, 0));
+        string Drawn()
+        {
+            f.Host.Step();
+            // a stands left of the middle, b right of it, c on it; the draw order is the list order.
+            return string.Join(",", f.Sprites.Select(c => (c.Dest.X + c.Dest.W / 2) switch { < 350 => "a", > 370 => "b", _ => "c" }));
+        }
+
+        Assert.Equal("a,b", Drawn());
+        a.Enabled = false;
+        Assert.Equal("b", Drawn());
+        a.Enabled = true;
+        Assert.Equal("a,b", Drawn());
+        a.Node.SetAsLastSibling();
+        Assert.Equal("b,a", Drawn());
+        b.Node.SetActive(false);
+        Assert.Equal("a", Drawn());
+        var hidden = f.Root.CreateChild("hidden");
+        hidden.SetActive(false);
+        a.Node.SetParent(hidden);
+        Assert.Equal("", Drawn());
+        hidden.SetActive(true);
+        b.Node.SetActive(true);
+        Assert.Equal("b,a", Drawn());
+        f.Add("c", Vector2.Zero);
+        Assert.Equal("b,a,c", Drawn());
+        b.Node.Destroy();
+        Assert.Equal("a,c", Drawn());
+        // Sorting orders are read every frame, with no change to the tree.
+        a.SortingOrder = 5;
+        Assert.Equal("c,a", Drawn());
+    }
+
+    [Fact]
     public void Shake_moves_the_picture_and_leaves_the_camera_where_it_was()
     {
         using var f = new Field();
