@@ -12,11 +12,13 @@ internal static class EquipRewards
     /// <summary>Gold a repeat run of the reward chooser costs.</summary>
     public const int RetryPrice = 10;
 
-    /// <summary>POST "get_equip": a random piece for the sparring fight that is open, once per fight.</summary>
+    /// <summary>POST "get_equip": a random piece for the sparring fight that is open, once per fight, into a free slot.</summary>
     public static GameReply GetEquip(GameRequest request)
     {
         var uid = request.UserUid;
-        if (Fights.Current(request) is not { } fight || (FightKind)fight.Kind != FightKind.Spar || fight.EquipTaken)
+        // The fight display asks only with a free inventory slot.
+        if (Fights.Current(request) is not { } fight || (FightKind)fight.Kind != FightKind.Spar || fight.EquipTaken
+            || !request.Store.HasFreeItemSlot(uid))
         {
             return GameReply.Declined;
         }

@@ -58,6 +58,9 @@ internal partial interface IGameSession
 
     void SetItemState(int uid, int itemUid, RewardItemState state);
 
+    /// <summary>True while the inventory holds fewer items than its slots.</summary>
+    bool HasFreeItemSlot(int uid);
+
     /// <summary>True when a fight's reward piece waits for the chooser.</summary>
     bool HasWaitingItem(int uid);
 }

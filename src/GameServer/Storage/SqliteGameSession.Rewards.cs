@@ -96,6 +96,10 @@ internal sealed partial class SqliteGameSession
     public void SetItemState(int uid, int itemUid, RewardItemState state) =>
         Execute("UPDATE items SET reward_state = $s WHERE user_uid = $u AND uid = $i", ("$s", (int)state), ("$u", uid), ("$i", itemUid));
 
+    public bool HasFreeItemSlot(int uid) =>
+        Scalar("SELECT 1 FROM users WHERE uid = $u AND itemslot > (SELECT COUNT(*) FROM items WHERE user_uid = $u AND reward_state = $s)",
+            ("$u", uid), ("$s", (int)RewardItemState.Owned)) is not null;
+
     public bool HasWaitingItem(int uid) =>
         Scalar("SELECT 1 FROM items WHERE user_uid = $u AND reward_state = $s LIMIT 1", ("$u", uid), ("$s", (int)RewardItemState.Waiting)) is not null;
 

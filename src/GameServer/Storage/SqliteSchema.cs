@@ -122,8 +122,8 @@ internal static class SqliteSchema
         "CREATE UNIQUE INDEX users_name ON users(name COLLATE NOCASE) WHERE name <> ''",
         // The store sign-in stand-in's accounts, each bound to the hash of the secret that proved its first sign-in.
         "CREATE TABLE store_secrets (identity TEXT PRIMARY KEY, secret_hash BLOB NOT NULL) WITHOUT ROWID",
-        // What the server needs to reward fights itself: the fight it charged, one-time claims, watched
-        // advertisements waiting for their reward, beaten tower bosses, the level of the last refill, and items.
+        // What the server needs to reward fights itself: the fight it charged, one-time claims, grants waiting
+        // for their reward (watched advertisements, ladder seats), beaten tower bosses, the last refill's level, items.
         """
         ALTER TABLE users ADD COLUMN ap_refill_level INTEGER NOT NULL DEFAULT 1;
         CREATE TABLE fights (

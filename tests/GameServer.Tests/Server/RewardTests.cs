@@ -334,6 +334,9 @@ public class RewardTests
 
         Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "POST", "get_equip", ("lang", "en"))).Text);
         await Charge(server, user, 3, 29);
+        server.Execute("UPDATE users SET itemslot = 0 WHERE uid = $u", ("$u", user.uid));
+        Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "POST", "get_equip", ("lang", "en"))).Text);
+        server.Execute("UPDATE users SET itemslot = 30 WHERE uid = $u", ("$u", user.uid));
         var piece = (await server.AsUserAsync(user, "POST", "get_equip", ("lang", "en"))).Json(ProtocolJson.Default.ItemData);
         Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "POST", "get_equip", ("lang", "en"))).Text);
         Assert.True(piece.uid >= 1 && !string.IsNullOrEmpty(piece.cell));
