@@ -167,6 +167,19 @@ public sealed class DrawList
     public void AddText(string text, float x, float y, float fontSize, Rgba color) =>
         _commands.Add(new DrawCommand { Kind = DrawKind.Text, Dest = new RectF(x, y, 0, fontSize), Text = text, FontSize = fontSize, Color = color });
 
+    /// <summary>Multiplies the alpha of every command and vertex added since the given counts (a faded group).</summary>
+    internal void FadeFrom(int firstCommand, int firstVertex, float alpha)
+    {
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        for (int i = firstCommand; i < commands.Length; i++)
+            commands[i].Color = Fade(commands[i].Color, alpha);
+        var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
+        for (int i = firstVertex; i < vertices.Length; i++)
+            vertices[i].Color = Fade(vertices[i].Color, alpha);
+    }
+
+    static Rgba Fade(Rgba c, float alpha) => c with { A = (byte)MathF.Round(c.A * alpha) };
+
     public void PushClip(RectF rect) => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPush, Dest = rect });
 
     public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPop });

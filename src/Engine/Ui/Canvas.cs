@@ -141,6 +141,10 @@ public sealed class Canvas : Component
     {
         if (!node.ActiveInHierarchy || !own && node.GetComponent<Canvas>() is { Enabled: true })
             return;
+        float alpha = node.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group ? group.Alpha : 1f;
+        if (alpha <= 0f)
+            return;
+        int firstCommand = list.Commands.Count, firstVertex = list.Vertices.Count;
         var m = node.LocalToWorld * worldToScreen;
         var components = node.Components;
         bool clip = false;
@@ -161,6 +165,8 @@ public sealed class Canvas : Component
             DrawNode(children[i], list, worldToScreen, false);
         if (clip)
             list.PopClip();
+        if (alpha < 1f)
+            list.FadeFrom(firstCommand, firstVertex, alpha);
     }
 
     /// <summary>The nearest enabled canvas on the node or above it.</summary>

@@ -52,7 +52,8 @@ public sealed class TextLayout
     public void Build(string text, float fontSize, bool richText, float wrapWidth)
     {
         Parse(text, fontSize, richText);
-        PlainText = _plain.ToString();
+        // A text without tags is its own plain text: list rows that change texts as they scroll make no new strings.
+        PlainText = _plain.Equals(text.AsSpan()) ? text : _plain.ToString();
         Wrap(wrapWidth);
         MakeRuns();
     }
@@ -300,7 +301,7 @@ public sealed class TextLayout
                 if (c > runStart)
                 {
                     var style = _styles[_charStyle[runStart]];
-                    string text = _plain.ToString(runStart, c - runStart);
+                    string text = runStart == 0 && c == PlainText.Length ? PlainText : _plain.ToString(runStart, c - runStart);
                     float w = TextMetrics.Measure(text, style.Size);
                     _runs.Add(new TextRun { Text = text, Width = w, FontSize = style.Size, Color = style.Color, Line = l, LineX = x });
                     x += w;

@@ -105,7 +105,7 @@ public sealed class SlotOverUIEle : Component
     /// <summary>The quantity: white, red at 0, green in a compounding view when 30 or more can go up a level.</summary>
     public void SetTextQty(int qty, bool comp)
     {
-        _TextQty.Text = qty.ToString(CultureInfo.InvariantCulture);
+        _TextQty.Text = NumberText.Of(qty);
         _TextQty.Color = qty != 0 ? Rgba.White : UiSkin.TextRed;
         if (comp && qty >= 30 && _Data is { } data && data.level < Panel_Element._LV_MAX)
             _TextQty.Color = UiSkin.TextGreen;

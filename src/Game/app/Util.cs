@@ -162,4 +162,32 @@ public static class Util
         var pointer = cam.World?.Input.Pointer ?? Screen.Size / 2;
         return cam.ScreenToWorldPoint(pointer);
     }
+
+    /// <summary>
+    /// Fades a group in (<paramref name="show"/>: from 0) or out (from 1) by <paramref name="add"/> every 0.01 s of
+    /// game time, ending when the alpha has reached 1 or 0. A step of 0 or less would never get there: the group
+    /// takes its end alpha at once.
+    /// </summary>
+    public static IEnumerator<Wait> WaitCanvas(CanvasGroup canvasGrp, bool show, float add)
+    {
+        ArgumentNullException.ThrowIfNull(canvasGrp);
+        canvasGrp.Alpha = show ? 0 : 1;
+        if (!(add > 0))
+        {
+            canvasGrp.Alpha = show ? 1 : 0;
+            yield break;
+        }
+        if (show)
+            while (canvasGrp.Alpha < 1)
+            {
+                canvasGrp.Alpha += add;
+                yield return Wait.Seconds(0.01);
+            }
+        else
+            while (canvasGrp.Alpha > 0)
+            {
+                canvasGrp.Alpha -= add;
+                yield return Wait.Seconds(0.01);
+            }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
+using Brushblade.Engine.Tests.Core;
 using static Brushblade.Engine.Tests.Ui.UiFixture;
 
 namespace Brushblade.Engine.Tests.Ui;
@@ -22,6 +23,9 @@ public class RecyclingListViewTests
         public Func<int, float> Size = _ => 100;
         public NumberRow Template = null!;
         public readonly List<string> Events = new();
+        /// <summary>Texts made beforehand, for the allocation check.</summary>
+        public string[]? Names;
+        public bool LogEvents = true;
 
         public int GetNumberOfRows(RecyclingListView list) => Count;
         public float GetRowSize(RecyclingListView list, int dataIndex) => Size(dataIndex);
@@ -29,7 +33,7 @@ public class RecyclingListViewTests
         public ListRow GetRowView(RecyclingListView list, int dataIndex)
         {
             var row = (NumberRow)list.GetRow(Template);
-            row.Text.Text = dataIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row.Text.Text = Names?[dataIndex] ?? dataIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return row;
         }
     }
@@ -51,7 +55,11 @@ public class RecyclingListViewTests
         var list = view.Node.AddComponent<RecyclingListView>();
         list.Horizontal = horizontal;
         list.DataSource = data;
-        list.RowVisibilityChanged += r => data.Events.Add($"{(r.IsVisible ? "+" : "-")}{r.DataIndex}");
+        list.RowVisibilityChanged += r =>
+        {
+            if (data.LogEvents)
+                data.Events.Add($"{(r.IsVisible ? "+" : "-")}{r.DataIndex}");
+        };
         list.ReloadData();
         f.Host.Step();
         return (f, list, data);
@@ -196,6 +204,28 @@ public class RecyclingListViewTests
         // With spacing counted the row's middle is the same, its start half a gap earlier.
         Assert.Equal(list.GetRowOffset(7) - 5, list.GetJumpPosition(7, 0, 0, true));
         list.ScrollPosition = 1000;
+        AssertCovers(list);
+    }
+
+    [Fact]
+    public void A_steady_scroll_through_ten_thousand_rows_allocates_nothing_per_frame()
+    {
+        var (f, list, data) = Build(10_000);
+        using var _ = f;
+        data.LogEvents = false;
+        data.Names = Enumerable.Range(0, 10_000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        list.ReloadData();
+        float speed = 37;
+        void Frame()
+        {
+            if (list.ScrollPosition + speed > list.MaxScrollPosition || list.ScrollPosition + speed < 0)
+                speed = -speed;
+            list.ScrollPosition += speed;
+            f.Host.World.Frame(1, f.Host.Input);
+        }
+        for (int i = 0; i < 400; i++)
+            Frame();
+        Assert.Equal(0, Allocations.Fewest(Frame, frames: 120));
         AssertCovers(list);
     }
 }

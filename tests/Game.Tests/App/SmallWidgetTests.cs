@@ -166,4 +166,28 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, rect.AnchorMin);
         Assert.Equal(Vector2.One, rect.AnchorMax);
     }
+
+    [Fact]
+    public void A_group_fades_in_and_out_by_its_step_each_frame_and_ends_on_its_target()
+    {
+        var group = UiSkin.Stretch(_shell.Layer(), "Fading").Node.AddComponent<CanvasGroup>();
+        var fadeIn = S._Main.StartRoutine(Util.WaitCanvas(group, true, 0.25f));
+        var seen = new List<float> { group.Alpha };
+        while (!fadeIn.IsDone && seen.Count < 20)
+        {
+            Host.Step();
+            seen.Add(group.Alpha);
+        }
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f], seen);
+
+        var fadeOut = S._Main.StartRoutine(Util.WaitCanvas(group, false, 0.3f));
+        Assert.Equal(0.7f, group.Alpha, 4);
+        Host.RunUntil(() => fadeOut.IsDone, 10);
+        Assert.Equal(0, group.Alpha);
+
+        // A step that would never arrive ends at once on the target.
+        var still = S._Main.StartRoutine(Util.WaitCanvas(group, true, 0));
+        Assert.True(still.IsDone);
+        Assert.Equal(1, group.Alpha);
+    }
 }
