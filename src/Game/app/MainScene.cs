@@ -30,7 +30,8 @@ public sealed class MainScene : Scene
         signIn.AddComponent<GpgsMgr>();
         signIn.AddComponent<AppleMgr>();
         signIn.AddComponent<FaceBookMgr>();
-        BattleField.Build(root);
+        BattleField.RegisterTemplates(world.Pool);
+        var play = BattleField.Build(root);
         root.CreateChild("Panel_MainBar").AddComponent<Panel_MainBar>();
         var services = root.CreateChild("Services");
         services.AddComponent<NotiMgr>();
@@ -64,6 +65,7 @@ public sealed class MainScene : Scene
         var main = root.AddComponent<Main>();
         main._HideObjGrp = hidden;
         main._Fade = fade;
+        main._Input = play.Node.GetComponentInChildren<PlayInput>(true)!;
     }
 
     /// <summary>A screen on a canvas of its own in the screens layer, closed after its first frame.</summary>

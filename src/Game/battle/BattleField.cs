@@ -18,14 +18,49 @@ public static class BattleField
     /// <summary>Height of the ground line the heroes stand on.</summary>
     public const float GroundY = -22;
 
+    /// <summary>Width of the box in which a hero meets its opponents.</summary>
+    public const float HeroReach = 12;
+
     /// <summary>The field's share of the screen: the upper half.</summary>
     public static readonly RectF FieldViewport = new(0, 0.5f, 1, 0.5f);
 
     // Sorting of the field's pictures, all below the interface: the background's layers, then the NPC, then the heroes.
-    const int OrderBackground = -100, OrderNpc = -30, OrderHero = -20;
+    const int OrderBackground = -100, OrderNpc = -30, OrderHero = -20, OrderEffect = -10, OrderNumber = 30;
 
     /// <summary>The canvas units of the bubble's window.</summary>
     static readonly Vector2 BubbleSize = new(440, 150);
+
+    /// <summary>Templates of the pooled field objects: every effect of the art kit and the floating number.</summary>
+    public static void RegisterTemplates(Engine.Pooling.ObjectPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        foreach (var name in EffectArt.Names)
+        {
+            if (pool.Has(name))
+                continue;
+            var look = Art.Art.Effect(name);
+            var node = new Node(name);
+            var renderer = node.AddComponent<SpriteRenderer>();
+            renderer.SortingOrder = OrderEffect;
+            var effect = node.AddComponent<Effect>();
+            effect._Frames = look.Frames.Select(FieldScale.OnField).ToArray();
+            effect._FrameTime = look.FrameTime;
+            effect._Active = look.Sound is { } key ? Sound(key) : null;
+            effect._Uid = name;
+            pool.Register(name, node);
+        }
+        if (!pool.Has(GamePlay.DamageTextTemplate))
+        {
+            var node = new Node(GamePlay.DamageTextTemplate);
+            var text = node.AddComponent<TextRenderer>();
+            text.FontSize = DamageText.FontSize;
+            text.SortingOrder = OrderNumber;
+            node.AddComponent<DamageText>()._Text = text;
+            pool.Register(GamePlay.DamageTextTemplate, node);
+        }
+    }
+
+    static Engine.Platform.AudioClip? Sound(string key) => SoundBank.Shared.Names.Contains(key) ? SoundBank.Shared[key] : null;
 
     public static GamePlay Build(Node root)
     {
@@ -48,8 +83,15 @@ public static class BattleField
 
         play._PosGrp = BuildAnchors(node);
         play._Npc = BuildNpc(node, root);
-        play._Alarm = node.CreateChild("Alarm").AddComponent<Alarm>();
+        play._Alarm = Alarm.Build(node, new Vector2(0, 6), 200);
+        play._Alarm._BossAlarm = Sound("SndBossAlarm");
         play._CharPrefeb = BuildHeroTemplate(node);
+        node.CreateChild("PlayInput").AddComponent<PlayInput>();
+        var animals = HeroArt.Animals;
+        play._SprAnimal = animals.Select(a => FieldScale.OnField(a.Sprite)).ToArray();
+        play._SndAnimal = animals.Select(a => Sound(a.Sound)).OfType<Engine.Platform.AudioClip>().ToArray();
+        play._SndAnimalDone = Sound("SndAnimalDone");
+        play._SndAnimalFail = Sound("SndAnimalFail");
 
         node.SetParent(root);
         return play;
@@ -155,10 +197,17 @@ public static class BattleField
         var look = FieldScale.OnField(HeroArt.Hero(null, null, null, null).Whole);
         renderer.Sprite = look;
         renderer.SortingOrder = OrderHero;
+        // The reach in which the hero meets an opponent: its body and a sword's length ahead.
+        var reach = node.AddComponent<Engine.Physics.BoxTrigger>();
+        reach.Size = new Vector2(HeroReach, look.Size.Y);
+        reach.Offset = new Vector2(0, look.Size.Y / 2);
         var hero = node.AddComponent<CharHero>();
         var header = node.CreateChild("Header");
         header.LocalPosition = new Vector2(0, look.Size.Y);
         hero._Header = header;
+        var center = node.CreateChild("Center");
+        center.LocalPosition = new Vector2(0, look.Size.Y * 0.6f);
+        hero._Center = center;
         node.SetActive(false);
         return node;
     }

@@ -6,8 +6,8 @@ using Brushblade.Rules;
 namespace Brushblade.Game.Battle;
 
 /// <summary>
-/// Stand-in of the hero until it is built: its record, experience and worn pieces (only their type codes), the
-/// head anchor and the magic weapon that the camera frames, and readying for a fight.
+/// Stand-in of the hero until it is built: its record, worn pieces (only their type codes), the head anchor and
+/// the magic weapon that the camera frames, and readying for a fight.
 /// </summary>
 public sealed class CharHero : CharBase
 {
@@ -18,7 +18,6 @@ public sealed class CharHero : CharBase
     public EquipBase? _EquipMagic;
     public EquipBase? _EquipFairy;
     public CharData? _Data;
-    public long _Exp;
 
     public EquipBase? GetEquip(ItemType type) => type switch
     {
@@ -40,7 +39,10 @@ public sealed class CharHero : CharBase
     public void InitReady(ActorTag tag)
     {
         InitActor();
-        _Tag = tag;
-        Node.Tag = tag == ActorTag.Enemy ? "Enemy" : "Player";
+        SetTag(tag == ActorTag.Enemy ? SideEnemy : SidePlayer, tag);
+        _DefZero = false;
+        _EnemyTarget = null;
+        _Motion?.Init();
+        ActiveSpell(false);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
 using Brushblade.Protocol.Records;
@@ -31,6 +33,10 @@ public sealed class GamePlay : Component
     public PosGrp _PosGrp = null!;
     public Npc _Npc = null!;
     public Alarm? _Alarm;
+    /// <summary>Animal pictures of the animal form, with their sounds.</summary>
+    public Sprite[] _SprAnimal = [];
+    public AudioClip[] _SndAnimal = [];
+    public AudioClip? _SndAnimalDone, _SndAnimalFail;
 
     // ---- run time ----
     public PlayMode _PlayMode;
@@ -58,6 +64,8 @@ public sealed class GamePlay : Component
     public float _ConstWhileTime = 0.001f;
     public int _QtyKillGoal, _QtyKillMon, _QtyKillStuff;
     public bool _IsDual;
+    /// <summary>Stand-in of the monster registry's live monsters until the monster factory is built.</summary>
+    public List<ActorBase> _FieldMon = [];
 
     public delegate void InitLv();
 
@@ -236,12 +244,57 @@ public sealed class GamePlay : Component
         return hero;
     }
 
+    /// <summary>Pool template of the floating numbers.</summary>
+    public const string DamageTextTemplate = "Text_Damage";
+
     /// <summary>A floating damage number at <paramref name="pos"/>; a value of 0 shows as a miss.</summary>
     public void DamageText(Vector2 pos, int value, DamageType type, bool player)
     {
         if (value == 0)
             type = DamageType.Miss;
         FightLog("damage", $"{value} {type}");
+        var pool = World?.Pool;
+        if (pool is null || !pool.Has(DamageTextTemplate))
+            return;
+        var node = pool.Spawn(DamageTextTemplate, Node);
+        node.Position = pos;
+        node.LocalScale = new Vector2(0.1f, 0.1f);
+        node.GetComponent<DamageText>()!.Init(value, type, player);
+    }
+
+    // ---- deaths and the defeat (the rest of the endings come with the spawner and the bosses) ----
+
+    /// <summary>
+    /// Counts a death while the fight is Playing and tells the mode. A party hero that dies leaves the party (itself,
+    /// whichever place it had) while another fights on; the last one, or any with "survive all", ends in defeat.
+    /// </summary>
+    public void DeadActor(ActorBase actor)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        if (_State != PlayState.Playing)
+            return;
+        FightLog("death", $"{actor._Tag} {actor.Node.Name}");
+        if (actor._Tag == ActorTag.Enemy)
+        {
+            _QtyKillGoal++;
+            _QtyKillMon++;
+        }
+        else if (actor._Tag is ActorTag.Main or ActorTag.Sub)
+        {
+            if (_PlayChar.Count > 1 && !_Level._SurviveAll && actor is CharBase hero)
+                _PlayChar.Remove(hero);
+            else
+                StartRoutine(GameOver(), nameof(GameOver));
+        }
+        _Mode?.DeadActor(actor);
+    }
+
+    /// <summary>Stand-in of the defeat until the endings are built: the state and the walk, then the mode's ending.</summary>
+    public IEnumerator<Wait> GameOver()
+    {
+        _State = PlayState.Gameover;
+        MovingStop();
+        yield return Wait.Seconds(1);
     }
 
     /// <summary>Does nothing: handicaps are not part of the game.</summary>
