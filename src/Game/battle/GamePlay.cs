@@ -252,7 +252,7 @@ public sealed class GamePlay : Component
     {
         if (value == 0)
             type = DamageType.Miss;
-        FightLog("damage", $"{value} {type}");
+        FightLog("damage", $"{value} {type} {(player ? ActorBase.SidePlayer : ActorBase.SideEnemy)}");
         var pool = World?.Pool;
         if (pool is null || !pool.Has(DamageTextTemplate))
             return;

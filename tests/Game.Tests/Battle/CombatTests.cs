@@ -52,7 +52,9 @@ public sealed class CombatTests
         return h;
     }
 
-    static List<string> Damage(FightHarness h) => h.Log.Where(e => e.Kind == "damage").Select(e => e.Detail).ToList();
+    /// <summary>The numbers shown, value and type (without the side that was hit).</summary>
+    static List<string> Damage(FightHarness h) =>
+        h.Log.Where(e => e.Kind == "damage").Select(e => string.Join(' ', e.Detail.Split(' ').Take(2))).ToList();
 
     [Fact]
     public void Same_sides_never_meet_and_walkers_and_fliers_meet_only_their_own_kind()
