@@ -16,11 +16,20 @@ public static class AtomicFile
         Restrict(path, OwnerOnly);
     }
 
-    /// <summary>Creates the folder if needed and makes it its owner's only (0700).</summary>
+    /// <summary>
+    /// Creates the folder if needed and makes it its owner's only (0700). A shared folder (one with the sticky bit,
+    /// such as /tmp, given as the data folder by mistake) is left as it is, with a log line: closing it would lock
+    /// every other user out of it.
+    /// </summary>
     public static void MakePrivateFolder(string path)
     {
         Directory.CreateDirectory(path);
         if (OperatingSystem.IsWindows()) return;
+        if ((File.GetUnixFileMode(path) & UnixFileMode.StickyBit) != 0)
+        {
+            Log.Warn($"The data folder {path} is a shared folder; it is left open to others. Give the game a folder of its own.");
+            return;
+        }
         Restrict(path, OwnerOnlyFolder);
     }
 

@@ -56,6 +56,14 @@ public class DeviceServicesTests
         File.SetUnixFileMode(idFile, (UnixFileMode)0b110_100_100);
         Assert.Equal(id, new DeviceServices(data, Env()).DeviceId);
         Assert.Equal((Folder, File600), (File.GetUnixFileMode(data), File.GetUnixFileMode(idFile)));
+
+        // A shared folder like /tmp given as the data folder keeps its mode: closing it would lock others out.
+        var shared = Path.Combine(dir.Path, "shared");
+        Directory.CreateDirectory(shared);
+        const UnixFileMode Open = (UnixFileMode)0b1_111_111_111;
+        File.SetUnixFileMode(shared, Open);
+        LogCapture.While(new List<string>(), () => new DeviceServices(shared, Env()));
+        Assert.Equal(Open, File.GetUnixFileMode(shared));
     }
 
     [Theory]
