@@ -74,6 +74,8 @@ public static class Program
             using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
             world.UiEvents.Clipboard = host.Clipboard;
             ShareMgr.Screen = host.FrameCapture;
+            using var notifier = FreedesktopNotifier.Open();
+            LocalNotiService.Desktop = notifier;
             device.QuitRequested += host.RequestClose;
             host.Run(options.Frames, options.Screenshot);
         }

@@ -89,6 +89,7 @@ public sealed class SmokeRun
         Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
+        Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
