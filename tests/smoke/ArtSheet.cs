@@ -22,7 +22,7 @@ public sealed class ArtSheet : IFrameSystem
     /// <summary>One thing on a page: a label and pictures side by side at a whole-number scale.</summary>
     sealed record Item(string Label, Sprite[] Sprites, int Scale, Rgba[]? Tints = null, int MinWidth = 0);
 
-    sealed record Family(string Name, List<Item> Items, bool Wide = false);
+    sealed record Family(string Name, List<Item> Items, bool Wide = false, bool Scenes = false);
 
     readonly List<Action<DrawList>> _ops;
 
@@ -44,6 +44,11 @@ public sealed class ArtSheet : IFrameSystem
             if (family.Wide)
             {
                 Backgrounds(pages);
+                continue;
+            }
+            if (family.Scenes)
+            {
+                Scenes(pages);
                 continue;
             }
             var page = NewPage(pages, family.Name);
@@ -142,6 +147,70 @@ public sealed class ArtSheet : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// The families together as a fight shows them, at the field's own size (about 150 pixels across): a
+    /// background, the hero, monsters on the ground and in the air, drops, a hit and a fireball.
+    /// </summary>
+    static void Scenes(List<List<Action<DrawList>>> pages)
+    {
+        const int scale = 4, viewW = 180, above = 104, below = 24;
+        List<Action<DrawList>>? page = null;
+        int y = 0;
+        var hero = HeroArt.Hero(null, null, null, null);
+        var gear = SampleHeroes().Last();
+        var geared = HeroArt.Hero(gear.Item2, gear.Item3, gear.Item4, gear.Item5);
+        int n = 0;
+        foreach (var uid in new[] { "Forest", "Dungeon", "Raid" })
+        {
+            if (page is null || y + (above + below) * scale + 24 > PageH - Margin)
+            {
+                page = NewPage(pages, "Field scenes");
+                y = 56;
+            }
+            var look = BackgroundArt.Get(uid);
+            int top = y + 20, groundY = top + above * scale;
+            var clip = new RectF(0, top, viewW * scale, (above + below) * scale);
+            string label = uid + " with the hero, monsters, drops and effects";
+            int labelY = y;
+            var p = page;
+            p.Add(l => l.AddText(label, Margin, labelY, 16, Caption));
+            p.Add(l => l.PushClip(clip));
+            foreach (var layer in look.Layers.OrderBy(l => l.Order))
+            {
+                var s = layer.Sprite;
+                int sw = (int)s.Region.W * scale, sh = (int)s.Region.H * scale;
+                int bottom = groundY - (int)(layer.Bottom / Art.UnitsPerPixel) * scale;
+                var dest = new RectF(-(n * 40) * scale, bottom - sh, sw, sh);
+                p.Add(l => l.Add(new DrawCommand { Kind = DrawKind.Sprite, Image = s.Image, Source = s.Region, Dest = dest, Color = Rgba.White }));
+            }
+            // Feet on the ground line: pivots are honoured the way the field's renderer does.
+            void Put(Sprite s, int x, int lift, Rgba? tint = null)
+            {
+                int sw = (int)s.Region.W * scale, sh = (int)s.Region.H * scale;
+                float left = x * scale - s.Pivot.X * sw, bottom = groundY - lift * scale + s.Pivot.Y * sh;
+                var dest = new RectF(left, bottom - sh, sw, sh);
+                var c = tint ?? Rgba.White;
+                p.Add(l => l.Add(new DrawCommand { Kind = DrawKind.Sprite, Image = s.Image, Source = s.Region, Dest = dest, Color = c }));
+            }
+            Put((n == 1 ? geared : hero).Whole, 34, 0);
+            Put(MonsterArt.Species(n * 12 + 2).Rest, 58, 0);
+            Put(MonsterArt.Species(n * 12 + 7).Walk[1], 88, 0);
+            Put(MonsterArt.Species(n * 12 + 1).Walk[2], 118, 30);
+            Put(MonsterArt.Named(n == 2 ? "Golem" : "Boar").Look.Rest, 136, 0);
+            Put(FieldArt.Drop("Drop_Coin5"), 48, 4);
+            Put(FieldArt.Drop("Drop_Coin1"), 53, 3);
+            Put(FieldArt.Drop("Drop_Ele"), 80, 4, new Rgba(230, 80, 90));
+            Put(FieldArt.Drop("Drop_Gold"), 108, 3);
+            Put(EffectArt.Get("FxHitCritical").Frames[2], 68, 10);
+            Put(FieldArt.FireBall(2 + n), 100, 56);
+            if (n == 0) Put(FieldArt.Chest12[3], 168, 0);
+            Put(NpcArt.Get(NpcArt.Names[n]), 8, 0);
+            p.Add(l => l.PopClip());
+            y += (above + below) * scale + 28;
+            n++;
+        }
+    }
+
     static IEnumerable<Family> Families()
     {
         // Monsters: every species at rest, then the loops of a spread of species and the locked silhouettes.
@@ -194,6 +263,8 @@ public sealed class ArtSheet : IFrameSystem
             var e = EffectArt.Get(n);
             return new Item($"{n} {e.Sound ?? ""}", e.Frames, 2);
         }).ToList());
+
+        yield return new Family("Field scenes", [], Scenes: true);
 
         var ui = new List<Item>
         {

@@ -78,8 +78,8 @@ public static class BackgroundArt
         };
         if (theme.Cloud is { } cloud)
             layers.Add(Layer(uid, "Clouds", Clouds(cloud, seed), 56, 0.1f, true, 70 * Art.UnitsPerPixel, 1));
-        layers.Add(Layer(uid, "Far", FarLayer(theme, seed), 90, 0.2f, false, 6 * Art.UnitsPerPixel, 2));
-        layers.Add(Layer(uid, "Near", NearLayer(theme, seed), 72, 0.5f, false, 2 * Art.UnitsPerPixel, 3));
+        layers.Add(Layer(uid, "Far", FarLayer(theme, seed), 90, 0.2f, false, 0, 2));
+        layers.Add(Layer(uid, "Near", NearLayer(theme, seed), 72, 0.5f, false, 0, 3));
         layers.Add(Layer(uid, "Ground", GroundLayer(theme, seed), 40, 1f, false, -32 * Art.UnitsPerPixel, 4));
         return new BgLook(uid, layers);
     }
