@@ -303,6 +303,18 @@ public sealed class Main : Component
         yield return Wait.For(BackToMainInit(false, true));
         StopRoutine(nameof(CheckBackKey));
         StartRoutine(CheckBackKey(), nameof(CheckBackKey));
+        SetReminders();
+    }
+
+    /// <summary>The come-back reminders, pushed one, two and three days ahead again at every log-on.</summary>
+    static void SetReminders()
+    {
+        var noti = Server.NotiMgr._S;
+        (Server.NotiCate Cate, string Key)[] reminders = [(Server.NotiCate.Rem1, "notitm1"), (Server.NotiCate.Rem2, "notitm2"), (Server.NotiCate.Rem3, "notitm3")];
+        foreach (var (cate, _) in reminders)
+            noti.CancelNoti(cate);
+        for (int day = 1; day <= reminders.Length; day++)
+            noti.RegNoti(reminders[day - 1].Cate, day * 86400, TextMgr.Get("gametitle"), TextMgr.Get(reminders[day - 1].Key), false, false);
     }
 
     /// <summary>Stand-in of the return to the home field: the fight ends, time runs normally, the home screen opens behind a fade.</summary>

@@ -42,6 +42,10 @@ public sealed class SettingsScreenTests : IDisposable
             s.SetString(Panel_System.CommunityGlobalSetting, "https://community.example/global");
             s.SetString(Panel_System.CommunityKoreaSetting, "https://community.example/kr");
         });
+        // The log-on's reminders are not what these tests look at.
+        Assert.Equal((3, 3), (_noti.Sent.Count, _noti.Cancelled.Count));
+        _noti.Sent.Clear();
+        _noti.Cancelled.Clear();
     }
 
     public void Dispose()

@@ -40,6 +40,16 @@ public sealed class NotiMgrTests : IDisposable
     }
 
     [Fact]
+    public void Each_log_on_pushes_the_three_reminders_one_two_and_three_days_ahead_again()
+    {
+        Assert.Equal([3, 4, 5], _service.Cancelled);
+        Assert.Equal([(3, 86400.0, "notitm1"), (4, 172800.0, "notitm2"), (5, 259200.0, "notitm3")],
+            _service.Sent.Select(n => (n.Id, (n.FireTime - FixedClock.Start).TotalSeconds, KeyOf(n.Text))));
+    }
+
+    static string KeyOf(string text) => new[] { "notitm1", "notitm2", "notitm3" }.Single(k => TextMgr.Get(k) == text);
+
+    [Fact]
     public void The_channel_is_registered_once_when_the_manager_starts()
     {
         var channel = Assert.Single(_service.Channels);
@@ -55,6 +65,7 @@ public sealed class NotiMgrTests : IDisposable
     [InlineData(NotiCate.Rem3, 5, 259200.0, "notitm3")]
     public void A_notification_fires_its_delay_after_the_device_time_with_its_kind_as_id(NotiCate cate, int id, double delay, string key)
     {
+        _service.Sent.Clear();
         NotiMgr._S.RegNoti(cate, delay, TextMgr.Get("gametitle"), TextMgr.Get(key), false, false);
 
         var sent = Assert.Single(_service.Sent);
@@ -70,6 +81,7 @@ public sealed class NotiMgrTests : IDisposable
     public void The_server_clock_plays_no_part_in_the_fire_time()
     {
         DbMgr._ServerDate = FixedClock.Start.AddDays(-40);
+        _service.Sent.Clear();
         NotiMgr._S.RegNoti(NotiCate.Ap, 600, "t", "m");
         Assert.Equal(FixedClock.Start.AddSeconds(600), Assert.Single(_service.Sent).FireTime);
     }
@@ -78,6 +90,8 @@ public sealed class NotiMgrTests : IDisposable
     public void Switched_off_nothing_is_scheduled_but_cancelling_still_works()
     {
         _shell.Settings.SetInt(Panel_System.PushNotiKey, 1);
+        _service.Sent.Clear();
+        _service.Cancelled.Clear();
         NotiMgr._S.RegNoti(NotiCate.Rem1, 86400, "t", "m");
         NotiMgr._S.CancelNoti(NotiCate.Rem1);
         Assert.Empty(_service.Sent);
@@ -199,6 +213,7 @@ public sealed class NotiToastTests : IDisposable
     [Fact]
     public void Cancelling_takes_a_shown_desktop_notification_away()
     {
+        _desktop.Closed.Clear();
         NotiMgr._S.CancelNoti(NotiCate.Decomp);
         Assert.Equal([(int)NotiCate.Decomp], _desktop.Closed);
     }
