@@ -2,7 +2,7 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    /// <summary>With no arguments, runs every check; "card ...", "atlas ...", "field ...", "art ..." and "homefield ..." are the children that open windows.</summary>
+    /// <summary>With no arguments, runs every check; "card ...", "atlas ...", "field ...", "art ...", "homefield ..." and "widgets ..." are the children that open windows.</summary>
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "card" => CardWindow.Run(args[1..]),
@@ -10,6 +10,7 @@ public static class Program
         "field" => FieldWindow.Run(args[1..]),
         "art" => ArtSheet.RunWindow(args[1..]),
         "homefield" => HomeFieldWindow.Run(args[1..]),
+        "widgets" => WidgetSheetWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };

@@ -90,6 +90,7 @@ public sealed class SmokeRun
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
+        Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("desktop options parse", CheckDesktopOptions);
@@ -176,6 +177,21 @@ public sealed class SmokeRun
         var outcome = RunSelf("homefield", capture);
         if (outcome.ExitCode != 0) return "the home field window " + outcome.Describe();
         return CompareWithReference(Picture.Load(capture), "homefield", Path.Combine(_root, "tests", "smoke", "reference", "homefield.png"));
+    }
+
+    string? CheckWidgetSheet()
+    {
+        foreach (string language in new[] { "en", "ko" })
+        {
+            string name = "widgets-" + language;
+            string capture = Path.Combine(_out, name + ".png");
+            File.Delete(capture);
+            var outcome = RunSelf("widgets", capture, language);
+            if (outcome.ExitCode != 0) return $"the {language} widget sheet window " + outcome.Describe();
+            string? problem = CompareWithReference(Picture.Load(capture), name, Path.Combine(_root, "tests", "smoke", "reference", name + ".png"));
+            if (problem is not null) return $"{language}: {problem}";
+        }
+        return null;
     }
 
     string? CheckDesktopFrames()

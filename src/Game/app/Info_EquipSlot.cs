@@ -59,7 +59,12 @@ public sealed class Info_EquipSlot : Component
         var bg = frame.AddComponent<Image>();
         UiSkin.SetSliced(bg, UiSkin.SlotFrame);
         bg.Color = UiSkin.SlotDefault;
-        var label = UiSkin.Text(root, "EquipName", new Vector2(150, 40), new Vector2(0.5f, 0), default, UiSkin.FontSmall, UiSkin.TextYellow);
+        // The name plate is dark: the drawn pieces' names are yellow.
+        var plate = UiSkin.Rect(root, "NamePlate", new Vector2(150, 40), new Vector2(0.5f, 0)).Node.AddComponent<Image>();
+        plate.Color = UiSkin.Shade;
+        plate.CornerRadius = 6;
+        plate.RaycastTarget = false;
+        var label = UiSkin.Text(plate.Node, "EquipName", new Vector2(142, 36), new Vector2(0.5f), default, UiSkin.FontSmall, UiSkin.TextYellow);
         label.Wrap = false;
         label.BestFit = true;
         label.MinFontSize = 16;

@@ -45,10 +45,11 @@ public sealed class PassiveUI : Component, IPointerClickHandler
         data._UI = this;
         var entry = S._PanelPassive._DicPassive[data.uid ?? ""];
         _Icon.Node.SetActive(true);
-        _Lv.Node.SetActive(true);
         _Uid = data.uid ?? "";
         _Icon.Sprite = entry._Icon;
         _Lv.Text = data.lv != 0 ? "Lv." + data.lv.ToString(CultureInfo.InvariantCulture) : "";
+        // The strip shows only under a level.
+        ShowLv(_Lv.Text.Length > 0);
         _Icon.Color = data.lv <= 0 ? Rgba.FromFloats(1, 1, 1, 0.3f) : Rgba.White;
         if (_UnLockLv is not null)
         {
@@ -66,12 +67,19 @@ public sealed class PassiveUI : Component, IPointerClickHandler
     {
         StopRoutine(CoolRoutine);
         _Icon.Node.SetActive(false);
-        _Lv.Node.SetActive(false);
+        ShowLv(false);
         _UnLockLv?.Node.SetActive(false);
         _Uid = "empty";
         _Mine = mine;
         _Data = null;
         SetActive(false);
+    }
+
+    void ShowLv(bool show)
+    {
+        var strip = _Lv.Node.Parent is { Name: "LvBg" } bg ? bg : _Lv.Node;
+        strip.SetActive(show);
+        _Lv.Node.SetActive(show);
     }
 
     public void SetActive(bool active)
@@ -201,7 +209,12 @@ public sealed class PassiveUI : Component, IPointerClickHandler
         active.Rect.Stretch(new Vector2(-6), new Vector2(-6));
         UiSkin.SetSliced(active, UiSkin.PassiveActive);
         active.RaycastTarget = false;
-        var lv = UiSkin.Text(root, "Lv", new Vector2(size, 28), new Vector2(0.5f, 0), new Vector2(0, 4), UiSkin.FontSmall, Rgba.White);
+        // The level sits on a dark strip, readable on the white frame of an active passive too.
+        var lvBg = UiSkin.Rect(root, "LvBg", new Vector2(size - 16, 26), new Vector2(0.5f, 0), new Vector2(0, 6)).Node.AddComponent<Image>();
+        lvBg.Color = UiSkin.Shade;
+        lvBg.CornerRadius = 5;
+        lvBg.RaycastTarget = false;
+        var lv = UiSkin.Text(lvBg.Node, "Lv", new Vector2(size - 16, 26), new Vector2(0.5f), default, UiSkin.FontSmall, Rgba.White);
         lv.Wrap = false;
         var unlock = UiSkin.Text(root, "UnLockLv", new Vector2(size, size), new Vector2(0.5f), default, UiSkin.FontBody, UiSkin.GoldYellow);
         unlock.Wrap = false;

@@ -77,7 +77,7 @@ public static class UiSkin
     public static readonly Rgba TextGreen = Rgba.FromFloats(0, 1, 0);
     public static readonly Rgba TextRed = Rgba.FromFloats(1, 0, 0);
     public static readonly Rgba TextYellow = Rgba.FromFloats(1, 235 / 255f, 4 / 255f);
-    public static readonly Rgba Shade = new(20, 14, 30, 190);
+    public static readonly Rgba Shade = new(20, 14, 30, 215);
     public static readonly Rgba CoinSilver = new(200, 214, 232);
     public static readonly Rgba CoinRim = new(106, 122, 150);
 
