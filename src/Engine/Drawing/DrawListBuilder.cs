@@ -129,7 +129,7 @@ public sealed class DrawListBuilder : IFrameSystem
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            var (x, y, reach) = r.WorldReach();
+            var (x, y, reachX, reachY) = r.WorldReach();
             uint bit = 1u << r.RenderLayer;
             for (int cam = 0; cam < _cameras.Count; cam++)
             {
@@ -137,7 +137,7 @@ public sealed class DrawListBuilder : IFrameSystem
                 if ((camera.LayerMask & bit) == 0)
                     continue;
                 var view = many && cam >= views.Length ? camera.WorldView : views[cam];
-                if (x + reach < view.X || x - reach > view.Right || y + reach < view.Y || y - reach > view.Bottom)
+                if (x + reachX < view.X || x - reachX > view.Right || y + reachY < view.Y || y - reachY > view.Bottom)
                     continue;
                 _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Target = r });
             }

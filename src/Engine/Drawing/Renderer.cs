@@ -34,15 +34,15 @@ public abstract class Renderer : Component
     /// </summary>
     internal virtual float LocalReach => float.PositiveInfinity;
 
-    /// <summary>The world point and distance around it that anything drawn stays within: a cheap, safe bound for culling.</summary>
-    internal (float X, float Y, float Reach) WorldReach()
+    /// <summary>The world point and the box around it (half width, half height) that anything drawn stays within: a cheap, safe bound for culling.</summary>
+    internal (float X, float Y, float ReachX, float ReachY) WorldReach()
     {
         float reach = LocalReach;
         var m = Node.LocalToWorld;
-        // A local point within reach lands within reach times the matrix's largest stretch, bounded by its entries.
-        if (!float.IsPositiveInfinity(reach))
-            reach *= MathF.Abs(m.M11) + MathF.Abs(m.M12) + MathF.Abs(m.M21) + MathF.Abs(m.M22);
-        return (m.M31, m.M32, reach);
+        if (float.IsPositiveInfinity(reach))
+            return (m.M31, m.M32, reach, reach);
+        // A local point with both coordinates within reach lands within these of the node, whatever the turn and scale.
+        return (m.M31, m.M32, reach * (MathF.Abs(m.M11) + MathF.Abs(m.M21)), reach * (MathF.Abs(m.M12) + MathF.Abs(m.M22)));
     }
 
     /// <param name="worldToScreen">World (or canvas) space to screen points.</param>

@@ -92,7 +92,10 @@ public sealed class TextRenderer : Renderer, IColored
         _layout.Build(_text, _fontSize, _richText, _wrapWidth);
         var size = _layout.Size;
         _layout.Arrange(size.X, size.Y, _alignment);
-        _reach = _text.Length == 0 ? 0 : MathF.Max(size.X, size.Y);
+        // The farthest the block reaches from the node along either axis, from where the alignment anchors it.
+        int a = (int)_alignment;
+        float h = (a % 3) * 0.5f, v = (a / 3) * 0.5f;
+        _reach = _text.Length == 0 ? 0 : MathF.Max(size.X * MathF.Max(h, 1 - h), size.Y * MathF.Max(v, 1 - v));
     }
 
     internal override float LocalReach

@@ -100,6 +100,20 @@ public class FieldDrawingTests
         Assert.Equal("c,a", Drawn());
     }
 
+    [Theory]
+    [InlineData(6.5f, 0f, true)]   // its left edge at 5.5 is inside the view's 5.625
+    [InlineData(6.7f, 0f, false)]
+    [InlineData(6.9f, 45f, true)]  // turned, its corner reaches in to 5.49
+    [InlineData(7.1f, 45f, false)]
+    public void Sprites_at_the_edge_of_the_view_are_drawn_when_any_part_shows(float x, float turn, bool drawn)
+    {
+        using var f = new Field();
+        var r = f.Add("edge", new Vector2(x, 0));
+        r.Node.LocalRotation = turn;
+        f.Host.Step();
+        Assert.Equal(drawn, f.Sprites.Any());
+    }
+
     [Fact]
     public void Shake_moves_the_picture_and_leaves_the_camera_where_it_was()
     {
