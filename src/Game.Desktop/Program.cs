@@ -70,7 +70,7 @@ public static class Program
             ServerChoice.Use(settings, functionHost);
 
             var world = new World(Random.Shared.Next());
-            world.Scenes.Load(new MainScene());
+            world.Scenes.Load(new LoadingScene());
             using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
             world.UiEvents.Clipboard = host.Clipboard;
             ShareMgr.Screen = host.FrameCapture;

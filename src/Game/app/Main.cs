@@ -12,9 +12,10 @@ namespace Brushblade.Game.App;
 
 /// <summary>
 /// The shell of the main scene: the open-screen list and the back-key handler stack, the full-screen fade, the
-/// resume check, and the small helpers every screen calls (price checks, slot purchase, the store page).
+/// resume check, and the small helpers every screen calls (price checks, slot purchase, the store page). The log-on
+/// sequence and the return home are in Main.LogOn.cs.
 /// </summary>
-public sealed class Main : Component
+public sealed partial class Main : Component
 {
     /// <summary>
     /// A back-key handler. Two are equal when they name the same method of the same object, so pass method groups
@@ -294,43 +295,4 @@ public sealed class Main : Component
             }
         }
     }
-
-    // ---- the log-on sequence and the return home: stand-ins until they land ----
-
-    /// <summary>Stand-in of the log-on sequence: the return home, then the back-key watcher.</summary>
-    public IEnumerator<Wait> LogOn()
-    {
-        yield return Wait.For(BackToMainInit(false, true));
-        StopRoutine(nameof(CheckBackKey));
-        StartRoutine(CheckBackKey(), nameof(CheckBackKey));
-        SetReminders();
-    }
-
-    /// <summary>The come-back reminders, pushed one, two and three days ahead again at every log-on.</summary>
-    static void SetReminders()
-    {
-        var noti = Server.NotiMgr._S;
-        (Server.NotiCate Cate, string Key)[] reminders = [(Server.NotiCate.Rem1, "notitm1"), (Server.NotiCate.Rem2, "notitm2"), (Server.NotiCate.Rem3, "notitm3")];
-        foreach (var (cate, _) in reminders)
-            noti.CancelNoti(cate);
-        for (int day = 1; day <= reminders.Length; day++)
-            noti.RegNoti(reminders[day - 1].Cate, day * 86400, TextMgr.Get("gametitle"), TextMgr.Get(reminders[day - 1].Key), false, false);
-    }
-
-    /// <summary>Stand-in of the return to the home field: the fight ends, time runs normally, the home screen opens behind a fade.</summary>
-    public IEnumerator<Wait> BackToMainInit(bool fade, bool hometip)
-    {
-        if (S._Play is { } play)
-            play._State = PlayState.Exit;
-        World!.Time.TimeScale = 1;
-        if (fade)
-            yield return Wait.For(ActiveFade(true, 1, false));
-        if (S._PanelActivity is { IsDestroyed: false } activity)
-            yield return Wait.For(activity.ActiveBackToMode());
-        if (fade)
-            yield return Wait.For(ActiveFade(false, 0.5f, false));
-        World.Time.TimeScale = 1;
-    }
-
-    public void BackToMain(bool fade) => StartRoutine(BackToMainInit(fade, true), nameof(BackToMainInit));
 }

@@ -10,18 +10,33 @@ using Brushblade.Game.Server;
 namespace Brushblade.Game.App;
 
 /// <summary>
-/// The main scene, as the desktop game and the tests build it: the managers, the screens layer, the message box,
-/// the wait overlay and the fade, each interface layer a canvas of its own in <see cref="UiSkin"/>'s order.
-/// The tree is built outside the world, so every component wakes with its references already set.
+/// The main scene, as the desktop game and the tests build it: the managers, the battle field with its layout,
+/// the main bar, the screens layer, the message box, the wait overlay and the fade, each interface layer a canvas
+/// of its own in <see cref="UiSkin"/>'s order. The tree is built outside the world, so every component wakes with
+/// its references already set.
 /// </summary>
 public sealed class MainScene : Scene
 {
     public override string Name => "Main";
 
-    protected override void Build(World world, Node root)
+    /// <summary>
+    /// Builds in steps, one a frame, so the loading scene's bar follows the real work: the art and sound the field
+    /// and the screens use are made in their own steps, before the nodes that show them.
+    /// </summary>
+    protected override IEnumerable<float> BuildSteps(World world, Node root)
     {
+        const float steps = 7;
+        float done = 0;
         Btn_ItemSlot.RegisterTemplates(world.Pool);
         TweenCredit.RegisterTemplate(world.Pool);
+        _ = SoundBank.Shared;
+        yield return ++done / steps;
+
+        foreach (var key in Art.BackgroundArt.Names)
+            _ = Art.Art.Background(key);
+        yield return ++done / steps;
+        _ = Art.NpcArt.Sheet;
+        yield return ++done / steps;
 
         root.CreateChild("TextMgr").AddComponent<TextMgr>();
         root.CreateChild("SndMgr").AddComponent<SndMgr>();
@@ -32,15 +47,19 @@ public sealed class MainScene : Scene
         signIn.AddComponent<FaceBookMgr>();
         BattleField.RegisterTemplates(world.Pool);
         var play = BattleField.Build(root);
-        root.CreateChild("Panel_MainBar").AddComponent<Panel_MainBar>();
+        yield return ++done / steps;
+
+        LayoutMgr.Create(root, play);
+        Panel_MainBar.Create(root);
         var services = root.CreateChild("Services");
         services.AddComponent<NotiMgr>();
         services.AddComponent<ShareMgr>();
-        services.AddComponent<LayoutMgr>();
         services.AddComponent<Panel_Raid>();
+        services.AddComponent<Grp_PackageAd>();
         root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
+        yield return ++done / steps;
 
         var screens = root.CreateChild("Screens");
         Panel_Activity.Create(screens);
@@ -54,7 +73,13 @@ public sealed class MainScene : Scene
         Screen<Panel_Item>(screens, "Panel_Item");
         Screen<Panel_Element>(screens, "Panel_Element");
         Screen<Panel_Play>(screens, "Panel_Play");
+        Screen<Panel_Notice>(screens, "Panel_Notice");
+        Screen<Panel_PetDic>(screens, "Panel_PetDic");
+        Screen<Panel_Trophy>(screens, "Panel_Trophy");
+        Screen<Panel_Weekly>(screens, "Panel_Weekly");
+        Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
         ScrollMgr.Create(root);
+        yield return ++done / steps;
 
         Panel_Msg.Create(root);
         NotiToast.Build(root);
@@ -66,6 +91,9 @@ public sealed class MainScene : Scene
         main._HideObjGrp = hidden;
         main._Fade = fade;
         main._Input = play.Node.GetComponentInChildren<PlayInput>(true)!;
+        main._GetGrp = root.CreateChild("Grp_Get").AddComponent<Grp_Get>();
+        main._SndMainBgm = SoundBank.Shared["SndMainBgm"];
+        yield return ++done / steps;
     }
 
     /// <summary>A screen on a canvas of its own in the screens layer, closed after its first frame.</summary>

@@ -253,12 +253,12 @@ public sealed class Panel_System : PanelBase
         ReLoad();
     }
 
-    /// <summary>Starts the game again from a fresh main scene (the loading scene stands in line for later).</summary>
+    /// <summary>Starts the game again from the loading scene, which builds a fresh main scene.</summary>
     public static void ReLoad()
     {
         var world = S._Main.World!;
         world.Time.TimeScale = 1;
-        world.Scenes.LoadAsync(new MainScene());
+        world.Scenes.LoadAsync(new LoadingScene());
     }
 
     /// <summary>Two questions, then the deletion request; its notice logs out.</summary>

@@ -20,6 +20,21 @@ public sealed class Panel_Element : PanelBase
 
     protected override void Awake() => S._PanelElement = this;
 
+    /// <summary>Builds the pixel stock from the log-on's records: each owned pixel by its uid, discovered.</summary>
+    public IEnumerator<Brushblade.Engine.Wait> Init()
+    {
+        var stock = new Dictionary<string, Brushblade.Protocol.Records.ElementData>(StringComparer.Ordinal);
+        foreach (var pixel in S._LoginData?.elementData ?? [])
+        {
+            if (pixel.uid is not { Length: > 0 } uid)
+                throw new FormatException("A pixel record of the log-on has no uid.");
+            stock[uid] = pixel;
+            _FindEle.Add(uid);
+        }
+        S._EleData = stock;
+        yield break;
+    }
+
     /// <summary>
     /// Applies confirmed pixel changes to the stock: each quantity is added to the owned pixel of that uid, a
     /// pixel not owned yet gets a record of its own and is listed as new, and every pixel named is discovered.

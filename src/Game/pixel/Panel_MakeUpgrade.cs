@@ -6,4 +6,7 @@ namespace Brushblade.Game.Pixel;
 public sealed class Panel_MakeUpgrade : PanelBase
 {
     protected override void Start() => S._PanelMakeUpgrade = this;
+
+    /// <summary>Stand-in: whether some kind can be upgraded with the points left; without the screen, never.</summary>
+    public bool Init(bool show) => false;
 }

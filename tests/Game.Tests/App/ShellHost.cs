@@ -30,6 +30,8 @@ internal sealed class ShellHost : IDisposable
         _folder = Directory.CreateTempSubdirectory("brushblade-app-").FullName;
         Settings = new SettingsStore(Path.Combine(_folder, "settings.json"));
         Settings.SetInt(TextMgr.LanguageKey, 2);
+        // A device that has seen the guest-account advice, so no box waits after the log-on.
+        Settings.SetInt(Main.GuestLoginKey, 1);
         settings?.Invoke(Settings);
         var device = new DeviceServices(_folder, _ => null, info => Opened.Add(info.ArgumentList[0]));
         device.QuitRequested += () => QuitRequests++;
@@ -41,10 +43,12 @@ internal sealed class ShellHost : IDisposable
         S._PanelLogin.Enabled = false;
         var texts = S._Text.StartRoutine(Run(S._Text.InitText(false)));
         Host.RunUntil(() => texts.IsDone, 10);
-        S._UserData = new UserData { credit = 100, coin = 50, itemslot = 50, designslot = 50, tuto = 15 };
-        S._Main.StartRoutine(S._Main.LogOn());
-        // Screens close at the end of their first frame.
+        S._UserData = new UserData { uid = 1, credit = 100, coin = 50, itemslot = 50, designslot = 50, tuto = 15 };
+        S._LoginData = new LoginData { result = "exist", userData = S._UserData, charData = [new CharData { uid = 1, User_uid = 1 }] };
+        // Screens register on their first frame and close at its end.
         Host.Step();
+        S._Main.StartRoutine(S._Main.LogOn());
+        Host.RunUntil(() => S._Main._LogOnDone, 120);
     }
 
     public HeadlessHost Host { get; }

@@ -29,6 +29,10 @@ internal sealed class FieldHost : IDisposable
 
     public FieldHost()
     {
+        // The field as these tests build it: the log-on's hero and the mentor's hint make way.
+        Play._Npc.StopRoutine(nameof(Npc.Init));
+        Play._Npc.InitHide();
+        S._Char?.Node.Destroy();
         Hero = Play.AddChar(new CharData { uid = 1, exp = 0 }, Vector2.Zero);
         S._Char = Hero;
         Mode = Host.FindNode("Main").CreateChild("TestMode").AddComponent<RecordingMode>();

@@ -18,7 +18,7 @@ public sealed class SettingsAccountTests
     {
         var client = await ClientHarness.StartAsync();
         Press(client, Guest);
-        client.RunUntil(() => LoggedOn);
+        client.RunUntil(() => LoggedOn && S._Main._LogOnDone);
         // A new player is in the tutorial, which hides the account actions.
         S._UserData.tuto = Brushblade.Game.Screens.Home.Panel_NewChar.TutoDone;
         S._PanelSystem.ClickSystem(true);

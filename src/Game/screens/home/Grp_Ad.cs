@@ -24,4 +24,12 @@ public sealed class Grp_Ad : Component
     public void SetBannerView(bool show)
     {
     }
+
+    /// <summary>Stand-in: there is no advertising service to start.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>Stand-in: no advertisement is ever ready, so no button is offered.</summary>
+    public bool CheckShowAdBtn() => false;
 }

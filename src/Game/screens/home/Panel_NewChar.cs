@@ -25,6 +25,18 @@ public sealed class Panel_NewChar : PanelBase
 
     protected override void Start() => S._PanelNewChar = this;
 
+    /// <summary>How often the tutorial was asked to go on, and whether the last ask was the first since loading.</summary>
+    public int _TutoStarts;
+    public bool _TutoRetry;
+
+    /// <summary>Stand-in: the tutorial's steps come with its screen; this only notes that it was asked to go on.</summary>
+    public IEnumerator<Wait> ActiveTuto(bool retry)
+    {
+        _TutoStarts++;
+        _TutoRetry = retry;
+        yield break;
+    }
+
     /// <summary>The tutorial's own layer is not built yet: nothing to switch.</summary>
     public void SetLayerCanvas(bool active)
     {

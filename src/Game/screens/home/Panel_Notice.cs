@@ -1,3 +1,4 @@
+using Brushblade.Engine;
 using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Home;
@@ -6,4 +7,11 @@ namespace Brushblade.Game.Screens.Home;
 public sealed class Panel_Notice : PanelBase
 {
     protected override void Awake() => S._PanelNotice = this;
+
+    /// <summary>Stand-in: says on the log-in screen that the news loads; the board itself comes with its screen.</summary>
+    public IEnumerator<Wait> Init()
+    {
+        S._PanelLogin?.SetLoadMsg(TextMgr.Get("loadnotice"));
+        yield break;
+    }
 }

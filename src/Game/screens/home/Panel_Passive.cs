@@ -12,6 +12,12 @@ public sealed class Panel_Passive : PanelBase
 
     protected override void Start() => S._PanelPassive = this;
 
+    /// <summary>Stand-in: the hero's passives stay in the log-on records until the passive screen reads them.</summary>
+    public IEnumerator<Wait> Init()
+    {
+        yield break;
+    }
+
     /// <summary>Stand-in of the passive detail window: it only logs what it would open.</summary>
     public void ActiveWindow(PassiveData data, PassiveUI ui, bool mine, bool showEqupBtn) =>
         Log.Info($"Passive window for {data?.uid} (mine {mine}, equip button {showEqupBtn}) is not built yet.");

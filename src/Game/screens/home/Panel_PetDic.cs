@@ -6,4 +6,9 @@ namespace Brushblade.Game.Screens.Home;
 public sealed class Panel_PetDic : PanelBase
 {
     protected override void Awake() => S._PanelPetDic = this;
+
+    /// <summary>Stand-in: no dictionary rows to build yet.</summary>
+    public void Init(bool first)
+    {
+    }
 }

@@ -14,6 +14,16 @@ public sealed class Panel_Shop : PanelBase
 
     protected override void Start() => S._PanelShop = this;
 
+    /// <summary>Stand-in: no limited package is offered.</summary>
+    public void InitLogOn()
+    {
+    }
+
+    /// <summary>Stand-in: the shop has no button to badge yet.</summary>
+    public void RefreshNewBadge()
+    {
+    }
+
     /// <summary>Opens the shop on <paramref name="tab"/> (0 gold, 1 coin).</summary>
     public void JumpToShop(int tab)
     {

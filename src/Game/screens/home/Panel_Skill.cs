@@ -6,4 +6,9 @@ namespace Brushblade.Game.Screens.Home;
 public sealed class Panel_Skill : PanelBase
 {
     protected override void Start() => S._PanelSkill = this;
+
+    /// <summary>Stand-in: no skill slots to fill yet.</summary>
+    public void Init()
+    {
+    }
 }

@@ -17,4 +17,12 @@ public sealed class Panel_Play : PanelBase
     public void ShowGaugeGrp(bool show)
     {
     }
+
+    /// <summary>The heroes' gauges; none until the battle display is built.</summary>
+    public Grp_CharUI? _UiPlayer, _UiEnemy;
+
+    /// <summary>Stand-in: there is no pocket of picked-up rewards to empty yet.</summary>
+    public void ResetPocket()
+    {
+    }
 }

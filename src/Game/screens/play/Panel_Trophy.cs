@@ -1,3 +1,4 @@
+using Brushblade.Engine;
 using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Play;
@@ -6,4 +7,11 @@ namespace Brushblade.Game.Screens.Play;
 public sealed class Panel_Trophy : PanelBase
 {
     protected override void Start() => S._PanelTrophy = this;
+
+    /// <summary>Stand-in: says on the log-in screen that the trophies load; they come with their screen.</summary>
+    public IEnumerator<Wait> Init()
+    {
+        S._PanelLogin?.SetLoadMsg(TextMgr.Get("loadtrophy"));
+        yield break;
+    }
 }
