@@ -150,6 +150,7 @@ public sealed partial class Main
         S._Char = hero;
         hero.initAllEquip(S._EquipData);
         S._CharData[S._UserData.uid.ToString(CultureInfo.InvariantCulture)] = data;
+        hero._EventUpdateStat += play.UpdateWalkSpeed;
     }
 
     /// <summary>After the home field: the back key, the waiting reward or the advice, the next loading scene's designs, the fade in.</summary>
@@ -333,12 +334,9 @@ public sealed partial class Main
     /// <summary>The hero's facts for the ladder; the defence-zero flag is used once.</summary>
     static NpcTipFacts TipFigures(CharHero hero)
     {
-        bool defZero = _DefZeroTip;
-        _DefZeroTip = false;
+        bool defZero = hero._DefZeroTip;
+        hero._DefZeroTip = false;
         bool canUpgrade = S._PanelMakeUpgrade?.Init(false) ?? false;
         return new NpcTipFacts(defZero, HeroFigures.Of(hero), S._UserData?.pet > 0, canUpgrade);
     }
-
-    /// <summary>The hero lost with its defence off (the shield thrown): the next hint says so, once.</summary>
-    public static bool _DefZeroTip;
 }

@@ -30,6 +30,9 @@ public sealed class NotiMgrTests : IDisposable
         NotiMgr.Service = _service;
         NotiMgr.DeviceClock = _clock;
         _shell = new ShellHost();
+        // The log-on schedules its reminders; these tests look only at what they ask for themselves.
+        _service.Sent.Clear();
+        _service.Cancelled.Clear();
     }
 
     public void Dispose()
@@ -180,6 +183,9 @@ public sealed class NotiToastTests : IDisposable
         NotiMgr.DeviceClock = _clock;
         LocalNotiService.Desktop = _desktop;
         _shell = new ShellHost();
+        // The log-on schedules its reminders; these tests look only at what they ask for themselves.
+        _desktop.Shown.Clear();
+        _desktop.Closed.Clear();
     }
 
     public void Dispose()

@@ -65,9 +65,8 @@ public sealed class Panel_Activity : PanelBase
     /// <summary>The home panel: a window in the lower half with the five slots and the settings button.</summary>
     public static Panel_Activity Create(Node screens)
     {
-        var node = screens.CreateChild("Panel_Activity");
-        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
-        node.AddComponent<PanelInit>();
+        var home = CreateScreen<Panel_Activity>(screens, nameof(Panel_Activity));
+        var node = home.Node;
         var window = UiSkin.Panel(node, "Window", new Vector2(680, 300), new Vector2(0.5f, 0.5f), new Vector2(0, -300)).Node;
         var slots = new Node[SlotKinds.Length];
         for (int i = 0; i < slots.Length; i++)
@@ -81,24 +80,8 @@ public sealed class Panel_Activity : PanelBase
             slots[i] = holder.Node;
         }
         var btn = UiSkin.Button(window, "BtnSystem", "", UiSkin.Neutral, new Vector2(300, 88), new Vector2(0.5f, 0f), new Vector2(0, 36));
-        var home = node.AddComponent<Panel_Activity>();
         home._Slots = slots;
         home._BtnSystem = btn;
-        return home;
-    }
-
-    /// <summary>Builds the home screen stand-in, closed, in the screens layer: the title over a bar with the player's gold and action points, and the settings button.</summary>
-    public static Panel_Activity Create(Node screens)
-    {
-        var home = CreateScreen<Panel_Activity>(screens, nameof(Panel_Activity));
-        UiSkin.Fill(home.Node, "Bg", UiSkin.Ink);
-        var bar = UiSkin.Panel(home.Node, "Bar", new Vector2(680, 96), new Vector2(0.5f, 1f), new Vector2(0, -70)).Node;
-        UiSkin.Icon(bar, "IconGold", UiSkin.IconGold, new Vector2(0, 0.5f), new Vector2(60, 0));
-        home._TextGold = UiSkin.Text(bar, "TextGold", new Vector2(220, 64), new Vector2(0, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
-        UiSkin.Icon(bar, "IconAp", UiSkin.IconAp, new Vector2(0.5f, 0.5f), new Vector2(60, 0));
-        home._TextAp = UiSkin.Text(bar, "TextAp", new Vector2(220, 64), new Vector2(0.5f, 0.5f), new Vector2(200, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
-        UiSkin.Text(home.Node, "Title", new Vector2(660, 160), new Vector2(0.5f, 0.74f), default, UiSkin.FontTitle, UiSkin.Paper).Text = "Brushblade";
-        home._BtnSystem = UiSkin.Button(home.Node, "BtnSystem", "", UiSkin.Neutral, new Vector2(300, 88), new Vector2(0.5f, 0f), new Vector2(0, 80));
         return home;
     }
 }
