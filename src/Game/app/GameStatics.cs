@@ -19,6 +19,9 @@ public static class GameStatics
         Panel_WWW.S = null!;
         Grp_WaitMsg.I = null;
         Screens.Home.Grp_Ad.I = null;
+        Screens.Home.Grp_PackageAd.I = null;
+        LayoutMgr.I = null!;
+        Pixel.Panel_Item.I = null!;
         (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
         DbMgr._Result = DbResult.Try;
         DbMgr._ServerDate = default;
@@ -30,5 +33,6 @@ public static class GameStatics
         DevMgr._DevLog = false;
         DevMgr._Version = 0;
         DbMgr.RealTime = TimeProvider.System;
+        Loading.NextScene = () => new MainScene();
     }
 }

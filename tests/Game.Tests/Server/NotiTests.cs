@@ -30,9 +30,6 @@ public sealed class NotiMgrTests : IDisposable
         NotiMgr.Service = _service;
         NotiMgr.DeviceClock = _clock;
         _shell = new ShellHost();
-        // The log-on schedules its reminders; these tests look only at what they ask for themselves.
-        _service.Sent.Clear();
-        _service.Cancelled.Clear();
     }
 
     public void Dispose()
