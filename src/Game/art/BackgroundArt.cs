@@ -203,7 +203,7 @@ public static class BackgroundArt
                     for (int y = top; y < h; y++)
                     {
                         var c = y == top ? r.Light : y < top + 3 && t.Far == Far.Mountains ? ArtPalette.Highlight : r.Base;
-                        if (y > top + 20 && Dither(x, y, Math.Min(16, (y - top - 20) / 2))) c = r.Shadow;
+                        if (y > top + 22 || (y > top + 20 && Dither(x, y, 8))) c = r.Shadow;
                         Plot(px, h, x, y, Haze(c));
                     }
                 }
@@ -428,7 +428,11 @@ public static class BackgroundArt
                 if (d > rim) continue;
                 int lit = (x + y) * 16 / Math.Max(1, rad);
                 var c = lit < -10 ? r.Light : lit < 6 ? r.Base : r.Shadow;
-                if (lit < -10 && d < rad * rad / 3 && ((x + y) & 3) == 0) c = r.Shine;
+                // One soft highlight cluster up on the lit side, rather than a hatch across the whole clump.
+                int hx = x + rad / 3, hy = y + rad / 3;
+                int h2 = hx * hx + hy * hy;
+                if (h2 <= rad * rad / 20) c = r.Shine;
+                else if (h2 <= rad * rad / 8 && c.Equals(r.Base)) c = r.Light;
                 if (lit >= 2 && lit < 6 && Dither(cx + x, cy + y, 8)) c = r.Shadow;
                 Plot(px, h, cx + x, cy + y, c);
             }

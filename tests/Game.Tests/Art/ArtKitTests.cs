@@ -52,7 +52,7 @@ public sealed class ArtKitTests
     [Theory]
     [InlineData("monster 0", 66409692u)]
     [InlineData("monster 153", 1109029822u)]
-    [InlineData("Forest far", 3945958871u)]
+    [InlineData("Forest far", 2841206319u)]
     [InlineData("FxHitCritical", 2989076213u)]
     public void PicturesMatchTheirGoldenHashes(string picture, uint expected)
     {
