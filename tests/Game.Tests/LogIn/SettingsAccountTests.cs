@@ -91,6 +91,25 @@ public sealed class SettingsAccountTests
     }
 
     [Fact]
+    public async Task Linking_from_the_settings_closes_them_links_the_store_account_and_then_shows_it_linked()
+    {
+        await using var client = await SignedInGuest();
+        Assert.Equal(TextMgr.Get("linkaccno"), client.Host.TextOf(Account + "BtnGpgs/Push/Text"));
+
+        client.Host.Click(Account + "BtnGpgs");
+        Assert.False(S._PanelSystem._IsActive);
+        client.RunUntil(() => client.Message == TextMgr.Get("connectacc"));
+        Assert.False(string.IsNullOrEmpty(S._UserData.uid_gpgs));
+        Assert.Equal(nameof(LoginType.gpgs), client.Settings.GetString(Panel_LogIn.LoginSetting));
+        client.Press(ClientHarness.NoticeButton);
+
+        S._PanelSystem.ClickSystem(true);
+        client.Host.Step();
+        Assert.Equal(TextMgr.Get("linkaccok"), client.Host.TextOf(Account + "BtnGpgs/Push/Text"));
+        Assert.False(S._PanelSystem._BtnGpgs.Interactable);
+    }
+
+    [Fact]
     public async Task Renaming_from_the_settings_charges_the_price_and_keeps_the_name()
     {
         await using var client = await SignedInGuest();

@@ -57,12 +57,12 @@ public sealed class Grp_Rename : Component
         S._DbMgr.StartRoutine(S._DbMgr.SetUserRename(_Name), nameof(DbMgr.SetUserRename));
     }
 
-    /// <summary>The server took the name and its price: the same here, then the group closes.</summary>
+    /// <summary>The server took the name and its price: the bar counts the price, the name is kept, the group closes.</summary>
     public void SetNameDone()
     {
-        var user = S._UserData!;
-        user.credit -= PlayerText.RenamePrice;
-        user.name = _Name;
+        var bar = S._PanelMainBar;
+        bar.StartRoutine(bar.UpdateBar(0, 0, -PlayerText.RenamePrice, 0));
+        S._UserData!.name = _Name;
         Close();
         S._PanelMsg.Notice(TextMgr.Get("editok"));
     }
