@@ -69,10 +69,9 @@ public class Btn_ItemSlot : Btn
         SetBgCol(SlotPool.DefaultCol);
     }
 
+    /// <summary>The group's events run first; then the cursor takes this slot's record. An inactive slot takes no taps, but code may still click it.</summary>
     public override void OnClick()
     {
-        if (!_interactable)
-            return;
         base.OnClick();
         if (_BtnGrp is not null)
             _BtnGrp._CursorIndex = _DataIndex;

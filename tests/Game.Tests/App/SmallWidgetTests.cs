@@ -190,4 +190,22 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.True(still.IsDone);
         Assert.Equal(1, group.Alpha);
     }
+
+    [Fact]
+    public void The_tail_points_at_a_speaker_at_the_far_right_of_the_field_and_the_bubble_stays_on_the_screen()
+    {
+        var area = UiSkin.Stretch(_shell.Layer(), "Area").Node;
+        var bubble = SpeechBubble.Create(area, "Bubble", new Vector2(500, 160), new Vector2(0.5f));
+        Host.Step();
+        var cam = S._Play._PlayCam._Cam;
+        var speaker = _shell.Layer().CreateChild("Speaker");
+        speaker.Position = cam.ScreenToWorldPoint(new Vector2(700, 300));
+        var typing = bubble.StartRoutine(bubble.Init("Hi", speaker));
+        Host.RunUntil(() => typing.IsDone, 30);
+        var tail = Host.ScreenRectOf(bubble._Tail.Node.Path);
+        Assert.Equal(700, tail.X + tail.W / 2, 1);
+        var box = Host.ScreenRectOf(bubble.Node.Path);
+        Assert.InRange(box.X + box.W, 0, 720);
+        Assert.True(box.Y + box.H < 300, "the bubble sits above the speaker");
+    }
 }
