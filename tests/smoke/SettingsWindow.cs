@@ -13,7 +13,7 @@ namespace Brushblade.Smoke;
 /// The child side of the settings checks: the main scene in a real window with the settings screen open, in one
 /// language, for a player past the tutorial, every link configured. Arguments: the language number (1 to 5), the
 /// capture path, and optionally "--share", which shares the captured frame and leaves the picture where the game
-/// writes it (the data folder beside the capture, "data/screenshots/shared.png").
+/// writes it (the data folder beside the capture: "NAME-data/screenshots/shared.png" for "NAME.png").
 /// </summary>
 public static class SettingsWindow
 {

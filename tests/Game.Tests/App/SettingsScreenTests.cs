@@ -295,6 +295,14 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_home_screen_button_opens_the_settings_over_it()
+    {
+        _shell.Host.Click("Main/Screens/Panel_Activity/Window/BtnSystem");
+        Assert.True(System._IsActive);
+        Assert.True(S._PanelActivity._IsActive);
+    }
+
+    [Fact]
     public void A_second_pause_keeps_the_scale_of_the_first()
     {
         var time = _shell.Host.World.Time;
