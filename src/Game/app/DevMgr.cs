@@ -7,6 +7,8 @@ public static class DevMgr
     public static int _Version;
     public static bool _DevMode;
     public static bool _DevLog;
+    /// <summary>Fights cost no action points (developer switch).</summary>
+    public static bool _ApFree;
 
     /// <summary>Writes to the debug log while the developer log is on.</summary>
     public static void Log(string log)

@@ -31,6 +31,7 @@ public static class GameStatics
     {
         DevMgr._DevMode = false;
         DevMgr._DevLog = false;
+        DevMgr._ApFree = false;
         DevMgr._Version = 0;
         DbMgr.RealTime = TimeProvider.System;
         Loading.NextScene = () => new MainScene();

@@ -297,6 +297,9 @@ public sealed class GamePlay : Component
         yield return Wait.Seconds(1);
     }
 
+    /// <summary>Stand-in of the continue question until the endings are built: nothing is asked.</summary>
+    public void ShowContinueAsk() => Log.Info("The continue question is not built yet.");
+
     /// <summary>Does nothing: handicaps are not part of the game.</summary>
     public void ResetHandycap()
     {

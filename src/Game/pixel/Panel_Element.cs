@@ -35,6 +35,14 @@ public sealed class Panel_Element : PanelBase
         yield break;
     }
 
+    /// <summary>Stand-in until compounding is built: no paid change is ever pending.</summary>
+    public bool ChkCompCost() => false;
+
+    /// <summary>Stand-in until compounding is built: with nothing pending there is nothing to ask.</summary>
+    public void AskCompCancel(Action yes, Action no)
+    {
+    }
+
     /// <summary>
     /// Applies confirmed pixel changes to the stock: each quantity is added to the owned pixel of that uid, a
     /// pixel not owned yet gets a record of its own and is listed as new, and every pixel named is discovered.

@@ -20,10 +20,7 @@ public sealed partial class DbMgr
     /// </summary>
     internal static TimeProvider RealTime { get; set; } = TimeProvider.System;
 
-    /// <summary>
-    /// Where the closing count-down runs to, while one runs; stands in for the main bar's closing label until the
-    /// main bar exists.
-    /// </summary>
+    /// <summary>Where the closing count-down runs to, while one runs.</summary>
     public DateTimeOffset? _CloseDate;
 
     /// <summary>End of the closing window (row "svropen").</summary>
@@ -126,6 +123,13 @@ public sealed partial class DbMgr
     /// <summary>Counts down to <paramref name="close"/> on the server clock, then shows the closed-server notice.</summary>
     public void SetCloseDate(DateTimeOffset close)
     {
+        // The bar shows the count-down; this one also runs while the bar is hidden (fights, editors), and the
+        // first of the two to reach the closing hands over.
+        if (S._PanelMainBar is { IsDestroyed: false } bar)
+        {
+            bar.SetCloseDate(close);
+        }
+
         _CloseDate = close;
         StopRoutine(CloseCountDownRoutine);
         StartRoutine(CloseCountDownRoutine, CloseCountDown);
@@ -134,7 +138,19 @@ public sealed partial class DbMgr
     private IEnumerator<Wait> CloseCountDown()
     {
         yield return Wait.Until(() => _ServerDate >= _CloseDate);
+        CloseReached();
+    }
+
+    /// <summary>The announced closing is reached: the closed-server notice, once however many count-downs reach it.</summary>
+    public void CloseReached()
+    {
+        if (_CloseDate is null)
+        {
+            return;
+        }
+
         _CloseDate = null;
+        StopRoutine(CloseCountDownRoutine);
         ClosedServer();
     }
 

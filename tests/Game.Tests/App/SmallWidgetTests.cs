@@ -93,10 +93,12 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.Equal(credit, S._UserData.credit);
         Host.Step(30);
         Assert.Equal(credit + 1, S._UserData.credit);
-        Assert.Equal(credit + 1, S._PanelMainBar._ShownCredit);
+        Assert.Equal((credit + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), S._PanelMainBar._Credit.Text);
         Host.Step(24);
         Assert.Equal(credit + 5, S._UserData.credit);
-        Assert.Equal(5, S._PanelMainBar._CreditPops);
+        Assert.Equal((credit + 5).ToString(System.Globalization.CultureInfo.InvariantCulture), S._PanelMainBar._Credit.Text);
+        // The last coin's pop is still shrinking the gold icon back.
+        Assert.True(S._PanelMainBar._IconCredit.Node.LocalScale.X > 1);
         Assert.All(sent, c => Assert.Null(c.Node.Parent));
         Assert.Equal(5, S._Pool.FreeCount(TweenCredit.Template));
     }

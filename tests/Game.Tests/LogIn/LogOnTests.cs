@@ -96,7 +96,7 @@ public sealed class LogOnTests
         var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.NotEqual(HeroArt.Hero(null, null, null, null).Whole.Image.Width, body.Image.Width);
         Assert.Single(S._PanelActivity._Slots[0].Children);
-        Assert.Equal("Painter", S._PanelMainBar._TextName.Text);
+        Assert.Equal("Painter", S._PanelMainBar._UserName.Text);
         // Past the tutorial the mentor speaks, and the guest is told once to link the account.
         Assert.True(S._Play._Npc._InitShow);
         Assert.Equal(ClientHarness.Text("account").Replace('|', '\n'), client.Message);
