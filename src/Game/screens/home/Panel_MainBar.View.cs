@@ -147,8 +147,9 @@ public sealed partial class Panel_MainBar
         }
         var grp = row.AddComponent<BtnGrp>();
         grp._DoNotInitUid = true;
-        grp._SelectCol = new Rgba(255, 236, 170);
-        grp._DeselectCol = Rgba.White;
+        // The open tab wears the warm face, pressed; the others the plain one.
+        grp._SelectSpr = UiSkin.Primary.Down;
+        grp._DeselectSpr = UiSkin.Neutral.Up;
         return grp;
     }
 
