@@ -24,10 +24,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display or GL.</summary>
     public static GameWindow Open(WindowOptions options)
     {
-        if (DisplayCheck.FindProblem() is { } problem) throw new WindowUnavailableException(problem);
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(options.Width, options.Height, options.Title);
+        // A failure inside InitWindow is a native crash, so everything it can fail on is checked first, and the
+        // probe's display connection stays open until the window has its own.
+        using (var display = DisplayCheck.Hold())
+        {
+            if (display.Problem is { } problem) throw new WindowUnavailableException(problem);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow);
+            InitWindow(options.Width, options.Height, options.Title);
+        }
         if (!IsWindowReady())
             throw new WindowUnavailableException("the window could not be created (no usable OpenGL 3.3 on this display)");
         // Escape is the game's back key, not a way out.

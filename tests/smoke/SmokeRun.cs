@@ -97,6 +97,7 @@ public sealed class SmokeRun
         Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
         Check("desktop without a display exits with code 2", CheckDesktopNoDisplay);
+        Check("desktop on a display without OpenGL exits with code 2", CheckDesktopNoGlx);
     }
 
     static string? CheckLetterbox()
@@ -319,6 +320,18 @@ public sealed class SmokeRun
                 return $"{label}: expected one line naming {expected}, got: {outcome.Errors.Trim()}";
         }
         return null;
+    }
+
+    /// <summary>The window library crashes when it cannot make a GL context, so this must be caught before it.</summary>
+    string? CheckDesktopNoGlx()
+    {
+        using var display = VirtualDisplay.Start(TimeSpan.FromSeconds(15), "-extension", "GLX");
+        var environment = new Dictionary<string, string?>(_environment) { ["DISPLAY"] = display.Display };
+        var outcome = RunDesktop(environment, "--frames", "1", "--data-dir", Path.Combine(_out, "desktop-data"));
+        string[] lines = outcome.Errors.Trim().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (outcome.ExitCode != 2) return "expected exit code 2, got " + outcome.Describe();
+        return lines.Length == 1 && lines[0].Contains("GLX", StringComparison.Ordinal)
+            ? null : "expected one line naming GLX, got: " + outcome.Errors.Trim();
     }
 
     string? CompareWithReference(Picture capture, string name, string? reference = null)

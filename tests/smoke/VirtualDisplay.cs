@@ -16,17 +16,23 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    /// <summary>Starts Xvfb with a screen large enough for the largest window the checks open.</summary>
-    public static VirtualDisplay Start(TimeSpan timeout)
+    /// <summary>
+    /// Starts Xvfb with a screen large enough for the largest window the checks open; <paramref name="extra"/>
+    /// adds server options (such as "-extension GLX").
+    /// </summary>
+    public static VirtualDisplay Start(TimeSpan timeout, params string[] extra)
     {
         var info = new ProcessStartInfo("Xvfb")
         {
-            // -displayfd 1: Xvfb picks a free display and writes its number to stdout.
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp" },
+            // -displayfd 1: Xvfb picks a free display and writes its number to stdout. -noreset: by default the
+            // server resets when its last client leaves and refuses connections meanwhile, so a window opened
+            // right after the previous one closed could find no display.
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp", "-noreset" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (string option in extra) info.ArgumentList.Add(option);
         Process process;
         try
         {
