@@ -18,7 +18,7 @@ internal static class ServerCatalogue
     {
         app.MapPost(ProtocolSettings.DiscoveryPath, (RequestDelegate)Discovery.HandleAsync);
 
-        app.MapGame("GET", "server", Access.OptionalSession, ServerState.Handle);
+        app.MapGame("GET", "server", Access.OptionalSession, ServerState.Handle, readsOnly: true);
         app.MapGame("GET", "logon", Access.Open, LogOn.Handle);
         app.MapGame("POST", "authcode", Access.Open, SignInCodes.Issue);
         app.MapGame("PUT", "update_gpgs", Access.SessionChange, AccountRequests.Link);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.IO.Pipelines;
 using Brushblade.Protocol.Forms;
 using Microsoft.AspNetCore.Http;
 
@@ -24,12 +26,22 @@ internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime ser
             return;
         }
 
-        byte[] body;
+        // The whole body, read through the request's pipe: a body that came in one segment (nearly all) is
+        // decoded where it lies, without a copy.
+        var reader = request.BodyReader;
+        ReadResult read;
         try
         {
-            using var buffer = new MemoryStream();
-            await request.Body.CopyToAsync(buffer, context.RequestAborted);
-            body = buffer.ToArray();
+            while (true)
+            {
+                read = await reader.ReadAsync(context.RequestAborted);
+                if (read.IsCompleted || read.IsCanceled)
+                {
+                    break;
+                }
+
+                reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
+            }
         }
         catch (BadHttpRequestException e)
         {
@@ -40,13 +52,20 @@ internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime ser
 
         try
         {
-            context.Features.Set(FormDecoder.Decode(body, request.ContentType, server.Options.ScrambleKey));
+            var body = read.Buffer;
+            context.Features.Set(body.IsSingleSegment
+                ? FormDecoder.Decode(body.FirstSpan, request.ContentType, server.Options.ScrambleKey)
+                : FormDecoder.Decode(body.ToArray(), request.ContentType, server.Options.ScrambleKey));
         }
         catch (FormatException e)
         {
             ServerLog.Refused(server.Log, request.Method, path, e.Message);
             await GameReply.Refused(StatusCodes.Status400BadRequest, e.Message).WriteAsync(context.Response);
             return;
+        }
+        finally
+        {
+            reader.AdvanceTo(read.Buffer.End);
         }
 
         await next(context);

@@ -24,18 +24,26 @@ internal static class GameRoutes
     /// <summary>How long a reply is remembered: a retry comes within minutes, but a client may sit on one for hours.</summary>
     internal static readonly TimeSpan RepliesKeptFor = TimeSpan.FromDays(1);
 
+    /// <summary>
+    /// Maps a game request. A <see cref="Access.Session"/> read, or one marked <paramref name="readsOnly"/>, runs on
+    /// a read-only snapshot beside other reads; every other request takes the one write transaction.
+    /// </summary>
     public static IEndpointConventionBuilder MapGame(
-        this IEndpointRouteBuilder routes, string method, string path, Access access, Func<GameRequest, GameReply> handler) =>
-        routes.MapMethods(path, [method], context => RunAsync(context, access, handler))
+        this IEndpointRouteBuilder routes, string method, string path, Access access, Func<GameRequest, GameReply> handler,
+        bool readsOnly = false)
+    {
+        var writes = !readsOnly && access != Access.Session;
+        return routes.MapMethods(path, [method], context => RunAsync(context, access, writes, handler))
             .WithMetadata(new GameEndpoint(access));
+    }
 
-    private static async Task RunAsync(HttpContext context, Access access, Func<GameRequest, GameReply> handler)
+    private static async Task RunAsync(HttpContext context, Access access, bool writes, Func<GameRequest, GameReply> handler)
     {
         var server = context.RequestServices.GetRequiredService<ServerRuntime>();
         var fields = context.Features.GetRequiredFeature<FormFields>();
         var path = context.Request.Path.Value?.TrimStart('/') ?? "";
         GameReply reply;
-        await using (var store = await server.Store.BeginAsync(context.RequestAborted))
+        await using (var store = await server.Store.BeginAsync(writes, context.RequestAborted))
         {
             try
             {

@@ -4,5 +4,11 @@ namespace Brushblade.GameServer.Storage;
 internal interface IGameStore : IAsyncDisposable
 {
     /// <summary>Begins a unit of work; nothing it writes is kept unless it commits.</summary>
-    ValueTask<IGameSession> BeginAsync(CancellationToken cancel);
+    ValueTask<IGameSession> BeginAsync(CancellationToken cancel) => BeginAsync(writes: true, cancel);
+
+    /// <summary>
+    /// Begins a unit of work. Without <paramref name="writes"/> it sees one committed snapshot, runs beside other
+    /// readers and the writer, and refuses any write.
+    /// </summary>
+    ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel);
 }

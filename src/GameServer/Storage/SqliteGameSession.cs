@@ -7,11 +7,12 @@ using Microsoft.Data.Sqlite;
 namespace Brushblade.GameServer.Storage;
 
 /// <summary>
-/// One request's transaction on the store's connection. Every value goes in as a parameter. Commands are kept
-/// prepared across sessions (they run one at a time), which saves re-compiling each statement per request.
+/// One request's transaction on a connection of the store. Every value goes in as a parameter. Commands are kept
+/// prepared per connection across sessions (a connection serves one session at a time), which saves re-compiling
+/// each statement per request. <paramref name="release"/> hands the connection back.
 /// </summary>
 internal sealed partial class SqliteGameSession(
-    SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, SemaphoreSlim gate) : IGameSession
+    SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, Action release) : IGameSession
 {
     private bool _done;
 
@@ -34,7 +35,7 @@ internal sealed partial class SqliteGameSession(
         }
         finally
         {
-            gate.Release();
+            release();
         }
     }
 

@@ -1,30 +1,37 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Storage;
 
 /// <summary>
-/// The game's data in one SQLite file in WAL mode. Units of work run one at a time on a single connection:
-/// requests are short, and SQLite allows one writer anyway.
+/// The game's data in one SQLite file in WAL mode. Units of work that write run one at a time on a single
+/// connection (SQLite allows one writer anyway); reads run in parallel on read-only connections, each seeing the
+/// last committed state.
 /// </summary>
 internal sealed class SqliteGameStore : IGameStore
 {
+    private readonly string _path;
     private readonly SqliteConnection _db;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
 
-    private SqliteGameStore(SqliteConnection db) => _db = db;
+    // More readers than cores only queue inside SQLite.
+    private readonly int _maxReaders = Math.Clamp(Environment.ProcessorCount, 2, 16);
+    private readonly SemaphoreSlim _readerSlots;
+    private readonly ConcurrentBag<Reader> _readers = [];
+
+    private SqliteGameStore(string path, SqliteConnection db)
+    {
+        _path = path;
+        _db = db;
+        _readerSlots = new SemaphoreSlim(_maxReaders, _maxReaders);
+    }
 
     /// <summary>Opens (or creates) the database and brings its schema up to date.</summary>
     public static SqliteGameStore Open(string path)
     {
         PrivateFiles.PrepareDatabase(path);
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            ForeignKeys = true,
-            Pooling = false,
-        }.ToString());
+        var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             db.Open();
@@ -43,7 +50,7 @@ internal sealed class SqliteGameStore : IGameStore
                 command.ExecuteNonQuery();
             }
 
-            return new SqliteGameStore(db);
+            return new SqliteGameStore(path, db);
         }
         catch
         {
@@ -52,12 +59,25 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
-    public async ValueTask<IGameSession> BeginAsync(CancellationToken cancel)
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
     {
+        DataSource = path,
+        Mode = mode,
+        ForeignKeys = true,
+        Pooling = false,
+    }.ToString();
+
+    public async ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel)
+    {
+        if (!writes)
+        {
+            return await BeginReadAsync(cancel);
+        }
+
         await _gate.WaitAsync(cancel);
         try
         {
-            return new SqliteGameSession(_db, _db.BeginTransaction(deferred: false), _prepared, _gate);
+            return new SqliteGameSession(_db, _db.BeginTransaction(deferred: false), _prepared, () => _gate.Release());
         }
         catch
         {
@@ -66,9 +86,46 @@ internal sealed class SqliteGameStore : IGameStore
         }
     }
 
+    private async ValueTask<IGameSession> BeginReadAsync(CancellationToken cancel)
+    {
+        await _readerSlots.WaitAsync(cancel);
+        Reader? reader = null;
+        try
+        {
+            if (!_readers.TryTake(out reader))
+            {
+                reader = Reader.Open(_path);
+            }
+
+            var taken = reader;
+            // Deferred: the snapshot is taken at the first read and holds no lock a writer waits on.
+            return new SqliteGameSession(taken.Db, taken.Db.BeginTransaction(deferred: true), taken.Prepared, () =>
+            {
+                _readers.Add(taken);
+                _readerSlots.Release();
+            });
+        }
+        catch
+        {
+            reader?.Dispose();
+            _readerSlots.Release();
+            throw;
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _gate.WaitAsync();
+        for (var i = 0; i < _maxReaders; i++)
+        {
+            await _readerSlots.WaitAsync();
+        }
+
+        while (_readers.TryTake(out var reader))
+        {
+            reader.Dispose();
+        }
+
         foreach (var command in _prepared.Values)
         {
             await command.DisposeAsync();
@@ -76,5 +133,41 @@ internal sealed class SqliteGameStore : IGameStore
 
         await _db.DisposeAsync();
         _gate.Dispose();
+        _readerSlots.Dispose();
+    }
+
+    private sealed class Reader(SqliteConnection db) : IDisposable
+    {
+        public SqliteConnection Db { get; } = db;
+
+        public Dictionary<string, SqliteCommand> Prepared { get; } = new(StringComparer.Ordinal);
+
+        public static Reader Open(string path)
+        {
+            var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+            try
+            {
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = "PRAGMA busy_timeout = 5000;";
+                command.ExecuteNonQuery();
+                return new Reader(db);
+            }
+            catch
+            {
+                db.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in Prepared.Values)
+            {
+                command.Dispose();
+            }
+
+            Db.Dispose();
+        }
     }
 }
