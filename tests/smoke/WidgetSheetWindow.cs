@@ -231,6 +231,11 @@ public static class WidgetSheetWindow
                 timer.ActiveTimer(timers[i].Remain, Now + timers[i].Offset, TextMgr.Get(timers[i].Suffix), null);
                 timer.StartTimer();
             }
+            // A slot half faded through a canvas group, as the reward overlays fade in.
+            var fading = UiSkin.Rect(band, "Faded", new Vector2(UiSkin.SlotSize), new Vector2(0.5f, 1), new Vector2(-4, -44)).Node;
+            fading.AddComponent<CanvasGroup>().Alpha = 0.5f;
+            var faded = Btn_ItemSlot.Create<Btn_ItemSlot>(fading, "Slot", UiSkin.SlotSize);
+            faded.SetData(Pixel("470", 30), 1);
             (int Kind, int Cost)[] costs = [(1, 100), (2, 2500), (3, 5)];
             for (int i = 0; i < costs.Length; i++)
             {
