@@ -2,7 +2,7 @@ namespace Brushblade.Smoke;
 
 public static class Program
 {
-    /// <summary>With no arguments, runs every check; "card ...", "atlas ...", "field ...", "art ...", "homefield ..." and "widgets ..." are the children that open windows.</summary>
+    /// <summary>With no arguments, runs every check; "card ...", "atlas ...", "field ...", "art ...", "homefield ...", "widgets ..." and "duel ..." are the children that open windows.</summary>
     public static int Main(string[] args) => args.FirstOrDefault() switch
     {
         "card" => CardWindow.Run(args[1..]),
@@ -11,6 +11,7 @@ public static class Program
         "art" => ArtSheet.RunWindow(args[1..]),
         "homefield" => HomeFieldWindow.Run(args[1..]),
         "widgets" => WidgetSheetWindow.Run(args[1..]),
+        "duel" => DuelWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };

@@ -87,6 +87,7 @@ public sealed class SmokeRun
         Check("field looks: flash, silhouette, greyscale, rainbow, world text, trails, camera mask", CheckField);
         Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
         Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
+        Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
@@ -193,6 +194,15 @@ public sealed class SmokeRun
             if (problem is not null) return $"{language}: {problem}";
         }
         return null;
+    }
+
+    string? CheckDuel()
+    {
+        string capture = Path.Combine(_out, "duel.png");
+        File.Delete(capture);
+        var outcome = RunSelf("duel", capture);
+        if (outcome.ExitCode != 0) return "the duel window " + outcome.Describe();
+        return CompareWithReference(Picture.Load(capture), "duel", Path.Combine(_root, "tests", "smoke", "reference", "duel.png"));
     }
 
     string? CheckDesktopFrames()

@@ -52,10 +52,17 @@ public static class BattleField
         if (!pool.Has(GamePlay.DamageTextTemplate))
         {
             var node = new Node(GamePlay.DamageTextTemplate);
+            var shadowNode = node.CreateChild("Shadow");
+            shadowNode.LocalPosition = DamageText.ShadowOffset;
+            var shadow = shadowNode.AddComponent<TextRenderer>();
+            shadow.FontSize = DamageText.FontSize;
+            shadow.SortingOrder = OrderNumber;
             var text = node.AddComponent<TextRenderer>();
             text.FontSize = DamageText.FontSize;
-            text.SortingOrder = OrderNumber;
-            node.AddComponent<DamageText>()._Text = text;
+            text.SortingOrder = OrderNumber + 1;
+            var number = node.AddComponent<DamageText>();
+            number._Text = text;
+            number._Shadow = shadow;
             pool.Register(GamePlay.DamageTextTemplate, node);
         }
     }

@@ -12,14 +12,20 @@ namespace Brushblade.Game.Battle;
 /// </summary>
 public sealed class DamageText : Component
 {
-    /// <summary>The text's line height in its own units: 2.4 world units at the driver's tenth.</summary>
-    public const float FontSize = 24;
+    /// <summary>The text's line height in its own units: 4.8 world units at the driver's tenth.</summary>
+    public const float FontSize = 48;
+
+    /// <summary>The shadow's offset in the number's own units, so a light number reads on a light sky.</summary>
+    public static readonly Vector2 ShadowOffset = new(4, -4);
 
     public Rgba _First = BannerArt.NumberFirst, _Normal = BannerArt.NumberNormal, _Critical = BannerArt.NumberCritical;
     public Rgba _Magic = new(150, 120, 255), _Miss = new(200, 200, 210);
     public static readonly Rgba Green = new(0, 255, 0);
+    public static readonly Rgba ShadowColor = new(43, 33, 53, 220);
     public string _Value = "";
     public TextRenderer _Text = null!;
+    /// <summary>A dark copy behind the number.</summary>
+    public TextRenderer? _Shadow;
 
     float _alpha = 1;
     bool _removing;
@@ -44,6 +50,8 @@ public sealed class DamageText : Component
             _ => ("-" + _Value, _Normal),
         };
         _Text.Text = text;
+        if (_Shadow is not null)
+            _Shadow.Text = text;
         _color = color;
         UpdateAlpha(1);
         // Distances on the field; scales absolute, the resting one being the driver's tenth.
@@ -84,6 +92,8 @@ public sealed class DamageText : Component
     {
         _alpha = alpha;
         _Text.Color = _color.WithAlpha(alpha);
+        if (_Shadow is not null)
+            _Shadow.Color = ShadowColor.WithAlpha(alpha * ShadowColor.A / 255f);
     }
 
     public void Despawn()
