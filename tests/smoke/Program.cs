@@ -10,6 +10,7 @@ public static class Program
         "field" => FieldWindow.Run(args[1..]),
         "art" => ArtSheet.RunWindow(args[1..]),
         "homefield" => HomeFieldWindow.Run(args[1..]),
+        "startup" => HomeWindow.Run(args[1..]),
         "widgets" => WidgetSheetWindow.Run(args[1..]),
         "duel" => DuelWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),

@@ -94,6 +94,7 @@ public sealed class SmokeRun
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
+        Check("start-up: the loading scene, a guest's log-on to the home field, Escape in the tutorial, at home and in an inverted fight", CheckStartup);
         Check("desktop options parse", CheckDesktopOptions);
         Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
@@ -239,6 +240,26 @@ public sealed class SmokeRun
         var picture = Picture.Load(capture);
         var bar = picture[270, 70];
         return bar.R > 200 && bar.G > 200 && bar.B > 180 ? null : $"no home bar at the top of the capture (found {bar}); see {capture}";
+    }
+
+    /// <summary>
+    /// The game's start in a real window, stepped one logic step a frame: the loading scene, the new guest's home
+    /// field, the real Escape key (nothing in the tutorial, the quit question at home, the way home from a fight),
+    /// the mentor's hint and a fight in the inverted layout, each capture against its reference.
+    /// </summary>
+    string? CheckStartup()
+    {
+        foreach (var name in new[] { HomeWindow.LoadingCapture, HomeWindow.HomeCapture, HomeWindow.InvertedCapture })
+            File.Delete(Path.Combine(_out, name));
+        var outcome = RunSelf("startup", _out);
+        if (outcome.ExitCode != 0) return "the start-up window " + outcome.Describe();
+        foreach (var name in new[] { HomeWindow.LoadingCapture, HomeWindow.HomeCapture, HomeWindow.InvertedCapture })
+        {
+            string reference = Path.Combine(_root, "tests", "smoke", "reference", name);
+            if (CompareWithReference(Picture.Load(Path.Combine(_out, name)), Path.GetFileNameWithoutExtension(name), reference) is { } reason)
+                return name + ": " + reason;
+        }
+        return null;
     }
 
     /// <summary>Each row: the command line, then the error it must give (a fragment) or null and the options it must give.</summary>

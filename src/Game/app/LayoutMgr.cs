@@ -21,8 +21,11 @@ public sealed class LayoutMgr : Component
     /// <summary>The field's share of the screen in each layout.</summary>
     public static readonly RectF NormalViewport = new(0, 0.5f, 1, 0.5f), InvertViewport = new(0, 0, 1, 0.55f);
 
-    /// <summary>The camera root drops this far inverted, so the taller view still stands on the ground line.</summary>
-    public static readonly Vector2 InvertCamRoot = new(0, -10);
+    /// <summary>
+    /// The camera root drops this far inverted, to show more of the ground in the taller view; no further, since the
+    /// field's ground strip ends 16 units under the ground line.
+    /// </summary>
+    public static readonly Vector2 InvertCamRoot = new(0, -5);
 
     public static LayoutMgr I = null!;
 
