@@ -92,10 +92,10 @@ public static class HomeWindow
         Step(10);
         if (S._PanelMsg._IsActive) return Fail("Escape during the tutorial asked: " + S._PanelMsg._Msg.Text);
 
-        // Past the tutorial (the naming step would say so), home again: the mentor speaks.
+        // Past the tutorial, named as the naming step leaves the bar, and home again: the mentor speaks.
         S._UserData.tuto = Game.Screens.Home.Panel_NewChar.TutoDone;
         S._UserData.name = "Painter";
-        S._PanelMainBar.Refresh();
+        S._PanelMainBar._UserName.Text = S._UserData.name;
         S._Main.BackToMain(false);
         var npc = S._Play._Npc;
         // Typed out: the whole hint, nothing left in the untyped colour.
@@ -120,7 +120,9 @@ public static class HomeWindow
             _GoalType = GoalType.Infinity,
             _NoContinue = true,
         };
+        // As a lobby leaves home for a fight: the home screen and the main buttons go.
         S._PanelActivity.Deactive();
+        S._PanelMainBar.ShowMainBtn(false);
         mode.StartRoutine(StartFight(mode, play));
         if (!Until(() => play._State == PlayState.Playing, 5)) return Fail("the fight did not start");
         Step(90, Path.Combine(folder, InvertedCapture));
