@@ -1,8 +1,30 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Brushblade.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds]" print the project beside its
+    /// bare baseline; "bare-window" is the bare window the start-up pairing runs; anything else goes to BenchmarkDotNet.
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        int Rounds(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        switch (args.FirstOrDefault())
+        {
+            case "paired-server":
+                return PairedServer.RunAsync(Rounds(9)).GetAwaiter().GetResult();
+            case "paired-window":
+                return PairedWindow.Run(Rounds(9));
+            case "paired-start":
+                return PairedStart.Run(Rounds(9));
+            case "bare-window":
+                return PairedWindow.BareStart();
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

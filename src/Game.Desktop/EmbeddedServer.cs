@@ -14,25 +14,42 @@ public static class EmbeddedServer
 
     public static LocalServer Start(string dataFolder, SettingsStore settings)
     {
+        var server = StartOn(dataFolder, StoredPort(settings));
+        KeepPort(settings, server);
+        return server;
+    }
+
+    /// <summary>The port to ask for: last run's, or 0 for any free one. A value no port can have is refused (logged).</summary>
+    public static int StoredPort(SettingsStore settings)
+    {
         ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetInt(PortSetting, 0, 0, 65535);
+    }
+
+    /// <summary>Starts the server on <paramref name="port"/>, or on any free port when that one is taken. Touches no settings, so it may run on any thread.</summary>
+    public static LocalServer StartOn(string dataFolder, int port)
+    {
         string db = Path.Combine(dataFolder, "server.db");
-        // 0 asks for any free port; a value no port can have is refused (logged) rather than failing every start.
-        int port = settings.GetInt(PortSetting, 0, 0, 65535);
-        LocalServer server;
         try
         {
-            server = StartAt(db, port);
+            return StartAt(db, port);
         }
         catch (IOException) when (port != 0)
         {
             // Someone else took the old port: take any free one; the client finds it again through discovery.
-            server = StartAt(db, 0);
+            return StartAt(db, 0);
         }
-        settings.SetInt(PortSetting, server.BaseAddress.Port);
-        return server;
     }
 
-    // Desktop start-up, before the first frame: blocking here is fine.
+    /// <summary>Remembers the port the server got for the next run.</summary>
+    public static void KeepPort(SettingsStore settings, LocalServer server)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(server);
+        settings.SetInt(PortSetting, server.BaseAddress.Port);
+    }
+
+    // Desktop start-up, off the main thread or before the first frame: blocking here is fine.
     static LocalServer StartAt(string db, int port) =>
         LocalServer.StartAsync(new LocalServerOptions { DbPath = db, Port = port }).GetAwaiter().GetResult();
 }

@@ -46,32 +46,42 @@ public static class Program
         string fontPath = settings.GetString(FontPathSetting);
         Prefs.Use(settings, device);
 
-        LocalServer? server = null;
+        // The built-in server starts on the thread pool while the window opens and the first scene loads: the two
+        // take about as long, and nothing asks the server anything before the first frame. The settings are only
+        // touched on this thread.
+        Task<LocalServer>? starting = null;
+        if (options.Server is null)
+        {
+            int port = EmbeddedServer.StoredPort(settings);
+            starting = Task.Run(() => EmbeddedServer.StartOn(device.DataFolder, port));
+        }
+
         try
         {
+            var world = new World(Random.Shared.Next());
+            world.Scenes.Load(new LoadingScene());
+            using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
             Uri functionHost;
-            if (options.Server is { } remote)
+            if (starting is null)
             {
-                functionHost = remote;
+                functionHost = options.Server!;
             }
             else
             {
                 try
                 {
-                    server = EmbeddedServer.Start(device.DataFolder, settings);
+                    var server = starting.GetAwaiter().GetResult();
+                    EmbeddedServer.KeepPort(settings, server);
+                    functionHost = server.BaseAddress;
                 }
                 catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
                 {
                     Console.Error.WriteLine($"brushblade: the built-in game server could not start: {e.Message}");
                     return 1;
                 }
-                functionHost = server.BaseAddress;
             }
-            ServerChoice.Use(settings, functionHost);
 
-            var world = new World(Random.Shared.Next());
-            world.Scenes.Load(new LoadingScene());
-            using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
+            ServerChoice.Use(settings, functionHost);
             world.UiEvents.Clipboard = host.Clipboard;
             ShareMgr.Screen = host.FrameCapture;
             using var notifier = FreedesktopNotifier.Open();
@@ -91,8 +101,18 @@ public static class Program
         }
         finally
         {
-            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            if (starting is not null)
+            {
+                // Waited without throwing: a server that failed to start has nothing to stop, and its error (or the
+                // window's) was reported above.
+                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+                if (starting.IsCompletedSuccessfully)
+                {
+                    starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                }
+            }
         }
+
         return 0;
     }
 }
