@@ -53,5 +53,6 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_rewarditem", Access.SessionChange, EquipRewards.UpdateRewardItem);
         app.MapGame("POST", "get_roulette", Access.SessionChange, Roulette.Spin);
         app.MapGame("PUT", "add_adrwd", Access.SessionChange, AdLog.Handle);
+        app.MapGame("POST", "makeequip", Access.SessionChange, Drawing.MakeEquip.Handle);
     }
 }

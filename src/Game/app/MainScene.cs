@@ -78,6 +78,7 @@ public sealed class MainScene : Scene
         Screen<Panel_Trophy>(screens, "Panel_Trophy");
         Screen<Panel_Weekly>(screens, "Panel_Weekly");
         Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
+        Panel_Draw.Create(screens);
         ScrollMgr.Create(root);
         yield return ++done / steps;
 

@@ -10,7 +10,7 @@ namespace Brushblade.Game.Pixel;
 /// Stand-in of an equipment piece until the equipment model is built: it knows its record, type code, grid level
 /// and name, and draws its icon as the drawing's pixels, one image pixel per cell.
 /// </summary>
-public class EquipBase : Component
+public partial class EquipBase : Component
 {
     /// <summary>Type code: the kind's base code plus the grid level digit (armour 150 + level).</summary>
     public int _TypeUID;

@@ -166,6 +166,17 @@ internal static class SqliteSchema
         """,
         // A sign-in code carries the hash of the secret its request proved; using it binds an unbound account.
         "ALTER TABLE auth_codes ADD COLUMN secret_hash BLOB",
+        // Drawings kept as designs in the design box.
+        """
+        CREATE TABLE designs (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            name TEXT NOT NULL DEFAULT '',
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL
+        );
+        CREATE INDEX designs_user ON designs(user_uid)
+        """,
     ];
 
     public static int Version => Migrations.Length;

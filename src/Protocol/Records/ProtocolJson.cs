@@ -29,6 +29,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(RaidData))]
 [JsonSerializable(typeof(RaidData[]))]
 [JsonSerializable(typeof(RouletteData))]
+[JsonSerializable(typeof(ResMakeEquip))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(long))]

@@ -1,0 +1,140 @@
+using Brushblade.Engine;
+using Brushblade.Game.App;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Rules;
+
+namespace Brushblade.Game.Pixel;
+
+/// <summary>Saving the drawing: the save window, its refusals, the random name and the make request.</summary>
+public sealed partial class Panel_Draw
+{
+    public void ClickSave()
+    {
+        int used = 0, clear = 0;
+        for (int i = 0; i < _GridDraw._DrawQty; i++)
+        {
+            var cell = _GridDraw._Draws[i];
+            if (cell.b_Null || cell._LinkKey == "0")
+                continue;
+            used++;
+            if (PixelId.TryParse(cell._LinkKey, out var id) && id.IsTransparent)
+                clear++;
+        }
+
+        if (used == 0)
+        {
+            S._PanelMsg.Notice(TextMgr.Get("drawnotok"));
+            return;
+        }
+
+        if (used == clear)
+        {
+            S._PanelMsg.Notice(TextMgr.Get("drawallalpha"));
+            return;
+        }
+
+        _DrawGrp.SetActive(false);
+        _ConfirmWindow.SetActive(true);
+        ClickRename();
+        _AcceptSave = false;
+        S._Main?.SetBackKeyFnc(ClickCancleSave, true);
+    }
+
+    public void ClickCancleSave()
+    {
+        _DrawGrp.SetActive(true);
+        _ConfirmWindow.SetActive(false);
+        S._Main?.SetBackKeyFnc(ClickCancleSave, false);
+    }
+
+    /// <summary>A random name from the name table: a prefix and a name (no space in Japanese).</summary>
+    public void ClickRename()
+    {
+        var text = S._Text;
+        if (text is null || text._NamePrefix.Count == 0 || text._Name.Count == 0)
+            return;
+        var random = Node.World!.CosmeticRandom;
+        var name = text._NamePrefix[random.Range(0, text._NamePrefix.Count)] + " " + text._Name[random.Range(0, text._Name.Count)];
+        if (TextMgr.GetLangCode(false) == "jp")
+            name = name.Replace(" ", "", StringComparison.Ordinal);
+        _ItemName.Text = name;
+    }
+
+    public void ClickAcceptSave()
+    {
+        bool tuto = Panel_NewChar._IsTutoMode;
+        // During the tutorial both toggles go on first, so the slot checks see both.
+        if (tuto)
+        {
+            _BtnSaveEquip.SetToggle(true, false);
+            _BtnSaveDesign.SetToggle(true, false);
+        }
+
+        var user = S._UserData;
+        if (_BtnSaveEquip._ToggleOn && user is not null && !ItemRules.HasFreeSlot(S._EquipData.Count, user.itemslot))
+        {
+            S._PanelMsg.Confirm(TextMgr.Get("slotfull"), () => S._Main?.ClickAddItemSlot(), null, TextMgr.Get("extend"), TextMgr.Get("cancel"));
+            return;
+        }
+
+        if (_BtnSaveDesign._ToggleOn && user is not null && S._DesignData.Count + 1 > user.designslot)
+        {
+            S._PanelMsg.Confirm(TextMgr.Get("slotfull"), () => S._Main?.ClickAddDesignSlot(), null, TextMgr.Get("extend"), TextMgr.Get("cancel"));
+            return;
+        }
+
+        if (!_BtnSaveEquip._ToggleOn && !_BtnSaveDesign._ToggleOn)
+        {
+            S._PanelMsg.Notice(TextMgr.Get("drawchkbtn"));
+            return;
+        }
+
+        var name = _ItemName.Text;
+        if (!Util.CheckStringLength(name, 0, 20, true, false))
+            return;
+        _Equip._Name = name;
+        if (!_AcceptSave)
+            StartRoutine(SaveToServer());
+    }
+
+    /// <summary>Sends the drawing; on success the canvas empties and the inventory opens on the piece's kind.</summary>
+    public IEnumerator<Wait> SaveToServer()
+    {
+        _AcceptSave = true;
+        if (_SndComplite is not null)
+            App.Sound.SndMgr._Sfx?.PlayOne(_SndComplite, false);
+        var ele = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (uid, record) in _GridDraw.GetUsedEleDic(true))
+            ele[uid] = -record.qty;
+        var item = _Equip.GetItemData();
+        var design = _Equip.GetDesignData(false);
+        int mode = (_BtnSaveDesign._ToggleOn ? 1 : 0) + (_BtnSaveEquip._ToggleOn ? 2 : 0);
+        yield return Wait.For(S._DbMgr.AddMakeEquip(mode, -_Cost, ele, item, design));
+        if (S._DbMgr._MakeEquipResult != Server.DbResult.Ok)
+            yield break;
+
+        // A design alone spends nothing: its pixels go back to the stock.
+        if (mode == 1)
+            _GridDraw.Reset(true);
+        else
+            _GridDraw.Reset(false);
+        ClearPreview();
+        _ConfirmWindow.SetActive(false);
+        S._Main?.SetBackKeyFnc(ClickCancleSave, false);
+        S._Main?.SetBackKeyFnc(ClickExit, false);
+        Deactive();
+        S._PanelItem?.Active(false);
+    }
+
+    /// <summary>The first drawing of each kind runs the help walkthrough once.</summary>
+    void HelpOnce()
+    {
+        if (Panel_NewChar._IsTutoMode)
+            return;
+        var key = "help_" + _Kind;
+        if (Prefs.GetInt(key) == 1)
+            return;
+        _DrawHelp?.ClickActice();
+        Prefs.SetInt(key, 1);
+    }
+}
