@@ -47,6 +47,19 @@ public static class BattleField
             effect._FrameTime = look.FrameTime;
             effect._Active = look.Sound is { } key ? Sound(key) : null;
             effect._Uid = name;
+            if (look.Particles is { } sparks)
+            {
+                var emitter = node.AddComponent<ParticleEmitter>();
+                sparks.Apply(emitter);
+                // The kit gives sparks in its own units; on the field they shrink with its pictures.
+                float k = FieldScale.FromArtUnits(1);
+                (emitter.SpeedMin, emitter.SpeedMax) = (emitter.SpeedMin * k, emitter.SpeedMax * k);
+                (emitter.SizeMin, emitter.SizeMax) = (emitter.SizeMin * k, emitter.SizeMax * k);
+                emitter.Gravity *= k;
+                emitter.PlayOnAwake = false;
+                emitter.SortingOrder = OrderEffect + 1;
+                effect._Ps = emitter;
+            }
             pool.Register(name, node);
         }
         if (!pool.Has(GamePlay.DamageTextTemplate))

@@ -22,6 +22,8 @@ public sealed class Effect : Component
     /// <summary>Played when shown.</summary>
     public AudioClip? _Active;
     public string _Uid = "";
+    /// <summary>Its sparks, if it has any.</summary>
+    public ParticleEmitter? _Ps;
     public ActorBase? _LinkActor;
     /// <summary>The frames and how long each shows.</summary>
     public Sprite[] _Frames = [];
@@ -32,8 +34,8 @@ public sealed class Effect : Component
     /// <summary>Raised once when the effect is removed, then cleared: bind it again for the next showing.</summary>
     public event Fin? _EventFin;
 
-    /// <summary>How long one showing lasts.</summary>
-    public float Duration => _Frames.Length * _FrameTime;
+    /// <summary>How long one showing lasts: its frames, or its sparks' emission and their longest life.</summary>
+    public float Duration => Math.Max(_Frames.Length * _FrameTime, _Ps is { } ps ? ps.Duration + ps.LifetimeMax : 0);
 
     /// <summary>Takes the pooled effect <paramref name="name"/> and shows it at <paramref name="pos"/>; none when the pool has no such effect.</summary>
     public static Effect? Spawn(string name, Vector2 pos)
@@ -54,6 +56,8 @@ public sealed class Effect : Component
             Node.Rotation = _Rotation;
         if (_Active is not null)
             SndMgr._Sfx?.PlayOne(_Active, false);
+        _Ps ??= Node.GetComponent<ParticleEmitter>();
+        _Ps?.Play();
         StopRoutine(nameof(PlayFrames));
         if (_Frames.Length > 0)
             StartRoutine(PlayFrames(), nameof(PlayFrames));

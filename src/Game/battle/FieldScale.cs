@@ -3,13 +3,14 @@ using Brushblade.Engine.Drawing;
 namespace Brushblade.Game.Battle;
 
 /// <summary>
-/// How big the art kit's pictures stand on the battle field. The camera sees 66 units top to bottom at level 0,
-/// so one art pixel is half a unit: a hero of about sixteen pixels stands an eighth of the field high.
+/// How big pictures stand on the battle field. The camera sees 66 units top to bottom at level 0, so one art pixel
+/// is half a unit: a hero of about sixteen pixels stands an eighth of the field high. The art kit paints its field
+/// pictures at this scale; a picture made for another is re-cut here.
 /// </summary>
 public static class FieldScale
 {
     /// <summary>Art pixels per world unit on the field.</summary>
-    public const float PixelsPerUnit = 2;
+    public const float PixelsPerUnit = Art.Art.PixelsPerUnit;
 
     /// <summary>The same picture, region and pivot, at the field's scale.</summary>
     public static Sprite OnField(Sprite sprite)

@@ -162,3 +162,30 @@ public sealed class PresentationTests
         Assert.Same(S._Play.Node, node.Parent);
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class ImgFxTests
+{
+    [Fact]
+    public void A_picture_sequence_shows_each_picture_for_its_time_then_goes_back_to_the_pool()
+    {
+        using var h = new FightHarness(1);
+        var pool = h.Host.World.Pool;
+        var template = new Node("Sparkle");
+        template.AddComponent<SpriteRenderer>();
+        var fx = template.AddComponent<ImgFx>();
+        var pictures = Game.Art.Art.Effect("FxHitNormal").Frames;
+        fx._Spr = pictures;
+        fx._IntervalTime = 0.1f;
+        pool.Register("TestSparkle", template);
+
+        var node = pool.Spawn("TestSparkle", S._Play.Node);
+        var shown = node.GetComponent<ImgFx>()!;
+        shown.Init(new Vector2(2, 3));
+        Assert.Equal(new Vector2(2, 3), node.Position);
+        Assert.Same(pictures[0], node.GetComponent<SpriteRenderer>()!.Sprite);
+        h.Host.Step(7);
+        Assert.Same(pictures[1], node.GetComponent<SpriteRenderer>()!.Sprite);
+        h.Host.RunUntil(() => !pool.IsSpawned(node), pictures.Length * 7);
+    }
+}
