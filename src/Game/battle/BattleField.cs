@@ -78,6 +78,7 @@ public static class BattleField
             number._Shadow = shadow;
             pool.Register(GamePlay.DamageTextTemplate, node);
         }
+        MonsterField.RegisterTemplates(pool);
     }
 
     static Engine.Platform.AudioClip? Sound(string key) => SoundBank.Shared.Names.Contains(key) ? SoundBank.Shared[key] : null;
@@ -106,6 +107,7 @@ public static class BattleField
         play._Alarm = Alarm.Build(node, new Vector2(0, 6), 200);
         play._Alarm._BossAlarm = Sound("SndBossAlarm");
         play._CharPrefeb = BuildHeroTemplate(node);
+        play._MonMgr = MonsterField.Build(node);
         node.CreateChild("PlayInput").AddComponent<PlayInput>();
         var animals = HeroArt.Animals;
         play._SprAnimal = animals.Select(a => FieldScale.OnField(a.Sprite)).ToArray();

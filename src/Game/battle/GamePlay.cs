@@ -64,6 +64,8 @@ public sealed class GamePlay : Component
     public float _ConstWhileTime = 0.001f;
     public int _QtyKillGoal, _QtyKillMon, _QtyKillStuff;
     public bool _IsDual;
+    /// <summary>The monster factory.</summary>
+    public MonsterMgr? _MonMgr;
     /// <summary>Stand-in of the monster registry's live monsters until the monster factory is built.</summary>
     public List<ActorBase> _FieldMon = [];
 
@@ -123,6 +125,7 @@ public sealed class GamePlay : Component
         _MoveOffset = 0;
         _QtyKillGoal = _QtyKillMon = _QtyKillStuff = 0;
         _OverrideSpeed = -1;
+        _MonMgr?.Init();
         _Npc.Play();
         _Level._Bg?.Play();
         StopRoutine(nameof(UpdateWalk));
