@@ -39,6 +39,10 @@ public sealed class DrawListBuilder : IFrameSystem
     readonly List<Item> _items = new(4096);
     UInt128[] _keys = new UInt128[4096];
 
+    // How many keys last frame sorted: with as many this frame, its order is where the sort starts from.
+    int _sortedCount = -1;
+    UInt128[] _moved = new UInt128[4096];
+
     /// <summary>A canvas, or a renderer drawn in a canvas's space, in tree order.</summary>
     struct CanvasSide
     {
@@ -114,9 +118,65 @@ public sealed class DrawListBuilder : IFrameSystem
         if (n >= MaxItems) throw new InvalidOperationException($"{n} things to draw in one frame; at most {MaxItems - 1} can be sorted.");
         if (_keys.Length < n) _keys = new UInt128[Math.Max(n, _keys.Length * 2)];
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
-        for (int i = 0; i < n; i++) _keys[i] = Key(items[i], i);
-        _keys.AsSpan(0, n).Sort();
+        if (n == _sortedCount)
+        {
+            // Lay the keys out in last frame's order (the index in each old key) and repair the few that moved.
+            for (int k = 0; k < n; k++)
+            {
+                int i = (int)((ulong)_keys[k] & 0xFFFFFF);
+                _keys[k] = Key(items[i], i);
+            }
+            Repair(_keys.AsSpan(0, n));
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) _keys[i] = Key(items[i], i);
+            _keys.AsSpan(0, n).Sort();
+        }
+        _sortedCount = n;
         Emit(list);
+    }
+
+    /// <summary>
+    /// Sorts keys that are nearly in order (laid out as last frame sorted them) in linear time: one pass sets
+    /// aside the keys out of place, those few are sorted, then merged back. Many moved keys get the full sort.
+    /// </summary>
+    void Repair(Span<UInt128> keys)
+    {
+        if (_moved.Length < keys.Length) _moved = new UInt128[keys.Length];
+        var moved = _moved.AsSpan();
+        int kept = 0, setAside = 0;
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var key = keys[k];
+            bool keep = true;
+            while (kept > 0 && keys[kept - 1] > key)
+            {
+                // The last kept key rose out of place when the key after this one is below it too; else this one fell.
+                if (k + 1 < keys.Length && keys[k + 1] < keys[kept - 1])
+                {
+                    moved[setAside++] = keys[--kept];
+                    continue;
+                }
+                moved[setAside++] = key;
+                keep = false;
+                break;
+            }
+            if (keep)
+                keys[kept++] = key;
+        }
+        if (setAside == 0)
+            return;
+        var aside = moved[..setAside];
+        if (setAside > keys.Length / 4)
+        {
+            aside.CopyTo(keys[kept..]);
+            keys.Sort();
+            return;
+        }
+        aside.Sort();
+        for (int i = kept - 1, j = setAside - 1, w = keys.Length - 1; j >= 0; w--)
+            keys[w] = i >= 0 && keys[i] > aside[j] ? keys[i--] : aside[j--];
     }
 
     /// <summary>Each world renderer once per camera that may see it: its layer in the camera's mask and its reach in the view.</summary>
