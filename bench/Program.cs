@@ -7,7 +7,8 @@ public static class Program
 {
     /// <summary>
     /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds]" print the project beside its
-    /// bare baseline; "bare-window" is the bare window the start-up pairing runs; anything else goes to BenchmarkDotNet.
+    /// bare baseline; "bare-window" is the bare window the start-up pairing runs; "coldstart [runs]" times the game's start
+    /// to its first frame and to the home field against a bare window; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -22,6 +23,8 @@ public static class Program
                 return PairedStart.Run(Rounds(9));
             case "bare-window":
                 return PairedWindow.BareStart();
+            case "coldstart":
+                return ColdStartReport.Run(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

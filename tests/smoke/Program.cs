@@ -11,6 +11,8 @@ public static class Program
         "art" => ArtSheet.RunWindow(args[1..]),
         "homefield" => HomeFieldWindow.Run(args[1..]),
         "startup" => HomeWindow.Run(args[1..]),
+        "coldstart" => ColdStart.RunGame(args[1..]),
+        "barewindow" => ColdStart.RunBare(args[1..]),
         "widgets" => WidgetSheetWindow.Run(args[1..]),
         "duel" => DuelWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
