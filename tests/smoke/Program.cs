@@ -16,6 +16,7 @@ public static class Program
         "widgets" => WidgetSheetWindow.Run(args[1..]),
         "duel" => DuelWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
+        "homebar" => HomeBarWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }
