@@ -5,6 +5,7 @@ using Brushblade.Engine.Physics;
 using Brushblade.Engine.Tweening;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
+using Brushblade.Game.Screens.Play;
 
 namespace Brushblade.Game.Battle;
 
@@ -67,6 +68,8 @@ public abstract class ActorBase : Component
     /// <summary>Opponents in contact, in order of arrival.</summary>
     public List<ActorBase> _EnemyPool = [];
     public ActorBase? _EnemyTarget;
+    /// <summary>This actor's gauge on the battle display, or none.</summary>
+    public Grp_CharUI? _CharUI;
     public bool _IgnorePhysical, _IgnoreMagic, _IgnoreFire, _IgnoreIce, _IgnoreElectric, _IgnorePoison, _IgnoreGravity;
     /// <summary>Direction factor of a dashing actor's own movement.</summary>
     public float _Dir = 1;
@@ -115,10 +118,15 @@ public abstract class ActorBase : Component
         handlers?.Invoke();
     }
 
+    /// <summary>The role and side; the lead hero takes the player's gauge, an enemy the enemy's, others keep theirs.</summary>
     public virtual void SetTag(string objTag, ActorTag actorTag)
     {
         _Tag = actorTag;
         Node.Tag = objTag;
+        if (actorTag == ActorTag.Main)
+            _CharUI = S._PanelPlay?._UiPlayer;
+        else if (actorTag == ActorTag.Enemy)
+            _CharUI = S._PanelPlay?._UiEnemy;
     }
 
     /// <summary>Switches the automatic casting of the actor's spells; the spells come with their own Part.</summary>
@@ -398,5 +406,6 @@ public abstract class ActorBase : Component
         ChangeAnimal(false, null);
         S._Play.DeadActor(this);
         CleanUp();
+        _CharUI?.SetVisible(false);
     }
 }

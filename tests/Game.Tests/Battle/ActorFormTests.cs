@@ -169,3 +169,28 @@ public sealed class ActorFormTests
         Assert.Contains(h.Hero, slime._EnemyPool);
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class GaugeTests
+{
+    [Fact]
+    public void The_lead_takes_the_players_gauge_an_enemy_the_enemys_and_death_hides_it()
+    {
+        using var h = new FightHarness(1);
+        var play = S._PanelPlay;
+        play._UiPlayer = play.Node.CreateChild("UiPlayer").AddComponent<Screens.Play.Grp_CharUI>();
+        play._UiEnemy = play.Node.CreateChild("UiEnemy").AddComponent<Screens.Play.Grp_CharUI>();
+        h.Fight(h.Level(timeLimit: 0));
+        Assert.Same(play._UiPlayer, h.Hero._CharUI);
+
+        var slime = Fighter(h, "Slime", ActorBase.SideEnemy, ActorTag.Enemy, 30);
+        Assert.Same(play._UiEnemy, slime._CharUI);
+        var friend = Fighter(h, "Friend", ActorBase.SidePlayer, ActorTag.Sub, -40);
+        Assert.Null(friend._CharUI);
+
+        play._UiEnemy.SetVisible(true);
+        slime.DamagePlane(1000);
+        h.Host.Step(2);
+        Assert.False(play._UiEnemy._Visible);
+    }
+}
