@@ -9,16 +9,17 @@ namespace Brushblade.GameServer.Storage;
 /// <summary>
 /// One request's transaction on a connection of the store. Every value goes in as a parameter. Commands are kept
 /// prepared per connection across sessions (a connection serves one session at a time), which saves re-compiling
-/// each statement per request. <paramref name="release"/> hands the connection back.
+/// each statement per request. <paramref name="release"/> hands the connection back. A read session has no
+/// <paramref name="tx"/>: its connection runs the read transaction itself.
 /// </summary>
 internal sealed partial class SqliteGameSession(
-    SqliteConnection db, SqliteTransaction tx, Dictionary<string, SqliteCommand> prepared, Action release) : IGameSession
+    SqliteConnection db, SqliteTransaction? tx, Dictionary<string, SqliteCommand> prepared, Action release) : IGameSession
 {
     private bool _done;
 
     public void Commit()
     {
-        tx.Commit();
+        tx?.Commit();
         _done = true;
     }
 
@@ -26,12 +27,15 @@ internal sealed partial class SqliteGameSession(
     {
         try
         {
-            if (!_done)
+            if (tx is not null)
             {
-                await tx.RollbackAsync();
-            }
+                if (!_done)
+                {
+                    await tx.RollbackAsync();
+                }
 
-            await tx.DisposeAsync();
+                await tx.DisposeAsync();
+            }
         }
         finally
         {

@@ -98,11 +98,23 @@ internal sealed class SqliteGameStore : IGameStore
             }
 
             var taken = reader;
-            // Deferred: the snapshot is taken at the first read and holds no lock a writer waits on.
-            return new SqliteGameSession(taken.Db, taken.Db.BeginTransaction(deferred: true), taken.Prepared, () =>
+            taken.Begin();
+            return new SqliteGameSession(taken.Db, null, taken.Prepared, () =>
             {
-                _readers.Add(taken);
-                _readerSlots.Release();
+                try
+                {
+                    taken.End();
+                    _readers.Add(taken);
+                }
+                catch (SqliteException)
+                {
+                    // A connection that cannot end its transaction is not handed out again.
+                    taken.Dispose();
+                }
+                finally
+                {
+                    _readerSlots.Release();
+                }
             });
         }
         catch
@@ -142,6 +154,27 @@ internal sealed class SqliteGameStore : IGameStore
 
         public Dictionary<string, SqliteCommand> Prepared { get; } = new(StringComparer.Ordinal);
 
+        // The read transaction by kept statements: a transaction object would compile BEGIN and ROLLBACK anew for
+        // every request, which costs a read about a fifth of its time. Deferred, so the snapshot is taken at the
+        // first read and holds nothing a writer waits for.
+        private SqliteCommand? _begin;
+        private SqliteCommand? _end;
+
+        public void Begin() => Kept(ref _begin, "BEGIN DEFERRED").ExecuteNonQuery();
+
+        public void End() => Kept(ref _end, "ROLLBACK").ExecuteNonQuery();
+
+        private SqliteCommand Kept(ref SqliteCommand? command, string sql)
+        {
+            if (command is null)
+            {
+                command = Db.CreateCommand();
+                command.CommandText = sql;
+            }
+
+            return command;
+        }
+
         public static Reader Open(string path)
         {
             var db = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
@@ -167,6 +200,8 @@ internal sealed class SqliteGameStore : IGameStore
                 command.Dispose();
             }
 
+            _begin?.Dispose();
+            _end?.Dispose();
             Db.Dispose();
         }
     }

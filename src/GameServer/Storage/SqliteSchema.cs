@@ -177,6 +177,8 @@ internal static class SqliteSchema
         );
         CREATE INDEX designs_user ON designs(user_uid)
         """,
+        // Every log-on reads a player's trophies: without this it scanned every player's.
+        "CREATE INDEX trophies_user ON trophies(user_uid)",
     ];
 
     public static int Version => Migrations.Length;
