@@ -236,7 +236,10 @@ public sealed partial class Main
         LayoutMgr.I.SetLayout(false, false);
         play.ResetHandycap();
         if (play._Level._Boss is { IsDestroyed: false } boss)
+        {
+            boss.GetComponent<ActorBase>()?.CleanUp();
             boss.SetActive(false);
+        }
         play._Npc.InitHide();
         S._PanelPlay.ResetPocket();
         S._PanelMainBar.ShowMainBtn(true);

@@ -176,3 +176,82 @@ public sealed class HomeTests : IDisposable
         Assert.Equal(LayoutMgr.NormalViewport, S._Play._PlayCam._Cam.Viewport);
     }
 }
+
+/// <summary>What the log-on leaves for the next loading scene and which advice it gives, on the shell without a server.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class LogOnAdviceTests : IDisposable
+{
+    ShellHost? _shell;
+
+    public void Dispose() => _shell?.Dispose();
+
+    /// <summary>A second log-on on the shell's records as <paramref name="records"/> changes them, with the settings <paramref name="settings"/> leaves.</summary>
+    ShellHost Start(Action<Brushblade.Engine.Settings.SettingsStore>? settings = null, Action<LoginData>? records = null)
+    {
+        _shell = new ShellHost();
+        settings?.Invoke(_shell.Settings);
+        records?.Invoke(S._LoginData);
+        S._Main.StartRoutine(S._Main.LogOn());
+        _shell.Host.RunUntil(() => S._Main._LogOnDone, 120);
+        return _shell;
+    }
+
+    [Fact]
+    public void The_contest_entries_are_stored_for_the_next_loading_scene_in_their_order()
+    {
+        var shell = Start(records: d => d.contestData =
+        [
+            new MarketData { type = 151, cell = "253,0", name = "Dawn", designername = "Painter" },
+            new MarketData { type = 112, cell = "c30", name = "Dusk", designername = "Other" },
+        ]);
+        Assert.Equal("151/112/", shell.Settings.GetString(Loading.ContestTypeKey));
+        Assert.Equal("253,0/c30/", shell.Settings.GetString(Loading.ContestCellKey));
+        Assert.Equal("Dawn (Painter)", shell.Settings.GetString(Loading.ContestNameKey));
+    }
+
+    [Fact]
+    public void A_log_on_without_entries_drops_only_the_types()
+    {
+        var shell = Start(s =>
+        {
+            s.SetString(Loading.ContestTypeKey, "151/");
+            s.SetString(Loading.ContestCellKey, "253/");
+            s.SetString(Loading.ContestNameKey, "Old (One)");
+        });
+        Assert.False(shell.Settings.HasKey(Loading.ContestTypeKey));
+        Assert.Equal("253/", shell.Settings.GetString(Loading.ContestCellKey));
+        Assert.Equal("Old (One)", shell.Settings.GetString(Loading.ContestNameKey));
+    }
+
+    [Fact]
+    public void A_waiting_weekly_reward_opens_the_league_and_no_advice()
+    {
+        var shell = Start(s => s.SetInt(Main.GuestLoginKey, 0), d => d.extradata = new extraData { weekrwd = 1 });
+        Assert.True(S._PanelWeekly._IsActive);
+        Assert.False(shell.Box._IsActive);
+        Assert.Equal(0, shell.Settings.GetInt(Main.GuestLoginKey));
+    }
+
+    [Theory]
+    [InlineData(49, false)]
+    [InlineData(50, true)]
+    public void A_hero_from_level_50_gets_the_raid_reminders(int lv, bool raid)
+    {
+        var noti = new RecordingNotiService();
+        Brushblade.Game.Server.NotiMgr.Service = noti;
+        try
+        {
+            Start(records: d =>
+            {
+                d.charData![0].exp = ExperienceTable.Total(lv - 1);
+                d.raiddata = [new RaidData { uid = 1, playdate = DateTimeOffset.UnixEpoch.AddYears(100) }];
+            });
+            Assert.Equal(lv, S._Char._Lv);
+            Assert.Equal(raid, noti.Sent.Any(n => n.Id == (int)Brushblade.Game.Server.NotiCate.Raid));
+        }
+        finally
+        {
+            Brushblade.Game.Server.NotiMgr.Service = null!;
+        }
+    }
+}
