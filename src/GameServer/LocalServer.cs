@@ -77,7 +77,7 @@ public sealed class LocalServer : IAsyncDisposable
         // The host of the game decides when the server stops, not Ctrl+C in its terminal.
         builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
 
-        var clock = new ServerClock(TimeProvider.System, options.ClockOffset);
+        var clock = new ServerClock(options.Time, options.ClockOffset);
         var store = SqliteGameStore.Open(options.DbPath);
         WebApplication? app = null;
         try

@@ -21,6 +21,9 @@ public sealed class LocalServerOptions
     /// <summary>Shifts the server clock; tests use it to put the server at any time. <see cref="LocalServer.Clock"/> can move it later.</summary>
     public TimeSpan ClockOffset { get; init; }
 
+    /// <summary>The time the server clock runs on before its offset; tests give one they drive.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     public int ScrambleKey { get; init; } = ProtocolSettings.DefaultScrambleKey;
 
     /// <summary>The newest application version, sent as the state row "ver"; a client below it must update.</summary>

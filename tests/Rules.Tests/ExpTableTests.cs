@@ -2,6 +2,7 @@ using Brushblade.Rules;
 
 namespace Brushblade.Rules.Tests;
 
+/// <summary>The experience table, and the static view of it the server's checks read, which must agree row for row.</summary>
 public sealed class ExpTableTests
 {
     static readonly ExpTable Table = ExpTable.Shared;
@@ -18,6 +19,8 @@ public sealed class ExpTableTests
     {
         Assert.Equal(next, Table.Next(level));
         Assert.Equal(total, Table.Total(level));
+        Assert.Equal(next, ExperienceTable.Span(level));
+        Assert.Equal(total, ExperienceTable.Total(level));
     }
 
     [Theory]
@@ -27,13 +30,19 @@ public sealed class ExpTableTests
     [InlineData(438, 2)]
     [InlineData(439, 3)]
     [InlineData(-5, 0)]
-    public void Level_of_a_total(long exp, int level) => Assert.Equal(level, Table.GetLevel(exp));
+    [InlineData(long.MaxValue, 9999)]
+    public void Level_of_a_total(long exp, int level)
+    {
+        Assert.Equal(level, Table.GetLevel(exp));
+        Assert.Equal(level, ExperienceTable.Level(exp));
+    }
 
     [Fact]
     public void Totals_at_and_beyond_the_last_level_give_9999_with_progress_past_one()
     {
         long last = Table.Total(ExpTable.MaxLevel);
         Assert.Equal(ExpTable.MaxLevel, Table.GetLevel(last));
+        Assert.Equal(9999, ExperienceTable.Level(ExperienceTable.Total(9999)));
         Assert.Equal(ExpTable.MaxLevel, Table.GetLevel(long.MaxValue));
         Assert.Equal(ExpTable.MaxLevel, Table.GetLevel(Table.Total(ExpTable.MaxLevel - 1)));
         Assert.True(Table.GetAmount(last, out _, out _) >= 1f);

@@ -10,7 +10,6 @@ using Brushblade.Game.Tests.Server;
 using Brushblade.GameServer;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
-using Microsoft.Data.Sqlite;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 
 namespace Brushblade.Game.Tests.Home;
@@ -25,28 +24,13 @@ public sealed class MainBarServerTests
 
     private static Panel_MainBar Bar => S._PanelMainBar;
 
-    private static void Run(ClientHarness h, IEnumerator<Wait> routine)
-    {
-        var run = h.Start(routine);
-        h.RunUntil(() => run.IsDone);
-    }
-
-    private static void Sql(ClientHarness h, string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     private static string Db(DateTimeOffset at) => "'" + at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture) + "'";
 
     /// <summary>Logs the guest on, reads the server state and puts the hero in play at <paramref name="exp"/> (the stored one when null).</summary>
     private static UserData LogOn(ClientHarness h, long? exp = null)
     {
         var user = h.LogOnGuest("device-1");
-        Run(h, h.Db.GetServerState(false));
+        h.Run(h.Db.GetServerState(false));
         var data = S._LoginData.charData is [var first, ..] ? first : new CharData { uid = 1 };
         if (exp is { } e)
             data.exp = e;
@@ -65,9 +49,10 @@ public sealed class MainBarServerTests
     [Fact]
     public async Task Points_come_back_on_the_server_clock_a_spend_from_full_restarts_the_interval_and_a_stall_loses_none()
     {
-        await using var h = await StartAsync(logInRoad: false, clockOffset: ServerAt(At));
+        // The server's time runs on the frames, as the client's clock does: the timer's seconds are the server's.
+        await using var h = await StartAsync(logInRoad: false, serverAt: At, serverOnFrames: true);
         var user = LogOn(h);
-        Sql(h, $"UPDATE users SET apnow = 3, apmax = 5, apupdate = {Db(DbMgr._ServerDate.AddSeconds(-1250))} WHERE uid = {user.uid}");
+        h.ServerSql($"UPDATE users SET apnow = 3, apmax = 5, apupdate = {Db(DbMgr._ServerDate.AddSeconds(-1250))} WHERE uid = {user.uid}");
         LogOn(h);
         InitBar(h);
 
@@ -77,26 +62,30 @@ public sealed class MainBarServerTests
         Assert.False(Bar._ApTime.Node.ActiveSelf);
 
         // A fight's charge from full: the interval starts at the spend.
-        Run(h, Bar.AddAp(0, -1, true, ActionPointRules.ReasonRecharge));
+        var spend = DbMgr._ServerDate;
+        h.Run(Bar.AddAp(0, -1, true, ActionPointRules.ReasonRecharge));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         Assert.Equal(4, S._UserData.apnow);
-        Assert.InRange((DbMgr._ServerDate - Bar._ApUpdate).TotalSeconds, 0, 1);
+        Assert.Equal(spend, Bar._ApUpdate);
         h.Host.Step(61);
         Assert.True(Bar._ApTime.Node.ActiveSelf);
-        Assert.Contains(Bar._ApTime.Text, new[] { "9:58", "9:59", "10:0" });
+        // Ten minutes less the time the spend took on the client's clock, as of the timer's last tick (once a second).
+        var shown = Bar._ApTime.Text.Split(':').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToArray();
+        var left = 600 - (DbMgr._ServerDate - spend).TotalSeconds;
+        Assert.Equal(2, shown.Length);
+        Assert.InRange(shown[0] * 60 + shown[1], left - 1, left + 1);
         Assert.Equal(0.4f, Bar._ApIcon[4].Color.A / 255f, 2);
         Assert.False(Bar._ApIcon[5].Node.ActiveSelf);
 
         // Ten minutes in which no frame ran: the server clock still tells of them.
         h.RealTime.Stalled += TimeSpan.FromSeconds(600);
-        h.Server.Clock.Offset += TimeSpan.FromSeconds(600);
         h.Host.Step(61);
         Assert.Equal(5, S._UserData.apnow);
 
         // The server's own count agrees: stating the same total is taken, one more is refused.
-        Run(h, Bar.AddAp(0, 0, true, ActionPointRules.ReasonRecharge));
+        h.Run(Bar.AddAp(0, 0, true, ActionPointRules.ReasonRecharge));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Run(h, Bar.AddAp(0, 1, true, ActionPointRules.ReasonRecharge));
+        h.Run(Bar.AddAp(0, 1, true, ActionPointRules.ReasonRecharge));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(5, S._UserData.apnow);
         Assert.Null(h.Message);
@@ -168,8 +157,8 @@ public sealed class MainBarServerTests
         var user = LogOn(h);
         long level2 = ExpTable.Shared.Total(1);
         // The server already counted the fight's experience, as the result screen's report did.
-        Sql(h, $"UPDATE users SET apnow = {before}, apupdate = {Db(DbMgr._ServerDate)} WHERE uid = {user.uid}");
-        Sql(h, $"UPDATE characters SET exp = {level2} WHERE user_uid = {user.uid}");
+        h.ServerSql($"UPDATE users SET apnow = {before}, apupdate = {Db(DbMgr._ServerDate)} WHERE uid = {user.uid}");
+        h.ServerSql($"UPDATE characters SET exp = {level2} WHERE user_uid = {user.uid}");
         LogOn(h, exp: 0);
         InitBar(h);
         Assert.Equal("lv.1", Bar._Lv.Text);

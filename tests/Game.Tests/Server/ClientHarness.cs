@@ -27,10 +27,11 @@ internal sealed class ClientHarness : IAsyncDisposable
     private readonly List<string> _log = [];
     private readonly Action<Engine.LogLevel, string, Exception?> _oldSink;
 
-    private ClientHarness(string folder, LocalServer server)
+    private ClientHarness(string folder, LocalServer server, FrameTime realTime)
     {
         Folder = folder;
         Server = server;
+        RealTime = realTime;
         _oldSink = Log.Sink;
         DbMgr.RealTime = RealTime;
         Log.Sink = (level, line, e) =>
@@ -45,7 +46,7 @@ internal sealed class ClientHarness : IAsyncDisposable
     public string Folder { get; }
 
     /// <summary>The server clock's real time: the frames' time, plus any stall a test adds.</summary>
-    public FrameTime RealTime { get; } = new();
+    public FrameTime RealTime { get; }
 
     public LocalServer Server { get; }
 
@@ -75,20 +76,23 @@ internal sealed class ClientHarness : IAsyncDisposable
     public static async Task<ClientHarness> StartAsync(
         TimeSpan clockOffset = default, int latestVersion = 0, ClosingWindow? window = null, bool developer = false,
         string deviceLang = "en_US.UTF-8", Action<SettingsStore>? settings = null, bool saveAddress = true,
-        IReadOnlyList<string>? projectKeys = null, bool logInRoad = true)
+        IReadOnlyList<string>? projectKeys = null, bool logInRoad = true, DateTimeOffset? serverAt = null, bool serverOnFrames = false)
     {
+        // Given an instant, the server's time stands there, or runs on the frames' time from there.
+        var realTime = new FrameTime();
         var folder = Directory.CreateTempSubdirectory("brushblade-client-").FullName;
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DbPath = Path.Combine(folder, "server", "server.db"),
             ClockOffset = clockOffset,
+            Time = serverAt is { } at ? new ServerTime(at, serverOnFrames ? realTime : null) : TimeProvider.System,
             LatestVersion = latestVersion,
             ClosingWindow = window,
             Developer = developer,
             ProjectKeys = projectKeys ?? [Protocol.ProtocolSettings.ProjectKeyKorea, Protocol.ProtocolSettings.ProjectKeyGlobal],
             Logging = _ => { },
         });
-        var harness = new ClientHarness(folder, server);
+        var harness = new ClientHarness(folder, server, realTime);
         harness.Load(deviceLang, logInRoad, store =>
         {
             if (saveAddress)
@@ -146,6 +150,23 @@ internal sealed class ClientHarness : IAsyncDisposable
             Host.Step();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>Starts a request routine and steps frames until it has ended.</summary>
+    public void Run(IEnumerator<Wait> routine)
+    {
+        var run = Start(routine);
+        RunUntil(() => run.IsDone);
+    }
+
+    /// <summary>Runs one statement on the local server's database, to set up a state no request makes.</summary>
+    public void ServerSql(string sql)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, "server", "server.db")};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Runs a request until it ends or a box shows.</summary>

@@ -6,7 +6,6 @@ using Brushblade.Game.Server;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;
-using Microsoft.Data.Sqlite;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 
 namespace Brushblade.Game.Tests.Server;
@@ -14,21 +13,6 @@ namespace Brushblade.Game.Tests.Server;
 [Collection(StaticsCollection.Name)]
 public sealed class RewardRequestTests
 {
-    private static void Run(ClientHarness h, IEnumerator<Wait> routine)
-    {
-        var run = h.Start(routine);
-        h.RunUntil(() => run.IsDone);
-    }
-
-    private static void Execute(ClientHarness h, string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
     /// <summary>Logs a guest on and lays out the pixel stock as the log-on sequence does.</summary>
     private static UserData SignIn(ClientHarness h, string device = "device-1")
     {
@@ -84,13 +68,13 @@ public sealed class RewardRequestTests
         await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
         var item = new ItemData { uid = 812, type = 113 };
 
-        Run(h, h.Db.AddReward(12, 30, null, null, "0#0", "", 2));
-        Run(h, h.Db.AddReward(12, 30, Map(), null, "0#0", "", 2));
-        Run(h, h.Db.AddReward(12, 30, Map(("a01", 3)), null, "0#0", "", 2));
+        h.Run(h.Db.AddReward(12, 30, null, null, "0#0", "", 2));
+        h.Run(h.Db.AddReward(12, 30, Map(), null, "0#0", "", 2));
+        h.Run(h.Db.AddReward(12, 30, Map(("a01", 3)), null, "0#0", "", 2));
         foreach (var mode in new[] { PlayMode.Boss, PlayMode.Raid, PlayMode.Dash })
         {
             S._Play._PlayMode = mode;
-            Run(h, h.Db.AddReward(0, 0, null, item, "0#0", "", 0));
+            h.Run(h.Db.AddReward(0, 0, null, item, "0#0", "", 0));
         }
 
         standIn.Verify();
@@ -112,9 +96,9 @@ public sealed class RewardRequestTests
             .Expect("PUT", "add_reward", new StandInAct.Reply(200, "0"));
         await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
 
-        Run(h, h.Db.AddReward(0, 0, null, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(0, 0, null, null, "0#0", "", 0));
         var saved = S._PanelPlay._RewardGrp._SavedData;
-        Run(h, h.Db.AddReward(0, 0, null, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(0, 0, null, null, "0#0", "", 0));
 
         Assert.NotNull(saved);
         Assert.Equal((57, -1), (saved.uid, saved.goodsUid));
@@ -130,17 +114,17 @@ public sealed class RewardRequestTests
         var pixels = Map(("000", 3), ("a00", 2));
 
         // Not charged: refused, and the stock stays.
-        Run(h, h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(stock, S._EleData["000"].qty);
 
-        Run(h, h.Db.AddAp(0, user.apnow - 1, "0#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
+        h.Run(h.Db.AddAp(0, user.apnow - 1, "0#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         Assert.Equal(29, S._UserData.apnow);
-        Run(h, h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         Assert.Equal(stock + 3, S._EleData["000"].qty);
-        Run(h, h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(40, 12, pixels, null, "0#0", "", 0));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(stock + 3, S._EleData["000"].qty);
 
@@ -170,7 +154,7 @@ public sealed class RewardRequestTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = SignIn(h);
-        Execute(h, $"UPDATE users SET roulette = 1, credit = 400 WHERE uid = {user.uid}");
+        h.ServerSql($"UPDATE users SET roulette = 1, credit = 400 WHERE uid = {user.uid}");
         (user.roulette, user.credit) = (1, 400);
         var spins = new List<RouletteData>();
         Callback<RouletteData> keep = row =>
@@ -179,12 +163,12 @@ public sealed class RewardRequestTests
             return Frames(2);
         };
 
-        Run(h, h.Db.GetRoulette(0, keep));
+        h.Run(h.Db.GetRoulette(0, keep));
         Assert.Equal((0, 400), (S._UserData.roulette, S._UserData.credit));
-        Run(h, h.Db.GetRoulette(300, keep));
+        h.Run(h.Db.GetRoulette(300, keep));
         Assert.Equal((0, 100), (S._UserData.roulette, S._UserData.credit));
         // Nothing to pay with: refused, nothing spent and no callback.
-        Run(h, h.Db.GetRoulette(300, keep));
+        h.Run(h.Db.GetRoulette(300, keep));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal((0, 100), (S._UserData.roulette, S._UserData.credit));
 
@@ -200,7 +184,7 @@ public sealed class RewardRequestTests
         await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
         S._UserData = new UserData { uid = 3, credit = 20, roulette = 2 };
 
-        Run(h, h.Db.GetRoulette(5, null));
+        h.Run(h.Db.GetRoulette(5, null));
 
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         Assert.Equal((15, 2), (S._UserData.credit, S._UserData.roulette));
@@ -211,7 +195,7 @@ public sealed class RewardRequestTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = SignIn(h);
-        Run(h, h.Db.AddAp(0, user.apnow - 1, "3#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
+        h.Run(h.Db.AddAp(0, user.apnow - 1, "3#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
         ItemData? got = null;
         var callbackDone = false;
         Callback<ItemData> load = row =>
@@ -228,10 +212,10 @@ public sealed class RewardRequestTests
         Assert.True(got!.uid >= 1 && got.cell!.Length > 0);
 
         // The same fight gives no second piece; a request without a callback still ends.
-        Run(h, h.Db.GetEquip(null));
+        h.Run(h.Db.GetEquip(null));
         Assert.Equal(DbResult.Over, DbMgr._Result);
-        Run(h, h.Db.AddAp(0, user.apnow - 2, "3#" + (user.apnow - 2).ToString(CultureInfo.InvariantCulture)));
-        Run(h, h.Db.GetEquip(null));
+        h.Run(h.Db.AddAp(0, user.apnow - 2, "3#" + (user.apnow - 2).ToString(CultureInfo.InvariantCulture)));
+        h.Run(h.Db.GetEquip(null));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
     }
 
@@ -243,19 +227,19 @@ public sealed class RewardRequestTests
         var credit = user.credit;
 
         // No reward piece waits: nothing is sold.
-        Run(h, h.Db.RetryGetEquip());
+        h.Run(h.Db.RetryGetEquip());
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(credit, S._UserData.credit);
 
-        Run(h, h.Db.AddAp(0, user.apnow - 1, "2#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
+        h.Run(h.Db.AddAp(0, user.apnow - 1, "2#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
         S._Play._PlayMode = PlayMode.Boss;
-        Run(h, h.Db.AddReward(80, 200, null, new ItemData { uid = 0, type = 130 }, "0#0", "boss#1,0", 0));
+        h.Run(h.Db.AddReward(80, 200, null, new ItemData { uid = 0, type = 130 }, "0#0", "boss#1,0", 0));
         var saved = S._PanelPlay._RewardGrp._SavedData!;
-        Run(h, h.Db.RetryGetEquip());
+        h.Run(h.Db.RetryGetEquip());
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         Assert.Equal(credit - 10, S._UserData.credit);
 
-        Run(h, h.Db.UpdateRewardItem(2, 130, saved.uid, "1"));
+        h.Run(h.Db.UpdateRewardItem(2, 130, saved.uid, "1"));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         h.LogOnGuest("device-1");
         Assert.Contains(S._LoginData.itemdata!, i => i.uid == saved.uid);
@@ -267,17 +251,17 @@ public sealed class RewardRequestTests
         await using var h = await StartAsync(logInRoad: false);
         var user = SignIn(h);
 
-        Run(h, h.Db.UpdateLog("ad_coin"));
+        h.Run(h.Db.UpdateLog("ad_coin"));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Run(h, h.Db.AddReward(0, 2000, null, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(0, 2000, null, null, "0#0", "", 0));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Run(h, h.Db.AddReward(0, 2000, null, null, "0#0", "", 0));
+        h.Run(h.Db.AddReward(0, 2000, null, null, "0#0", "", 0));
         Assert.Equal(DbResult.Over, DbMgr._Result);
 
-        Run(h, h.Db.AddAp(0, user.apnow + 500, "0#" + (user.apnow + 500).ToString(CultureInfo.InvariantCulture)));
+        h.Run(h.Db.AddAp(0, user.apnow + 500, "0#" + (user.apnow + 500).ToString(CultureInfo.InvariantCulture)));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(30, S._UserData.apnow);
-        Run(h, h.Db.AddThemaRwd(10, 1, 100, "1", 2));
+        h.Run(h.Db.AddThemaRwd(10, 1, 100, "1", 2));
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(user.coin + 2000, h.LogOnGuest("device-1").coin);
     }

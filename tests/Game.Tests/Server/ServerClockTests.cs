@@ -146,7 +146,8 @@ public sealed class ServerClockTests
     [Fact]
     public async Task Before_the_closing_window_a_count_down_runs_on_the_server_clock_to_the_closed_notice()
     {
-        await using var h = await StartAsync(logInRoad: false, window: Window, clockOffset: ServerAt(Close.AddSeconds(-1)));
+        // The server stands a second before the closing: however long the start took, the client counts that second.
+        await using var h = await StartAsync(logInRoad: false, window: Window, serverAt: Close.AddSeconds(-1));
 
         State(h, false);
 

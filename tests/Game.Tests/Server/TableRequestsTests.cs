@@ -5,7 +5,6 @@ using Brushblade.Game.Server;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;
-using Microsoft.Data.Sqlite;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 
 namespace Brushblade.Game.Tests.Server;
@@ -14,21 +13,6 @@ namespace Brushblade.Game.Tests.Server;
 public sealed class TableRequestsTests
 {
     private static string Dec(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void Run(ClientHarness h, IEnumerator<Wait> routine)
-    {
-        var run = h.Start(routine);
-        h.RunUntil(() => run.IsDone);
-    }
-
-    private static void Execute(ClientHarness h, string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
 
     private static UserData Stored(ClientHarness h, string device)
     {
@@ -60,9 +44,9 @@ public sealed class TableRequestsTests
         await using var h = await StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-1");
 
-        Run(h, h.Db.UpdateValue("User", "tuto", "1", Dec(user.uid), "uid"));
+        h.Run(h.Db.UpdateValue("User", "tuto", "1", Dec(user.uid), "uid"));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Run(h, h.Db.UpdateValue("User", "tuto", "3", Dec(user.uid), "uid"));
+        h.Run(h.Db.UpdateValue("User", "tuto", "3", Dec(user.uid), "uid"));
         Assert.Equal(DbResult.Pass, DbMgr._Result);
 
         Assert.Null(h.Message);
@@ -78,12 +62,12 @@ public sealed class TableRequestsTests
         standIn.Expect("GET", "list/UserChar/User_uid/12%20%2F%3F%23%25", new StandInAct.Reply(200, "[]"));
         await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
 
-        Run(h, h.Db.UpdateValue("User Char", "say/x", "<b>hi</b> & bye", "7", "uid"));
+        h.Run(h.Db.UpdateValue("User Char", "say/x", "<b>hi</b> & bye", "7", "uid"));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Run(h, h.Db.DeleteItem("Design", 42));
+        h.Run(h.Db.DeleteItem("Design", 42));
         Assert.Equal(DbResult.Ok, DbMgr._Result);
         var rows = new List<CharData[]>();
-        Run(h, h.Db.GetHasList("UserChar", "User_uid", "12 /?#%", Keep(rows)));
+        h.Run(h.Db.GetHasList("UserChar", "User_uid", "12 /?#%", Keep(rows)));
 
         standIn.Verify();
         Assert.Empty(Assert.Single(rows));
@@ -100,11 +84,11 @@ public sealed class TableRequestsTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var other = h.LogOnGuest("device-other");
-        Run(h, h.Db.UpdateValue("UserChar", "say", "hello", Dec(CharOf(other)), "uid"));
+        h.Run(h.Db.UpdateValue("UserChar", "say", "hello", Dec(CharOf(other)), "uid"));
         h.LogOnGuest("device-player");
 
         var rows = new List<CharData[]>();
-        Run(h, h.Db.GetHasList("UserChar", "User_uid", Dec(other.uid), Keep(rows)));
+        h.Run(h.Db.GetHasList("UserChar", "User_uid", Dec(other.uid), Keep(rows)));
         var found = Assert.Single(Assert.Single(rows));
         Assert.Equal(other.uid, found.User_uid);
         Assert.Equal("hello", found.say);
@@ -133,7 +117,7 @@ public sealed class TableRequestsTests
         await using var h = await StartAsync(logInRoad: false, settings: s => s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString()));
 
         var rows = new List<CharData[]>();
-        Run(h, h.Db.GetHasList("UserChar", "User_uid", "5", Keep(rows)));
+        h.Run(h.Db.GetHasList("UserChar", "User_uid", "5", Keep(rows)));
 
         Assert.Equal(DbResult.Pass, DbMgr._Result);
         Assert.Empty(rows);
@@ -146,7 +130,7 @@ public sealed class TableRequestsTests
         await using var h = await StartAsync(logInRoad: false);
         h.LogOnGuest("device-1");
 
-        Run(h, h.Db.DeleteItem("Design", 42));
+        h.Run(h.Db.DeleteItem("Design", 42));
 
         Assert.Equal(DbResult.Pass, DbMgr._Result);
         Assert.Null(h.Message);
@@ -158,7 +142,7 @@ public sealed class TableRequestsTests
         await using var h = await StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-1");
 
-        Run(h, h.Db.SetUserName("Painter"));
+        h.Run(h.Db.SetUserName("Painter"));
         h.RunUntil(() => user.tuto == 1);
 
         Assert.Equal("Painter", user.name);
@@ -173,13 +157,13 @@ public sealed class TableRequestsTests
     {
         await using var h = await StartAsync(logInRoad: false);
         h.LogOnGuest("device-other");
-        Run(h, h.Db.SetUserName("Painter"));
+        h.Run(h.Db.SetUserName("Painter"));
         h.RunUntil(() => S._UserData.tuto == 1);
         var user = h.LogOnGuest("device-player");
         var input = S._PanelNewChar._SetNameGrp;
         input.SetActive(false);
 
-        Run(h, h.Db.SetUserName("PAINTER"));
+        h.Run(h.Db.SetUserName("PAINTER"));
 
         Assert.Equal(ClientHarness.Text("donotuseid"), h.Message);
         Assert.Equal("", user.name);
@@ -195,15 +179,15 @@ public sealed class TableRequestsTests
     {
         await using var h = await StartAsync(logInRoad: false);
         h.LogOnGuest("device-other");
-        Run(h, h.Db.SetUserName("Taken"));
+        h.Run(h.Db.SetUserName("Taken"));
         var user = h.LogOnGuest("device-player");
-        Execute(h, $"UPDATE users SET credit = 600 WHERE uid = {user.uid}");
+        h.ServerSql($"UPDATE users SET credit = 600 WHERE uid = {user.uid}");
         user.credit = 600;
         var group = S._PanelSystem._RenameGrp;
         group.Open();
 
         group._Name = "taken";
-        Run(h, h.Db.SetUserRename(group._Name));
+        h.Run(h.Db.SetUserRename(group._Name));
         Assert.Equal(ClientHarness.Text("donotuseid"), h.Message);
         h.Press(NoticeButton);
         h.RunUntil(() => h.Message is null);
@@ -211,7 +195,7 @@ public sealed class TableRequestsTests
         Assert.Equal(600, user.credit);
 
         group._Name = "Renamed";
-        Run(h, h.Db.SetUserRename(group._Name));
+        h.Run(h.Db.SetUserRename(group._Name));
         Assert.Equal(ClientHarness.Text("editok"), h.Message);
         Assert.False(group.Node.ActiveSelf);
         Assert.Equal("Renamed", user.name);
