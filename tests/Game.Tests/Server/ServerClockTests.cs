@@ -189,10 +189,14 @@ public sealed class ServerClockTests
         h.Host.Step(7);
         Assert.InRange(DbMgr._ServerDate, at.AddHours(1), at.AddHours(1).AddSeconds(5));
 
+        // Ran on by just the frames of the second request, however many a slow reply took; the clock ticks each 0.1 s.
+        var before = DbMgr._ServerDate;
+        var since = h.Host.World.Time.UnscaledTime;
         State(h, false);
         h.Host.Step(7);
+        var ran = TimeSpan.FromSeconds(h.Host.World.Time.UnscaledTime - since);
 
-        Assert.InRange(DbMgr._ServerDate, at.AddHours(1), at.AddHours(1).AddSeconds(5));
+        Assert.InRange(DbMgr._ServerDate, before + ran - TimeSpan.FromSeconds(0.2), before + ran + TimeSpan.FromSeconds(0.2));
         Assert.Equal(0, S._SystemData["ver"].state);
         standIn.Verify();
     }
