@@ -17,6 +17,8 @@ public static class Program
         "duel" => DuelWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
         "homebar" => HomeBarWindow.Run(args[1..]),
+        "draw" => DrawWindow.Run(args[1..]),
+        "drawuser" => DrawUserWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

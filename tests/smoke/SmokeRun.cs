@@ -96,6 +96,8 @@ public sealed class SmokeRun
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("start-up: the loading scene, a guest's log-on to the home field, Escape in the tutorial, at home and in an inverted fight", CheckStartup);
+        Check("the drawing editor of each kind matches its reference", () => DrawPages.Check(_root, _out, RunSelf));
+        Check("a new guest draws a sword with the real mouse, saves it and gets the piece for its pixels", CheckDrawUser);
         Check("desktop options parse", CheckDesktopOptions);
         Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);
@@ -261,6 +263,12 @@ public sealed class SmokeRun
                 return name + ": " + reason;
         }
         return null;
+    }
+
+    string? CheckDrawUser()
+    {
+        var outcome = RunSelf("drawuser", _out);
+        return outcome.ExitCode == 0 ? null : "the drawing window " + outcome.Describe();
     }
 
     /// <summary>Each row: the command line, then the error it must give (a fragment) or null and the options it must give.</summary>

@@ -35,6 +35,9 @@ public sealed partial class Panel_Draw
 
         _DrawGrp.SetActive(false);
         _ConfirmWindow.SetActive(true);
+        // The window keeps the last choice; the first time it offers a piece.
+        if (!_BtnSaveEquip._ToggleOn && !_BtnSaveDesign._ToggleOn)
+            _BtnSaveEquip.SetToggle(true, false);
         ClickRename();
         _AcceptSave = false;
         S._Main?.SetBackKeyFnc(ClickCancleSave, true);

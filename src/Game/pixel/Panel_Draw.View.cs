@@ -56,70 +56,82 @@ public sealed partial class Panel_Draw
             label.Text = TextMgr.Get(key);
     }
 
+    /// <summary>Places a rectangle by its centre, measured from the parent's top-left corner (y down).</summary>
+    static T At<T>(T component, float x, float y) where T : Component
+    {
+        var rect = component.Node.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, -y);
+        return component;
+    }
+
+    static UiRect Box(Node parent, string name, float x, float y, float w, float h) =>
+        At(UiSkin.Rect(parent, name, new Vector2(w, h), Top), x, y);
+
+    static Label Caption(Node parent, string name, float x, float y, float w, float h, float size, Rgba color, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var label = At(UiSkin.Text(parent, name, new Vector2(w, h), Top, default, size, color, align), x, y);
+        label.BestFit = true;
+        label.MinFontSize = 12;
+        return label;
+    }
+
     void Build()
     {
         var root = Node;
         UiSkin.Fill(root, "Bg", BoardDeep);
         _DrawGrp = UiSkin.Stretch(root, "DrawGrp").Node;
 
-        // Title bar
-        var bar = UiSkin.Rect(_DrawGrp, "Bar", new Vector2(720, 84), Top).Node;
+        // Title bar: the kind, what is going on, save and leave.
+        var bar = Box(_DrawGrp, "Bar", 360, 42, 720, 84).Node;
         bar.AddComponent<Image>().Color = Board;
-        _TextTitle = UiSkin.Text(bar, "Title", new Vector2(400, 60), new Vector2(0, 0.5f), new Vector2(220, 0), UiSkin.FontTitle, UiSkin.Paper, TextAlign.MiddleLeft);
-        _TextTitle.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        _TextStatus = UiSkin.Text(bar, "Status", new Vector2(220, 40), new Vector2(0.5f, 0.5f), new Vector2(60, 0), UiSkin.FontSmall, UiSkin.GoldYellow);
-        _BtnExit = UiSkin.Button(bar, "BtnExit", "X", UiSkin.Neutral, new Vector2(76, 68), new Vector2(1, 0.5f), new Vector2(-46, 0));
-        _BtnExit.Clicked += ClickExit;
-        _BtnSave = UiSkin.Button(bar, "BtnSave", T("drawsave"), UiSkin.Primary, new Vector2(150, 68), new Vector2(1, 0.5f), new Vector2(-170, 0));
+        _TextTitle = Caption(bar, "Title", 110, 42, 190, 60, UiSkin.FontTitle, UiSkin.Paper, TextAlign.MiddleLeft);
+        _TextStatus = Caption(bar, "Status", 290, 44, 150, 40, UiSkin.FontSmall, UiSkin.GoldYellow, TextAlign.MiddleLeft);
+        _BtnSave = At(UiSkin.Button(bar, "BtnSave", T("drawsave"), UiSkin.Primary, new Vector2(170, 68), Top), 530, 42);
         _BtnSave.Clicked += ClickSave;
+        _BtnExit = At(UiSkin.Button(bar, "BtnExit", "X", UiSkin.Neutral, new Vector2(76, 68), Top), 668, 42);
+        _BtnExit.Clicked += ClickExit;
 
-        // Pictures and stats
-        var info = UiSkin.Panel(_DrawGrp, "Info", new Vector2(700, 250), Top, new Vector2(0, -94)).Node;
-        var newBox = UiSkin.Rect(info, "NewBox", new Vector2(170, 200), new Vector2(0, 0.5f), new Vector2(100, 0)).Node;
-        var newBg = newBox.AddComponent<Image>();
-        newBg.Color = new Rgba(255, 252, 240);
-        UiSkin.Text(newBox, "Caption", new Vector2(170, 30), new Vector2(0.5f, 1), new Vector2(0, -18), UiSkin.FontSmall, UiSkin.Ink).Text = T("drawnew");
-        _Preview = UiSkin.Rect(newBox, "Picture", new Vector2(150), new Vector2(0.5f, 0.5f), new Vector2(0, -12)).Node.AddComponent<Image>();
+        // The new piece and the worn one, with the stats between them.
+        var info = At(UiSkin.Panel(_DrawGrp, "Info", new Vector2(700, 250), Top), 360, 219).Node;
+        var newBox = Box(info, "NewBox", 100, 125, 170, 220).Node;
+        newBox.AddComponent<Image>().Color = new Rgba(255, 252, 240);
+        Caption(newBox, "Caption", 85, 20, 160, 30, UiSkin.FontSmall, UiSkin.Ink).Text = T("drawnew");
+        _Preview = Box(newBox, "Picture", 85, 122, 150, 150).Node.AddComponent<Image>();
         _Preview.RaycastTarget = false;
-        var oldBox = UiSkin.Rect(info, "OldBox", new Vector2(170, 200), new Vector2(1, 0.5f), new Vector2(-100, 0)).Node;
+        var oldBox = Box(info, "OldBox", 600, 125, 170, 220).Node;
         oldBox.AddComponent<Image>().Color = new Rgba(232, 224, 208);
-        UiSkin.Text(oldBox, "Caption", new Vector2(170, 30), new Vector2(0.5f, 1), new Vector2(0, -18), UiSkin.FontSmall, UiSkin.Ink).Text = T("drawworn");
-        _PreviewOld = UiSkin.Rect(oldBox, "Picture", new Vector2(150), new Vector2(0.5f, 0.5f), new Vector2(0, -12)).Node.AddComponent<Image>();
+        Caption(oldBox, "Caption", 85, 20, 160, 30, UiSkin.FontSmall, UiSkin.Ink).Text = T("drawworn");
+        _PreviewOld = Box(oldBox, "Picture", 85, 122, 150, 150).Node.AddComponent<Image>();
         _PreviewOld.RaycastTarget = false;
-        var stats = UiSkin.Rect(info, "Stats", new Vector2(320, 210), new Vector2(0.5f, 0.5f)).Node;
+        var stats = Box(info, "Stats", 350, 125, 320, 220).Node;
         _StatName = new Label[4];
         _StatNew = new Label[4];
         _StatOld = new Label[4];
         for (int i = 0; i < 4; i++)
         {
-            float y = -30 - i * 50;
-            var row = UiSkin.Rect(stats, "Row" + i, new Vector2(320, 46), Top, new Vector2(0, y + 23)).Node;
+            var row = Box(stats, "Row" + i, 160, 27 + i * 55, 320, 50).Node;
             row.AddComponent<Image>().Color = i % 2 == 0 ? new Rgba(236, 224, 200) : new Rgba(246, 238, 218);
-            _StatName[i] = UiSkin.Text(row, "Name", new Vector2(140, 40), new Vector2(0, 0.5f), new Vector2(76, 0), 22f, UiSkin.Ink, TextAlign.MiddleLeft);
-            _StatName[i].BestFit = true;
-            _StatName[i].MinFontSize = 14;
-            _StatNew[i] = UiSkin.Text(row, "New", new Vector2(90, 40), new Vector2(0, 0.5f), new Vector2(196, 0), 24f, new Rgba(30, 120, 60));
-            _StatNew[i].BestFit = true;
-            _StatNew[i].MinFontSize = 14;
-            _StatOld[i] = UiSkin.Text(row, "Old", new Vector2(80, 40), new Vector2(1, 0.5f), new Vector2(-42, 0), 20f, new Rgba(110, 100, 110));
-            _StatOld[i].BestFit = true;
-            _StatOld[i].MinFontSize = 12;
+            _StatName[i] = Caption(row, "Name", 78, 25, 140, 44, 22f, UiSkin.Ink, TextAlign.MiddleLeft);
+            _StatNew[i] = Caption(row, "New", 205, 25, 100, 44, 24f, new Rgba(30, 120, 60));
+            _StatOld[i] = Caption(row, "Old", 285, 25, 62, 44, 20f, new Rgba(110, 100, 110));
         }
 
-        // Canvas
-        var frame = UiSkin.Panel(_DrawGrp, "CanvasFrame", new Vector2(700, 560), Top, new Vector2(0, -352)).Node;
+        // The canvas.
+        var frame = At(UiSkin.Panel(_DrawGrp, "CanvasFrame", new Vector2(700, 550), Top), 360, 629).Node;
         var area = UiSkin.Stretch(frame, "Area");
         area.OffsetMin = new Vector2(14, 14);
         area.OffsetMax = new Vector2(-14, -14);
         _GridDraw = Grid_Draw.Create(area.Node, "Grid_Draw");
-        _DrawMsgBox = UiSkin.Rect(frame, "DrawMsgBox", new Vector2(480, 70), new Vector2(0.5f, 1), new Vector2(0, -60)).Node;
+        _DrawMsgBox = Box(frame, "DrawMsgBox", 350, 60, 480, 70).Node;
         UiSkin.SetSliced(_DrawMsgBox.AddComponent<Image>(), UiSkin.Bubble);
         _DrawMsgBox.GetComponent<Image>()!.RaycastTarget = false;
-        _DrawMsgText = UiSkin.Text(_DrawMsgBox, "Text", new Vector2(460, 60), new Vector2(0.5f, 0.5f), default, 26f, UiSkin.Ink);
+        _DrawMsgText = Caption(_DrawMsgBox, "Text", 240, 35, 460, 60, 26f, UiSkin.Ink);
         _DrawMsgBox.SetActive(false);
 
-        // Options of the picked pixel
-        _SatuGrp = UiSkin.Rect(_DrawGrp, "SatuBtnGrp", new Vector2(700, 56), Top, new Vector2(0, -920)).Node;
+        // The options of the picked pixel.
+        _SatuGrp = Box(_DrawGrp, "SatuBtnGrp", 360, 938, 700, 52).Node;
         var satuLayout = _SatuGrp.AddComponent<GridLayout>();
         satuLayout.CellSize = new Vector2(48, 48);
         satuLayout.Spacing = new Vector2(2, 0);
@@ -128,11 +140,9 @@ public sealed partial class Panel_Draw
         for (int i = 0; i < 14; i++)
         {
             var btn = UiSkin.Button(_SatuGrp, "Satu" + i, "", UiSkin.Neutral, new Vector2(48, 48), new Vector2(0.5f, 0.5f), toggle: true);
-            var face = UiSkin.Stretch(btn._PushRoot!.Node, "Face");
-            face.OffsetMin = new Vector2(8, 12);
-            face.OffsetMax = new Vector2(-8, -8);
-            face.Node.Name = "Face";
-            face.Node.SetParent(btn.Node);
+            var face = UiSkin.Stretch(btn.Node, "Face");
+            face.OffsetMin = new Vector2(9, 12);
+            face.OffsetMax = new Vector2(-9, -9);
             var img = face.Node.AddComponent<Image>();
             img.RaycastTarget = false;
             face.Node.AddComponent<uTweenChild>();
@@ -143,37 +153,40 @@ public sealed partial class Panel_Draw
 
         _SatuGrp.SetActive(false);
 
-        // Tools
-        var tools = UiSkin.Rect(_DrawGrp, "Tools", new Vector2(700, 70), Top, new Vector2(0, -982)).Node;
-        _BtnEraser = UiSkin.Button(tools, "BtnEraser", T("draweraser"), UiSkin.Neutral, new Vector2(168, 64), new Vector2(0, 0.5f), new Vector2(86, 0), toggle: true);
+        // The tools.
+        var tools = Box(_DrawGrp, "Tools", 360, 1006, 720, 68).Node;
+        _BtnEraser = At(UiSkin.Button(tools, "BtnEraser", T("draweraser"), UiSkin.Neutral, new Vector2(160, 64), Top, toggle: true), 95, 34);
         _BtnEraser.Clicked += ClickEraser;
-        _BtnMode = UiSkin.Button(tools, "BtnMode", T("drawcustom"), UiSkin.Neutral, new Vector2(190, 64), new Vector2(0, 0.5f), new Vector2(270, 0), toggle: true);
+        _BtnMode = At(UiSkin.Button(tools, "BtnMode", T("drawcustom"), UiSkin.Neutral, new Vector2(210, 64), Top, toggle: true), 288, 34);
         _BtnMode.Clicked += () => ClickToggleMode(!_CustomMode);
-        _BtnVisLv = UiSkin.Button(tools, "BtnVisLv", T("drawlevel"), UiSkin.Neutral, new Vector2(150, 64), new Vector2(0, 0.5f), new Vector2(446, 0), toggle: true);
-        _BtnVisLv.Clicked += () => { _BtnVisLv.SetToggle(!_BtnVisLv._ToggleOn, true); ClickToggleVisLv(); };
-        _BtnZoom = UiSkin.Button(tools, "BtnZoom", T("drawzoom"), UiSkin.Neutral, new Vector2(150, 64), new Vector2(0, 0.5f), new Vector2(608, 0), toggle: true);
-        _BtnZoom.Clicked += () => { _BtnZoom.SetToggle(!_BtnZoom._ToggleOn, true); ClickToggleZoom(); };
+        _BtnVisLv = At(UiSkin.Button(tools, "BtnVisLv", T("drawlevel"), UiSkin.Neutral, new Vector2(150, 64), Top, toggle: true), 476, 34);
+        _BtnVisLv.Clicked += ClickToggleVisLv;
+        _BtnZoom = At(UiSkin.Button(tools, "BtnZoom", T("drawzoom"), UiSkin.Neutral, new Vector2(150, 64), Top, toggle: true), 634, 34);
+        _BtnZoom.Clicked += ClickToggleZoom;
+        foreach (var tool in new[] { _BtnEraser, _BtnMode, _BtnVisLv, _BtnZoom })
+        {
+            tool._BtnText!.BestFit = true;
+            tool._BtnText.MinFontSize = 16;
+        }
 
-        // Palette: the light half above, the dark half below
-        var pallet = UiSkin.Panel(_DrawGrp, "Pallet", new Vector2(700, 222), Top, new Vector2(0, -1054)).Node;
-        _ImgAlpha = UiSkin.Rect(pallet, "ImgAlpha", new Vector2(120, 30), new Vector2(0, 1), new Vector2(74, -20)).Node.AddComponent<Image>();
-        _TextAlpha = UiSkin.Text(_ImgAlpha.Node, "Text", new Vector2(120, 30), new Vector2(0.5f, 0.5f), default, 20f, Rgba.White);
-        _TextAlpha.BestFit = true;
-        _TextAlpha.MinFontSize = 12;
-        _ImgBeta = UiSkin.Rect(pallet, "ImgBeta", new Vector2(120, 30), new Vector2(0, 0), new Vector2(74, 118)).Node.AddComponent<Image>();
-        _TextBeta = UiSkin.Text(_ImgBeta.Node, "Text", new Vector2(120, 30), new Vector2(0.5f, 0.5f), default, 20f, Rgba.White);
-        _TextBeta.BestFit = true;
-        _TextBeta.MinFontSize = 12;
+        // The palette: the light half above, the dark half below, each named after the stat it raises.
+        var pallet = At(UiSkin.Panel(_DrawGrp, "Pallet", new Vector2(700, 226), Top), 360, 1163).Node;
+        _ImgAlpha = Box(pallet, "ImgAlpha", 72, 60, 124, 56).Node.AddComponent<Image>();
+        UiSkin.SetSliced(_ImgAlpha, UiSkin.SlotFrame);
+        _TextAlpha = Caption(_ImgAlpha.Node, "Text", 62, 28, 112, 50, 20f, Rgba.White);
+        _TextAlpha.Wrap = true;
+        _ImgBeta = Box(pallet, "ImgBeta", 72, 166, 124, 56).Node.AddComponent<Image>();
+        UiSkin.SetSliced(_ImgBeta, UiSkin.SlotFrame);
+        _TextBeta = Caption(_ImgBeta.Node, "Text", 62, 28, 112, 50, 20f, Rgba.White);
+        _TextBeta.Wrap = true;
         _EleBtnGrp = new Btn_ItemSlot[16];
         for (int i = 0; i < 16; i++)
         {
             int col = i % 8, row = i / 8;
-            var slot = Btn_ItemSlot.Create<Btn_ItemSlot>(pallet, "Ele" + i, 76);
-            var rect = slot.Node.GetComponent<UiRect>()!;
-            rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
-            rect.Pivot = new Vector2(0.5f, 0.5f);
-            rect.AnchoredPosition = new Vector2(184 + col * 72, -56 - row * 108);
-            rect.SizeDelta = new Vector2(68);
+            // The slot kit's own size, scaled down so eight fit a row.
+            var slot = Btn_ItemSlot.Create<Btn_ItemSlot>(pallet, "Ele" + i, UiSkin.SlotSize);
+            At(slot, 176 + col * 68, 60 + row * 106);
+            slot.Node.LocalScale = new Vector2(64f / UiSkin.SlotSize);
             var s = slot;
             slot.Clicked += () => EventClickSlot(s);
             _EleBtnGrp[i] = slot;
@@ -210,18 +223,16 @@ public sealed partial class Panel_Draw
     {
         var (group, window) = UiSkin.Modal(root, "ConfirmWindow", new Vector2(600, 420));
         _ConfirmWindow = group;
-        UiSkin.Text(window, "Title", new Vector2(540, 60), Top, new Vector2(0, -50), UiSkin.FontTitle, UiSkin.Ink).Text = T("drawsave");
-        UiSkin.Text(window, "NameCaption", new Vector2(120, 60), new Vector2(0, 1), new Vector2(90, -130), UiSkin.FontBody, UiSkin.Ink).Text = T("drawname");
-        _ItemName = UiSkin.TextField(window, "ItemName", new Vector2(290, 64), new Vector2(0, 1), new Vector2(305, -130), "");
-        _BtnRename = UiSkin.Button(window, "BtnRename", T("drawrandom"), UiSkin.Neutral, new Vector2(130, 64), new Vector2(1, 1), new Vector2(-90, -130));
+        Caption(window, "Title", 300, 56, 540, 60, UiSkin.FontTitle, UiSkin.Ink).Text = T("drawsave");
+        Caption(window, "NameCaption", 78, 140, 110, 50, UiSkin.FontBody, UiSkin.Ink).Text = T("drawname");
+        _ItemName = At(UiSkin.TextField(window, "ItemName", new Vector2(270, 64), Top, default, ""), 283, 140);
+        _BtnRename = At(UiSkin.Button(window, "BtnRename", T("drawrandom"), UiSkin.Neutral, new Vector2(140, 64), Top), 510, 140);
         _BtnRename.Clicked += ClickRename;
-        _BtnSaveEquip = UiSkin.Button(window, "BtnSaveEquip", T("drawsaveequip"), UiSkin.Neutral, new Vector2(240, 64), new Vector2(0.5f, 1), new Vector2(-130, -230), toggle: true);
-        _BtnSaveEquip.Clicked += () => _BtnSaveEquip.SetToggle(!_BtnSaveEquip._ToggleOn, true);
-        _BtnSaveDesign = UiSkin.Button(window, "BtnSaveDesign", T("drawsavedesign"), UiSkin.Neutral, new Vector2(240, 64), new Vector2(0.5f, 1), new Vector2(130, -230), toggle: true);
-        _BtnSaveDesign.Clicked += () => _BtnSaveDesign.SetToggle(!_BtnSaveDesign._ToggleOn, true);
-        _BtnCancelSave = UiSkin.Button(window, "BtnCancel", T("cancel"), UiSkin.Neutral, new Vector2(220, 72), new Vector2(0.5f, 0), new Vector2(-130, 60));
+        _BtnSaveEquip = At(UiSkin.Button(window, "BtnSaveEquip", T("drawsaveequip"), UiSkin.Neutral, new Vector2(250, 64), Top, toggle: true), 163, 240);
+        _BtnSaveDesign = At(UiSkin.Button(window, "BtnSaveDesign", T("drawsavedesign"), UiSkin.Neutral, new Vector2(250, 64), Top, toggle: true), 437, 240);
+        _BtnCancelSave = At(UiSkin.Button(window, "BtnCancel", T("cancel"), UiSkin.Neutral, new Vector2(230, 72), Top), 163, 350);
         _BtnCancelSave.Clicked += ClickCancleSave;
-        _BtnAccept = UiSkin.Button(window, "BtnAccept", T("drawsave"), UiSkin.Primary, new Vector2(220, 72), new Vector2(0.5f, 0), new Vector2(130, 60));
+        _BtnAccept = At(UiSkin.Button(window, "BtnAccept", T("drawsave"), UiSkin.Primary, new Vector2(230, 72), Top), 437, 350);
         _BtnAccept.Clicked += ClickAcceptSave;
         _BtnSaveEquip.SetToggle(true, false);
     }

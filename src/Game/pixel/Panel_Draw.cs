@@ -130,6 +130,17 @@ public sealed partial class Panel_Draw : PanelBase
         _BtnZoom.Node.SetActive(_GridDraw._ZoomAble);
         _GridDraw.Reset(false);
         _PalletAll = S._EleData;
+        // Records of the log-on carry only uid and quantity: the palette reads type and level from the uid.
+        foreach (var (uid, record) in _PalletAll)
+        {
+            if (record.level == 0 && PixelId.TryParse(uid, out var id) && !id.IsEmpty)
+            {
+                record.type = id.Type.ToString();
+                record.level = id.Level;
+                record.option = id.Option.ToString();
+            }
+        }
+
         ClickToggleMode(_CustomMode);
         if (!_CustomMode)
             EventClickSlot(_EleBtnGrp[0]);
@@ -326,6 +337,8 @@ public sealed partial class Panel_Draw : PanelBase
         btn._UidStr = uid;
         if (uid.Length == 3 && _PalletAll.TryGetValue(uid, out var record))
         {
+            // A pixel in the stock has been found.
+            record._Discovery = true;
             btn.SetData(record, 0);
         }
         else
@@ -355,6 +368,15 @@ public sealed partial class Panel_Draw : PanelBase
         if (btn is not Btn_ItemSlot slot)
             return;
         var uid = slot._Cache;
+        // A custom slot that is empty, or picked again, is filled from the pixel screen; the pick stays meanwhile.
+        if (_CustomMode && (uid.Length != 3 || ReferenceEquals(slot, _NowSlot)))
+        {
+            _OldSlot = _NowSlot;
+            _pickingSlot = slot;
+            OpenPicker(PixelTypes.IsDark(PixelTypes.All[Array.IndexOf(_EleBtnGrp, slot)]));
+            return;
+        }
+
         if (uid.Length != 3 || !_PalletAll.TryGetValue(uid, out var record) || (!_CustomMode && record.qty <= 0))
             return;
         _PickUid = uid;

@@ -171,7 +171,16 @@ public sealed class DrawCanvasTests : IDisposable
         Assert.InRange(first.X, area.X - 0.5f, area.X + area.W);
         Assert.InRange(last.X + last.W, area.X, area.X + area.W + 0.5f);
         Assert.InRange(last.Y + last.H, area.Y, area.Y + area.H + 0.5f);
-        grid.SetRectSize(true);
+        if (zoomable)
+        {
+            Host.Click("Main/Screens/Panel_Draw/DrawGrp/Tools/BtnZoom");
+            Assert.True(Draw._BtnZoom._ToggleOn);
+        }
+        else
+        {
+            grid.SetRectSize(true);
+        }
+
         Assert.Equal(Vector2.One, grid._Content.Node.LocalScale);
         Assert.True(grid._Scroll.Horizontal && grid._Scroll.Vertical);
         grid.SetRectSize(false);
@@ -197,8 +206,8 @@ public sealed class DrawCanvasTests : IDisposable
         grid.SetColorAllGridEmpty();
         Assert.Equal(0, grid._Draws[0]._ColFill.A);
 
-        Draw._BtnVisLv.SetToggle(true, false);
-        Draw.ClickToggleVisLv();
+        Host.Click("Main/Screens/Panel_Draw/DrawGrp/Tools/BtnVisLv");
+        Assert.True(Draw._BtnVisLv._ToggleOn);
         Assert.True(grid._Draws[2]._TextLv.Node.ActiveSelf);
         Assert.Equal("1", grid._Draws[2]._TextLv.Text);
         Assert.False(grid._Draws[3]._TextLv.Node.ActiveSelf);

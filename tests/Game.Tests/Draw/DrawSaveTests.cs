@@ -1,0 +1,153 @@
+using Brushblade.Engine;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Pixel;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Tests.Server;
+
+namespace Brushblade.Game.Tests.Draw;
+
+/// <summary>Saving a drawing from the editor against the local server: as a piece, a design or both, and the refusals.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class DrawSaveTests
+{
+    const string Window = "Main/Screens/Panel_Draw/ConfirmWindow/Window";
+
+    static async Task<ClientHarness> Open(int type = 110, string device = "device-1")
+    {
+        var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.LogOnGuest(device);
+        S._UserData.tuto = Panel_NewChar.TutoDone;
+        foreach (var kind in new[] { "Sword", "Shield", "Armor", "Magic", "Fairy" })
+            Prefs.SetInt("help_" + kind, 1);
+        var stock = S._PanelElement.StartRoutine(S._PanelElement.Init());
+        h.RunUntil(() => stock.IsDone);
+        var draw = S._PanelDraw;
+        var open = draw.StartRoutine(draw.Init(type, 0, 0));
+        h.RunUntil(() => open.IsDone);
+        h.Host.Step();
+        return h;
+    }
+
+    /// <summary>Closes the box shown without pressing it.</summary>
+    static void Dismiss() => S._PanelMsg.Close();
+
+    static void Paint(params int[] cells)
+    {
+        var draw = S._PanelDraw;
+        foreach (var i in cells)
+            draw.DrawCell(draw._GridDraw._Draws[i]);
+    }
+
+    static void Save(ClientHarness h, bool equip, bool design)
+    {
+        var draw = S._PanelDraw;
+        draw.ClickSave();
+        h.Host.Step();
+        Assert.True(draw._ConfirmWindow.ActiveSelf);
+        draw._BtnSaveEquip.SetToggle(equip, false);
+        draw._BtnSaveDesign.SetToggle(design, false);
+        h.Host.Click(Window + "/BtnAccept");
+    }
+
+    [Theory]
+    [InlineData(true, false, 1, 0, 57)]
+    [InlineData(false, true, 0, 1, 60)]
+    [InlineData(true, true, 1, 1, 57)]
+    public async Task A_drawing_saves_as_a_piece_a_design_or_both_and_only_a_piece_spends_its_pixels(
+        bool equip, bool design, int items, int designs, int stockAfter)
+    {
+        await using var h = await Open();
+        var draw = S._PanelDraw;
+        Paint(1, 4, 7);
+        var cells = draw._Equip.CellText;
+        Assert.Equal(57, S._EleData["000"].qty);
+
+        Save(h, equip, design);
+        h.RunUntil(() => !draw._IsActive);
+        if (!equip)
+        {
+            Assert.Equal(TextMgr.Get("savetodesignbox"), h.Message);
+            Dismiss();
+        }
+
+        Assert.Equal(items, S._EquipData.Count);
+        Assert.Equal(designs, S._DesignData.Count);
+        Assert.Equal(stockAfter, S._EleData["000"].qty);
+        Assert.Equal(0, draw._GridDraw.UsedCount());
+
+        // What the server kept is what the player sees at the next log-on.
+        var login = h.LogOnGuest("device-1");
+        var again = S._LoginData;
+        Assert.Equal(items, again.itemdata!.Length);
+        Assert.Equal(designs, again.designData!.Length);
+        Assert.Equal(stockAfter, again.elementData!.Single(e => e.uid == "000").qty);
+        if (items > 0)
+            Assert.Equal(cells, again.itemdata[0].cell);
+        Assert.NotNull(login);
+    }
+
+    [Fact]
+    public async Task Full_slots_no_toggle_and_empty_or_clear_drawings_are_refused_before_any_request()
+    {
+        await using var h = await Open();
+        var draw = S._PanelDraw;
+        draw.ClickSave();
+        Assert.Equal(TextMgr.Get("drawnotok"), h.Message);
+        Dismiss();
+
+        Paint(0);
+        S._UserData.itemslot = 0;
+        Save(h, true, false);
+        Assert.Equal(TextMgr.Get("slotfull"), h.Message);
+        Dismiss();
+
+        S._UserData.itemslot = 30;
+        S._UserData.designslot = 0;
+        h.Host.Click(Window + "/BtnSaveDesign");
+        h.Host.Click(Window + "/BtnAccept");
+        Assert.Equal(TextMgr.Get("slotfull"), h.Message);
+        Dismiss();
+
+        draw._BtnSaveEquip.SetToggle(false, false);
+        draw._BtnSaveDesign.SetToggle(false, false);
+        h.Host.Click(Window + "/BtnAccept");
+        Assert.Equal(TextMgr.Get("drawchkbtn"), h.Message);
+        Assert.Empty(S._EquipData);
+        Assert.Equal(59, S._EleData["000"].qty);
+    }
+
+    [Fact]
+    public async Task A_refused_save_of_a_locked_grid_level_asks_for_a_new_sign_in_and_the_server_keeps_the_stock()
+    {
+        // The sword's make level is 0: a level-1 grid is locked on the server.
+        await using var h = await Open(type: 111);
+        Paint(0, 1, 2);
+        Save(h, true, true);
+        h.RunUntil(() => h.Message is not null);
+        Assert.Equal(TextMgr.Get("needsync").Replace('|', '\n'), h.Message);
+        Assert.Empty(S._EquipData);
+        Assert.Empty(S._DesignData);
+        Dismiss();
+        h.LogOnGuest("device-1");
+        Assert.Equal(60, S._LoginData.elementData!.Single(e => e.uid == "000").qty);
+        Assert.Empty(S._LoginData.itemdata!);
+        Assert.Empty(S._LoginData.designData!);
+    }
+
+    [Fact]
+    public async Task The_proposed_name_is_a_prefix_and_a_name_from_the_name_table()
+    {
+        await using var h = await Open();
+        var draw = S._PanelDraw;
+        Paint(0);
+        draw.ClickSave();
+        var name = draw._ItemName.Text;
+        var space = name.IndexOf(' ', StringComparison.Ordinal);
+        Assert.True(space > 0, name);
+        Assert.Contains(name[..space], S._Text._NamePrefix);
+        Assert.Contains(name[(space + 1)..], S._Text._Name);
+        h.Host.Click(Window + "/BtnRename");
+        Assert.False(string.IsNullOrEmpty(draw._ItemName.Text));
+    }
+}
