@@ -9,15 +9,20 @@ namespace Brushblade.Bench;
 /// <summary>
 /// A crowded field on the fight harness: 300 monsters (walkers, fliers and shooters' looks, every one looping its
 /// pictures and moving by itself) and 200 bullets in flight, stepped with the party walking. One operation is one
-/// logic step; the bodies turn round and the bullets go back to their rows every 60 steps, so the field stays the same.
+/// logic step; every 60 steps the bodies turn round and monsters and bullets go back to their places, so the field
+/// stays the same and no one reaches the hero. The empty field beside it is the shell's own cost of a step.
 /// </summary>
 [MemoryDiagnoser]
 public class FieldBench
 {
     public const int Monsters = 300, Projectiles = 200, Steps = 60;
 
+    /// <summary>With the crowd, or the same fight on an empty field.</summary>
+    [Params(false, true)]
+    public bool Crowded { get; set; }
+
     FightHarness _harness = null!;
-    readonly List<EnemyBase> _monsters = [];
+    readonly List<(EnemyBase Monster, Vector2 Start)> _monsters = [];
     readonly List<(Bullet Bullet, Vector2 Start)> _bullets = [];
 
     [GlobalSetup]
@@ -30,7 +35,9 @@ public class FieldBench
         var mgr = play._MonMgr!;
         var grp = play._PosGrp;
         float left = grp._Npc.Position.X + 10, right = grp._Right.Position.X + 200;
-        for (int i = 0; i < Monsters; i++)
+        int monsters = Crowded ? Monsters : 0, projectiles = Crowded ? Projectiles : 0;
+        var made = new List<EnemyBase>();
+        for (int i = 0; i < monsters; i++)
         {
             var m = mgr.GetNormalMon(mgr._NamedGrp!, 1 + i % 150, true).GetComponent<EnemyBase>()!;
             m._AtkType = MonAtk.None;
@@ -41,15 +48,19 @@ public class FieldBench
             m._HpMax = 1e9f;
             m.Node.SetActive(true);
             m.ActiveSpell(true);
-            _monsters.Add(m);
+            made.Add(m);
         }
         h.Host.Step(2);
-        for (int i = 0; i < Monsters; i++)
-            _monsters[i].Node.Position = new Vector2(left + (right - left) * i / Monsters, grp._Char.Position.Y + (i % 3 == 0 ? 20 : 0));
+        for (int i = 0; i < monsters; i++)
+        {
+            var start = new Vector2(left + (right - left) * i / monsters, grp._Char.Position.Y + (i % 3 == 0 ? 20 : 0));
+            made[i].Node.Position = start;
+            _monsters.Add((made[i], start));
+        }
         var data = play.Node.CreateChild("BulletData").AddComponent<BulletData>();
         data._Img = FieldArt.Bullet("Archer").Select(FieldScale.OnField).ToArray();
         data._RotSpd = 6;
-        for (int i = 0; i < Projectiles; i++)
+        for (int i = 0; i < projectiles; i++)
         {
             var node = h.Host.World.Pool.Spawn(Bullet.Template, mgr.Node);
             var start = new Vector2(left + (right - left) * i / Projectiles, grp._Top.Position.Y + 10 + i % 10);
@@ -71,8 +82,11 @@ public class FieldBench
     public int Field()
     {
         _harness.Host.Step(Steps);
-        foreach (var m in _monsters)
+        foreach (var (m, start) in _monsters)
+        {
             m._Dir = -m._Dir;
+            m.Node.Position = start;
+        }
         foreach (var (b, start) in _bullets)
             b.Node.Position = start;
         return _monsters.Count;
