@@ -108,6 +108,7 @@ public static class BattleField
         play._Alarm._BossAlarm = Sound("SndBossAlarm");
         play._CharPrefeb = BuildHeroTemplate(node);
         play._MonMgr = MonsterField.Build(node);
+        Chest.Build(node);
         node.CreateChild("PlayInput").AddComponent<PlayInput>();
         var animals = HeroArt.Animals;
         play._SprAnimal = animals.Select(a => FieldScale.OnField(a.Sprite)).ToArray();

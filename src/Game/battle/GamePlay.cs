@@ -15,7 +15,7 @@ namespace Brushblade.Game.Battle;
 /// <see cref="Level"/>, the mode readies the field (<see cref="InitReady"/>, state Exit), the fight starts
 /// (<see cref="StartPlay"/>, Playing), and its ending or the return home leaves it at Exit.
 /// </summary>
-public sealed class GamePlay : Component
+public sealed partial class GamePlay : Component
 {
     /// <summary>One logic step of the engine: what the field moves "per fixed step" moves by this much.</summary>
     public const float StepTime = (float)GameClock.StepTime;
@@ -125,7 +125,9 @@ public sealed class GamePlay : Component
         _MoveOffset = 0;
         _QtyKillGoal = _QtyKillMon = _QtyKillStuff = 0;
         _OverrideSpeed = -1;
+        _Ending = false;
         _MonMgr?.Init();
+        SetAppearPoints();
         _Npc.Play();
         _Level._Bg?.Play();
         StopRoutine(nameof(UpdateWalk));
@@ -136,6 +138,11 @@ public sealed class GamePlay : Component
         if (_Level._Bg?._BgmNormal is { } music && SndMgr._Bgm is { } bgm)
             bgm.PlayMusic(music, 1f);
         FightLog("start", _PlayMode.ToString());
+        if (_Level._MonAppearType is MonAppearType.Pos or MonAppearType.Time)
+        {
+            StopRoutine(nameof(LoopGenEnemy));
+            StartRoutine(LoopGenEnemy(), nameof(LoopGenEnemy));
+        }
         yield return Wait.NextFrame;
     }
 
@@ -216,7 +223,7 @@ public sealed class GamePlay : Component
         {
             if (_State == PlayState.Exit)
                 yield break;
-            if (_State == PlayState.Playing && _Time > 0)
+            if (_State == PlayState.Playing && _Time > 0 && !_Ending)
             {
                 _Time -= (float)World!.Time.DeltaTime;
                 if (_Time <= 0)
@@ -264,44 +271,6 @@ public sealed class GamePlay : Component
         node.LocalScale = new Vector2(0.1f, 0.1f);
         node.GetComponent<DamageText>()!.Init(value, type, player);
     }
-
-    // ---- deaths and the defeat (the rest of the endings come with the spawner and the bosses) ----
-
-    /// <summary>
-    /// Counts a death while the fight is Playing and tells the mode. A party hero that dies leaves the party (itself,
-    /// whichever place it had) while another fights on; the last one, or any with "survive all", ends in defeat.
-    /// </summary>
-    public void DeadActor(ActorBase actor)
-    {
-        ArgumentNullException.ThrowIfNull(actor);
-        if (_State != PlayState.Playing)
-            return;
-        FightLog("death", $"{actor._Tag} {actor.Node.Name}");
-        if (actor._Tag == ActorTag.Enemy)
-        {
-            _QtyKillGoal++;
-            _QtyKillMon++;
-        }
-        else if (actor._Tag is ActorTag.Main or ActorTag.Sub)
-        {
-            if (_PlayChar.Count > 1 && !_Level._SurviveAll && actor is CharBase hero)
-                _PlayChar.Remove(hero);
-            else
-                StartRoutine(GameOver(), nameof(GameOver));
-        }
-        _Mode?.DeadActor(actor);
-    }
-
-    /// <summary>Stand-in of the defeat until the endings are built: the state and the walk, then the mode's ending.</summary>
-    public IEnumerator<Wait> GameOver()
-    {
-        _State = PlayState.Gameover;
-        MovingStop();
-        yield return Wait.Seconds(1);
-    }
-
-    /// <summary>Stand-in of the continue question until the endings are built: nothing is asked.</summary>
-    public void ShowContinueAsk() => Log.Info("The continue question is not built yet.");
 
     /// <summary>Does nothing: handicaps are not part of the game.</summary>
     public void ResetHandycap()

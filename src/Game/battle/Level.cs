@@ -1,4 +1,5 @@
 using Brushblade.Engine;
+using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;
 
@@ -36,7 +37,7 @@ public sealed class Level
     /// <summary>The first hero death ends the fight even with a second hero left.</summary>
     public bool _SurviveAll;
     /// <summary>Drop table of the stage-clear chest.</summary>
-    public object? _Reward;
+    public DropTable? _Reward;
     /// <summary>The background set, from <see cref="GamePlay._BgPool"/>.</summary>
     public Bg? _Bg;
 }

@@ -26,6 +26,15 @@ public sealed class HarnessMode : ModeBase
         S._Play.MovingStop();
         S._Play._State = PlayState.Gameover;
     }
+
+    /// <summary>The mode's ending after a defeat has run.</summary>
+    public bool GameOverRan { get; private set; }
+
+    public override IEnumerator<Wait> GameOver()
+    {
+        GameOverRan = true;
+        yield break;
+    }
 }
 
 /// <summary>
@@ -106,7 +115,7 @@ public sealed class FightHarness : IDisposable
         _startStep = Host.World.Time.FrameCount;
         Play.StartRoutine(Play.StartPlay(), nameof(GamePlay.StartPlay));
         if (level._TimeLimit > 0)
-            Play.StartRoutine(Play.PlayTimer(), nameof(GamePlay.PlayTimer));
+            Play.StartTimer();
     }
 
     /// <summary>Steps until the fight leaves Playing or <paramref name="stepCap"/> steps have passed; records the ending. Answers the steps taken.</summary>

@@ -1,3 +1,4 @@
+using Brushblade.Engine;
 using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Play;
@@ -20,6 +21,14 @@ public sealed class Panel_Play : PanelBase
 
     /// <summary>The heroes' gauges; none until the battle display is built.</summary>
     public Grp_CharUI? _UiPlayer, _UiEnemy;
+
+    /// <summary>Stand-in of the reward report until the battle display is built: the report is noted and the fight ends.</summary>
+    public IEnumerator<Wait> ClearLevel()
+    {
+        S._Play.FightLog("report", S._Play._PlayMode.ToString());
+        yield return Wait.NextFrame;
+        S._Play.ExitGame();
+    }
 
     /// <summary>Stand-in: there is no pocket of picked-up rewards to empty yet.</summary>
     public void ResetPocket()

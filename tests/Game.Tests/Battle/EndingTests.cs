@@ -1,0 +1,214 @@
+using Brushblade.Engine;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Rules.Rewards;
+
+namespace Brushblade.Game.Tests.Fight;
+
+[Collection(StaticsCollection.Name)]
+public sealed class EndingTests
+{
+    static FightHarness Strong(int seed, double? hz = null)
+    {
+        var h = new FightHarness(seed);
+        if (hz is { } rate)
+            h.PresentAt(rate);
+        h.Hero._HpMax = 1_000_000;
+        h.Hero._AtkMin = h.Hero._AtkMax = 1_000;
+        h.Hero._AtkTime = 2;
+        return h;
+    }
+
+    /// <summary>A walking level of <paramref name="count"/> level-1 monsters in the spawner's pool.</summary>
+    static Level Walk(FightHarness h, int count, float goal = 500, int kill = 0)
+    {
+        var level = h.Level(timeLimit: 0);
+        level._MonAppearType = MonAppearType.Pos;
+        level._GoalDis = goal;
+        level._QtyKill = kill;
+        var mgr = h.Play._MonMgr!;
+        var grp = mgr.Node.CreateChild("Grp").AddComponent<NamedMonGrp>();
+        for (int i = 0; i < count; i++)
+            level._MonPool.Add(mgr.GetNormalMon(grp, 1, false));
+        return level;
+    }
+
+    internal static FightHarness KillGoal(int seed, double? hz = null)
+    {
+        var h = Strong(seed, hz);
+        h.Fight(Walk(h, 3, kill: 3));
+        h.Run(stepCap: 60 * 120);
+        return h;
+    }
+
+    /// <summary>Seed 5: three monsters released by walked distance, each killed and dropping, the third clears.</summary>
+    static readonly string[] KillGoalGolden =
+    [
+        "0 start Battle",
+        "798 spawn Mon 1_DefaultMon",
+        "1171 damage 1000 Normal Enemy",
+        "1171 effect FxHitNormal",
+        "1177 death Enemy 1_DefaultMon",
+        "1177 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "1752 spawn Mon 1_DefaultMon",
+        "2125 damage 1000 Normal Enemy",
+        "2125 effect FxHitNormal",
+        "2131 death Enemy 1_DefaultMon",
+        "2131 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "2208 spawn Mon 1_DefaultMon",
+        "2581 damage 1000 Normal Enemy",
+        "2581 effect FxHitNormal",
+        "2587 death Enemy 1_DefaultMon",
+        "2587 end clear",
+        "2587 banner Clear",
+        "2587 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "2647 report Battle",
+        "2648 ending Exit",
+    ];
+
+    /// <summary>The recording without the harness's own closing line, which lands on the first presented frame after the end.</summary>
+    static List<string> Events(FightHarness h) => [.. h.Log.Where(e => e.Kind != "ending").Select(e => e.ToString())];
+
+    static List<string> Events(string[] golden) => [.. golden.Where(l => !l.Contains(" ending ", StringComparison.Ordinal))];
+
+    [Fact]
+    public void A_kill_goal_fight_comes_out_as_recorded_at_every_presented_rate()
+    {
+        using (var h = KillGoal(5))
+            Assert.Equal(KillGoalGolden, h.Lines);
+        using (var a = KillGoal(5, hz: 30))
+            Assert.Equal(Events(KillGoalGolden), Events(a));
+        using (var b = KillGoal(5, hz: 144))
+            Assert.Equal(Events(KillGoalGolden), Events(b));
+        using var other = KillGoal(6);
+        Assert.NotEqual(KillGoalGolden, other.Lines);
+    }
+
+    [Fact]
+    public void Appearance_points_lie_one_in_each_equal_bin_between_50_and_the_goal_less_50()
+    {
+        using var h = Strong(3);
+        var level = Walk(h, 4, goal: 500);
+        h.Fight(level);
+        Assert.Equal(4, level._MonAppear.Count);
+        float[] starts = [50, 150, 250, 350];
+        for (int i = 0; i < 4; i++)
+            Assert.InRange(level._MonAppear[i], starts[i], starts[i] + 100);
+    }
+
+    [Fact]
+    public void A_fight_ends_once_a_hero_death_and_a_time_over_during_the_clear_start_nothing()
+    {
+        using var h = Strong(5);
+        var level = Walk(h, 1, kill: 1);
+        level._TimeLimit = 30;
+        level._NoContinue = true;
+        h.Fight(level);
+        h.Host.RunUntil(() => h.Log.Any(e => e is { Kind: "end" }), 60 * 60);
+        h.Play._Time = 0.01f;
+        h.Hero.StartRoutine(h.Hero.Dead());
+        h.Run(stepCap: 60 * 20);
+        Assert.Equal(PlayState.Exit, h.Play._State);
+        Assert.Single(h.Log, e => e.Kind == "end");
+        Assert.Single(h.Log, e => e.Kind == "report");
+        Assert.DoesNotContain(h.Log, e => e.Kind == "timeover");
+    }
+
+    [Fact]
+    public void Deaths_outside_playing_are_neither_counted_nor_reported()
+    {
+        using var h = Strong(5);
+        var level = Walk(h, 1, kill: 1);
+        h.Fight(level);
+        h.Play._State = PlayState.Clear;
+        var m = level._MonPool[0].GetComponent<EnemyBase>()!;
+        h.Play.DeadActor(m);
+        Assert.Equal((0, 0), (h.Play._QtyKillGoal, h.Play._QtyKillMon));
+        Assert.DoesNotContain(h.Log, e => e.Kind is "death" or "end");
+    }
+
+    [Fact]
+    public void A_defeat_without_continues_shows_game_over_and_runs_the_mode_ending()
+    {
+        using var h = Strong(5);
+        var level = Walk(h, 1);
+        level._NoContinue = true;
+        h.Fight(level);
+        h.Host.Step(10);
+        h.Hero.StartRoutine(h.Hero.Dead());
+        h.Host.Step(2);
+        Assert.Equal(PlayState.Gameover, h.Play._State);
+        h.Host.Step(60 * 6);
+        Assert.Contains(h.Log, e => e is { Kind: "banner", Detail: "GAME OVER" });
+        Assert.Single(h.Log, e => e.Kind == "end");
+        Assert.True(h.Mode.GameOverRan);
+    }
+
+    [Fact]
+    public void A_defeat_on_a_level_with_continues_asks_and_a_continue_revives_with_the_full_timer()
+    {
+        using var h = Strong(5);
+        var level = Walk(h, 1);
+        level._NoContinue = false;
+        level._TimeLimit = 40;
+        h.Fight(level);
+        h.Host.Step(60 * 5);
+        h.Hero.StartRoutine(h.Hero.Dead());
+        h.Host.Step(60 * 2);
+        Assert.Contains(h.Log, e => e is { Kind: "continue", Detail: "ask" });
+        Assert.False(h.Mode.GameOverRan);
+        h.Play.StartRoutine(h.Play.Continue());
+        h.Host.Step(40);
+        Assert.Equal(PlayState.Playing, h.Play._State);
+        Assert.False(h.Play._Ending);
+        Assert.InRange(h.Play._Time, 39, 40);
+        Assert.True(h.Play._Walk);
+    }
+
+    /// <summary>A monster boss in the boss tower: its death brings on the gold chest, which opens and clears.</summary>
+    internal static FightHarness MonsterBoss(int seed, double? hz = null)
+    {
+        var h = Strong(seed, hz);
+        var level = Walk(h, 1, goal: 200);
+        level._Boss = level._MonPool[0];
+        level._Reward = DropTables.BossChest(3);
+        h.Fight(level, PlayMode.Boss);
+        h.Run(stepCap: 60 * 120);
+        return h;
+    }
+
+    /// <summary>Seed 5: the boss released, killed, the gold chest scrolled in, opened and spilled, the clear and its report.</summary>
+    static readonly string[] MonsterBossGolden =
+    [
+        "0 start Boss",
+        "342 spawn Mon 1_DefaultMon",
+        "715 damage 1000 Normal Enemy",
+        "715 effect FxHitNormal",
+        "721 death Enemy 1_DefaultMon",
+        "721 end clearboss",
+        "721 chest gold",
+        "721 banner AWESOME!!",
+        "721 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "1039 chest open",
+        "1039 drop Chest exp 0 coin 0-0 gold 0 pixels 13-13",
+        "1102 end clear",
+        "1102 banner Clear",
+        "1162 report Boss",
+        "1163 ending Exit",
+    ];
+
+    [Fact]
+    public void A_monster_boss_fight_ends_in_its_chest_and_the_clear_at_every_presented_rate()
+    {
+        using (var h = MonsterBoss(5))
+        {
+            Assert.Equal(MonsterBossGolden, h.Lines);
+            Assert.Equal(3, h.Play._Chest!._ImgOffset + 1);
+        }
+        using (var a = MonsterBoss(5, hz: 30))
+            Assert.Equal(Events(MonsterBossGolden), Events(a));
+        using var b = MonsterBoss(5, hz: 144);
+        Assert.Equal(Events(MonsterBossGolden), Events(b));
+        Assert.False(b.Play._Chest!.Node.ActiveSelf);
+    }
+}
