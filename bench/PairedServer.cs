@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net.Http.Headers;
 using Brushblade.GameServer;
-using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+
+using static Brushblade.Bench.ServerForms;
 
 namespace Brushblade.Bench;
 
@@ -138,18 +138,5 @@ public static class PairedServer
         }
 
         return Paired.Median(times);
-    }
-
-    private static EncodedForm Form(params (string Name, string Value)[] fields) =>
-        FormEncoder.Encode([.. fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))], ProtocolSettings.DefaultScrambleKey);
-
-    private static async Task<string> SendAsync(HttpClient client, string method, string path, EncodedForm form)
-    {
-        var content = new ByteArrayContent(form.Body);
-        content.Headers.ContentType = MediaTypeHeaderValue.Parse(form.ContentType);
-        using var request = new HttpRequestMessage(new HttpMethod(method), path) { Content = content };
-        using var response = await client.SendAsync(request);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadAsStringAsync();
     }
 }

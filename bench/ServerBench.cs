@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
 using Brushblade.GameServer;
-using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
+
+using static Brushblade.Bench.ServerForms;
 
 namespace Brushblade.Bench;
 
@@ -131,17 +131,4 @@ public class ServerBench
         Form(("exp", exp), ("coin", "40"), ("lang", "en"), ("eleuid", "#000#a00"), ("eleqty", "#2#1"), ("roulette", "0#0"),
             ("mode", "boss#1,0"), ("credit", "0"), ("req_id", Guid.NewGuid().ToString("D")), ("User_uid", _rewarded.Uid),
             ("token", _rewarded.Token));
-
-    private static EncodedForm Form(params (string Name, string Value)[] fields) =>
-        FormEncoder.Encode([.. fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))], ProtocolSettings.DefaultScrambleKey);
-
-    private static async Task<string> SendAsync(HttpClient client, string method, string path, EncodedForm form)
-    {
-        var content = new ByteArrayContent(form.Body);
-        content.Headers.ContentType = MediaTypeHeaderValue.Parse(form.ContentType);
-        using var request = new HttpRequestMessage(new HttpMethod(method), path) { Content = content };
-        using var response = await client.SendAsync(request);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadAsStringAsync();
-    }
 }

@@ -9,6 +9,14 @@ namespace Brushblade.Game.Tests.Server;
 [Collection(StaticsCollection.Name)]
 public sealed class RequestRunnerTests
 {
+    /// <summary>The client with both the saved address and the cloud function pointed at the stand-in.</summary>
+    private static Task<ClientHarness> OnStandInAsync(LoopbackStandIn standIn) =>
+        StartAsync(logInRoad: false, settings: s =>
+        {
+            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
+            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
+        });
+
     private static string Discovered(Uri address) =>
         $$"""{"url":"{{address}}","state":"ok","msgkr":"","msgen":""}""";
 
@@ -92,11 +100,7 @@ public sealed class RequestRunnerTests
         await using var standIn = new LoopbackStandIn();
         standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(200, reply))
             .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
-        await using var h = await StartAsync(logInRoad: false, settings: s =>
-        {
-            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
-            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
-        });
+        await using var h = await OnStandInAsync(standIn);
 
         var http = h.Link("player-1", "code");
         var run = h.Send(http);
@@ -117,11 +121,7 @@ public sealed class RequestRunnerTests
         var huge = "\"" + new string('a', (32 << 20) + 1) + "\"";
         standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(200, huge))
             .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
-        await using var h = await StartAsync(logInRoad: false, settings: s =>
-        {
-            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
-            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
-        });
+        await using var h = await OnStandInAsync(standIn);
 
         var http = h.Link("player-1", "code");
         var run = h.Send(http);
@@ -198,11 +198,7 @@ public sealed class RequestRunnerTests
         await using var standIn = new LoopbackStandIn();
         standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(307, "", new Uri(elsewhere.BaseAddress, "update_gpgs")))
             .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
-        await using var h = await StartAsync(logInRoad: false, settings: s =>
-        {
-            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
-            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
-        });
+        await using var h = await OnStandInAsync(standIn);
 
         var run = h.Send(h.Link("player-1", "code"));
 
@@ -221,11 +217,7 @@ public sealed class RequestRunnerTests
         standIn.Expect("PUT", "update_gpgs", hang ? new StandInAct.Hang() : new StandInAct.Drop())
             .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)))
             .Expect("PUT", "update_gpgs", new StandInAct.Reply(200, "\"ok\""));
-        await using var h = await StartAsync(logInRoad: false, settings: s =>
-        {
-            s.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());
-            s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString());
-        });
+        await using var h = await OnStandInAsync(standIn);
         h.UseTimeouts(5, 0.5);
         var http = h.Link("player-1", "code");
 
