@@ -98,6 +98,7 @@ public static class DuelWindow
             var play = _Play;
             var hero = play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
             S._Char = hero;
+            hero._HandSetFigures = true;
             (hero._HpMax, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._AtkCritChan, hero._AtkCritDam, hero._AtkFirst) = (120, 8, 12, 2, 30, 50, 15);
             var mode = Node.AddComponent<Mode>();
             play._Level = new Level

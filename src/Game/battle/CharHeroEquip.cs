@@ -7,58 +7,18 @@ using Brushblade.Rules;
 
 namespace Brushblade.Game.Battle;
 
-/// <summary>
-/// Stand-in of the hero's equipping until the hero is built: the pieces its record names are put on from the
-/// item map (each as its equipment piece), their uids kept, the level taken from the experience, and the hero's
-/// picture drawn wearing them. The figures a worn piece gives are read from its cells by <see cref="HeroFigures"/>.
-/// </summary>
-public static class CharHeroEquip
+public sealed partial class CharHero
 {
-    static readonly (ItemType Kind, Func<CharData, int> Uid)[] Slots =
-    [
-        (ItemType.Sword, d => d.equip_sword),
-        (ItemType.Shield, d => d.equip_sheild),
-        (ItemType.Armor, d => d.equip_armor),
-        (ItemType.Magic, d => d.magic),
-        (ItemType.Fairy, d => d.fairy),
-    ];
-
-    /// <summary>Equips the hero from its record: a uid the map does not hold is worn as none.</summary>
-    public static void initAllEquip(this CharHero hero, IReadOnlyDictionary<int, ItemData> items)
+    /// <summary>The hero's picture on the field, drawn from the pieces it wears (the magic weapon is seen only when fired).</summary>
+    partial void OnLookChanged()
     {
-        ArgumentNullException.ThrowIfNull(hero);
-        ArgumentNullException.ThrowIfNull(items);
-        var data = hero._Data ?? throw new InvalidOperationException("The hero has no character record to equip from.");
+        if (_ForDesign || Node.Find("Body")?.GetComponent<SpriteRenderer>() is not { } body)
+            return;
         var worn = new Dictionary<ItemType, ItemData>();
-        foreach (var (kind, uidOf) in Slots)
-        {
-            int uid = uidOf(data);
-            if (uid == 0 || !items.TryGetValue(uid, out var item) || item.typeEnum != kind)
-            {
-                hero.SetItemUid(kind, 0, 0);
-                SetPiece(hero, kind, null);
-                continue;
-            }
-            hero.SetItemUid(kind, uid, 0);
-            var prepared = Panel_Item.GetConvertLocalData(item, false);
-            SetPiece(hero, kind, prepared.equip);
-            worn[kind] = prepared;
-        }
-        hero._Lv = ExperienceTable.Level(hero._Exp);
-        if (hero.Node.Find("Body")?.GetComponent<SpriteRenderer>() is { } body)
-            body.Sprite = FieldScale.OnField(HeroLooks.Dress(worn).Whole);
-    }
-
-    static void SetPiece(CharHero hero, ItemType kind, EquipBase? piece)
-    {
-        switch (kind)
-        {
-            case ItemType.Sword: hero._Equip[0] = piece; break;
-            case ItemType.Shield: hero._Equip[1] = piece; break;
-            case ItemType.Armor: hero._Equip[2] = piece; break;
-            case ItemType.Magic: hero._EquipMagic = piece; break;
-            case ItemType.Fairy: hero._EquipFairy = piece; break;
-        }
+        foreach (var kind in (ItemType[])[ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Fairy])
+            if (GetEquip(kind) is { IsDestroyed: false, _Data: { } data } piece && piece.Node.ActiveSelf)
+                worn[kind] = data;
+        body.Sprite = FieldScale.OnField(HeroLooks.Dress(worn).Whole);
     }
 }
 

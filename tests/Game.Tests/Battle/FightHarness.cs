@@ -67,6 +67,8 @@ public sealed class FightHarness : IDisposable
         S._UserData = new UserData { uid = 1, tuto = 15, apnow = 30, apmax = 30 };
         Hero = S._Play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
         S._Char = Hero;
+        // The fights here give the hero its figures by hand.
+        Hero._HandSetFigures = true;
         Mode = Host.FindNode("Main").CreateChild("HarnessMode").AddComponent<HarnessMode>();
         S._Play._EventFightLog += (kind, detail) => _log.Add(new FightEvent(Host.World.Time.FrameCount - _startStep, kind, detail));
         Host.World.UnhandledError += (e, where) => _errors.Add($"{where}: {e.Message}");
