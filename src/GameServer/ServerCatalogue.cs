@@ -36,6 +36,7 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "User/m_fa", Access.SessionChange, TableRequests.UserMakeLevel(UserValue.m_fa));
         app.MapGame("PUT", "User/decomp", Access.SessionChange, TableRequests.UserDecomp);
         app.MapGame("PUT", "UserChar/say", Access.SessionChange, TableRequests.CharSay);
+        app.MapGame("PUT", "update_charequip", Access.SessionChange, Equip.CharEquip.Update);
         app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));

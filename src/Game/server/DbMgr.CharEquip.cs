@@ -11,7 +11,7 @@ public sealed partial class DbMgr
     /// </summary>
     public IEnumerator<Wait> UpdateCharEquip(int sword, int shield, int armor, int magic, int fairy, int grade, int charUid, Action<DbResult>? done)
     {
-        var http = new Http<int>("PUT", "update_charequip");
+        var http = new Http<string>("PUT", "update_charequip");
         http.AddField("sword", sword);
         http.AddField("sheild", shield);
         http.AddField("armor", armor);
