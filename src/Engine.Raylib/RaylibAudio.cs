@@ -105,7 +105,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
         }
 
+        float _pitch = 1f;
+
+        public float Pitch
+        {
+            get => _pitch;
+            set
+            {
+                _pitch = Math.Clamp(value, 0.05f, 8f);
+                ApplyPitch(_pitch);
+            }
+        }
+
         public virtual void Start()
+        {
+        }
+
+        protected virtual void ApplyPitch(float pitch)
         {
         }
 
@@ -148,6 +164,11 @@ public sealed class RaylibAudio : IAudio, IDisposable
         protected override void ApplyVolume(float volume)
         {
             if (_loaded) SetSoundVolume(_alias, volume);
+        }
+
+        protected override void ApplyPitch(float pitch)
+        {
+            if (_loaded) SetSoundPitch(_alias, pitch);
         }
     }
 

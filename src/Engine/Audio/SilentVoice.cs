@@ -22,6 +22,7 @@ public sealed class SilentVoice : IAudioVoice
     public bool IsPlaying { get; private set; }
     public bool Loop { get; }
     public float Volume { get; set; }
+    public float Pitch { get; set; } = 1;
 
     public void Stop() => IsPlaying = false;
 

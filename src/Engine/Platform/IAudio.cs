@@ -23,6 +23,8 @@ public interface IAudioVoice
     bool IsPlaying { get; }
     bool Loop { get; }
     float Volume { get; set; }
+    /// <summary>Playback rate and pitch together; 1 is as recorded.</summary>
+    float Pitch { get; set; }
     void Stop();
 }
 

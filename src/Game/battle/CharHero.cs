@@ -216,6 +216,7 @@ public sealed partial class CharHero : CharBase
                 SetEquip(items[uid]);
         UpdateExp();
         UpdateStat();
+        OnLookChanged();
     }
 
     /// <summary>Destroys the worn pieces with their cells, before a cached opponent is rebuilt.</summary>
@@ -309,6 +310,8 @@ public sealed partial class CharHero : CharBase
 
     public void InitReady(ActorTag tag)
     {
+        if (_Motion is null)
+            OnLookChanged();
         InitActor();
         SetTag(tag == ActorTag.Enemy ? SideEnemy : SidePlayer, tag);
         _DefZero = false;

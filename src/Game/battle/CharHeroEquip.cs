@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Game.App;
@@ -9,16 +10,48 @@ namespace Brushblade.Game.Battle;
 
 public sealed partial class CharHero
 {
-    /// <summary>The hero's picture on the field, drawn from the pieces it wears (the magic weapon is seen only when fired).</summary>
+    /// <summary>Sorting order of the body on the field; the sword and shield draw just before it.</summary>
+    public const int OrderBody = -20;
+
+    /// <summary>
+    /// The hero's picture on the field from the pieces it wears: the body (armour, head, legs, fairy) with the
+    /// sword and shield apart on their anchors, so the motions can swing them. The magic weapon is seen only when fired.
+    /// </summary>
     partial void OnLookChanged()
     {
         if (_ForDesign || Node.Find("Body")?.GetComponent<SpriteRenderer>() is not { } body)
             return;
         var worn = new Dictionary<ItemType, ItemData>();
         foreach (var kind in (ItemType[])[ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Fairy])
-            if (GetEquip(kind) is { IsDestroyed: false, _Data: { } data } piece && piece.Node.ActiveSelf)
+            if (GetEquip(kind) is { IsDestroyed: false, _Data: { } data } piece && piece.Node.ActiveSelf && piece.GetActiveState())
                 worn[kind] = data;
-        body.Sprite = FieldScale.OnField(HeroLooks.Dress(worn).Whole);
+        var look = HeroLooks.Dress(worn);
+        var bare = HeroLooks.Dress(worn.Where(p => p.Key is ItemType.Armor or ItemType.Fairy).ToDictionary());
+        body.Sprite = FieldScale.OnField(bare.Whole);
+        body.SortingOrder = OrderBody;
+        var motion = CharMotionLook.Ensure(this, body.Node);
+        var sword = Part(body.Node, "Sword", look.Sword, OrderBody + 1);
+        var shield = Part(body.Node, "Shield", look.Shield, OrderBody + 2);
+        float px = 1 / FieldScale.PixelsPerUnit;
+        Vector2 Field(Vector2 art) => new(FieldScale.FromArtUnits(art.X), FieldScale.FromArtUnits(art.Y));
+        // The sword's grip sits just past the hand, half the blade's width in.
+        var swordAt = Field(look.HandAnchor) + new Vector2(((look.Sword?.Image.Width ?? 0) / 2f + 1) * px, -2 * px);
+        var shieldAt = Field(look.ShieldAnchor);
+        sword.LocalPosition = swordAt;
+        shield.LocalPosition = shieldAt;
+        if (GetEquip(ItemType.Sword) is { } swordPiece)
+            swordPiece._Trail = sword.GetComponent<TrailRenderer>();
+        CharMotionLook.Clips(motion, swordAt, shieldAt, body.Sprite.Size.Y);
+    }
+
+    static Node Part(Node body, string name, Sprite? sprite, int order)
+    {
+        var node = body.Find(name) ?? body.CreateChild(name);
+        var renderer = node.GetComponent<SpriteRenderer>() ?? node.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite is null ? null : FieldScale.OnField(sprite);
+        renderer.SortingOrder = order;
+        renderer.Enabled = sprite is not null;
+        return node;
     }
 }
 

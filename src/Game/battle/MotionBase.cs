@@ -2,17 +2,25 @@ using Brushblade.Engine;
 
 namespace Brushblade.Game.Battle;
 
-/// <summary>Stand-in of the animation controller until it is built: it keeps the motion it was last asked for.</summary>
+/// <summary>What animates a character: it is told which state to show and picks its clips.</summary>
 public class MotionBase : Component
 {
-    public CharState _Motion;
-    public int _Op;
+    /// <summary>Back to the resting look.</summary>
+    public virtual void Init()
+    {
+    }
 
-    public virtual void SetMotion(CharState state, int op) => (_Motion, _Op) = (state, op);
+    /// <summary>Shows a state; <paramref name="op"/> refines an attack (0 head butt, 1 normal, 2 critical, 3 spear, 4 reflected).</summary>
+    public virtual void SetMotion(CharState motion, int op)
+    {
+    }
 
-    public virtual void Init() => SetMotion(CharState.Idle, 0);
-
+    /// <summary>Plays the death backwards: the character gets up when a fight continues.</summary>
     public virtual void Continue()
+    {
+    }
+
+    public virtual void Active(bool active)
     {
     }
 }

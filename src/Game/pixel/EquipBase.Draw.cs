@@ -6,8 +6,6 @@ namespace Brushblade.Game.Pixel;
 /// <summary>The piece as the drawing canvas builds it: its cells, kept in grid order, and the stats they give.</summary>
 public partial class EquipBase : DrawBase
 {
-    PixelId[] _cells = [];
-
     /// <summary>The stats of the cells as they stand, from the last <see cref="UpdateStat"/>.</summary>
     public EquipStats _Stat;
 
@@ -20,23 +18,29 @@ public partial class EquipBase : DrawBase
         _TypeUID = type;
         _TypeLv = EquipTypes.GridLevel(type);
         _Order = order;
-        _cells = new PixelId[new GridInfo(type).Cells];
+        _Cells = new PixelId[new GridInfo(type).Cells];
+        GridBuilt();
         UpdateStat(1f);
     }
 
-    public void UpdateStat(float multiply) => _Stat = EquipStats.Compute(_cells, _TypeUID, multiply);
+    public void UpdateStat(float multiply) => _Stat = EquipStats.Compute(_Cells, _TypeUID, multiply);
 
     public void SetGridOneCell(int index, string key)
     {
-        if ((uint)index >= (uint)_cells.Length)
+        if ((uint)index >= (uint)_Cells.Length)
             return;
-        _cells[index] = PixelId.TryParse(key, out var id) ? id : PixelId.Empty;
+        _Cells[index] = PixelId.TryParse(key, out var id) ? id : PixelId.Empty;
     }
 
-    public void Reset() => Array.Clear(_cells);
+    public void Reset()
+    {
+        Array.Clear(_Cells);
+        UpdateStat(1f);
+        OnCellsChanged();
+    }
 
     /// <summary>The cell string of the drawing.</summary>
-    public string CellText => CellString.Format(_cells);
+    public string CellText => CellString.Format(_Cells);
 
     public ItemData GetItemData() => new() { type = _TypeUID, name = _Name, cell = CellText, grade = _Stat.PixelGrade };
 

@@ -21,18 +21,29 @@ public partial class EquipBase : Component
     public int _TypeLv;
     public int _Order;
     public int _GridX, _GridY;
-    /// <summary>World units per cell.</summary>
-    public float _Scale = 1;
     /// <summary>The cells in grid order, row by row from the top; empty until a grid is built.</summary>
-    public PixelId[] _Cells = [];
+    public PixelId[] _Cells { get; private set; } = [];
 
-    public float _Weight;
-    public float _AtkMin, _AtkMax, _AtkCritChan, _AtkCritDam, _AtkAbsorb;
-    public float _DefMin, _DefMax, _DefMagicMin, _DefMagicMax, _DefPer;
-    public float _HP, _MP, _MpHeal;
-    public float _AtkMagicMin, _AtkMagicMax, _AtkMagicCost, _AtkMagicChan, _AtkMagicTime;
-    public float _HpHeal, _Life;
-    public int _StarPoints;
+    // The figures of the cells as they stand, with the last multiplier.
+    public float _Weight => _Stat.Weight;
+    public float _AtkMin => _Stat.AtkMin;
+    public float _AtkMax => _Stat.AtkMax;
+    public float _AtkCritChan => _Stat.AtkCritChan;
+    public float _AtkCritDam => _Stat.AtkCritDam;
+    public float _AtkAbsorb => _Stat.AtkAbsorb;
+    public float _DefMin => _Stat.DefMin;
+    public float _DefMax => _Stat.DefMax;
+    public float _DefMagicMin => _Stat.DefMagicMin;
+    public float _DefMagicMax => _Stat.DefMagicMax;
+    public float _DefPer => _Stat.DefPer;
+    public float _HP => _Stat.HP;
+    public float _MP => _Stat.MP;
+    public float _MpHeal => _Stat.MpHeal;
+    public float _AtkMagicCost => _Stat.AtkMagicCost;
+
+    /// <summary>The trail of the piece's pixels as they move (the sword's swing); none when the piece has no view.</summary>
+    public TrailRenderer? _Trail;
+    public bool _TrailOn;
 
     bool _gridBuilt, _gridShown;
     Image? _iconImage;
@@ -47,15 +58,11 @@ public partial class EquipBase : Component
 
     public ItemType Kind => EquipTypes.KindOf(_TypeUID);
 
-    /// <summary>An empty grid of the type code's size at <paramref name="scale"/> world units a cell, shown.</summary>
-    public virtual void InitGrid(int typeCode, float scale)
+    /// <summary>The grid's size and state once it is built for a type code.</summary>
+    void GridBuilt()
     {
-        _TypeUID = typeCode;
-        _TypeLv = EquipTypes.GridLevel(typeCode);
-        var grid = new GridInfo(typeCode);
+        var grid = new GridInfo(_TypeUID);
         (_GridX, _GridY) = (grid._SizeX, grid._SizeY);
-        _Scale = scale;
-        _Cells = new PixelId[grid.Cells];
         _gridBuilt = true;
         _gridShown = true;
         OnGridBuilt();
@@ -92,21 +99,6 @@ public partial class EquipBase : Component
         OnCellsChanged();
     }
 
-    /// <summary>The figures from the cells; <paramref name="multiply"/> is the hero's multiplier of the slot.</summary>
-    public void UpdateStat(float multiply)
-    {
-        if (!_gridBuilt)
-            return;
-        var s = EquipStats.Compute(_Cells, _TypeUID, multiply);
-        _Weight = s.Weight;
-        (_AtkMin, _AtkMax, _AtkCritChan, _AtkCritDam, _AtkAbsorb) = (s.AtkMin, s.AtkMax, s.AtkCritChan, s.AtkCritDam, s.AtkAbsorb);
-        (_DefMin, _DefMax, _DefMagicMin, _DefMagicMax, _DefPer) = (s.DefMin, s.DefMax, s.DefMagicMin, s.DefMagicMax, s.DefPer);
-        (_HP, _MP, _MpHeal) = (s.HP, s.MP, s.MpHeal);
-        (_AtkMagicMin, _AtkMagicMax, _AtkMagicCost, _AtkMagicChan, _AtkMagicTime) =
-            (s.AtkMagicMin, s.AtkMagicMax, s.AtkMagicCost, s.AtkMagicChan, s.AtkMagicTime);
-        (_HpHeal, _Life, _StarPoints) = (s.HpHeal, s.Life, s.StarPoints);
-    }
-
     /// <summary>The piece has a grid and it is shown.</summary>
     public bool GetActiveState() => _gridBuilt && _gridShown && Node.ActiveSelf;
 
@@ -116,12 +108,15 @@ public partial class EquipBase : Component
         OnCellsChanged();
     }
 
-    /// <summary>Empties every cell.</summary>
-    public void Reset()
+    /// <summary>Switches the trail the pixels leave; a trail switched off starts empty next time.</summary>
+    public void SetTrail(bool on)
     {
-        Array.Clear(_Cells);
-        UpdateStat(1);
-        OnCellsChanged();
+        _TrailOn = on;
+        if (_Trail is null)
+            return;
+        if (on && !_Trail.Enabled)
+            _Trail.Clear();
+        _Trail.Enabled = on;
     }
 
     protected virtual void OnGridBuilt()

@@ -92,9 +92,10 @@ public sealed class LogOnTests
         Assert.Null(hero.GetEquip(ItemType.Shield));
         Assert.Equal(hero.GetEquip(ItemType.Sword)!._Data!.uid, hero.GetEquipUid(ItemType.Sword, 0));
         Assert.True(S._EquipData.ContainsKey(hero.GetEquip(ItemType.Armor)!._Data!.uid));
-        // The picture on the field is the hero wearing them, not the plain one.
+        // The picture on the field is the hero wearing them, not the plain one: the coat on the body, the sword in hand.
         var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.Sprite!;
-        Assert.NotEqual(HeroArt.Hero(null, null, null, null).Whole.Image.Width, body.Image.Width);
+        Assert.NotEqual(HeroArt.Hero(null, null, null, null).Whole.Image.Pixels, body.Image.Pixels);
+        Assert.NotNull(hero.Node.Find("Body/Sword")!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Single(S._PanelActivity._Slots[0].Children);
         Assert.Equal("Painter", S._PanelMainBar._UserName.Text);
         // Past the tutorial the mentor speaks, and the guest is told once to link the account.

@@ -63,6 +63,9 @@ public sealed class AudioSource : Component
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1) => Start(clip, volumeScale, false);
 
+    /// <summary>Playback rate and pitch of the clips started from now on; 1 is as recorded.</summary>
+    public float Pitch { get; set; } = 1;
+
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
@@ -79,6 +82,8 @@ public sealed class AudioSource : Component
         World world = World ?? throw new InvalidOperationException($"{this} is not in a world; it has no audio device.");
         Forget();
         IAudioVoice voice = world.Audio.Play(clip, Level(scale), loop);
+        if (Pitch != 1)
+            voice.Pitch = Pitch;
         _voices.Add((voice, scale));
         return voice;
     }

@@ -1,0 +1,151 @@
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Game.App;
+using Brushblade.Game.App.Sound;
+using Brushblade.Game.Battle;
+using Brushblade.Protocol.Records;
+using static Brushblade.Game.Tests.Fight.HeroTests;
+
+namespace Brushblade.Game.Tests.Fight;
+
+[Collection(StaticsCollection.Name)]
+public sealed class MotionTests
+{
+    static (CharHero Hero, CharMotion Motion) Ready(FightHarness h)
+    {
+        var hero = h.Hero;
+        hero._HandSetFigures = false;
+        hero._Data!.equip_sword = 1;
+        hero.initAllEquip(new Dictionary<int, ItemData> { [1] = Item(1, 114, 20) });
+        hero.InitReady(ActorTag.Main);
+        return (hero, (CharMotion)hero._Motion!);
+    }
+
+    [Fact]
+    public void Each_state_plays_its_clip_at_the_pace_of_the_attack_rate_and_load()
+    {
+        using var h = new FightHarness(1);
+        var (hero, motion) = Ready(h);
+        var sword = hero.GetEquip(Rules.ItemType.Sword)!;
+        Assert.Equal("Root_Idle", motion.CurrentClip);
+
+        // An unloaded hero attacks six times a second: the clips play six times as fast, with the trail on the strong blows.
+        hero._AtkTime = 6;
+        foreach (var (op, clip, trail) in ((int, string, bool)[])[(0, "Root_HeadAtk", false), (1, "Root_Attack", false), (2, "Root_Critical", true), (3, "Root_Spear", true), (4, "Root_Reflect", true)])
+        {
+            motion.SetMotion(CharState.Attack, op);
+            Assert.Equal(clip, motion.CurrentClip);
+            Assert.Equal(6, motion.Root.Speed);
+            Assert.Equal(trail, sword._TrailOn);
+            Assert.Equal(trail, sword._Trail!.Enabled);
+        }
+        // An attack of a kind there is no motion for starts nothing and leaves the trail as it was.
+        motion.SetMotion(CharState.Attack, 5);
+        Assert.Equal("Root_Reflect", motion.CurrentClip);
+        Assert.True(sword._TrailOn);
+
+        // The walk: twice its pace unloaded, its own pace at full load, and never slower for an overloaded opponent.
+        foreach (var (share, speed) in ((float, float)[])[(0, 2), (1, 1), (3, 1)])
+        {
+            hero._WeightPer = share;
+            motion.SetMotion(CharState.Move, 0);
+            Assert.Equal("Root_Walk", motion.CurrentClip);
+            Assert.Equal(speed, motion.Root.Speed);
+            Assert.Equal("Sword_Walk", motion.Sword.Current?.Name);
+            Assert.False(sword._TrailOn);
+        }
+
+        motion.SetMotion(CharState.Dead, 0);
+        Assert.Equal("Root_Dead", motion.CurrentClip);
+        Assert.False(motion.Sword.IsPlaying);
+        // Continuing plays the death backwards, slowly: the hero gets up.
+        motion.Continue();
+        Assert.Equal(-0.1f, motion.Root.Speed);
+        Assert.Equal(motion.Root.Current!.Length, motion.Root.Time);
+        h.Host.Step(30);
+        Assert.True(motion.Root.Time < motion.Root.Current!.Length);
+    }
+
+    [Fact]
+    public void The_sword_sound_is_pitched_by_the_attack_rate_and_silent_when_effects_are_muted()
+    {
+        using var h = new FightHarness(1);
+        var (hero, motion) = Ready(h);
+        var audio = motion.Sword.Node.GetComponent<AudioSource>()!;
+        hero._AtkTime = 6;
+        motion.SetMotion(CharState.Attack, 1);
+        Assert.Equal(6, audio.Pitch);
+        Assert.True(audio.IsPlaying);
+        audio.Stop();
+        SndMgr._Sfx.Mute(true);
+        hero._AtkTime = 2;
+        motion.SetMotion(CharState.Attack, 2);
+        Assert.Equal(6, audio.Pitch);
+        Assert.False(audio.IsPlaying);
+    }
+
+    [Fact]
+    public void A_fight_drives_the_motions_through_the_attack_loop()
+    {
+        using var h = new FightHarness(3);
+        var (hero, motion) = Ready(h);
+        hero._HandSetFigures = true;
+        h.Fight(h.Level(timeLimit: 0));
+        Assert.Equal("Root_Walk", motion.CurrentClip);
+        CombatTests.Fighter(h, "Rival", ActorBase.SideEnemy, ActorTag.Enemy, hero.Node.Position.X + 4, c => c._HpMax = 10000);
+        h.Host.RunUntil(() => motion.CurrentClip is "Root_Attack" or "Root_Critical" or "Root_HeadAtk", 240);
+    }
+}
+
+[Collection(StaticsCollection.Name)]
+public sealed class PetTests
+{
+    static Pet Make(FightHarness h, int lv, Action<Pet>? grades = null)
+    {
+        var node = new Node("Pet");
+        var pet = node.AddComponent<Pet>();
+        pet._PetLv = lv;
+        grades?.Invoke(pet);
+        var look = node.CreateChild("Motion");
+        look.AddComponent<SpriteRenderer>();
+        pet._Motion = look.AddComponent<PetMotion>();
+        node.SetParent(h.Play.Node);
+        h.Host.Step();
+        return pet;
+    }
+
+    [Fact]
+    public void A_pets_figures_follow_its_level_and_grades()
+    {
+        using var h = new FightHarness(1);
+        var pet = Make(h, 10);
+        Assert.Equal((100f, 10f, 15f, 22.5f, 1f, 0f, 45f), (pet._HpMax, pet._HpHeal, pet._AtkMin, pet._AtkMax, pet._AtkTime, pet._AtkCritChan, pet._AtkCritDam));
+        var mixed = Make(h, 10, p => (p._GradeDam, p._GradeDamAmp) = (PetGrade.Low, PetGrade.High));
+        Assert.Equal((7.5f, 15f), (mixed._AtkMin, mixed._AtkMax));
+        var high = Make(h, 4, p => (p._GradeHp, p._GradeHpHeal, p._GradeAtkSpd, p._GradeCritChan, p._GradeCritDam) = (PetGrade.High, PetGrade.Low, PetGrade.Low, PetGrade.High, PetGrade.High));
+        Assert.Equal((60f, 2f, 0.5f, 60f, 30f), (high._HpMax, high._HpHeal, high._AtkTime, high._AtkCritChan, high._AtkCritDam));
+    }
+
+    [Fact]
+    public void The_picture_loop_freezes_while_switched_off_and_ends_when_the_pet_dies()
+    {
+        using var h = new FightHarness(1);
+        var pictures = Enumerable.Range(0, 3).Select(i => new Sprite(new PixelImage(1 + i, 1))).ToArray();
+        var pet = Make(h, 1, p => (p._Img, p._ImgLoopTime) = (pictures, 0.1f));
+        var renderer = pet._Motion!.Node.GetComponent<SpriteRenderer>()!;
+        h.Host.Step(30);
+        Assert.Contains(renderer.Sprite, pictures);
+        pet._LoopImg = false;
+        var frozen = renderer.Sprite;
+        h.Host.Step(60);
+        Assert.Same(frozen, renderer.Sprite);
+        pet._LoopImg = true;
+        h.Host.Step(30);
+        Assert.NotSame(frozen, renderer.Sprite);
+        pet._State = CharState.Dead;
+        h.Host.Step(10);
+        var last = renderer.Sprite;
+        h.Host.Step(60);
+        Assert.Same(last, renderer.Sprite);
+    }
+}
