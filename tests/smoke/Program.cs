@@ -15,6 +15,7 @@ public static class Program
         "barewindow" => ColdStart.RunBare(args[1..]),
         "widgets" => WidgetSheetWindow.Run(args[1..]),
         "duel" => DuelWindow.Run(args[1..]),
+        "motions" => HeroMotionsWindow.Run(args[1..]),
         "settings" => SettingsWindow.Run(args[1..]),
         "homebar" => HomeBarWindow.Run(args[1..]),
         "draw" => DrawWindow.Run(args[1..]),

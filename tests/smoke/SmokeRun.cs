@@ -88,6 +88,7 @@ public sealed class SmokeRun
         Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
         Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
         Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
+        Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
@@ -207,6 +208,15 @@ public sealed class SmokeRun
         var outcome = RunSelf("duel", capture);
         if (outcome.ExitCode != 0) return "the duel window " + outcome.Describe();
         return CompareWithReference(Picture.Load(capture), "duel", Path.Combine(_root, "tests", "smoke", "reference", "duel.png"));
+    }
+
+    string? CheckMotions()
+    {
+        string capture = Path.Combine(_out, "motions.png");
+        File.Delete(capture);
+        var outcome = RunSelf("motions", capture);
+        if (outcome.ExitCode != 0) return "the motions window " + outcome.Describe();
+        return CompareWithReference(Picture.Load(capture), "motions", Path.Combine(_root, "tests", "smoke", "reference", "motions.png"));
     }
 
     string? CheckDesktopFrames()

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Device;
+using Brushblade.Engine.Raylib;
+using Brushblade.Engine.Settings;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.Smoke;
+
+/// <summary>
+/// The child side of the hero motions check: eight copies of a hero in drawn armour, sword and shield on the arena,
+/// each in one motion (idle, walk, head butt, attack, critical, spear, reflect, dead), held still at the moment of
+/// the blow and saved. Argument: the capture path.
+/// </summary>
+public static class HeroMotionsWindow
+{
+    public static int Run(string[] args)
+    {
+        string output = args.Length > 0 ? args[0] : throw new ArgumentException("motions: the capture path is required");
+        var folder = Directory.CreateTempSubdirectory("brushblade-motions-").FullName;
+        try
+        {
+            Prefs.Use(new SettingsStore(Path.Combine(folder, "settings.json")), new DeviceServices(folder, _ => null, _ => { }));
+            var world = new World(11);
+            world.DrawList.ClearColor = UiSkin.Ink;
+            GameStatics.Reset();
+            world.Scenes.Load(new MotionScene());
+            using var host = WindowHost.Open(world, new WindowOptions { Width = 540, Height = 960 });
+            for (int i = 0; i < 200 && !Director.Held; i++)
+                host.Run(2);
+            if (!Director.Held)
+            {
+                Console.Error.WriteLine("motions: the heroes were not posed in 400 frames");
+                return 1;
+            }
+            host.Run(3, output);
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    sealed class MotionScene : Scene
+    {
+        public override string Name => "Motions";
+
+        protected override void Build(World world, Node root)
+        {
+            BattleField.RegisterTemplates(world.Pool);
+            var play = BattleField.Build(root);
+            var panel = UiSkin.Layer(root, "Panel", UiSkin.OrderScreens).Node;
+            UiSkin.Rect(panel, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node.AddComponent<Engine.Ui.Image>().Color = UiSkin.Ink;
+            root.AddComponent<Director>()._Play = play;
+        }
+    }
+
+    /// <summary>A drawing from rows of keys, one key per cell ('.' empty).</summary>
+    static ItemData Drawing(int uid, int typeCode, Func<int, int, int, int, string> key)
+    {
+        var grid = new GridInfo(typeCode);
+        var cells = new List<string>();
+        for (int y = 0; y < grid._SizeY; y++)
+            for (int x = 0; x < grid._SizeX; x++)
+                cells.Add(key(x, y, grid._SizeX, grid._SizeY));
+        return new ItemData { uid = uid, name = "Piece" + uid, type = typeCode, cell = string.Join(',', cells) };
+    }
+
+    sealed class Mode : ModeBase;
+
+    sealed class Director : Component
+    {
+        public static bool Held;
+        public GamePlay _Play = null!;
+
+        static readonly (CharState State, int Op)[] Poses =
+        [
+            (CharState.Idle, 0), (CharState.Move, 0), (CharState.Attack, 0), (CharState.Attack, 1),
+            (CharState.Attack, 2), (CharState.Attack, 3), (CharState.Attack, 4), (CharState.Dead, 0),
+        ];
+
+        protected override void Start() => StartRoutine(Show());
+
+        IEnumerator<Wait> Show()
+        {
+            // The background pool is built on the driver's first frame.
+            yield return Wait.NextFrame;
+            var play = _Play;
+            var items = new Dictionary<int, ItemData>
+            {
+                // A steel blade with a dark edge and a brown grip.
+                [1] = Drawing(1, 114, (x, y, w, h) => y >= h - 3 ? (x is 1 or 2 ? "200" : y == h - 3 ? "300" : "0") : x is 1 or 2 ? (x == 2 ? "710" : "700") : "0"),
+                // A round red shield with a gold rim.
+                [2] = Drawing(2, 133, (x, y, w, h) => (x is 0 or 7 && y is 0 or 7) ? "0" : x is 0 or 7 || y is 0 or 7 ? "300" : "000"),
+                // A blue coat with a belt.
+                [3] = Drawing(3, 151, (x, y, w, h) => y == h / 2 + 1 ? "200" : (x == 0 || x == w - 1) && y < 2 ? "0" : "400"),
+            };
+            var lead = play.AddChar(new CharData { uid = 99 }, Vector2.Zero);
+            S._Char = lead;
+            var mode = Node.AddComponent<Mode>();
+            play._Level = new Level
+            {
+                _MonAppearType = MonAppearType.Manual,
+                _GoalType = GoalType.Infinity,
+                _NoContinue = true,
+                _Bg = play._BgPool["Arena"],
+            };
+            yield return Wait.For(mode.InitMode(PlayMode.Battle, 0));
+            var start = lead.Node.Position;
+            lead.Node.SetActive(false);
+            var heroes = new List<CharHero>();
+            for (int i = 0; i < Poses.Length; i++)
+            {
+                var data = new CharData { uid = i + 1, equip_sword = 1, equip_sheild = 2, equip_armor = 3 };
+                var hero = play.AddChar(data, Vector2.Zero);
+                hero.initAllEquip(items);
+                hero._AtkTime = 1;
+                // Two rows of four across the field.
+                hero.Node.Position = start + new Vector2(2 + 17 * (i % 4), i < 4 ? 26 : 0);
+                heroes.Add(hero);
+            }
+            for (int i = 0; i < heroes.Count; i++)
+            {
+                var (state, op) = Poses[i];
+                heroes[i]._Motion!.SetMotion(state, op);
+                if (state == CharState.Dead)
+                    ((CharMotion)heroes[i]._Motion!).Root.Speed = 2;
+            }
+            // Half a second: every attack at its blow, the death at its end.
+            yield return Wait.Seconds(0.5);
+            play.World!.Time.TimeScale = 0;
+            Held = true;
+        }
+    }
+}
