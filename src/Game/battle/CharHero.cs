@@ -333,6 +333,7 @@ public sealed partial class CharHero : CharBase
     {
         base.CleanUp();
         ChangeAnimal(false, null);
+        ReturnToDefaultColor();
         _Motion?.Init();
     }
 
@@ -360,6 +361,12 @@ public sealed partial class CharHero : CharBase
     public override void ChangeAnimal(bool active, Sprite? sprite)
     {
         _EquipGrp?.SetActive(!active);
+        Node.Find("Body")?.SetActive(!active);
+        if (_SprAnimal is null && active && Node.Find("Body") is not null)
+        {
+            _SprAnimal = Node.CreateChild("Animal").AddComponent<SpriteRenderer>();
+            _SprAnimal.SortingOrder = OrderBody;
+        }
         if (_SprAnimal is not null)
         {
             _SprAnimal.Enabled = active;

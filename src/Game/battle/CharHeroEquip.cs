@@ -44,6 +44,46 @@ public sealed partial class CharHero
         CharMotionLook.Clips(motion, swordAt, shieldAt, body.Sprite.Size.Y);
     }
 
+    /// <summary>The renderers of the worn look: body, sword and shield.</summary>
+    IEnumerable<SpriteRenderer> LookRenderers()
+    {
+        if (Node.Find("Body") is not { } body)
+            yield break;
+        foreach (var node in (Node?[])[body, body.Find("Sword"), body.Find("Shield")])
+            if (node?.GetComponent<SpriteRenderer>() is { } renderer)
+                yield return renderer;
+    }
+
+    /// <summary>A hit flashes the look for a tenth of a second: white when the shield took it, red otherwise.</summary>
+    public override void DamageEffect(bool shield, DamageType type)
+    {
+        base.DamageEffect(shield, type);
+        if (_SprAnimal is { Enabled: true } animal)
+        {
+            animal.Flash(DamageRed, 0.1);
+            return;
+        }
+        var color = shield ? Rgba.White : DamageRed;
+        foreach (var renderer in LookRenderers())
+            renderer.Flash(color, 0.1);
+    }
+
+    static readonly Rgba DamageRed = new(255, 0, 0, 255);
+
+    /// <summary>The worn look in black, the silhouette of a locked boss, or back.</summary>
+    public void SetBlack(bool black)
+    {
+        foreach (var renderer in LookRenderers())
+            renderer.Silhouette = black;
+    }
+
+    /// <summary>The worn look in its own colours again.</summary>
+    void ReturnToDefaultColor()
+    {
+        foreach (var renderer in LookRenderers())
+            renderer.StopFlash();
+    }
+
     static Node Part(Node body, string name, Sprite? sprite, int order)
     {
         var node = body.Find(name) ?? body.CreateChild(name);

@@ -149,3 +149,36 @@ public sealed class PetTests
         Assert.Same(last, renderer.Sprite);
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class HeroLookTests
+{
+    [Fact]
+    public void A_hit_flashes_the_worn_look_red_or_white_behind_the_shield_and_an_animal_hides_it()
+    {
+        using var h = new FightHarness(1);
+        var hero = h.Hero;
+        hero._HandSetFigures = false;
+        hero._Data!.equip_sword = 1;
+        hero.initAllEquip(new Dictionary<int, ItemData> { [1] = Item(1, 114, 20) });
+        hero.InitReady(ActorTag.Main);
+        var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!;
+        var sword = hero.Node.Find("Body/Sword")!.GetComponent<SpriteRenderer>()!;
+        hero.DamageEffect(true, DamageType.Normal);
+        Assert.True(body.IsFlashing && sword.IsFlashing);
+        h.Host.Step(8);
+        Assert.False(body.IsFlashing);
+        hero.SetBlack(true);
+        Assert.True(body.Silhouette && sword.Silhouette);
+        hero.SetBlack(false);
+
+        hero.ChangeAnimal(true, new Sprite(new PixelImage(2, 2)));
+        Assert.False(body.Node.ActiveSelf);
+        Assert.True(hero._SprAnimal!.Enabled);
+        hero.DamageEffect(false, DamageType.Normal);
+        Assert.True(hero._SprAnimal.IsFlashing);
+        hero.ChangeAnimal(false, null);
+        Assert.True(body.Node.ActiveSelf);
+        Assert.False(hero._SprAnimal.Enabled);
+    }
+}
