@@ -123,9 +123,7 @@ public partial class EquipBase : Component
     {
     }
 
-    protected virtual void OnCellsChanged()
-    {
-    }
+    protected virtual void OnCellsChanged() => ApplyCells();
 
     /// <summary>Builds the picture of the drawing once: the cells as pixels, scaled to fit a slot.</summary>
     public void MakeIcon()
