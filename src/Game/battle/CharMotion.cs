@@ -154,9 +154,10 @@ public static class CharMotionLook
         AnimationClip Rest(AnimationClip c, float t) => c
             .Position("Shield", (0, shield), (t, shield))
             .Rotation("Shield", (0, 0), (t, 0));
+        // At rest the body stands still (pixel art keeps its shape); only the sword sways a little.
         root.AddClip(Rest(new AnimationClip("Root_Idle", 1.6f, loop: true)
-            .Position("", (0, o), (0.8f, new Vector2(0, -0.25f * u)), (1.6f, o))
-            .Scale("", (0, Vector2.One), (0.8f, new Vector2(1.02f, 0.97f)), (1.6f, Vector2.One))
+            .Position("", (0, o), (1.6f, o))
+            .Scale("", (0, Vector2.One), (1.6f, Vector2.One))
             .Rotation("", (0, 0), (1.6f, 0))
             .Rotation("Sword", (0, 0), (0.8f, 4), (1.6f, 0)), 1.6f));
         root.AddClip(Rest(new AnimationClip("Root_Walk", 0.6f, loop: true)
