@@ -38,7 +38,8 @@ public sealed class Grp_DrawHelp : Component
         UiSkin.SetSliced(help._TextBoxRoot.AddComponent<Image>(), UiSkin.Bubble);
         help._TextBox = UiSkin.Text(help._TextBoxRoot, "Text", new Vector2(520, 130), new Vector2(0.5f, 0.5f), default, 26f, UiSkin.Ink);
         help._TextBox.Wrap = true;
-        help._BtnFlowNext = UiSkin.Button(node, "BtnFlowNext", "OK", UiSkin.Primary, new Vector2(200, 72), new Vector2(0.5f, 0), new Vector2(0, 40));
+        // The next button rides under the text box, so it never covers what a step frames.
+        help._BtnFlowNext = UiSkin.Button(help._TextBoxRoot, "BtnFlowNext", "OK", UiSkin.Primary, new Vector2(180, 64), new Vector2(0.5f, 0), new Vector2(0, -70));
         help._BtnFlowNext.Clicked += help.ClickNext;
         help._GridRect = draw._GridDraw.Node.GetComponent<UiRect>()!;
         node.SetActive(false);
