@@ -55,5 +55,6 @@ internal static class ServerCatalogue
         app.MapGame("POST", "get_roulette", Access.SessionChange, Roulette.Spin);
         app.MapGame("PUT", "add_adrwd", Access.SessionChange, AdLog.Handle);
         app.MapGame("POST", "makeequip", Access.SessionChange, Drawing.MakeEquip.Handle);
+        app.MapGame("POST", "elecomp", Access.SessionChange, PixelCompose.Handle);
     }
 }

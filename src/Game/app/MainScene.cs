@@ -71,7 +71,7 @@ public sealed class MainScene : Scene
         Screen<Panel_Passive>(screens, "Panel_Passive");
         Screen<Panel_Skill>(screens, "Panel_Skill");
         Screen<Panel_Item>(screens, "Panel_Item");
-        Screen<Panel_Element>(screens, "Panel_Element");
+        Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
         Screen<Panel_Notice>(screens, "Panel_Notice");
         Screen<Panel_PetDic>(screens, "Panel_PetDic");

@@ -27,6 +27,7 @@ public static class SlotRecords
         public PixelColorSet Colors;
         public bool Valid;
         public bool Discovery;
+        public int SortOrder;
     }
 
     static readonly ConditionalWeakTable<ItemData, ItemLocal> s_items = new();
@@ -67,6 +68,13 @@ public static class SlotRecords
         {
             get => s_pixels.TryGetValue(data, out var l) && l.Discovery;
             set => s_pixels.GetOrCreateValue(data).Discovery = value;
+        }
+
+        /// <summary>The stock's order: type index × 100 + level digit.</summary>
+        public int _SortOrder
+        {
+            get => s_pixels.TryGetValue(data, out var l) ? l.SortOrder : 0;
+            set => s_pixels.GetOrCreateValue(data).SortOrder = value;
         }
 
         public bool _Dark => data.uid is { Length: 3 } uid && PixelTypes.IsDark(uid[0]);
