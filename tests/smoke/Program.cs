@@ -20,6 +20,7 @@ public static class Program
         "homebar" => HomeBarWindow.Run(args[1..]),
         "draw" => DrawWindow.Run(args[1..]),
         "drawuser" => DrawUserWindow.Run(args[1..]),
+        "pixels" => PixelWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

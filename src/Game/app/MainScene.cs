@@ -28,6 +28,7 @@ public sealed class MainScene : Scene
         const float steps = 7;
         float done = 0;
         Btn_ItemSlot.RegisterTemplates(world.Pool);
+        Cell_Pixel.RegisterTemplate(world.Pool);
         TweenCredit.RegisterTemplate(world.Pool);
         _ = SoundBank.Shared;
         yield return ++done / steps;

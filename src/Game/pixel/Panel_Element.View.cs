@@ -14,6 +14,9 @@ public sealed partial class Panel_Element
     static readonly Vector2 Mid = new(0.5f);
     static readonly Rgba ListBg = new(58, 46, 70);
 
+    // The main bar's top panel and its tab row, which the screen leaves clear.
+    const float BarTop = 164, BarBottom = 132;
+
     /// <summary>Builds the screen, closed, under the screens layer: the frame, tabs and modes, the list, the two bottom bars and compounding.</summary>
     public static Panel_Element Create(Node screens)
     {
@@ -22,21 +25,21 @@ public sealed partial class Panel_Element
         node.AddComponent<UiRect>().Stretch();
         node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
         node.AddComponent<PanelInit>();
-        UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
-        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1264), Mid).Node;
+        // Between the main bar's top and its tabs, which stay in view and in use.
+        var backdrop = UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
+        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
+        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
         var screen = node.AddComponent<Panel_Element>();
         var captions = new List<(Btn, string)>();
 
-        var title = UiSkin.Text(window, "Title", new Vector2(460, 64), Top, new Vector2(0, -22), UiSkin.FontTitle, UiSkin.Ink);
-        screen._title = title;
-        screen._BtnInfo = UiSkin.Button(window, "BtnInfo", "?", UiSkin.Neutral, new Vector2(76, 76), new Vector2(1, 1), new Vector2(-20, -16));
+        screen._BtnInfo = UiSkin.Button(window, "BtnInfo", "?", UiSkin.Neutral, new Vector2(76, 76), new Vector2(1, 1), new Vector2(-16, -16));
         screen._BtnInfo.Clicked += screen.ClickInfo;
 
         // Tabs: the normal rows (levels 1 to 6) and the unique rows (6 to 11).
-        var tabs = UiSkin.Rect(window, "TypeBtnGrp", new Vector2(660, 84), Top, new Vector2(0, -100)).Node;
+        var tabs = UiSkin.Rect(window, "TypeBtnGrp", new Vector2(580, 76), new Vector2(0, 1), new Vector2(16, -16)).Node;
         var tabGrp = tabs.AddComponent<BtnGrp>();
-        var tab0 = UiSkin.Button(tabs, "BtnNormal", "Lv 1 - 6", UiSkin.Primary, new Vector2(320, 80), new Vector2(0, 0.5f), new Vector2(0, 0));
-        var tab1 = UiSkin.Button(tabs, "BtnUnique", "Lv 6 - 11", UiSkin.Primary, new Vector2(320, 80), new Vector2(1, 0.5f), new Vector2(0, 0));
+        var tab0 = UiSkin.Button(tabs, "BtnNormal", "Lv 1 - 6", UiSkin.Primary, new Vector2(284, 76), new Vector2(0, 0.5f), new Vector2(0, 0));
+        var tab1 = UiSkin.Button(tabs, "BtnUnique", "Lv 6 - 11", UiSkin.Primary, new Vector2(284, 76), new Vector2(1, 0.5f), new Vector2(0, 0));
         (tab0._uid, tab1._uid) = (0, 1);
         tabGrp._InitUid = 0;
         tabGrp._DeselectCol = UiSkin.ToggleOff;
@@ -47,10 +50,10 @@ public sealed partial class Panel_Element
         screen._ModeNormalGrp = Strip(window, "ModeNormalGrp", new Rgba(240, 150, 60));
         screen._ModeUniqueGrp = Strip(window, "ModeUniqueGrp", new Rgba(170, 90, 220));
 
-        var modes = UiSkin.Rect(window, "ModeBtnGrp", new Vector2(660, 70), Top, new Vector2(0, -206)).Node;
+        var modes = UiSkin.Rect(window, "ModeBtnGrp", new Vector2(672, 64), Top, new Vector2(0, -116)).Node;
         var modeGrp = modes.AddComponent<BtnGrp>();
-        var mode0 = UiSkin.Button(modes, "BtnComp", "", UiSkin.Neutral, new Vector2(320, 68), new Vector2(0, 0.5f));
-        var mode1 = UiSkin.Button(modes, "BtnBuy", "", UiSkin.Neutral, new Vector2(320, 68), new Vector2(1, 0.5f));
+        var mode0 = UiSkin.Button(modes, "BtnComp", "", UiSkin.Neutral, new Vector2(330, 64), new Vector2(0, 0.5f));
+        var mode1 = UiSkin.Button(modes, "BtnBuy", "", UiSkin.Neutral, new Vector2(330, 64), new Vector2(1, 0.5f));
         (mode0._uid, mode1._uid) = (0, 1);
         captions.Add((mode0, "modecomp"));
         captions.Add((mode1, "modebuy"));
@@ -60,7 +63,7 @@ public sealed partial class Panel_Element
         screen._ModeBtnGrp = modeGrp;
 
         // The list of rows.
-        var listNode = UiSkin.Rect(window, "Scroll", new Vector2(680, 780), Top, new Vector2(0, -290)).Node;
+        var listNode = UiSkin.Rect(window, "Scroll", new Vector2(680, 568), Top, new Vector2(0, -192)).Node;
         var listBg = listNode.AddComponent<Image>();
         listBg.Color = ListBg;
         listBg.CornerRadius = 8;
@@ -115,7 +118,7 @@ public sealed partial class Panel_Element
         screen._PanelPalletGrp = pallet;
 
         // The message bubble, over the list's lower part.
-        var msg = UiSkin.Rect(window, "CompMsgBox", new Vector2(600, 110), Bottom, new Vector2(0, 250)).Node;
+        var msg = UiSkin.Rect(window, "CompMsgBox", new Vector2(600, 100), Bottom, new Vector2(0, 240)).Node;
         screen._CompMsgBox = msg.AddComponent<Image>();
         screen._CompMsgBox.CornerRadius = 14;
         screen._CompMsgBox.RaycastTarget = false;
@@ -132,20 +135,19 @@ public sealed partial class Panel_Element
 
     static Node Strip(Node window, string name, Rgba color)
     {
-        var strip = UiSkin.Rect(window, name, new Vector2(660, 8), Top, new Vector2(0, -188)).Node.AddComponent<Image>();
+        var strip = UiSkin.Rect(window, name, new Vector2(672, 8), Top, new Vector2(0, -100)).Node.AddComponent<Image>();
         strip.Color = color;
         strip.CornerRadius = 4;
         strip.RaycastTarget = false;
         return strip.Node;
     }
 
-    Label _title = null!, _helpText = null!, _palletText = null!;
+    Label _helpText = null!, _palletText = null!;
     List<(Btn Button, string Key)> _captions = [];
 
     /// <summary>Captions from the text tables, which are read after the scene is built.</summary>
     void SetCaptions()
     {
-        _title.Text = TextMgr.Get("pixeltitle");
         _helpText.Text = TextMgr.Get("comphelp");
         _palletText.Text = TextMgr.Get("pickpixel");
         foreach (var (button, key) in _captions)

@@ -112,7 +112,7 @@ internal sealed partial class SqliteGameSession(
                 vote = r.GetInt32(9), username = r.GetString(10), pet = r.GetInt32(11),
             },
             ("$u", uid)).ToArray(),
-        elementData = Query("SELECT uid, qty FROM pixels WHERE user_uid = $u AND qty > 0 ORDER BY uid",
+        elementData = Query("SELECT uid, qty FROM pixels WHERE user_uid = $u ORDER BY uid",
             r => new ElementData { uid = r.GetString(0), qty = r.GetInt32(1) }, ("$u", uid)).ToArray(),
         trophyData = Query(
             "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = $u ORDER BY uid",

@@ -97,7 +97,7 @@ public sealed class PixelScreenTests
     [Fact]
     public async Task Buying_found_levels_costs_gold_per_pixel_refuses_the_rest_and_undo_rolls_every_change_back()
     {
-        await using var h = await OpenAsync("('140', 2), ('150', 40)");
+        await using var h = await OpenAsync("('140', 2), ('150', 40), ('210', 0)");
         var screen = S._PanelElement;
         screen._ModeBtnGrp.SetSelect(1, false);
         h.Host.Step();
@@ -115,11 +115,13 @@ public sealed class PixelScreenTests
         Assert.False(screen._BtnCompDone.Interactable);
         Assert.False(screen._BtnCompReset.Interactable);
 
+        // A kind found once and held at none is still found.
+        Tap(h, Slot("210"));
         Tap(h, Slot("140"));
         Tap(h, Bar + "BtnCompDone");
         h.RunUntil(() => screen._SaveRoutine is { IsDone: true });
-        Assert.Equal((3L, 50L), (ServerQty(h, "140"), Scalar(h, "SELECT credit FROM users")));
-        Assert.Equal((3, 50), (Qty("140"), S._UserData.credit));
+        Assert.Equal((1L, 3L, 47L), (ServerQty(h, "210"), ServerQty(h, "140"), Scalar(h, "SELECT credit FROM users")));
+        Assert.Equal((1, 3, 47), (Qty("210"), Qty("140"), S._UserData.credit));
     }
 
     [Fact]
