@@ -389,6 +389,8 @@ public sealed class MainBarTests : IDisposable
     {
         PanelBase[] screens = [S._PanelActivity, S._PanelElement, S._PanelItem, S._PanelShop];
         Assert.True(S._PanelActivity._IsActive);
+        // The pixel screen's first-visit notice would stand over the tabs.
+        Prefs.SetInt(Brushblade.Game.Pixel.Panel_Element.InfoKey, 1);
 
         if (uid == 0)
             _shell.Host.Click(Tabs + "BtnMain1");
