@@ -219,28 +219,30 @@ public sealed class PixelScreenTests
     }
 
     [Fact]
-    public async Task The_picker_hands_a_held_pixel_to_the_editor_and_closing_it_hands_none()
+    public async Task The_picker_closes_on_a_held_pixel_or_its_cancel_and_each_time_hands_over_to_the_editor()
     {
         await using var h = await OpenAsync("('a20', 4), ('120', 9)");
         var screen = S._PanelElement;
         screen.Deactive();
-        var picked = new List<string>();
-        S._PanelDraw.PixelPicked += picked.Add;
+        var editor = S._PanelDraw._DrawGrp;
 
+        editor.SetActive(false);
         screen.ActivePalletMode(2);
         h.Host.Step(2);
         Assert.Equal(8, screen._CvDataNmPallet.Count);
         Assert.Throws<InvalidOperationException>(() => Slot("120"));
         Tap(h, Slot("a30"));
-        Assert.Empty(picked);
+        Assert.True(screen._IsActive);
+        Assert.False(editor.ActiveSelf);
         Tap(h, Slot("a20"));
-        Assert.Equal(["a20"], picked);
         Assert.False(screen._IsActive);
+        Assert.True(editor.ActiveSelf);
 
+        editor.SetActive(false);
         screen.ActivePalletMode(1);
         h.Host.Step(2);
         Tap(h, Window + "PanelPalletGrp/BtnPalletClose");
-        Assert.Equal(["a20", "0"], picked);
         Assert.False(screen._IsActive);
+        Assert.True(editor.ActiveSelf);
     }
 }
