@@ -11,16 +11,6 @@ public enum BulletType
     Canon = 2,
 }
 
-/// <summary>What a field drop is: coin, pixel, gold or a piece of equipment.</summary>
-public enum RewardType
-{
-    None = 0,
-    Coin = 1,
-    Pixel = 2,
-    Gold = 3,
-    Equip = 4,
-}
-
 /// <summary>The bullet of a shooting monster, carried by its template.</summary>
 public sealed class BulletData : Component
 {
