@@ -66,7 +66,7 @@ public sealed partial class Panel_Draw
         _pickingSlot = null;
         if (key != "0" && slot is not null)
         {
-            slot._Cache = key;
+            _customUids[Array.IndexOf(_EleBtnGrp, slot)] = key;
             ShowSlot(slot, key);
             EventClickSlot(slot);
         }
@@ -80,21 +80,10 @@ public sealed partial class Panel_Draw
 
     Btn_ItemSlot? _pickingSlot;
 
-    /// <summary>
-    /// Opens the pixel screen as a picker of light or dark pixels for the custom slot. Until the pixel screen offers
-    /// that mode, the slot takes the best stocked pixel of its half that no other slot holds.
-    /// </summary>
+    /// <summary>Opens the pixel screen as a picker of light or dark pixels for the custom slot; the controls hide meanwhile.</summary>
     void OpenPicker(bool dark)
     {
-        string pick = "0";
-        foreach (var (uid, record) in _PalletAll)
-        {
-            if (record.qty <= 0 || uid.Length != 3 || PixelTypes.IsDark(uid[0]) != dark || Array.Exists(_EleBtnGrp, b => b._Cache == uid))
-                continue;
-            if (pick == "0" || uid[1] > pick[1])
-                pick = uid;
-        }
-
-        ClickScrollEleSlot(pick);
+        _DrawGrp.SetActive(false);
+        S._PanelElement.ActivePalletMode(dark ? 2 : 1);
     }
 }

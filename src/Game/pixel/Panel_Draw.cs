@@ -325,10 +325,13 @@ public sealed partial class Panel_Draw : PanelBase
         }
     }
 
+    /// <summary>The custom palette's own picks, kept apart from what the automatic palette shows on the same buttons.</summary>
+    readonly string[] _customUids = Enumerable.Repeat("", 16).ToArray();
+
     void UpdateCustomPallet()
     {
-        foreach (var btn in _EleBtnGrp)
-            ShowSlot(btn, btn._Cache);
+        for (int i = 0; i < _EleBtnGrp.Length; i++)
+            ShowSlot(_EleBtnGrp[i], _customUids[i]);
     }
 
     void ShowSlot(Btn_ItemSlot btn, string uid)

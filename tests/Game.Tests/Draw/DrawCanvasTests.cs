@@ -238,4 +238,24 @@ public sealed class DrawCanvasTests : IDisposable
         Assert.NotEqual(before, Draw._StatNew[1].Text);
         Assert.Equal(TextMgr.Get("statatk"), Draw._StatName[1].Text);
     }
+
+    [Fact]
+    public void A_custom_slot_is_filled_from_the_pixel_screen_and_picked()
+    {
+        Stock(("000", 4), ("a00", 4));
+        Open(110);
+        Host.Click("Main/Screens/Panel_Draw/DrawGrp/Tools/BtnMode");
+        Assert.True(Draw._CustomMode);
+        Assert.Equal("", Draw._PickUid);
+        Host.Click("Main/Screens/Panel_Draw/DrawGrp/Pallet/Ele8");
+        Assert.False(Draw._DrawGrp.ActiveSelf);
+        Assert.True(S._PanelElement._IsActive);
+
+        Draw.ClickScrollEleSlot("a00");
+        Assert.True(Draw._DrawGrp.ActiveSelf);
+        Assert.Equal("a00", Draw._EleBtnGrp[8]._Cache);
+        Assert.Equal("a00", Draw._PickUid);
+        Host.Click(CellPath(0));
+        Assert.Equal(3, Qty("a00"));
+    }
 }
