@@ -79,6 +79,7 @@ public static class BattleField
             pool.Register(GamePlay.DamageTextTemplate, node);
         }
         MonsterField.RegisterTemplates(pool);
+        RewardDrop.RegisterTemplates(pool);
     }
 
     static Engine.Platform.AudioClip? Sound(string key) => SoundBank.Shared.Names.Contains(key) ? SoundBank.Shared[key] : null;

@@ -76,11 +76,12 @@ public sealed class Chest : Component
         if (_SndOpen is not null)
             SndMgr._Sfx?.PlayOne(_SndOpen, false);
         play.FightLog("chest", "open");
-        // The drops themselves come with the field's drops; the table is noted where it spills.
         if (_Reward is { } r)
         {
-            play.FightLog("drop", $"Chest exp {r._Exp} coin {r._CoinMin}-{r._CoinMax} gold {r._Gold} pixels {r._QtyMin}-{r._QtyMax}");
-            yield return Wait.Seconds(0.05);
+            var center = Node.Position + new Vector2(0, _Spr.Sprite!.Size.Y / 2);
+            var spill = play.StartRoutine(Reward.GenReward(r, 0.05f, () => center, true));
+            while (!spill.IsDone)
+                yield return Wait.NextFrame;
         }
         yield return Wait.Seconds(1);
         play.StartRoutine(play.ClearLevelEnterChest(), nameof(GamePlay.ClearLevelEnterChest));

@@ -433,11 +433,13 @@ public class EnemyBase : ActorBase
         Remove();
     }
 
-    /// <summary>Stand-in of the field's drops until they are built: the drop table is noted in the fight's log.</summary>
+    /// <summary>The drop table is rolled once, from the body's centre; the driver runs the drops, so they outlive the body.</summary>
     void DropReward()
     {
-        var r = _Reward;
-        S._Play.FightLog("drop", $"{Node.Name} exp {r._Exp} coin {r._CoinMin}-{r._CoinMax} gold {r._Gold} pixels {r._QtyMin}-{r._QtyMax}");
+        var play = S._Play;
+        play.FightLog("drop", Node.Name);
+        var center = GetPosCenter();
+        play.StartRoutine(Reward.GenReward(_Reward, 0, () => center, false));
     }
 
     /// <summary>Leaves the field without a death (also when the level ends): back to the pool, once per make.</summary>

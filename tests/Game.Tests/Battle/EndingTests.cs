@@ -49,19 +49,27 @@ public sealed class EndingTests
         "1171 damage 1000 Normal Enemy",
         "1171 effect FxHitNormal",
         "1177 death Enemy 1_DefaultMon",
-        "1177 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "1177 drop 1_DefaultMon",
+        "1177 roll exp 1 coin 3 gold 0 pixels 0",
+        "1371 pickup Coin 1",
+        "1457 pickup Coin 1",
+        "1547 pickup Coin 1",
         "1752 spawn Mon 1_DefaultMon",
         "2125 damage 1000 Normal Enemy",
         "2125 effect FxHitNormal",
         "2131 death Enemy 1_DefaultMon",
-        "2131 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "2131 drop 1_DefaultMon",
+        "2131 roll exp 1 coin 2 gold 0 pixels 0",
         "2208 spawn Mon 1_DefaultMon",
+        "2312 pickup Coin 1",
+        "2452 pickup Coin 1",
         "2581 damage 1000 Normal Enemy",
         "2581 effect FxHitNormal",
         "2587 death Enemy 1_DefaultMon",
         "2587 end clear",
         "2587 banner Clear",
-        "2587 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "2587 drop 1_DefaultMon",
+        "2587 roll exp 1 coin 3 gold 0 pixels 0",
         "2647 report Battle",
         "2648 ending Exit",
     ];
@@ -188,13 +196,29 @@ public sealed class EndingTests
         "721 end clearboss",
         "721 chest gold",
         "721 banner AWESOME!!",
-        "721 drop 1_DefaultMon exp 1 coin 2-5 gold 0 pixels 0-0",
+        "721 drop 1_DefaultMon",
+        "721 roll exp 1 coin 2 gold 0 pixels 0",
+        "941 pickup Coin 1",
         "1039 chest open",
-        "1039 drop Chest exp 0 coin 0-0 gold 0 pixels 13-13",
-        "1102 end clear",
-        "1102 banner Clear",
-        "1162 report Boss",
-        "1163 ending Exit",
+        "1039 roll exp 0 coin 0 gold 0 pixels 13",
+        "1139 end clear",
+        "1139 banner Clear",
+        "1254 pickup Coin 1",
+        "1403 pickup Pixel b00",
+        "1415 pickup Pixel 100",
+        "1433 pickup Pixel a00",
+        "1443 pickup Pixel 100",
+        "1458 pickup Pixel a00",
+        "1464 pickup Pixel 000",
+        "1488 pickup Pixel b00",
+        "1491 pickup Pixel a00",
+        "1504 pickup Pixel a00",
+        "1521 pickup Pixel 000",
+        "1547 pickup Pixel a00",
+        "1559 pickup Pixel a00",
+        "1575 pickup Pixel 000",
+        "1619 report Boss",
+        "1620 ending Exit",
     ];
 
     [Fact]
@@ -204,11 +228,87 @@ public sealed class EndingTests
         {
             Assert.Equal(MonsterBossGolden, h.Lines);
             Assert.Equal(3, h.Play._Chest!._ImgOffset + 1);
+            var pocket = S._PanelPlay!;
+            Assert.Equal((1L, 2, 13), (pocket._GetExp, pocket._GetCoin, pocket._GetEle.Count));
+            Assert.Empty(h.Play._ChestDrop);
         }
         using (var a = MonsterBoss(5, hz: 30))
             Assert.Equal(Events(MonsterBossGolden), Events(a));
         using var b = MonsterBoss(5, hz: 144);
         Assert.Equal(Events(MonsterBossGolden), Events(b));
         Assert.False(b.Play._Chest!.Node.ActiveSelf);
+    }
+}
+
+[Collection(StaticsCollection.Name)]
+public sealed class DropTests
+{
+    static FightHarness Field()
+    {
+        var h = new FightHarness(9);
+        h.Hero._HpMax = 1_000_000;
+        h.Fight(h.Level(timeLimit: 0));
+        S._PanelPlay!.ResetPocket();
+        return h;
+    }
+
+    static Dictionary<string, int> Spawned(FightHarness h, DropTable table, bool addList = false)
+    {
+        var counts = new Dictionary<string, int>();
+        var before = h.Play.Node.Children.ToHashSet();
+        var gen = h.Play.StartRoutine(Reward.GenReward(table, 0, () => h.Play._PosGrp._Enemy.Position, addList));
+        h.Host.RunUntil(() => gen.IsDone, 60 * 30);
+        foreach (var n in h.Play.Node.Children)
+            if (!before.Contains(n) && n.ActiveSelf && n.GetComponent<RewardDrop>() is not null)
+                counts[n.Name] = counts.GetValueOrDefault(n.Name) + 1;
+        return counts;
+    }
+
+    [Theory]
+    // coins, coin drops of 1, coin drops of 5
+    [InlineData(1000, 0, 200)]
+    [InlineData(7, 2, 1)]
+    [InlineData(5, 0, 1)]
+    [InlineData(4, 4, 0)]
+    public void Coins_come_in_drops_of_five_with_ones_for_the_rest(int coins, int ones, int fives)
+    {
+        using var h = Field();
+        var got = Spawned(h, new DropTable { _CoinMin = coins, _CoinMax = coins, _Exp = 7 });
+        Assert.Equal(ones, got.GetValueOrDefault(RewardDrop.Coin1));
+        Assert.Equal(fives, got.GetValueOrDefault(RewardDrop.Coin5));
+        Assert.Equal(7, S._PanelPlay!._GetExp);
+    }
+
+    [Fact]
+    public void Drops_fly_to_the_ground_and_are_picked_up_into_the_pocket_with_their_worth()
+    {
+        using var h = Field();
+        var got = Spawned(h, new DropTable { _CoinMin = 7, _CoinMax = 7, _Gold = 2, _QtyMin = 3, _QtyMax = 3, _PerEle = 100 }, addList: true);
+        Assert.Equal((2, 3), (got[RewardDrop.Gold], got[RewardDrop.Ele]));
+        Assert.Equal(8, h.Play._ChestDrop.Count);
+        h.Host.RunUntil(() => h.Play._ChestDrop.Count == 0, 60 * 60);
+        var pocket = S._PanelPlay!;
+        Assert.Equal((7, 2, 3), (pocket._GetCoin, pocket._GetGold, pocket._GetEle.Count));
+        Assert.All(pocket._GetEle, uid => Assert.Equal('0', uid[1]));
+    }
+
+    [Fact]
+    public void A_drop_that_is_never_picked_up_scrolls_past_and_a_level_end_takes_drops_back_unpaid()
+    {
+        using var h = Field();
+        var kept = Reward.InstReward(RewardDrop.Gold, h.Play._PosGrp._Enemy.Position);
+        kept.Init(true);
+        var other = Reward.InstReward(RewardDrop.Coin5, h.Play._PosGrp._Enemy.Position);
+        h.Host.Step(60 * 15);
+        Assert.True(kept.Node.ActiveSelf);
+        Assert.True(kept.Node.Position.X < h.Play._PosGrp._Char.Position.X);
+        Assert.Equal((0, 5), (S._PanelPlay!._GetGold, S._PanelPlay._GetCoin));
+        var late = Reward.InstReward(RewardDrop.Coin1, h.Play._PosGrp._Enemy.Position);
+        h.Play.ExitGame();
+        Assert.False(h.Host.World.Pool.IsSpawned(kept.Node));
+        Assert.False(h.Host.World.Pool.IsSpawned(late.Node));
+        h.Host.Step(60);
+        Assert.Equal((0, 5), (S._PanelPlay._GetGold, S._PanelPlay._GetCoin));
+        Assert.False(h.Host.World.Pool.IsSpawned(other.Node));
     }
 }

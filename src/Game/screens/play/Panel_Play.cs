@@ -30,8 +30,24 @@ public sealed class Panel_Play : PanelBase
         S._Play.ExitGame();
     }
 
-    /// <summary>Stand-in: there is no pocket of picked-up rewards to empty yet.</summary>
+    // ---- the fight's pocket (stand-in until the battle display shows it: kept, not drawn) ----
+    public long _GetExp;
+    public int _GetCoin, _GetGold;
+    public List<string> _GetEle = [];
+
+    public void AddExp(long exp) => _GetExp += exp;
+
+    public void PickUpCoin(int qty) => _GetCoin += qty;
+
+    public void PickUpGold(int qty) => _GetGold += qty;
+
+    public void PickUpEle(string uid) => _GetEle.Add(uid);
+
+    /// <summary>Empties the pocket for a new fight.</summary>
     public void ResetPocket()
     {
+        _GetExp = 0;
+        _GetCoin = _GetGold = 0;
+        _GetEle = [];
     }
 }
