@@ -312,3 +312,87 @@ public sealed class DropTests
         Assert.False(h.Host.World.Pool.IsSpawned(other.Node));
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class BossTests
+{
+    /// <summary>The time scale on the step the boss fell.</summary>
+    static double SlowestScale;
+
+    /// <summary>A hero boss enters while the party walks (or, with <paramref name="held"/>, while it stands), charges and falls.</summary>
+    internal static FightHarness HeroBoss(int seed, bool held = false, double? hz = null)
+    {
+        var h = new FightHarness(seed);
+        if (hz is { } rate)
+            h.PresentAt(rate);
+        h.Hero._HpMax = 1_000_000;
+        h.Hero._AtkMin = h.Hero._AtkMax = 40;
+        h.Hero._AtkTime = 2;
+        var boss = h.Play.AddChar(new Protocol.Records.CharData { uid = 2 }, h.Play._PosGrp._Enemy.Position);
+        boss.Node.Name = "Rival";
+        boss._HpMax = 100;
+        boss._AtkMin = boss._AtkMax = 5;
+        boss._AtkTime = 1;
+        var level = h.Level(timeLimit: 0);
+        level._Boss = boss.Node;
+        level._BossLv = true;
+        h.Fight(level, PlayMode.Boss);
+        if (held)
+        {
+            h.Play._OverrideSpeed = 0;
+            h.Play.MovingStop();
+        }
+        h.Play.StartRoutine(h.Play.MeetBoss(false), nameof(GamePlay.MeetBoss));
+        h.Run(stepCap: 60 * 60);
+        SlowestScale = h.Host.World.Time.TimeScale;
+        h.Host.RunUntil(() => h.Play._State == PlayState.Exit, 60 * 10);
+        return h;
+    }
+
+    /// <summary>Seed 5: the boss hidden, shown, carried in, its charge, blows both ways, its fall and the report.</summary>
+    static readonly string[] HeroBossGolden =
+    [
+        "0 start Boss",
+        "90 boss enter Rival",
+        "350 boss charge Rival",
+        "396 effect FxHitNormal",
+        "396 damage 40 Normal Enemy",
+        "411 effect FxHitNormal",
+        "411 damage 5 Normal Player",
+        "426 effect FxHitNormal",
+        "426 damage 40 Normal Enemy",
+        "456 death Enemy Rival",
+        "456 end bosskill",
+        "456 effect FxHitNormal",
+        "456 damage 40 Normal Enemy",
+        "456 ending Clear",
+        "842 report Boss",
+    ];
+
+    static List<string> Events(FightHarness h) => [.. h.Log.Where(e => e.Kind != "ending").Select(e => e.ToString())];
+
+    [Fact]
+    public void A_hero_boss_fight_enters_charges_falls_in_slow_motion_and_reports_at_every_presented_rate()
+    {
+        using (var h = HeroBoss(5))
+        {
+            Assert.Equal(HeroBossGolden, h.Lines);
+            Assert.True(SlowestScale < 0.05, $"time scale {SlowestScale}");
+            Assert.Equal(1, h.Host.World.Time.TimeScale);
+            Assert.False(h.Host.FindNode("Main").GetComponentInChildren<PlayInput>(true)!._Lock);
+        }
+        var events = HeroBossGolden.Where(l => !l.Contains(" ending ", StringComparison.Ordinal)).ToList();
+        using (var a = HeroBoss(5, hz: 30))
+            Assert.Equal(events, Events(a));
+        using var b = HeroBoss(5, hz: 144);
+        Assert.Equal(events, Events(b));
+    }
+
+    [Fact]
+    public void A_boss_entrance_never_hangs_on_a_party_that_is_not_walking()
+    {
+        using var h = HeroBoss(5, held: true);
+        Assert.Contains(h.Log, e => e is { Kind: "boss", Detail: "charge Rival" });
+        Assert.Contains(h.Log, e => e.Kind == "report");
+    }
+}
