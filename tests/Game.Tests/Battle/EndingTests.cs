@@ -355,12 +355,24 @@ public sealed class BossTests
         "0 start Boss",
         "90 boss enter Rival",
         "350 boss charge Rival",
+        "386 effect FxHitNormal",
+        "386 damage 5 Normal Player",
         "396 effect FxHitNormal",
         "396 damage 40 Normal Enemy",
-        "411 effect FxHitNormal",
-        "411 damage 5 Normal Player",
+        "396 effect FxHitNormal",
+        "396 damage 8 Normal Player",
+        "406 effect FxHitNormal",
+        "406 damage 1 Normal Player",
+        "416 effect FxHitNormal",
+        "416 damage 2 Normal Player",
         "426 effect FxHitNormal",
         "426 damage 40 Normal Enemy",
+        "426 effect FxHitNormal",
+        "426 damage 2 Normal Player",
+        "436 effect FxHitNormal",
+        "436 damage 1 Normal Player",
+        "446 effect FxHitNormal",
+        "446 damage 7 Normal Player",
         "456 death Enemy Rival",
         "456 end bosskill",
         "456 effect FxHitNormal",
@@ -396,3 +408,4 @@ public sealed class BossTests
         Assert.Contains(h.Log, e => e.Kind == "report");
     }
 }
+
