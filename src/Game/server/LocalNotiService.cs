@@ -85,11 +85,21 @@ public sealed class LocalNotiService : INotiService
     }
 
     /// <summary>The notifications due at <paramref name="now"/>, earliest first; they are no longer pending.</summary>
-    public List<NotiRequest> TakeDue(DateTimeOffset now)
+    public IReadOnlyList<NotiRequest> TakeDue(DateTimeOffset now)
     {
+        // Polled all the time the game runs: the common case, nothing due, must not allocate.
+        bool any = false;
+        foreach (var n in _pending)
+        {
+            if (n.FireTime <= now)
+            {
+                any = true;
+                break;
+            }
+        }
+        if (!any)
+            return [];
         var due = _pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
-        if (due.Count == 0)
-            return due;
         _pending.RemoveAll(n => n.FireTime <= now);
         Save();
         return due;
