@@ -37,26 +37,11 @@ public static class DrawUserWindow
         settings.SetString(Panel_LogIn.LoginSetting, "guest");
         foreach (var kind in new[] { "Sword", "Shield", "Armor", "Magic", "Fairy" })
             settings.SetInt("help_" + kind, 1);
-        Prefs.Use(settings, device);
-        var server = EmbeddedServer.Start(device.DataFolder, settings);
-        try
+        return GameWindowRun.Start(device, settings, (world, host) =>
         {
-            ServerChoice.Use(settings, server.BaseAddress);
-            var world = new World(7);
-            world.Scenes.Load(new LoadingScene());
-            using var host = WindowHost.Open(world, new WindowOptions());
             using var mouse = XMouse.Open();
             return Drive(world, host, mouse, folder);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        });
     }
 
     static int Drive(World world, WindowHost host, XMouse mouse, string folder)

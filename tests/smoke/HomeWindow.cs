@@ -33,26 +33,11 @@ public static class HomeWindow
         var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
         settings.SetInt(TextMgr.LanguageKey, 2);
         settings.SetString(Panel_LogIn.LoginSetting, "guest");
-        Prefs.Use(settings, device);
-        var server = EmbeddedServer.Start(device.DataFolder, settings);
-        try
+        return GameWindowRun.Start(device, settings, (world, host) =>
         {
-            ServerChoice.Use(settings, server.BaseAddress);
-            var world = new World(7);
-            world.Scenes.Load(new LoadingScene());
-            using var host = WindowHost.Open(world, new WindowOptions());
             using var keys = XKeys.Open();
             return Drive(world, host, keys, folder);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        });
     }
 
     static int Drive(World world, WindowHost host, XKeys keys, string folder)
