@@ -5,6 +5,7 @@ using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.State;
 using Brushblade.GameServer.Storage;
 using Brushblade.GameServer.Tables;
+using Brushblade.GameServer.Tower;
 using Brushblade.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -47,6 +48,8 @@ internal static class ServerCatalogue
         app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.Session, TableRequests.GoodsList);
         app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.Session, TableRequests.CharList);
 
+        app.MapGame("GET", "get_bossinit", Access.Session, BossTowerRequests.GetBossInit, readsOnly: true);
+        app.MapGame("GET", "get_boss", Access.Session, BossTowerRequests.GetBoss, readsOnly: true);
         app.MapGame("PUT", "add_reward", Access.SessionChange, RewardRequests.AddReward);
         app.MapGame("PUT", "add_themarwd", Access.SessionChange, RewardRequests.AddThemaRwd);
         app.MapGame("POST", "get_equip", Access.SessionChange, EquipRewards.GetEquip);

@@ -1,4 +1,5 @@
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Population;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Records;
@@ -92,8 +93,9 @@ internal static class RewardRequests
             case ModeKind.BossFloor:
                 // The floor's gold, once the server has seen its three bosses beaten.
                 return r.Exp == 0 && r.Coin == 0 && r.Pixels.Count == 0 && r.Goods is null && r.Tickets == 0 && r.Pieces == 0
-                    && r.Credit == r.Mode.A + 1 && store.BossClearsOnFloor(uid, r.Mode.A) >= 3
-                    && store.TakeClaim(uid, "floor#" + r.Mode.A)
+                    && SeededHeroes.Shared.Floor(r.Mode.A).Count == BossTower.BossesPerFloor
+                    && r.Credit == BossTower.FloorGold(r.Mode.A) && store.BossClearsOnFloor(uid, r.Mode.A) >= BossTower.BossesPerFloor
+                    && store.TakeFloorGold(uid, r.Mode.A)
                     ? Pay(request, r, itemUid: 0)
                     : GameReply.Declined;
             case ModeKind.Rank:
@@ -182,6 +184,23 @@ internal static class RewardRequests
             return GameReply.Declined;
         }
 
+        // Tower reports name one of the server's own bosses on its own floor, and a group fight a floor whose gold
+        // was taken and whose last group win is a day old.
+        var bossFloor = r.Mode.A;
+        var bossIndex = 0;
+        if (r.Mode.Kind == ModeKind.Boss
+            && (!SeededHeroes.Shared.TryFindBoss(r.Mode.Id, out var floorOfBoss, out bossIndex) || floorOfBoss != bossFloor))
+        {
+            return GameReply.Declined;
+        }
+
+        if (r.Mode.Kind == ModeKind.BossGroup
+            && (SeededHeroes.Shared.Floor(bossFloor).Count == 0 || store.BossFloor(uid, bossFloor) is not { GoldTaken: true } record
+                || (record.GroupClear is { } last && request.Now < last + BossTower.GroupWait)))
+        {
+            return GameReply.Declined;
+        }
+
         var open = Fights.Current(request);
         var charged = open is not null && Answers((FightKind)open.Kind, kind);
         var multiplier = 1;
@@ -220,7 +239,12 @@ internal static class RewardRequests
             }
         }
 
-        var bound = FightRewards.Bound(kind, HeroLevel(request), multiplier);
+        var bound = kind switch
+        {
+            FightKind.Boss or FightKind.Tutorial when r.Mode.Kind == ModeKind.Boss => FightRewards.TowerFirstWin(HeroLevel(request), bossFloor, bossIndex),
+            FightKind.BossGroup => FightRewards.TowerGroup(HeroLevel(request), bossFloor),
+            _ => FightRewards.Bound(kind, HeroLevel(request), multiplier),
+        };
         // Only the sparring streak's ninth win brings a map piece; no fight brings a roulette ticket.
         var mapOk = r.Tickets == 0 && (r.Pieces == 0 || (r.Pieces == 1 && kind == FightKind.Spar));
         if (!mapOk || !Within(bound, r))
@@ -241,6 +265,17 @@ internal static class RewardRequests
         if (!reply.KeepsChanges)
         {
             return reply;
+        }
+
+        if (kind == FightKind.BossGroup)
+        {
+            // The rubies are the server's own figure; the report does not state them.
+            if (!store.ChangeWallet(uid, new Wallet(0, 0, BossTower.GroupRuby(bossFloor), 0, 0)))
+            {
+                return GameReply.Declined;
+            }
+
+            store.SetGroupClear(uid, bossFloor, request.Now);
         }
 
         if (r.Mode.Kind == ModeKind.Boss && kind is FightKind.Boss or FightKind.Tutorial)
@@ -273,7 +308,7 @@ internal static class RewardRequests
     private static bool Answers(FightKind open, FightKind report) =>
         open == report || (report == FightKind.BossGroup && open == FightKind.Thema);
 
-    // A tower boss not beaten before drops one of its sword, shield or magic pieces; the raid's killing blow its
+    // A tower boss not beaten before drops one of its own sword, shield or magic pieces; the raid's killing blow its
     // piece (sent as "0", the piece named in the tag). No other fight drops equipment.
     private static bool TryRewardItem(GameRequest request, FightKind kind, Report r, int goods, out int itemUid)
     {
@@ -281,7 +316,9 @@ internal static class RewardRequests
         var random = new SystemRollRandom(request.Server.Random);
         NewItem item;
         if (kind is FightKind.Boss or FightKind.Tutorial && r.Mode.Kind == ModeKind.Boss
-            && EquipTypes.KindOf(goods) is ItemType.Sword or ItemType.Shield or ItemType.Magic && new GridInfo(goods).Cells > 0)
+            && EquipTypes.KindOf(goods) is ItemType.Sword or ItemType.Shield or ItemType.Magic && new GridInfo(goods).Cells > 0
+            && SeededHeroes.Shared.TryFindBoss(r.Mode.Id, out var floor, out var index)
+            && SeededHeroes.Shared.Floor(floor)[index].Items.Any(i => i.Type == goods))
         {
             item = RewardItems.Make(random, goods, HeroLevel(request), RewardItemState.Waiting);
         }

@@ -69,9 +69,12 @@ internal sealed partial class SqliteGameSession
         Query("UPDATE ad_logs SET waiting = waiting - 1 WHERE user_uid = $u AND kind = $k AND waiting > 0 RETURNING 1",
             r => r.GetInt32(0), ("$u", uid), ("$k", kind)).Count == 1;
 
-    public void AddBossClear(int uid, string boss, int floor) =>
+    public void AddBossClear(int uid, string boss, int floor)
+    {
         Execute("INSERT INTO boss_clears (user_uid, boss, floor) VALUES ($u, $b, $f) ON CONFLICT DO NOTHING",
             ("$u", uid), ("$b", boss), ("$f", floor));
+        Execute("INSERT INTO boss_floors (user_uid, floor) VALUES ($u, $f) ON CONFLICT DO NOTHING", ("$u", uid), ("$f", floor));
+    }
 
     public bool HasBossClear(int uid, string boss) =>
         Scalar("SELECT 1 FROM boss_clears WHERE user_uid = $u AND boss = $b", ("$u", uid), ("$b", boss)) is not null;

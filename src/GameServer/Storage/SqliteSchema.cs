@@ -179,6 +179,20 @@ internal static class SqliteSchema
         """,
         // Every log-on reads a player's trophies: without this it scanned every player's.
         "CREATE INDEX trophies_user ON trophies(user_uid)",
+        // A tower floor's record, made with its first beaten boss: the floor's gold taken (0) or not (-1), and the
+        // last won group fight ('' for none). Floors whose gold was paid before keep it paid.
+        """
+        CREATE TABLE boss_floors (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            floor INTEGER NOT NULL,
+            clear INTEGER NOT NULL DEFAULT -1,
+            cleardate TEXT NOT NULL DEFAULT '',
+            PRIMARY KEY (user_uid, floor)
+        ) WITHOUT ROWID;
+        INSERT INTO boss_floors (user_uid, floor) SELECT DISTINCT user_uid, floor FROM boss_clears;
+        UPDATE boss_floors SET clear = 0
+        WHERE EXISTS (SELECT 1 FROM claims c WHERE c.user_uid = boss_floors.user_uid AND c.claim = 'floor#' || boss_floors.floor)
+        """,
     ];
 
     public static int Version => Migrations.Length;

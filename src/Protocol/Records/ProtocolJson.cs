@@ -26,6 +26,8 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(NoticeData[]))]
 [JsonSerializable(typeof(PassiveData[]))]
 [JsonSerializable(typeof(PetDicData[]))]
+[JsonSerializable(typeof(BossInitData))]
+[JsonSerializable(typeof(BossListData))]
 [JsonSerializable(typeof(RaidData))]
 [JsonSerializable(typeof(RaidData[]))]
 [JsonSerializable(typeof(RouletteData))]

@@ -123,6 +123,25 @@ public static class FightRewards
     }
 
     /// <summary>
+    /// The bound of a first win over tower boss <paramref name="index"/> of <paramref name="floor"/>: its experience
+    /// and coins, and one kill's worth besides, as its field holds no monsters.
+    /// </summary>
+    public static FightBound TowerFirstWin(int heroLevel, int floor, int index) =>
+        TowerBound(heroLevel, new RewardCeiling(
+            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, index), 0.4f), BossTower.FirstWinCoin(floor, index), 0, 0));
+
+    /// <summary>The bound of a won group fight of a floor: the last boss's share of experience, and one kill's worth.</summary>
+    public static FightBound TowerGroup(int heroLevel, int floor) =>
+        TowerBound(heroLevel, new RewardCeiling(
+            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, BossTower.BossesPerFloor - 1), 0.01f), 0, 0, 0));
+
+    private static FightBound TowerBound(int heroLevel, RewardCeiling win)
+    {
+        heroLevel = Math.Clamp(heroLevel, 1, ExpTable.MaxLevel);
+        return new FightBound(FieldRoll(heroLevel) + win, PixelLevelDigit: 0, LevelLimited: true, heroLevel);
+    }
+
+    /// <summary>
     /// The longest an open fight of <paramref name="kind"/> waits for its report: the mode's time limit with room
     /// for the result screens and a retried request.
     /// </summary>

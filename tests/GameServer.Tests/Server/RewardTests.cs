@@ -158,6 +158,8 @@ public class RewardTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        // Floor 0 beaten and its gold taken: its group fight is open.
+        server.Execute("INSERT INTO boss_floors (user_uid, floor, clear) VALUES ($u, 0, 0)", ("$u", user.uid));
 
         await Charge(server, user, 7, 28);
         Assert.Equal(0, (await Reward(server, user, Report(exp: "5", mode: "bossgrp#0"))).Json(ProtocolJson.Default.Int32));
@@ -303,7 +305,7 @@ public class RewardTests
         foreach (var boss in new[] { "1", "2", "3" })
         {
             await Charge(server, user, 2, --points);
-            var reply = await Reward(server, user, Report(exp: "80", coin: "500", mode: $"boss#{boss},0", goods: "110", uids: "#000", qtys: "#12"));
+            var reply = await Reward(server, user, Report(exp: "80", coin: "500", mode: $"boss#{boss},0", goods: "110", uids: "#000", qtys: "#2"));
             item = reply.Json(ProtocolJson.Default.Int32);
             Assert.True(item >= 1, reply.Text);
         }

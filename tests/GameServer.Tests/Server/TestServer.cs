@@ -131,8 +131,30 @@ internal sealed class TestServer : IAsyncDisposable
         return run(command);
     }
 
+    private bool _handedOver;
+
+    /// <summary>Stops this server and starts another on the same database; the new one owns the folder.</summary>
+    public async Task<TestServer> RestartAsync()
+    {
+        _handedOver = true;
+        Http.Dispose();
+        await Server.DisposeAsync();
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = DbPath,
+            ProjectKeys = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
+            Logging = logging => logging.AddProvider(Log),
+        });
+        return new TestServer(Folder, server, Log);
+    }
+
     public async ValueTask DisposeAsync()
     {
+        if (_handedOver)
+        {
+            return;
+        }
+
         Http.Dispose();
         await Server.DisposeAsync();
         Directory.Delete(Folder, recursive: true);

@@ -1,0 +1,247 @@
+using System.Globalization;
+using Brushblade.Rules;
+using Brushblade.Rules.Rewards;
+
+namespace Brushblade.GameServer.Population;
+
+/// <summary>One piece a seeded hero wears: its designer's name for it, its type code and its drawing.</summary>
+internal sealed record SeededItem(string Name, int Type, string Cell);
+
+/// <summary>
+/// A stored hero of a player the local server invents: its uid (never "0"), the designer shown with it, its level,
+/// the stat multiplier, its passive skills ("uid,lv" joined by "/") and the four pieces it wears.
+/// </summary>
+internal sealed record SeededHero(string Uid, string Username, int Svr, int Level, float Multi, string Passive,
+    SeededItem Sword, SeededItem Shield, SeededItem Armor, SeededItem Magic)
+{
+    public IEnumerable<SeededItem> Items => [Sword, Shield, Armor, Magic];
+}
+
+/// <summary>
+/// The other players of a local server: heroes with drawn equipment, generated from one seed so every start has the
+/// same ones. They are ordered by level, each level a little stronger than the one before; the tower seats them three a
+/// floor in that order, and any mode that needs opponents near a level can draw from the same list.
+/// </summary>
+internal sealed class SeededHeroes
+{
+    /// <summary>Floors of the tower; the population holds three heroes for each.</summary>
+    public const int Floors = 15;
+
+    /// <summary>The seed every local server starts from.</summary>
+    public const ulong Seed = 0x6272_7573_6862_6c64;
+
+    /// <summary>The stat multiplier at floor 0 (the server's figure, four times this, is 1) and its rise per floor.</summary>
+    public const float BaseMulti = 0.25f;
+    public const float MultiPerFloor = 0.0125f;
+
+    /// <summary>Hero levels per pixel level: pieces carry pixels a player of that level could hold.</summary>
+    private const int LevelsPerPixelLevel = 15;
+
+    private static readonly string[] s_adjectives =
+        ["Ember", "Frost", "Iron", "Moss", "Storm", "Dusk", "Amber", "Thorn", "Ash", "Tide", "Rust", "Bone", "Star", "Gale", "Onyx"];
+    private static readonly string[] s_armorNouns = ["Plate", "Mail", "Coat", "Guard", "Shell", "Cuirass", "Hauberk", "Vest"];
+    private static readonly string[] s_swordNouns = ["Edge", "Fang", "Blade", "Saber", "Brand"];
+    private static readonly string[] s_shieldNouns = ["Wall", "Ward", "Buckler", "Aegis"];
+    private static readonly string[] s_magicNouns = ["Orb", "Charm", "Sigil", "Prism"];
+    private static readonly string[] s_syllables = ["ka", "mi", "to", "ru", "sa", "no", "ri", "ze", "lu", "po", "ta", "ne", "vo", "ki", "ha"];
+
+    /// <summary>Combat artifacts a seeded hero may own, with their highest level.</summary>
+    private static readonly (string Uid, int Max)[] s_artifacts =
+        [("atkfirst", 20), ("petatkspd", 10), ("bolt", 10), ("heal", 10), ("spear", 10), ("reflect", 10), ("comboheal", 10), ("armor", 10), ("helmet", 10)];
+
+    private readonly Dictionary<string, int> _index;
+
+    private SeededHeroes(ulong seed)
+    {
+        var random = new SplitMix(seed);
+        var names = Shuffled(random, [.. s_adjectives.SelectMany(a => s_armorNouns.Select(n => a + " " + n))]);
+        var heroes = new List<SeededHero>();
+        for (var k = 0; k < Floors * BossTower.BossesPerFloor; k++)
+        {
+            heroes.Add(Make(random, k, names[k]));
+        }
+
+        All = heroes;
+        _index = heroes.Select((h, i) => (h.Uid, i)).ToDictionary(p => p.Uid, p => p.i, StringComparer.Ordinal);
+    }
+
+    /// <summary>The population of every local server.</summary>
+    public static SeededHeroes Shared { get; } = new(Seed);
+
+    /// <summary>Every seeded hero, weakest first.</summary>
+    public IReadOnlyList<SeededHero> All { get; }
+
+    /// <summary>The three bosses of a 0-based floor, in slot order; empty for a floor the tower does not have.</summary>
+    public IReadOnlyList<SeededHero> Floor(int floor) =>
+        floor is >= 0 and < Floors ? [.. All.Skip(floor * BossTower.BossesPerFloor).Take(BossTower.BossesPerFloor)] : [];
+
+    /// <summary>The floor and slot of a tower boss; false for a uid that is none.</summary>
+    public bool TryFindBoss(string uid, out int floor, out int index)
+    {
+        floor = index = 0;
+        if (!_index.TryGetValue(uid, out var k))
+        {
+            return false;
+        }
+
+        (floor, index) = Math.DivRem(k, BossTower.BossesPerFloor);
+        return true;
+    }
+
+    /// <summary>Builds a population from any seed; the server uses <see cref="Shared"/>.</summary>
+    internal static SeededHeroes FromSeed(ulong seed) => new(seed);
+
+    private static SeededHero Make(SplitMix random, int k, string armorName)
+    {
+        var (floor, index) = Math.DivRem(k, BossTower.BossesPerFloor);
+        var level = BossTower.BossLevel(floor, index);
+        var pixelLevel = Math.Min(PixelTypes.LevelCount - 1, level / LevelsPerPixelLevel);
+        var open = RewardPixels.TypesOpen(level);
+        // Two colours of those a player of this level has found, a light one for the body and a dark one for trim.
+        var main = PixelTypes.Light[random.Range(0, open)];
+        var trim = PixelTypes.Dark[random.Range(0, open)];
+        var accent = PixelTypes.Light[random.Range(0, open)];
+        var adjective = armorName[..armorName.IndexOf(' ', StringComparison.Ordinal)];
+        SeededItem Piece(ItemType kind, string[] nouns, Func<int, int, int, int, int> shape)
+        {
+            var top = kind switch { ItemType.Sword or ItemType.Shield => 8, _ => 7 };
+            var grid = Math.Min(top, floor * (top + 1) / Floors);
+            var type = EquipTypes.BaseCode(kind) + grid;
+            var size = new GridInfo(type);
+            var cells = new PixelId[size.Cells];
+            for (var y = 0; y < size._SizeY; y++)
+            {
+                for (var x = 0; x < size._SizeX; x++)
+                {
+                    cells[y * size._SizeX + x] = shape(x, y, size._SizeX, size._SizeY) switch
+                    {
+                        1 => PixelId.Create(main, pixelLevel, '0'),
+                        2 => PixelId.Create(trim, pixelLevel, '0'),
+                        3 => PixelId.Create(accent, pixelLevel, '0'),
+                        _ => PixelId.Empty,
+                    };
+                }
+            }
+
+            var name = kind == ItemType.Armor ? armorName : adjective + " " + nouns[random.Range(0, nouns.Length)];
+            return new SeededItem(name, type, CellString.Format(cells));
+        }
+
+        var sword = Piece(ItemType.Sword, s_swordNouns, SwordShape);
+        var shield = Piece(ItemType.Shield, s_shieldNouns, ShieldShape);
+        var armor = Piece(ItemType.Armor, s_armorNouns, ArmorShape);
+        var magic = Piece(ItemType.Magic, s_magicNouns, MagicShape);
+        var username = Username(random);
+        var svr = random.Range(1, 3);
+        return new SeededHero((k + 1).ToString(CultureInfo.InvariantCulture), username, svr, level,
+            BaseMulti + MultiPerFloor * floor, Passive(random, floor), sword, shield, armor, magic);
+    }
+
+    // Up to four artifacts, one more every three floors, their levels rising with the floor.
+    private static string Passive(SplitMix random, int floor)
+    {
+        var count = Math.Min(4, floor / 3);
+        var picked = Shuffled(random, [.. s_artifacts]).Take(count);
+        return string.Join("/", picked.Select(a =>
+            a.Uid + "," + Math.Clamp(1 + floor / 2, 1, a.Max).ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static string Username(SplitMix random)
+    {
+        var parts = random.Range(2, 4);
+        var name = "";
+        for (var i = 0; i < parts; i++)
+        {
+            name += s_syllables[random.Range(0, s_syllables.Length)];
+        }
+
+        return char.ToUpperInvariant(name[0]) + name[1..] + random.Range(1, 100).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The drawings: 0 empty, 1 body colour, 2 trim, 3 accent.
+    private static int SwordShape(int x, int y, int w, int h)
+    {
+        var mid = (w - 1) / 2.0;
+        var guard = (int)(h * 0.68);
+        if (y == guard)
+        {
+            return 2;
+        }
+
+        if (y < guard)
+        {
+            var half = w >= 5 ? 1.0 : 0.5;
+            return Math.Abs(x - mid) <= half ? (y == 0 && w >= 5 && Math.Abs(x - mid) > 0.5 ? 0 : 1) : 0;
+        }
+
+        return Math.Abs(x - mid) <= 0.5 ? (y == h - 1 ? 3 : 2) : 0;
+    }
+
+    private static int ShieldShape(int x, int y, int w, int h)
+    {
+        var c = (w - 1) / 2.0;
+        var r = w / 2.0;
+        var d = Math.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+        if (d > r)
+        {
+            return 0;
+        }
+
+        if (d <= Math.Max(0.8, r * 0.25))
+        {
+            return 3;
+        }
+
+        return d > r - 1.2 ? 2 : 1;
+    }
+
+    private static int ArmorShape(int x, int y, int w, int h)
+    {
+        var edge = x == 0 || x == w - 1;
+        if (y < 2)
+        {
+            // Shoulders, with the neck left open.
+            var mid = (w - 1) / 2.0;
+            return Math.Abs(x - mid) < w / 6.0 ? 0 : 2;
+        }
+
+        if (edge)
+        {
+            return y < h / 2 ? 2 : 0;
+        }
+
+        return y == (int)(h * 0.7) ? 3 : 1;
+    }
+
+    private static int MagicShape(int x, int y, int w, int h)
+    {
+        var c = (w - 1) / 2.0;
+        var d = Math.Abs(x - c) + Math.Abs(y - c);
+        return d > c + 0.5 ? 0 : d <= 1 ? 3 : d > c - 0.6 ? 2 : 1;
+    }
+
+    private static T[] Shuffled<T>(SplitMix random, T[] items)
+    {
+        for (var i = items.Length - 1; i > 0; i--)
+        {
+            var j = random.Range(0, i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+
+        return items;
+    }
+
+    /// <summary>A small fixed generator, so the population never changes with the runtime's own random.</summary>
+    private sealed class SplitMix(ulong state)
+    {
+        public int Range(int min, int maxExclusive)
+        {
+            state += 0x9E37_79B9_7F4A_7C15;
+            var z = state;
+            z = (z ^ (z >> 30)) * 0xBF58_476D_1CE4_E5B9;
+            z = (z ^ (z >> 27)) * 0x94D0_49BB_1331_11EB;
+            z ^= z >> 31;
+            return maxExclusive <= min ? min : min + (int)(z % (ulong)(maxExclusive - min));
+        }
+    }
+}
