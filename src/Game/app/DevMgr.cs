@@ -9,6 +9,8 @@ public static class DevMgr
     public static bool _DevLog;
     /// <summary>Fights cost no action points (developer switch).</summary>
     public static bool _ApFree;
+    /// <summary>With developer mode, the game-mode menu's level locks are lifted (developer switch).</summary>
+    public static bool _UnlockLvLimit;
 
     /// <summary>Writes to the debug log while the developer log is on.</summary>
     public static void Log(string log)

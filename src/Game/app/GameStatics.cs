@@ -22,6 +22,8 @@ public static class GameStatics
         Screens.Home.Grp_PackageAd.I = null;
         LayoutMgr.I = null!;
         Pixel.Panel_Item.I = null!;
+        (Screens.Play.Panel_Boss.I, Screens.Play.Panel_Spar.I, Screens.Play.Panel_Thema.I) = (null!, null!, null!);
+        (Screens.Play.Panel_Raid.I, Screens.Play.Grp_ActMsg.I) = (null!, null!);
         (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
         DbMgr._Result = DbResult.Try;
         DbMgr._ServerDate = default;
@@ -32,6 +34,7 @@ public static class GameStatics
         DevMgr._DevMode = false;
         DevMgr._DevLog = false;
         DevMgr._ApFree = false;
+        DevMgr._UnlockLvLimit = false;
         DevMgr._Version = 0;
         DbMgr.RealTime = TimeProvider.System;
         Loading.NextScene = () => new MainScene();

@@ -55,7 +55,7 @@ public sealed class MainScene : Scene
         var services = root.CreateChild("Services");
         services.AddComponent<NotiMgr>();
         services.AddComponent<ShareMgr>();
-        services.AddComponent<Panel_Raid>();
+        services.AddComponent<Grp_ActMsg>();
         services.AddComponent<Grp_PackageAd>();
         root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
@@ -64,6 +64,15 @@ public sealed class MainScene : Scene
 
         var screens = root.CreateChild("Screens");
         Panel_Activity.Create(screens);
+        Panel_Dngn.Create(screens);
+        StandInLobby.Create<Panel_Boss>(screens, "Panel_Boss", "menutower");
+        StandInLobby.Create<Panel_Spar>(screens, "Panel_Spar", "menuspar");
+        StandInLobby.Create<Panel_Rank>(screens, "Panel_Rank", "menurank");
+        StandInLobby.Create<Panel_Weekly>(screens, "Panel_Weekly", "menuweekly");
+        StandInLobby.Create<Panel_Raid>(screens, "Panel_Raid", "menuraid");
+        StandInLobby.Create<Panel_Thema>(screens, "Panel_Thema", "menuthema");
+        StandInLobby.Create<Panel_Trophy>(screens, "Panel_Trophy", "menutrophy");
+        StandInLobby.Create<Panel_Roulette>(screens, "Panel_Roulette", "menuroulette");
         SystemView.Build(screens);
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
@@ -76,8 +85,6 @@ public sealed class MainScene : Scene
         Screen<Panel_Play>(screens, "Panel_Play");
         Screen<Panel_Notice>(screens, "Panel_Notice");
         Screen<Panel_PetDic>(screens, "Panel_PetDic");
-        Screen<Panel_Trophy>(screens, "Panel_Trophy");
-        Screen<Panel_Weekly>(screens, "Panel_Weekly");
         Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
         Panel_Draw.Create(screens);
         ScrollMgr.Create(root);

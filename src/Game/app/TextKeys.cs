@@ -20,7 +20,8 @@ public static class TextKeys
         "plzretrysend", "updateapp", "logiing", "needlogin", "blockuser", "newacc", "connectacc", "usedacc",
         "notfoundid", "needgpgs", "donotuseid", "editok", "savetodesignbox", "reportok", "thanksbuy", "resetpointok",
         "getdeincome", "getcontestruby", "getcontestgold", "rankcantempty", "rankcantupdate", "rankcantnew",
-        "weeknoupdate",
+        "weeknoupdate", "menudungeon", "menutower", "menuspar", "menurank", "menuweekly", "menuraid", "menuthema",
+        "menutrophy", "menuroulette",
     ];
 
     /// <summary>Keys of "TipGameover" that the home mentor's hint picks from.</summary>

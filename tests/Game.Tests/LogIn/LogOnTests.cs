@@ -63,7 +63,7 @@ public sealed class LogOnTests
         Assert.True(S._PanelNewChar._TutoRetry);
         Assert.False(S._Main._LoadFirst);
         Assert.False(S._Play._Npc._InitShow);
-        Assert.All(Panel_Activity.SlotKinds, kind => Assert.Null(S._Char.GetEquip(kind)));
+        Assert.All([ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Magic, ItemType.Fairy], kind => Assert.Null(S._Char.GetEquip(kind)));
         // The advice waits until the tutorial is over, and the three reminders are due one, two and three days ahead.
         Assert.Equal(0, client.Settings.GetInt(Main.GuestLoginKey));
         Assert.Null(client.Message);
@@ -96,7 +96,6 @@ public sealed class LogOnTests
         var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.NotEqual(HeroArt.Hero(null, null, null, null).Whole.Image.Pixels, body.Image.Pixels);
         Assert.NotNull(hero.Node.Find("Body/Sword")!.GetComponent<SpriteRenderer>()!.Sprite);
-        Assert.Single(S._PanelActivity._Slots[0].Children);
         Assert.Equal("Painter", S._PanelMainBar._UserName.Text);
         // Past the tutorial the mentor speaks, and the guest is told once to link the account.
         Assert.True(S._Play._Npc._InitShow);

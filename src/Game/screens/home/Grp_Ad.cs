@@ -30,6 +30,11 @@ public sealed class Grp_Ad : Component
     {
     }
 
+    /// <summary>Stand-in: the menu shows the group with itself and hides it with itself; there is no group to show yet.</summary>
+    public static void VisAdBtn(bool show)
+    {
+    }
+
     /// <summary>Stand-in: no advertisement is ever ready, so no button is offered.</summary>
     public bool CheckShowAdBtn() => false;
 }

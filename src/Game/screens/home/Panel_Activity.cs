@@ -1,87 +1,124 @@
-using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
-using Brushblade.Game.Battle;
-using Brushblade.Game.Pixel;
-using Brushblade.Rules;
+using Brushblade.Game.Screens.Play;
 
 namespace Brushblade.Game.Screens.Home;
 
 /// <summary>
-/// Stand-in of the game-mode menu until its screen is built: the home screen's panel under the field, showing the
-/// pieces the hero wears and the way to the settings. Every return home opens it.
+/// The game-mode menu: the first tab of the main bar and the screen every return home shows. It leads to the
+/// dungeon, the boss tower and the competitive modes (locked until the hero reaches their level), the trophies, the
+/// roulette, the community page and the settings, and shows badges of what is waiting; the raid's is kept current
+/// while the menu is open.
 /// </summary>
-public sealed class Panel_Activity : PanelBase
+public sealed partial class Panel_Activity : PanelBase
 {
-    /// <summary>The worn pieces in the order the slots show them.</summary>
-    public static readonly ItemType[] SlotKinds = [ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Magic, ItemType.Fairy];
+    public const int _LOCK_SPAR = 10, _LOCK_RANK = 20, _LOCK_WEEKLY = 30, _LOCK_RAID = 50, _LOCK_THEMA = 80;
 
-    /// <summary>One slot per kind of <see cref="SlotKinds"/>: the frame the piece's picture sits in.</summary>
-    public Node[] _Slots = [];
+    /// <summary>How often the raid badge is checked while the menu is open, in seconds of game time.</summary>
+    public const float RaidCheckInterval = 1;
+
+    public Btn _BtnDngn = null!;
+    public Btn _BtnBoss = null!;
+    public Btn _BtnBattle = null!;
+    public Btn _BtnRank = null!;
+    public Btn _BtnWeekly = null!;
+    public Btn _BtnRaid = null!;
+    public Btn _BtnThema = null!;
+    public Node _BtnBattleLockUi = null!, _BtnRankLockUi = null!, _BtnWeeklyLockUi = null!, _BtnRaidLockUi = null!, _BtnThemaLockUi = null!;
+    public Btn _BtnTrophy = null!;
+    public Btn _BtnRoulette = null!;
+    /// <summary>The community page.</summary>
+    public Btn _BtnCs = null!;
     /// <summary>Opens the settings over the home screen.</summary>
     public Btn _BtnSystem = null!;
 
-    protected override void Awake() => _BtnSystem.Clicked += () => S._PanelSystem.ClickSystem(true);
+    /// <summary>Flags of the activity feed, renewed at each log-on; the feed sets and reads them.</summary>
+    public bool[] _ActMsgToggle = new bool[5];
+
+    protected override void Awake()
+    {
+        _BtnDngn.Clicked += () => Panel_Dngn.I.Active(false);
+        _BtnBoss.Clicked += () => Panel_Boss.I.Active(false);
+        _BtnBattle.Clicked += () => Panel_Spar.I.Active(false);
+        _BtnRank.Clicked += () => S._PanelRank.Active(false);
+        _BtnWeekly.Clicked += () => S._PanelWeekly.Active(false);
+        _BtnRaid.Clicked += () => Panel_Raid.I.Active(false);
+        _BtnThema.Clicked += () => Panel_Thema.I.Active(false);
+        _BtnTrophy.Clicked += () => S._PanelTrophy.Active(false);
+        _BtnRoulette.Clicked += () => S._PanelRoulette.Active(false);
+        _BtnCs.Clicked += ClickCs;
+        _BtnSystem.Clicked += () => S._PanelSystem.ClickSystem(true);
+    }
 
     protected override void Start() => S._PanelActivity = this;
 
-    /// <summary>Stand-in: the activity messages come with the menu.</summary>
-    public void Init()
-    {
-    }
+    /// <summary>At log-on: the feed's flags start all off.</summary>
+    public void Init() => _ActMsgToggle = new bool[5];
 
-    /// <summary>Opens the home screen alone, closing whatever was open (the log-in screen after a log-on).</summary>
+    /// <summary>The way back home: the menu alone, then the activity feed's load, waited for.</summary>
     public IEnumerator<Wait> ActiveBackToMode()
     {
         Active(false);
-        yield break;
+        yield return Wait.For(Grp_ActMsg.I.Load());
     }
 
     public override void Active(bool over)
     {
         base.Active(over);
-        _BtnSystem.SetBtnText(TextMgr.Get("settings"));
-        ShowWorn();
+        ShowTexts();
+        int lv = S._Char is { IsDestroyed: false } hero ? hero._Lv : 1;
+        bool free = DevMgr._DevMode && DevMgr._UnlockLvLimit;
+        SetLock(_BtnBattle, _BtnBattleLockUi, _LOCK_SPAR, lv, free);
+        SetLock(_BtnRank, _BtnRankLockUi, _LOCK_RANK, lv, free);
+        SetLock(_BtnWeekly, _BtnWeeklyLockUi, _LOCK_WEEKLY, lv, free);
+        SetLock(_BtnRaid, _BtnRaidLockUi, _LOCK_RAID, lv, free);
+        SetLock(_BtnThema, _BtnThemaLockUi, _LOCK_THEMA, lv, free);
+
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+            passive.Deactive();
+        S._Main.ShowPlayScr(true);
+        Grp_Ad.VisAdBtn(true);
+
+        _BtnTrophy.SetOverUINewQty(S._PanelTrophy.GetNewQty());
+        UpdateRouletteBtn();
+        // One loop at a time: a showing replaces the loop of the one before, which would otherwise run on beside it.
+        StopRoutine(nameof(LoopChkEvent));
+        StartRoutine(LoopChkEvent(), nameof(LoopChkEvent));
     }
 
-    // Each slot shows the picture of the piece worn in it, as the log-on built it from the records.
-    void ShowWorn()
+    public override void Deactive()
     {
-        var hero = S._Char;
-        for (int i = 0; i < _Slots.Length && i < SlotKinds.Length; i++)
+        base.Deactive();
+        Grp_Ad.VisAdBtn(false);
+    }
+
+    /// <summary>The roulette's badge is the maps held; the map-piece button follows. The roulette and the shop call it after the count changes.</summary>
+    public void UpdateRouletteBtn()
+    {
+        _BtnRoulette.SetOverUINewQty(S._UserData?.roulette ?? 0);
+        if (S._Main._PieceGrp is { IsDestroyed: false } pieces)
+            pieces.InitBtn();
+    }
+
+    /// <summary>The community page of the server in use, after the player agreed to leave the game for the browser.</summary>
+    public void ClickCs() => S._PanelMsg.Confirm(TextMgr.Get("gotoweb"), S._PanelSystem.ClicKCommunity);
+
+    /// <summary>While the menu shows, the raid badge says whether a raid can be played now; it stops at the first check after the menu closed.</summary>
+    IEnumerator<Wait> LoopChkEvent()
+    {
+        while (_IsActive)
         {
-            var slot = _Slots[i];
-            for (int c = slot.Children.Count - 1; c >= 0; c--)
-                slot.Children[c].SetParent(S._Main._HideObjGrp);
-            if (hero is not { IsDestroyed: false } || hero.GetEquip(SlotKinds[i]) is not { } piece || piece._Data is null)
-                continue;
-            piece.MakeIcon();
-            piece.Node.SetParent(slot);
-            piece.Node.LocalPosition = Vector2.Zero;
+            _BtnRaid.SetOverUINewQty(Panel_Raid.IsPlayableNow() ? 1 : 0);
+            yield return Wait.Seconds(RaidCheckInterval);
         }
     }
 
-    /// <summary>The home panel: a window in the lower half with the five slots and the settings button.</summary>
-    public static Panel_Activity Create(Node screens)
+    static void SetLock(Btn btn, Node mark, int unlockLv, int lv, bool free)
     {
-        var home = CreateScreen<Panel_Activity>(screens, nameof(Panel_Activity));
-        var node = home.Node;
-        var window = UiSkin.Panel(node, "Window", new Vector2(680, 300), new Vector2(0.5f, 0.5f), new Vector2(0, -300)).Node;
-        var slots = new Node[SlotKinds.Length];
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var frame = UiSkin.Rect(window, "Slot" + SlotKinds[i], new Vector2(112, 112), new Vector2(0.5f, 1f), new Vector2(-252 + 126 * i, -40));
-            frame.Pivot = new Vector2(0.5f, 1f);
-            var face = frame.Node.AddComponent<Image>();
-            UiSkin.SetSliced(face, UiSkin.SlotFrame);
-            face.RaycastTarget = false;
-            var holder = UiSkin.Rect(frame.Node, "Piece", Vector2.Zero, new Vector2(0.5f));
-            slots[i] = holder.Node;
-        }
-        var btn = UiSkin.Button(window, "BtnSystem", "", UiSkin.Neutral, new Vector2(300, 88), new Vector2(0.5f, 0f), new Vector2(0, 36));
-        home._Slots = slots;
-        home._BtnSystem = btn;
-        return home;
+        bool locked = !free && lv < unlockLv;
+        btn.SetLock(locked, locked ? TextMgr.Format("lockbyplv", unlockLv) : null);
+        mark.SetActive(locked);
+        // Over the shade the lock lays on the face.
+        mark.SetAsLastSibling();
     }
 }

@@ -3,7 +3,7 @@ using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Play;
 
-/// <summary>Stand-in of the trophies until its screen is built: it only registers itself.</summary>
+/// <summary>Stand-in of the trophies until its screen is built: it registers itself, and the menu's trophy button opens it.</summary>
 public sealed class Panel_Trophy : PanelBase
 {
     protected override void Start() => S._PanelTrophy = this;
@@ -13,5 +13,14 @@ public sealed class Panel_Trophy : PanelBase
     {
         S._PanelLogin?.SetLoadMsg(TextMgr.Get("loadtrophy"));
         yield break;
+    }
+
+    /// <summary>Stand-in: without the counters no trophy is ready to claim.</summary>
+    public int GetNewQty() => 0;
+
+    public override void Active(bool over)
+    {
+        base.Active(over);
+        StandInLobby.Opened(this);
     }
 }
