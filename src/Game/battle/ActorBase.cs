@@ -129,9 +129,11 @@ public abstract class ActorBase : Component
             _CharUI = S._PanelPlay?._UiEnemy;
     }
 
-    /// <summary>Switches the automatic casting of the actor's spells; the spells come with their own Part.</summary>
+    /// <summary>Switches the automatic casting of every spell on the actor's object.</summary>
     public virtual void ActiveSpell(bool active)
     {
+        foreach (var spell in Node.GetComponents<SpellBase>())
+            spell.SetActiveAuto(active);
     }
 
     // ---- contacts ----

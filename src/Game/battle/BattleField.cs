@@ -110,7 +110,8 @@ public static class BattleField
         play._CharPrefeb = BuildHeroTemplate(node);
         play._MonMgr = MonsterField.Build(node);
         Chest.Build(node);
-        node.CreateChild("PlayInput").AddComponent<PlayInput>();
+        var input = node.CreateChild("PlayInput").AddComponent<PlayInput>();
+        FieldTouch.Build(root, input, cam);
         var animals = HeroArt.Animals;
         play._SprAnimal = animals.Select(a => FieldScale.OnField(a.Sprite)).ToArray();
         play._SndAnimal = animals.Select(a => Sound(a.Sound)).OfType<Engine.Platform.AudioClip>().ToArray();
@@ -226,6 +227,8 @@ public static class BattleField
         reach.Size = new Vector2(HeroReach, look.Size.Y);
         reach.Offset = new Vector2(0, look.Size.Y / 2);
         var hero = node.AddComponent<CharHero>();
+        node.AddComponent<Skill_Sheild>();
+        node.AddComponent<Spell_MagicBall>();
         var header = node.CreateChild("Header");
         header.LocalPosition = new Vector2(0, look.Size.Y);
         hero._Header = header;

@@ -408,11 +408,7 @@ public sealed partial class CharHero : CharBase
         }
         AddMp(-_EquipMagic!._AtkMagicCost);
         S._Play?.FightLog("magic", $"{_EquipMagic._AtkMagicCost:0.##}");
-        if (World?.Pool is { } pool && pool.Has(MagicBallTemplate))
-        {
-            var ball = pool.Spawn(MagicBallTemplate, S._Play?.Node);
-            ball.Position = new Vector2(x, GetPosCenter().Y);
-        }
+        FireMagicBall(x);
         return null;
     }
 

@@ -37,6 +37,12 @@ public sealed class Panel_NewChar : PanelBase
         yield break;
     }
 
+    /// <summary>Whether the tutorial's mask stands over the field; the throw step takes it down.</summary>
+    public bool _MaskOver;
+
+    /// <summary>Stand-in: the tutorial's mask comes with its screen; this keeps whether it would show.</summary>
+    public void SetMaskOver(bool over) => _MaskOver = over;
+
     /// <summary>The tutorial's own layer is not built yet: nothing to switch.</summary>
     public void SetLayerCanvas(bool active)
     {
