@@ -26,6 +26,8 @@ public abstract class SpellBase : Component
     public ActorBase? _Owner;
     public float _MpCost;
 
+    [NotCloned] long _castFrame = -1;
+
     protected SpellBase() => _CoolTime = 3;
 
     protected override void Awake() => _Owner ??= Node.GetComponent<ActorBase>();
@@ -70,6 +72,9 @@ public abstract class SpellBase : Component
                         _Amount = (float)++done / steps;
                 }
             }
+            // At most one cast a step, also with no cool-down.
+            if (World!.Time.FrameCount == _castFrame)
+                yield return Wait.NextFrame;
             while (!CheckActive())
                 yield return Wait.Seconds(0.1);
             var owner = Owner;
@@ -77,6 +82,7 @@ public abstract class SpellBase : Component
             if (S._Play._State == PlayState.Playing && owner._State != CharState.Dead && owner._Mp >= _MpCost)
             {
                 // The test and the payment in one step: two abilities never both pay from mana that covers one.
+                _castFrame = World!.Time.FrameCount;
                 owner.StartRoutine(Cast(), GetType().Name);
                 owner.AddMp(-_MpCost);
             }
