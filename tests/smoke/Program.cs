@@ -21,6 +21,7 @@ public static class Program
         "draw" => DrawWindow.Run(args[1..]),
         "drawuser" => DrawUserWindow.Run(args[1..]),
         "pixels" => PixelWindow.Run(args[1..]),
+        "dash" => DashWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

@@ -89,6 +89,7 @@ public sealed class SmokeRun
         Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
         Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
         Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
+        Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", CheckDash);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
@@ -218,6 +219,23 @@ public sealed class SmokeRun
         var outcome = RunSelf("motions", capture);
         if (outcome.ExitCode != 0) return "the motions window " + outcome.Describe();
         return CompareWithReference(Picture.Load(capture), "motions", Path.Combine(_root, "tests", "smoke", "reference", "motions.png"));
+    }
+
+    string? CheckDash()
+    {
+        string folder = Path.Combine(_out, "dash");
+        Directory.CreateDirectory(folder);
+        var outcome = RunSelf("dash", folder);
+        if (outcome.ExitCode != 0) return "the dash window " + outcome.Describe();
+        for (int i = 1; i <= 4; i++)
+        {
+            string name = "dash-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string capture = Path.Combine(folder, name + ".png");
+            if (!File.Exists(capture)) return $"the dash window wrote no {capture}";
+            var problem = CompareWithReference(Picture.Load(capture), name, Path.Combine(_root, "tests", "smoke", "reference", name + ".png"));
+            if (problem is not null) return problem;
+        }
+        return null;
     }
 
     string? CheckDesktopFrames()

@@ -87,6 +87,7 @@ public sealed class MainScene : Scene
         Screen<Panel_PetDic>(screens, "Panel_PetDic");
         Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
         Panel_Draw.Create(screens);
+        Mode_Dash.Create(root, play);
         ScrollMgr.Create(root);
         yield return ++done / steps;
 

@@ -126,6 +126,8 @@ public class CharBase : ActorBase
 
     public override void TargetNull()
     {
+        if (_Tag == ActorTag.Main && S._Play._Mode is Mode_Dash dash)
+            dash.SetMonPetTarget(null);
         if (_Tag == ActorTag.Main)
             S._Play.MovingStart();
         else if (_Tag == ActorTag.Enemy)
@@ -143,6 +145,8 @@ public class CharBase : ActorBase
         }
         var w = 0.5 / _AtkTime;
         var target = _EnemyTarget;
+        if (_Tag == ActorTag.Main && S._Play._Mode is Mode_Dash run)
+            run.SetMonPetTarget(target as EnemyBase);
         if (target.IsDeadOrInit)
         {
             yield return Wait.Seconds(w);

@@ -72,6 +72,12 @@ public sealed partial class DbMgr
             Commit_EleList(ele);
         }
 
+        // The dash's record and caught pet are kept only once the server has them.
+        if (mode is not null && mode.StartsWith("dash#", StringComparison.Ordinal))
+        {
+            Battle.Mode_Dash.I?.CommitRecord();
+        }
+
         if (http._Row >= 1)
         {
             S._PanelPlay._RewardGrp._SavedData = new ItemData { uid = http._Row, goodsUid = -1 };

@@ -233,7 +233,8 @@ internal static class RewardRequests
         if (kind == FightKind.Dash)
         {
             multiplier = r.Mode.C;
-            if (multiplier < 1 || multiplier > open!.Cost)
+            // No run goes past the goal, so no record does either.
+            if (multiplier < 1 || multiplier > open!.Cost || r.Mode.A > FightRewards.DashGoal)
             {
                 return GameReply.Declined;
             }
@@ -281,6 +282,12 @@ internal static class RewardRequests
         if (r.Mode.Kind == ModeKind.Boss && kind is FightKind.Boss or FightKind.Tutorial)
         {
             store.AddBossClear(uid, r.Mode.Id, r.Mode.A);
+        }
+
+        // The dash's best distance only grows.
+        if (kind == FightKind.Dash && r.Mode.A > store.GetUserValue(uid, UserValue.act_dash))
+        {
+            store.SetUserValue(uid, UserValue.act_dash, r.Mode.A);
         }
 
         if (open is not null && Answers((FightKind)open.Kind, wanted.Value))

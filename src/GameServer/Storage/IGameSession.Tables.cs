@@ -13,6 +13,7 @@ internal enum UserValue
     m_ma,
     m_ar,
     m_fa,
+    act_dash,
 }
 
 internal partial interface IGameSession

@@ -57,6 +57,7 @@ internal sealed partial class SqliteGameSession
         UserValue.m_ma => "m_ma",
         UserValue.m_ar => "m_ar",
         UserValue.m_fa => "m_fa",
+        UserValue.act_dash => "act_dash",
         _ => throw new ArgumentOutOfRangeException(nameof(column), column, "No such account counter."),
     };
 }

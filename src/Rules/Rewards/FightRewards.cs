@@ -23,6 +23,9 @@ public static class FightRewards
     /// <summary>Largest dash multiplier, and so its largest action-point cost.</summary>
     public const int DashMaxMultiplier = 3;
 
+    /// <summary>The dash's goal in metres: no run's record goes past it.</summary>
+    public const int DashGoal = 635;
+
     /// <summary>A tower boss's first-win coins; the tower's rows stay below it.</summary>
     public const int BossFirstWinCoin = 50_000;
 

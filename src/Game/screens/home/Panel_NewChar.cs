@@ -17,6 +17,9 @@ public sealed class Panel_NewChar : PanelBase
     /// <summary>Every button click sets it; the tutorial waits for the button it points at.</summary>
     public Btn? _ClickBtn;
 
+    /// <summary>Set by a step the tutorial waits on (a dash run starting) to let it go on.</summary>
+    public bool _Next;
+
     /// <summary>The name input of the naming step.</summary>
     public Node _SetNameGrp = null!;
 

@@ -1,5 +1,6 @@
 using Brushblade.Engine;
 using Brushblade.Game.App;
+using Brushblade.Game.Battle;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -26,6 +27,12 @@ public sealed class Panel_Play : PanelBase
     public IEnumerator<Wait> ClearLevel()
     {
         S._Play.FightLog("report", S._Play._PlayMode.ToString());
+        // The dash's run is reported with its multiplier and record tag, so its record reaches the server.
+        if (S._Play._PlayMode == PlayMode.Dash && Mode_Dash.I is { IsDestroyed: false } dash)
+        {
+            int over = dash._OverAp;
+            yield return Wait.For(S._DbMgr.AddReward(_GetExp * over, _GetCoin * over, null, null, "", dash.RecordTag(), _GetGold * over));
+        }
         yield return Wait.NextFrame;
         S._Play.ExitGame();
     }
