@@ -20,7 +20,13 @@ public sealed record PieceCells(PixelId[] Cells, int SizeX, int SizeY)
 /// centre (where the magic ball leaves).
 /// </summary>
 public sealed record HeroLook(Sprite Whole, Sprite Body, Sprite Head, Sprite? Sword, Sprite? Shield, Sprite? Fairy,
-    Vector2 HeadAnchor, Vector2 HandAnchor, Vector2 ShieldAnchor, Vector2 FairyAnchor, Vector2 Center);
+    Vector2 HeadAnchor, Vector2 HandAnchor, Vector2 ShieldAnchor, Vector2 FairyAnchor, Vector2 Center)
+{
+    /// <summary>The centre of the armour's picture (tunic included) from the composite's pivot, in the kit's units.</summary>
+    public Vector2 BodyCentre { get; init; }
+    /// <summary>The centre of the fairy's picture from the composite's pivot, in the kit's units.</summary>
+    public Vector2 FairyCentre { get; init; }
+}
 
 /// <summary>An animal form of the polymorph, with the sound key it plays when it lands.</summary>
 public sealed record AnimalLook(string Name, Sprite Sprite, string Sound);
@@ -62,10 +68,31 @@ public static class HeroArt
         return g.ToImage();
     }
 
-    /// <summary>The hero wearing these pieces (any may be missing).</summary>
-    public static HeroLook Hero(PieceCells? armour, PieceCells? sword, PieceCells? shield, PieceCells? fairy)
+    /// <summary>
+    /// The ink rim a piece's picture has, without its cells (they are drawn apart, one sprite a cell); the same size
+    /// as <see cref="PieceImage"/>; null when it has no cells.
+    /// </summary>
+    public static PixelImage? PieceRim(PieceCells? piece)
     {
-        var bodyImage = PieceImage(armour) ?? Tunic();
+        if (PieceImage(piece) is not { } rim) return null;
+        for (int y = 0; y < piece!.SizeY; y++)
+            for (int x = 0; x < piece.SizeX; x++)
+            {
+                int i = y * piece.SizeX + x;
+                if (i < piece.Cells.Length && !piece.Cells[i].IsEmpty) rim[x + 1, y + 1] = Rgba.Clear;
+            }
+        return rim;
+    }
+
+    /// <summary>
+    /// The hero wearing these pieces (any may be missing). With <paramref name="kitOnly"/> the composite holds only
+    /// what the kit adds (head, legs, the tunic when there is no armour), laid out for the pieces as worn, so the
+    /// pieces' own cells can be drawn over it.
+    /// </summary>
+    public static HeroLook Hero(PieceCells? armour, PieceCells? sword, PieceCells? shield, PieceCells? fairy, bool kitOnly = false)
+    {
+        var armourImage = PieceImage(armour);
+        var bodyImage = armourImage ?? Tunic();
         var swordImage = PieceImage(sword);
         var shieldImage = PieceImage(shield);
         var fairyImage = PieceImage(fairy);
@@ -111,11 +138,11 @@ public static class HeroArt
         legGrid.Rect(bodyW / 2 - 3, 0, 2, legs, 1);
         legGrid.Rect(bodyW / 2 + 1, 0, 2, legs, 1);
         Blit(legGrid.Render(), bodyW, legs + 1, bodyX, bodyTop + bodyH - 1);
-        if (fairyImage is not null) Blit(fairyImage.Pixels, fairyW, fairyH, 0, fairyY);
-        Blit(bodyImage.Pixels, bodyW, bodyH, bodyX, bodyTop);
+        if (fairyImage is not null && !kitOnly) Blit(fairyImage.Pixels, fairyW, fairyH, 0, fairyY);
+        if (armourImage is null || !kitOnly) Blit(bodyImage.Pixels, bodyW, bodyH, bodyX, bodyTop);
         Blit(headPx, head.Width, head.Height, cx - head.Width / 2, bodyTop - headH);
-        if (swordImage is not null) Blit(swordImage.Pixels, swordW, swordH, swordX, swordY);
-        if (shieldImage is not null) Blit(shieldImage.Pixels, shieldW, shieldH, shieldX, shieldY);
+        if (swordImage is not null && !kitOnly) Blit(swordImage.Pixels, swordW, swordH, swordX, swordY);
+        if (shieldImage is not null && !kitOnly) Blit(shieldImage.Pixels, shieldW, shieldH, shieldX, shieldY);
 
         var feetPivot = new Vector2((float)cx / width, 0f);
         var whole = Art.One(px, width, height, feetPivot, name: "Hero");
@@ -128,7 +155,12 @@ public static class HeroArt
             shieldImage is null ? null : new Sprite(shieldImage, pivot: Art.PivotCenter, pixelsPerUnit: Art.PixelsPerUnit, name: "HeroShield"),
             fairyImage is null ? null : new Sprite(fairyImage, pivot: Art.PivotCenter, pixelsPerUnit: Art.PixelsPerUnit, name: "HeroFairy"),
             At(cx, bodyTop), At(handX, handY), At(shieldX + shieldW / 2, shieldY + shieldH / 2),
-            At(fairyW / 2, fairyY + fairyH / 2), At(cx, bodyTop + bodyH / 2));
+            At(fairyW / 2, fairyY + fairyH / 2), At(cx, bodyTop + bodyH / 2))
+        {
+            // Exact centres against the pivot (the feet's bottom edge), for pictures drawn apart over the composite.
+            BodyCentre = new Vector2(bodyX + bodyW / 2f - cx, height - (bodyTop - top + bodyH / 2f)) * Art.UnitsPerPixel,
+            FairyCentre = new Vector2(fairyW / 2f - cx, height - (fairyY - top + fairyH / 2f)) * Art.UnitsPerPixel,
+        };
     }
 
     /// <summary>The plain tunic of a hero without armour, the size of the smallest armour grid.</summary>

@@ -32,6 +32,22 @@ public static class IconArt
         : throw new ArgumentException($"No icon '{key}'.", nameof(key));
 
     public static Sprite Item(ItemType kind) => Get("item_" + kind);
+
+    static readonly Lazy<Sprite> s_magicBg = new(BuildMagicBackground);
+
+    /// <summary>What a magic piece's icon sits on, so a drawn orb reads as magic: a violet glow, a ring, sparks.</summary>
+    public static Sprite MagicBackground => s_magicBg.Value;
+
+    static Sprite BuildMagicBackground()
+    {
+        var g = new ArtGrid(26, 26, ArtPalette.Purple, ArtPalette.Blue);
+        g.Ellipse(1, 1, 24, 24, 1);
+        g.Ellipse(4, 4, 18, 18, 2);
+        g.Ellipse(7, 7, 12, 12, 1);
+        foreach (var (x, y) in ((int, int)[])[(5, 12), (20, 8), (12, 3), (17, 21), (8, 18), (21, 15)])
+            g.Dot(x, y, ArtPalette.Glow);
+        return Art.One(g, new System.Numerics.Vector2(0.5f), ppu: 1, name: "MagicBg");
+    }
     public static Sprite Stat(int row) => Get("stat_" + Stats[row]);
 
     static readonly Dictionary<char, Rgba> s_fixed = new()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
+using Brushblade.Game.Art;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
@@ -10,12 +11,15 @@ namespace Brushblade.Game.Battle;
 
 public sealed partial class CharHero
 {
-    /// <summary>Sorting order of the body on the field; the sword and shield draw just before it.</summary>
+    /// <summary>Sorting order of the body on the field; the pieces draw just before it, armour, sword, shield.</summary>
     public const int OrderBody = -20;
+    public const int OrderArmour = OrderBody + 1, OrderSword = OrderBody + 2, OrderShield = OrderBody + 3;
 
     /// <summary>
-    /// The hero's picture on the field from the pieces it wears: the body (armour, head, legs, fairy) with the
-    /// sword and shield apart on their anchors, so the motions can swing them. The magic weapon is seen only when fired.
+    /// The hero's picture on the field: the kit's head and legs (the plain tunic without armour) as the body, and
+    /// each worn piece drawn from its own cells, one pooled sprite a cell inside its ink rim: the armour and the
+    /// fairy on the body, the sword and shield on their anchors, so the motions can swing them. The magic weapon is
+    /// seen only when fired.
     /// </summary>
     partial void OnLookChanged()
     {
@@ -23,36 +27,57 @@ public sealed partial class CharHero
             return;
         var worn = new Dictionary<ItemType, ItemData>();
         foreach (var kind in (ItemType[])[ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Fairy])
-            if (GetEquip(kind) is { IsDestroyed: false, _Data: { } data } piece && piece.Node.ActiveSelf && piece.GetActiveState())
+            if (Worn(kind) is { _Data: { } data })
                 worn[kind] = data;
-        var look = HeroLooks.Dress(worn);
-        var bare = HeroLooks.Dress(worn.Where(p => p.Key is ItemType.Armor or ItemType.Fairy).ToDictionary());
+        var look = HeroLooks.Dress(worn, kitOnly: true);
+        var bare = HeroLooks.Dress(worn.Where(p => p.Key is ItemType.Armor or ItemType.Fairy).ToDictionary(), kitOnly: true);
         body.Sprite = FieldScale.OnField(bare.Whole);
         body.SortingOrder = OrderBody;
         var motion = CharMotionLook.Ensure(this, body.Node);
-        var sword = Part(body.Node, "Sword", look.Sword, OrderBody + 1);
-        var shield = Part(body.Node, "Shield", look.Shield, OrderBody + 2);
+        var swordNode = body.Node.Find("Sword")!;
+        var shieldNode = body.Node.Find("Shield")!;
         float px = 1 / FieldScale.PixelsPerUnit;
         Vector2 Field(Vector2 art) => new(FieldScale.FromArtUnits(art.X), FieldScale.FromArtUnits(art.Y));
-        // The sword's grip sits just past the hand, half the blade's width in.
+        // The sword's grip sits just past the hand, half the blade's width in; the blade stands a tenth above it.
         var swordAt = Field(look.HandAnchor) + new Vector2(((look.Sword?.Image.Width ?? 0) / 2f + 1) * px, -2 * px);
         var shieldAt = Field(look.ShieldAnchor);
-        sword.LocalPosition = swordAt;
-        shield.LocalPosition = shieldAt;
-        if (GetEquip(ItemType.Sword) is { } swordPiece)
-            swordPiece._Trail = sword.GetComponent<TrailRenderer>();
+        swordNode.LocalPosition = swordAt;
+        shieldNode.LocalPosition = shieldAt;
+        Dress(Worn(ItemType.Armor), body.Node, Field(bare.BodyCentre), OrderArmour);
+        Dress(Worn(ItemType.Fairy), body.Node, Field(bare.FairyCentre), OrderBody);
+        Dress(Worn(ItemType.Sword), swordNode, new Vector2(0, 0.4f * (look.Sword?.Image.Height ?? 0) * px), OrderSword);
+        Dress(Worn(ItemType.Shield), shieldNode, Vector2.Zero, OrderShield);
         CharMotionLook.Clips(motion, swordAt, shieldAt, body.Sprite.Size.Y);
     }
 
-    /// <summary>The renderers of the worn look: body, sword and shield.</summary>
-    IEnumerable<SpriteRenderer> LookRenderers()
+    /// <summary>The piece of a kind when it is worn and shown.</summary>
+    EquipBase? Worn(ItemType kind) =>
+        GetEquip(kind) is { IsDestroyed: false, _Data: not null } piece && piece.Node.ActiveSelf && piece.GetActiveState() ? piece : null;
+
+    /// <summary>Puts a piece's cells and rim on the field picture, centred at <paramref name="at"/> under <paramref name="parent"/>.</summary>
+    static void Dress(EquipBase? piece, Node parent, Vector2 at, int order)
     {
-        if (Node.Find("Body") is not { } body)
-            yield break;
-        foreach (var node in (Node?[])[body, body.Find("Sword"), body.Find("Shield")])
-            if (node?.GetComponent<SpriteRenderer>() is { } renderer)
-                yield return renderer;
+        if (piece is null)
+            return;
+        if (piece.Node.Parent != parent)
+            piece.Node.SetParent(parent);
+        piece.Node.LocalPosition = at;
+        piece.Node.LocalRotation = 0;
+        piece.SetRenderOrder(order);
+        piece.MakeCellView(1 / FieldScale.PixelsPerUnit);
+        var rim = HeroArt.PieceRim(new PieceCells(piece._Cells, piece._GridX, piece._GridY));
+        piece.SetRim(rim is null ? null : new Sprite(rim, pivot: new Vector2(0.5f), pixelsPerUnit: FieldScale.PixelsPerUnit, name: piece.Kind + "Rim"));
     }
+
+    /// <summary>The kit's renderers of the look (the body with head and legs) and the worn pieces.</summary>
+    IEnumerable<EquipBase> WornPieces()
+    {
+        foreach (var kind in (ItemType[])[ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Fairy])
+            if (GetEquip(kind) is { IsDestroyed: false } piece)
+                yield return piece;
+    }
+
+    SpriteRenderer? BodyRenderer => Node.Find("Body")?.GetComponent<SpriteRenderer>();
 
     /// <summary>A hit flashes the look for a tenth of a second: white when the shield took it, red otherwise.</summary>
     public override void DamageEffect(bool shield, DamageType type)
@@ -63,9 +88,9 @@ public sealed partial class CharHero
             animal.Flash(DamageRed, 0.1);
             return;
         }
-        var color = shield ? Rgba.White : DamageRed;
-        foreach (var renderer in LookRenderers())
-            renderer.Flash(color, 0.1);
+        BodyRenderer?.Flash(shield ? Rgba.White : DamageRed, 0.1);
+        foreach (var piece in WornPieces())
+            piece.DamageEffect(shield);
     }
 
     static readonly Rgba DamageRed = new(255, 0, 0, 255);
@@ -73,25 +98,22 @@ public sealed partial class CharHero
     /// <summary>The worn look in black, the silhouette of a locked boss, or back.</summary>
     public void SetBlack(bool black)
     {
-        foreach (var renderer in LookRenderers())
-            renderer.Silhouette = black;
+        if (BodyRenderer is { } body)
+            body.Silhouette = black;
+        foreach (var piece in WornPieces())
+            piece.SetCellBlack(black);
     }
 
     /// <summary>The worn look in its own colours again.</summary>
     void ReturnToDefaultColor()
     {
-        foreach (var renderer in LookRenderers())
-            renderer.StopFlash();
-    }
-
-    static Node Part(Node body, string name, Sprite? sprite, int order)
-    {
-        var node = body.Find(name) ?? body.CreateChild(name);
-        var renderer = node.GetComponent<SpriteRenderer>() ?? node.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite is null ? null : FieldScale.OnField(sprite);
-        renderer.SortingOrder = order;
-        renderer.Enabled = sprite is not null;
-        return node;
+        if (BodyRenderer is { } body)
+        {
+            body.StopFlash();
+            body.Silhouette = false;
+        }
+        foreach (var piece in WornPieces())
+            piece.ReturnToDefaultColor();
     }
 }
 

@@ -96,7 +96,8 @@ public sealed class CharMotion : MotionBase
 
     void SetTrail(bool on)
     {
-        _EquipSword ??= _char?.GetEquip(Rules.ItemType.Sword);
+        // Looked up each time: an opponent rebuilt with other pieces has a new sword.
+        _EquipSword = _char?.GetEquip(Rules.ItemType.Sword);
         _EquipSword?.SetTrail(on);
     }
 
@@ -113,19 +114,13 @@ public sealed class CharMotion : MotionBase
 /// <summary>The hero's motions built in code: the animation objects on the body and the clips for its anchors.</summary>
 public static class CharMotionLook
 {
-    /// <summary>The hero's motion on its body, made on first use with its three animations, the sword's sound and trail.</summary>
+    /// <summary>The hero's motion on its body, made on first use with its three animations and the sword's sound.</summary>
     public static CharMotion Ensure(CharHero hero, Node body)
     {
         if (body.GetComponent<CharMotion>() is { } made)
             return made;
         var sword = body.Find("Sword") ?? body.CreateChild("Sword");
         var shield = body.Find("Shield") ?? body.CreateChild("Shield");
-        var trail = sword.AddComponent<TrailRenderer>();
-        trail.Kind = TrailKind.Copies;
-        trail.Lifetime = 0.15f;
-        trail.Interval = 1 / 60f;
-        trail.SortingOrder = CharHero.OrderBody;
-        trail.Enabled = false;
         sword.AddComponent<AudioSource>();
         var motion = body.AddComponent<CharMotion>();
         motion.Root = body.AddComponent<Animator>();

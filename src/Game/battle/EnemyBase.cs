@@ -96,6 +96,10 @@ public class EnemyBase : ActorBase
 
     public int UseCount => _use;
 
+    /// <summary>Put on the field (its actions started) since it was last made.</summary>
+    public bool Released => _releasedUse == _use;
+    [NotCloned] int _releasedUse = -1;
+
     public bool IsDying => _dying;
 
     BoxTrigger? Box => Node.GetComponent<BoxTrigger>();
@@ -254,6 +258,8 @@ public class EnemyBase : ActorBase
     public override void ActiveSpell(bool active)
     {
         var play = S._Play;
+        if (active)
+            _releasedUse = _use;
         SetTag(SideEnemy, ActorTag.Enemy);
         InitActor();
         base.ActiveSpell(active);

@@ -3,6 +3,7 @@ using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Battle;
 
@@ -27,7 +28,8 @@ public sealed partial class MonsterMgr
     /// <summary>
     /// Builds the opponent hero of <paramref name="data"/>, or reuses the one built before for the same owner when its
     /// sword, shield, armour and magic weapon are the same. A reused hero takes the new experience, pet and the
-    /// per-fight figures (boss or not); its passives and multipliers are set anew each time.
+    /// per-fight figures (boss or not, no minimum health); its passives and multipliers (1 each unless given) are set
+    /// anew each time.
     /// </summary>
     public IEnumerator<Wait> GetHero(string uid, bool boss, CharData data, ItemData[]? itemData, PassiveData[]? passiveData,
         bool addField, CbHeroData? callback, float[]? multi)
@@ -49,6 +51,7 @@ public sealed partial class MonsterMgr
             }
             else
             {
+                cached.character.RemoveDestroyAllEquip();
                 cached.character.Node.Destroy();
                 _CacheHero.Remove(uid);
             }
@@ -60,16 +63,21 @@ public sealed partial class MonsterMgr
             foreach (var item in itemData ?? [])
                 if (item.uid != 0 && (item.uid == data.equip_sword || item.uid == data.equip_sheild || item.uid == data.equip_armor || item.uid == data.magic))
                     items[item.uid] = Panel_Item.GetConvertLocalData(item, true);
+            hero._EquipData = items;
+            hero._Boss = boss;
             hero.initAllEquip(items);
+            hero._DropItem = ItemType.None;
             _CacheHero[uid] = new CachedHero(data, hero);
         }
-        // Per fight, also on reuse: a hero that was a boss once is not one in the next fight unless asked.
+        // Per fight, also on reuse: a hero that was a boss once is not one in the next fight unless asked, and a
+        // minimum health a caller gave it last time is gone unless the caller gives it again.
         hero._Boss = boss;
+        hero._MinHp = 0;
         hero._Passive = new Dictionary<string, PassiveData>(StringComparer.Ordinal);
         foreach (var p in passiveData ?? [])
             if (p.User_uid == data.User_uid && p.uid is { } key)
                 hero._Passive[key] = p;
-        _ = multi;
+        hero._StatMultiply = multi ?? [1, 1, 1, 1];
         hero.Init();
         if (addField)
             _FieldMon.Add(hero);

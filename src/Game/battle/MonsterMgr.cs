@@ -37,10 +37,20 @@ public sealed partial class MonsterMgr : Component
             play._MonMgr = this;
     }
 
-    /// <summary>A fight starts: an empty list (the driver's attack-all reads the same one).</summary>
+    /// <summary>
+    /// A fight starts: a new list (the driver's attack-all reads the same one) holding only the monsters made for
+    /// this level's pool, still waiting to be released; without them the queries and the kill at the level's end
+    /// would never see those monsters.
+    /// </summary>
     public void Init()
     {
-        _FieldMon = [];
+        var pool = S._Play._Level?._MonPool;
+        var kept = new List<ActorBase>();
+        if (pool is { Count: > 0 })
+            foreach (var actor in _FieldMon)
+                if (!actor.IsDestroyed && actor._State != CharState.Dead && pool.Contains(actor.Node) && !kept.Contains(actor))
+                    kept.Add(actor);
+        _FieldMon = kept;
         S._Play._FieldMon = _FieldMon;
     }
 
@@ -73,14 +83,17 @@ public sealed partial class MonsterMgr : Component
         return m;
     }
 
-    /// <summary>At the end of the frame the monster stands at the entry anchor, shown unless it teleports in.</summary>
+    /// <summary>
+    /// At the end of the frame the monster stands at the entry anchor, shown unless it teleports in. One made ahead
+    /// and held back (a level's pool waiting for the spawner) stays hidden until it is released.
+    /// </summary>
     IEnumerator<Wait> SetPos(EnemyBase m, int use)
     {
         yield return Wait.EndOfFrame;
         if (m.IsDestroyed || m.UseCount != use || m._State == CharState.Dead)
             yield break;
         m.Node.Position = S._Play._PosGrp._Enemy.Position;
-        if (m._Appear != MonAppear.Teleport)
+        if (m._Appear != MonAppear.Teleport && (m.Node.ActiveSelf || m.Released))
             m.Node.SetActive(true);
     }
 

@@ -22,7 +22,9 @@ public partial class EquipBase
     public readonly List<SpriteRenderer> _Pixels = [];
     Rgba[] _colOrigin = [];
     (Rgba From, Rgba To)?[] _tween = [];
-    bool _black;
+    bool _black, _hasTween;
+    /// <summary>An outline drawn around the cells on the piece's own object (the hero's ink rim), or none.</summary>
+    public SpriteRenderer? _Rim;
     double _flashUntil = double.NegativeInfinity;
     Rgba _flashColor;
     float _cellSize = 1;
@@ -71,6 +73,18 @@ public partial class EquipBase
         ApplyCells();
     }
 
+    /// <summary>Draws <paramref name="rim"/> centred on the piece under its cells, or takes the rim away.</summary>
+    public void SetRim(Sprite? rim)
+    {
+        if (rim is null && _Rim is null)
+            return;
+        _Rim ??= Node.AddComponent<SpriteRenderer>();
+        _Rim.Sprite = rim;
+        _Rim.SortingOrder = _Order;
+        _Rim.Enabled = rim is not null && GetActiveState();
+        _Rim.Silhouette = _black;
+    }
+
     static Node NewCell(Node parent)
     {
         var node = parent.CreateChild(CellTemplate);
@@ -85,30 +99,40 @@ public partial class EquipBase
     {
         if (_GridRoot is null)
             return;
+        _GridRoot.SetActive(GetActiveState());
+        if (_Rim is not null)
+            _Rim.Enabled = _Rim.Sprite is not null && GetActiveState();
         int n = Math.Min(_Cells.Length, _Pixels.Count);
         if (_colOrigin.Length != n)
         {
             _colOrigin = new Rgba[n];
             _tween = new (Rgba, Rgba)?[n];
         }
+        _hasTween = false;
         for (int i = 0; i < n; i++)
         {
             var id = _Cells[i];
             _tween[i] = null;
-            if (id.IsEmpty || id.IsTransparent)
-                _colOrigin[i] = default;
-            else
+            _colOrigin[i] = CellColor(id);
+            if (_colOrigin[i].A != 0)
             {
                 var set = PixelColors.For(id);
-                _colOrigin[i] = SlotRecords.ToRgba(set.Col);
                 if (id.Option is 'b' or 'c' or 'd' && set.Col2 is { } second)
+                {
                     _tween[i] = (_colOrigin[i], SlotRecords.ToRgba(second));
+                    _hasTween = true;
+                }
             }
         }
         Paint();
+        ApplyTrail();
     }
 
     bool Used(int i) => !_Cells[i].IsEmpty;
+
+    /// <summary>The colour a cell shows: clear when empty or see-through, else its pixel's own (the first of two).</summary>
+    public static Rgba CellColor(PixelId id) =>
+        id.IsEmpty || id.IsTransparent ? default : SlotRecords.ToRgba(PixelColors.For(id).Col);
 
     void Paint()
     {
@@ -135,7 +159,7 @@ public partial class EquipBase
 
     protected override void Update()
     {
-        if (_GridRoot is not null && (_flashUntil > double.NegativeInfinity || HasTween()))
+        if (_GridRoot is not null && (_flashUntil > double.NegativeInfinity || _hasTween))
         {
             Paint();
             if (World is { } w && w.Time.Time >= _flashUntil)
@@ -149,18 +173,12 @@ public partial class EquipBase
         return new Rgba(L(a.R, b.R, k), L(a.G, b.G, k), L(a.B, b.B, k), L(a.A, b.A, k));
     }
 
-    bool HasTween()
-    {
-        foreach (var t in _tween)
-            if (t is not null)
-                return true;
-        return false;
-    }
-
     /// <summary>The drawn pixels in black (a locked boss's silhouette), or their own colours again.</summary>
     public void SetCellBlack(bool black)
     {
         _black = black;
+        if (_Rim is not null)
+            _Rim.Silhouette = black;
         Paint();
     }
 
@@ -171,6 +189,7 @@ public partial class EquipBase
             return;
         _flashColor = shield ? Rgba.White : new Rgba(255, 0, 0, 255);
         _flashUntil = world.Time.Time + 0.1;
+        _Rim?.Flash(_flashColor, 0.1);
         Paint();
     }
 
@@ -179,7 +198,58 @@ public partial class EquipBase
     {
         _flashUntil = double.NegativeInfinity;
         _black = false;
+        if (_Rim is not null)
+        {
+            _Rim.StopFlash();
+            _Rim.Silhouette = false;
+        }
         Paint();
+    }
+
+    /// <summary>Seconds a pixel's trail takes to fade.</summary>
+    public const float TrailLife = 0.15f;
+
+    /// <summary>Switches the trail each drawn pixel leaves as it moves; a trail switched on starts empty.</summary>
+    public void SetTrail(bool on)
+    {
+        _TrailOn = on;
+        ApplyTrail();
+    }
+
+    void ApplyTrail()
+    {
+        int n = Math.Min(_colOrigin.Length, _Pixels.Count);
+        for (int i = 0; i < _Pixels.Count; i++)
+        {
+            var node = _Pixels[i].Node;
+            var trail = node.GetComponent<TrailRenderer>();
+            bool show = _TrailOn && i < n && Used(i) && _colOrigin[i].A != 0;
+            if (!show)
+            {
+                // Clear as well as off: whoever switches every trail of a copy on finds nothing to draw here.
+                if (trail is not null)
+                {
+                    trail.Enabled = false;
+                    trail.Color = default;
+                }
+                continue;
+            }
+            if (trail is null)
+            {
+                // Made on the first swing only: most pixels (icons, armour) never leave a trail.
+                trail = node.AddComponent<TrailRenderer>();
+                trail.Kind = TrailKind.Ribbon;
+                trail.Lifetime = TrailLife;
+                trail.MinDistance = _cellSize * 0.25f;
+            }
+            // A ribbon a pixel wide in the pixel's own colour, thinning as it fades.
+            trail.Width = _cellSize;
+            trail.EndWidth = 0;
+            trail.Color = _colOrigin[i] with { A = (byte)(_colOrigin[i].A * 3 / 4) };
+            trail.SortingOrder = _Order - 1;
+            if (!trail.Enabled)
+                trail.Enabled = true;
+        }
     }
 
     /// <summary>The pixels go back to the pool and the piece's object goes.</summary>
@@ -190,6 +260,9 @@ public partial class EquipBase
         {
             if (pixel.IsDestroyed)
                 continue;
+            // A pooled pixel goes back without this piece's trail.
+            if (pixel.Node.GetComponent<TrailRenderer>() is { } trail)
+                trail.Enabled = false;
             if (pool is not null && pool.IsSpawned(pixel.Node))
                 pool.Despawn(pixel.Node);
             else
@@ -205,13 +278,14 @@ public partial class EquipBase
         ArgumentNullException.ThrowIfNull(parent);
         var node = parent.CreateChild(Node.Name + "Copy");
         node.Position = Node.Position;
+        node.Rotation = Node.Rotation;
         var copy = node.AddComponent<EquipBase>();
         copy._Data = _Data;
         copy._Name = _Name;
-        copy._Order = _Order;
         copy.InitGrid(_TypeUID, _Order);
         copy.SetGridAllCell(_Cells);
         copy.MakeCellView(_cellSize);
+        copy.SetRim(_Rim?.Sprite);
         return copy;
     }
 }

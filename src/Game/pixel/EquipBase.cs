@@ -41,8 +41,7 @@ public partial class EquipBase : Component
     public float _MpHeal => _Stat.MpHeal;
     public float _AtkMagicCost => _Stat.AtkMagicCost;
 
-    /// <summary>The trail of the piece's pixels as they move (the sword's swing); none when the piece has no view.</summary>
-    public TrailRenderer? _Trail;
+    /// <summary>The drawn pixels leave trails as they move (the sword's swing).</summary>
     public bool _TrailOn;
 
     bool _gridBuilt, _gridShown;
@@ -108,24 +107,26 @@ public partial class EquipBase : Component
         OnCellsChanged();
     }
 
-    /// <summary>Switches the trail the pixels leave; a trail switched off starts empty next time.</summary>
-    public void SetTrail(bool on)
-    {
-        _TrailOn = on;
-        if (_Trail is null)
-            return;
-        if (on && !_Trail.Enabled)
-            _Trail.Clear();
-        _Trail.Enabled = on;
-    }
-
     protected virtual void OnGridBuilt()
     {
     }
 
     protected virtual void OnCellsChanged() => ApplyCells();
 
-    /// <summary>Builds the picture of the drawing once: the cells as pixels, scaled to fit a slot.</summary>
+    /// <summary>Type codes from here on are magic pieces, whose icons sit on the magic background.</summary>
+    public const int MagicTypeCode = 190;
+
+    /// <summary>Canvas units the icon of a piece fills at most, a slot's inside.</summary>
+    public const float IconSide = 96;
+
+    /// <summary>The background of a magic piece's icon, when it has one.</summary>
+    public Node? _BgObj;
+
+    /// <summary>
+    /// Builds the icon of the drawing once: the cells as the field shows them (empty and see-through ones clear), in
+    /// whole canvas pixels per cell as large as fits a slot, on the magic background for a magic piece. The item
+    /// takes its pixel grade from the cells.
+    /// </summary>
     public void MakeIcon()
     {
         if (_Data is null || _iconImage is not null)
@@ -134,18 +135,52 @@ public partial class EquipBase : Component
         int w = Math.Max(1, grid._SizeX), h = Math.Max(1, grid._SizeY);
         var image = new PixelImage(w, h);
         var cells = _Data.cells ?? (_Data.cell ?? "").Split(',');
-        for (int i = 0; i < Math.Min(cells.Length, w * h); i++)
-            if (PixelId.TryParse(cells[i], out var id) && !id.IsEmpty && !id.IsTransparent)
-                image[i % w, i / w] = SlotRecords.ToRgba(PixelColors.Of(id));
+        var read = new PixelId[grid.Cells];
+        for (int i = 0; i < Math.Min(cells.Length, read.Length); i++)
+            if (PixelId.TryParse(cells[i], out var id))
+            {
+                read[i] = id;
+                image[i % w, i / w] = CellColor(id);
+            }
+        _Data.grade = EquipStats.Compute(read, _Data.type).PixelGrade;
         var rect = Node.GetComponent<UiRect>() ?? Node.AddComponent<UiRect>();
-        // Whole pixels of the canvas per cell, as large as fits a slot's inside.
-        float scale = MathF.Max(1, MathF.Floor(96f / Math.Max(w, h)));
-        rect.SizeDelta = new System.Numerics.Vector2(w * scale, h * scale);
-        _iconImage = Node.AddComponent<Image>();
-        _iconImage.Sprite = new Sprite(image, name: "Equip" + _Data.uid);
+        float scale = MathF.Max(1, MathF.Floor(IconSide / Math.Max(w, h)));
+        var size = new System.Numerics.Vector2(w * scale, h * scale);
+        rect.SizeDelta = size;
+        var sprite = new Sprite(image, name: "Equip" + _Data.uid);
+        if (_Data.type < MagicTypeCode)
+        {
+            _iconImage = Node.AddComponent<Image>();
+        }
+        else
+        {
+            // A canvas draws a parent before its children: the background and the cells go on two children, in that order.
+            var bgNode = Node.CreateChild("MagicBg");
+            bgNode.AddComponent<UiRect>().SizeDelta = new System.Numerics.Vector2(IconSide);
+            var bg = bgNode.AddComponent<Image>();
+            bg.Sprite = Art.IconArt.MagicBackground;
+            bg.RaycastTarget = false;
+            _BgObj = bgNode;
+            var cellNode = Node.CreateChild("Cells");
+            cellNode.AddComponent<UiRect>().SizeDelta = size;
+            _iconImage = cellNode.AddComponent<Image>();
+        }
+        _iconImage.Sprite = sprite;
         _iconImage.RaycastTarget = false;
     }
 
-    /// <summary>The sorting order of the piece's pixels.</summary>
-    public virtual void SetRenderOrder(int order) => _Order = order;
+    /// <summary>The sorting order of the piece's pixels and rim; their trails draw just behind.</summary>
+    public virtual void SetRenderOrder(int order)
+    {
+        _Order = order;
+        foreach (var pixel in _Pixels)
+            if (!pixel.IsDestroyed)
+            {
+                pixel.SortingOrder = order;
+                if (pixel.Node.GetComponent<TrailRenderer>() is { } trail)
+                    trail.SortingOrder = order - 1;
+            }
+        if (_Rim is not null)
+            _Rim.SortingOrder = order;
+    }
 }

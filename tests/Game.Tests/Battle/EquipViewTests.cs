@@ -92,4 +92,37 @@ public sealed class EquipViewTests
         }
         Assert.True(seen.Count > 3);
     }
+
+    [Fact]
+    public void An_icon_shows_the_cells_as_the_field_does_takes_the_pixel_grade_and_a_magic_one_sits_on_its_background()
+    {
+        using var h = new FightHarness(1);
+        var sword = Icon(h, 110, "190", "10a", "0", "18b");
+        var image = sword.Node.GetComponent<Engine.Ui.Image>()!.Sprite!.Image;
+        Assert.Equal(EquipBase.CellColor(PixelId.Parse("190")), image[0, 0]);
+        Assert.Equal(0, image[1, 0].A);
+        Assert.Equal(0, image[2, 0].A);
+        Assert.Equal(SlotRecords.ToRgba(PixelColors.For(PixelId.Parse("18b")).Col), image[0, 1]);
+        // 3^9 + 3^0 + 3^8: the see-through pixel counts like any other.
+        Assert.Equal(19683 + 1 + 6561, sword._Data!.grade);
+        Assert.Null(sword._BgObj);
+
+        var magic = Icon(h, 190, "300");
+        Assert.Equal(["MagicBg", "Cells"], magic.Node.Children.Select(c => c.Name));
+        Assert.Same(magic._BgObj, magic.Node.Children[0]);
+        Assert.Same(Brushblade.Game.Art.IconArt.MagicBackground, magic._BgObj!.GetComponent<Engine.Ui.Image>()!.Sprite);
+        Assert.Equal(EquipBase.CellColor(PixelId.Parse("300")), magic.Node.Children[1].GetComponent<Engine.Ui.Image>()!.Sprite!.Image[0, 0]);
+        // Built once.
+        magic.MakeIcon();
+        Assert.Equal(2, magic.Node.Children.Count);
+    }
+
+    static EquipBase Icon(FightHarness h, int typeCode, params string[] keys)
+    {
+        var piece = h.Play.Node.CreateChild("Icon").AddComponent<EquipBase>();
+        var cells = keys.Concat(Enumerable.Repeat("0", new GridInfo(typeCode).Cells - keys.Length)).ToArray();
+        piece.SetData(new Protocol.Records.ItemData { uid = 1, type = typeCode, cells = cells });
+        piece.MakeIcon();
+        return piece;
+    }
 }

@@ -169,8 +169,16 @@ public sealed class HeroTests
         Assert.Equal(50, hero._Mp, 3);
 
         hero.SetEquip(Item(6, 190, 10));
-        Assert.Null(hero.ShootMagicBall(0));
+        Assert.Null(hero.ShootMagicBall(20));
         Assert.Equal(40, hero._Mp, 3);
+        // The ball is this hero's, with the weapon's figures, on its way down onto the tapped point.
+        var balls = new List<MagicBall>();
+        h.Play.Node.GetComponentsInChildren(false, balls);
+        var ball = balls.Single();
+        Assert.Same(hero, ball._Owner);
+        Assert.True(ball._AtkMax > 0);
+        h.Host.Step(40);
+        Assert.Equal(20, ball.Node.Position.X, 1);
 
         // An animal taps nothing, not even a refusal.
         hero._AnimalTime = 5;

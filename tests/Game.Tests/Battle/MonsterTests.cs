@@ -215,6 +215,40 @@ public sealed class MonsterTests
     }
 
     [Fact]
+    public void Monsters_made_ahead_for_the_level_stay_hidden_until_released_and_belong_to_the_fight()
+    {
+        using var h = new FightHarness(7);
+        h.Hero._HpMax = 1_000_000;
+        var mgr = Mgr(h);
+        var level = h.Level(timeLimit: 0);
+        level._MonAppearType = MonAppearType.Time;
+        level._MonAppear = [1f];
+        // A monster left over from an earlier fight stays out of the new one.
+        var stale = mgr.GetInsCommon(new EnemyBase(), "Stale", false);
+        var held = mgr.GetNormalMon(mgr._NamedGrp!, 3, false);
+        level._MonPool.Add(held);
+        h.Host.Step(3);
+        Assert.False(held.ActiveSelf);
+
+        h.Fight(level);
+        var monster = held.GetComponent<EnemyBase>()!;
+        Assert.Equal([monster], mgr._FieldMon);
+        Assert.Same(mgr._FieldMon, h.Play._FieldMon);
+        Assert.DoesNotContain(stale, mgr._FieldMon);
+        h.Host.Step(30);
+        Assert.False(held.ActiveSelf);
+        Assert.False(monster.Released);
+        h.Host.Step(60);
+        Assert.True(held.ActiveSelf);
+        Assert.True(monster.Released);
+        Assert.Equal([monster], mgr.GetMonList(true, true, false, false));
+
+        mgr.KillAllFieldMon();
+        h.Host.Step(30);
+        Assert.Single(h.Log, e => e.Kind == "death");
+    }
+
+    [Fact]
     public void A_death_started_before_the_object_was_reused_never_touches_the_next_monster()
     {
         using var h = Field();

@@ -3,6 +3,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
 using static Brushblade.Game.Tests.Fight.HeroTests;
 
@@ -21,6 +22,21 @@ public sealed class MotionTests
         return (hero, (CharMotion)hero._Motion!);
     }
 
+    /// <summary>Pixels leaving a trail: drawn ones, and empty ones (which never should).</summary>
+    internal static (int Drawn, int Empty) Trails(EquipBase piece)
+    {
+        int drawn = 0, empty = 0;
+        foreach (var p in piece._Pixels)
+            if (p.Node.GetComponent<TrailRenderer>() is { Enabled: true })
+            {
+                if (p.Color.A > 0)
+                    drawn++;
+                else
+                    empty++;
+            }
+        return (drawn, empty);
+    }
+
     [Fact]
     public void Each_state_plays_its_clip_at_the_pace_of_the_attack_rate_and_load()
     {
@@ -37,7 +53,7 @@ public sealed class MotionTests
             Assert.Equal(clip, motion.CurrentClip);
             Assert.Equal(6, motion.Root.Speed);
             Assert.Equal(trail, sword._TrailOn);
-            Assert.Equal(trail, sword._Trail!.Enabled);
+            Assert.Equal(trail ? (20, 0) : (0, 0), Trails(sword));
         }
         // An attack of a kind there is no motion for starts nothing and leaves the trail as it was.
         motion.SetMotion(CharState.Attack, 5);
@@ -153,27 +169,91 @@ public sealed class PetTests
 [Collection(StaticsCollection.Name)]
 public sealed class HeroLookTests
 {
+    static CharHero Dressed(FightHarness h)
+    {
+        var hero = h.Hero;
+        hero._HandSetFigures = false;
+        (hero._Data!.equip_sword, hero._Data.equip_sheild, hero._Data.equip_armor) = (1, 2, 3);
+        hero.initAllEquip(new Dictionary<int, ItemData> { [1] = Item(1, 114, 20), [2] = Item(2, 133, 10, "300"), [3] = Item(3, 151, 30, "18b") });
+        hero.InitReady(ActorTag.Main);
+        return hero;
+    }
+
+    static Rgba Own(string key) => SlotRecords.ToRgba(Rules.PixelColors.Of(Rules.PixelId.Parse(key)));
+
+    [Fact]
+    public void The_worn_pieces_stand_on_the_field_as_their_cells_inside_a_rim_on_the_parts_the_motions_swing()
+    {
+        using var h = new FightHarness(1);
+        var hero = Dressed(h);
+        var sword = hero.GetEquip(Rules.ItemType.Sword)!;
+        var shield = hero.GetEquip(Rules.ItemType.Shield)!;
+        var armour = hero.GetEquip(Rules.ItemType.Armor)!;
+        Assert.Same(hero.Node.Find("Body/Sword"), sword.Node.Parent);
+        Assert.Same(hero.Node.Find("Body/Shield"), shield.Node.Parent);
+        Assert.Same(hero.Node.Find("Body"), armour.Node.Parent);
+        int[] cells = [new Rules.GridInfo(114).Cells, new Rules.GridInfo(133).Cells, new Rules.GridInfo(151).Cells];
+        Assert.Equal(cells, ((EquipBase[])[sword, shield, armour]).Select(p => p._Pixels.Count));
+        Assert.Equal(20, sword._Pixels.Count(p => p.Color == Own("100")));
+        Assert.Equal(cells[0] - 20, sword._Pixels.Count(p => p.Color.A == 0));
+        Assert.Equal(10, shield._Pixels.Count(p => p.Color == Own("300")));
+        // One pixel a cell, at the field's scale; the rim around them is one pixel wider each side.
+        float cell = 1 / FieldScale.PixelsPerUnit;
+        Assert.Equal(new System.Numerics.Vector2(cell), sword._Pixels[0].Node.LocalScale);
+        Assert.Equal((sword._GridX + 2, sword._GridY + 2), (sword._Rim!.Sprite!.Image.Width, sword._Rim.Sprite.Image.Height));
+        // The armour's pieces draw over the body, the sword over the armour, the shield over both.
+        Assert.True(hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.SortingOrder < armour._Pixels[0].SortingOrder);
+        Assert.True(armour._Pixels[0].SortingOrder < sword._Pixels[0].SortingOrder);
+        Assert.True(sword._Pixels[0].SortingOrder < shield._Pixels[0].SortingOrder);
+
+        // A swing moves the cells with the sword; a strong blow leaves trails behind the drawn ones only.
+        var before = sword._Pixels[0].Node.Position;
+        hero._AtkTime = 1;
+        hero._Motion!.SetMotion(CharState.Attack, 2);
+        h.Host.Step(20);
+        Assert.NotEqual(before, sword._Pixels[0].Node.Position);
+        Assert.Equal((20, 0), MotionTests.Trails(sword));
+        Assert.All(sword._Pixels.Where(p => p.Color.A > 0), p => Assert.True(p.Node.GetComponent<TrailRenderer>()!.PartCount > 1));
+
+        // A hero taking its pieces off gives their pixels back to the pool, trails off.
+        var pool = h.Host.World.Pool;
+        int free = pool.FreeCount(EquipBase.CellTemplate);
+        hero.RemoveDestroyAllEquip();
+        Assert.Equal(free + cells.Sum(), pool.FreeCount(EquipBase.CellTemplate));
+        var reused = pool.Spawn(EquipBase.CellTemplate, h.Play.Node);
+        Assert.False(reused.GetComponent<TrailRenderer>() is { Enabled: true });
+    }
+
     [Fact]
     public void A_hit_flashes_the_worn_look_red_or_white_behind_the_shield_and_an_animal_hides_it()
     {
         using var h = new FightHarness(1);
-        var hero = h.Hero;
-        hero._HandSetFigures = false;
-        hero._Data!.equip_sword = 1;
-        hero.initAllEquip(new Dictionary<int, ItemData> { [1] = Item(1, 114, 20) });
-        hero.InitReady(ActorTag.Main);
+        var hero = Dressed(h);
         var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!;
-        var sword = hero.Node.Find("Body/Sword")!.GetComponent<SpriteRenderer>()!;
+        var sword = hero.GetEquip(Rules.ItemType.Sword)!;
+        var armour = hero.GetEquip(Rules.ItemType.Armor)!;
         hero.DamageEffect(true, DamageType.Normal);
-        Assert.True(body.IsFlashing && sword.IsFlashing);
+        Assert.True(body.IsFlashing && sword._Rim!.IsFlashing);
+        Assert.Equal(Rgba.White, sword._Pixels[0].Color);
+        Assert.Equal(0, sword._Pixels[20].Color.A);
+        hero.DamageEffect(false, DamageType.Normal);
+        Assert.Equal(new Rgba(255, 0, 0, 255), armour._Pixels[0].Color);
         h.Host.Step(8);
         Assert.False(body.IsFlashing);
+        Assert.Equal(Own("100"), sword._Pixels[0].Color);
         hero.SetBlack(true);
-        Assert.True(body.Silhouette && sword.Silhouette);
-        hero.SetBlack(false);
+        Assert.True(body.Silhouette);
+        Assert.Equal(new Rgba(0, 0, 0, 255), sword._Pixels[0].Color);
+        // A black two-colour pixel stays black while its fade goes on.
+        h.Host.Step(30);
+        Assert.Equal(new Rgba(0, 0, 0, 255), armour._Pixels[0].Color);
+        hero.CleanUp();
+        Assert.False(body.Silhouette);
+        Assert.Equal(Own("100"), sword._Pixels[0].Color);
 
         hero.ChangeAnimal(true, new Sprite(new PixelImage(2, 2)));
         Assert.False(body.Node.ActiveSelf);
+        Assert.False(sword._Pixels[0].Node.ActiveInHierarchy);
         Assert.True(hero._SprAnimal!.Enabled);
         hero.DamageEffect(false, DamageType.Normal);
         Assert.True(hero._SprAnimal.IsFlashing);

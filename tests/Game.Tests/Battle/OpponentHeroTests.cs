@@ -17,10 +17,10 @@ public sealed class OpponentHeroTests
         pet = 3, petqty = 1,
     };
 
-    static CharHero Get(FightHarness h, CharData data, bool boss = false, PassiveData[]? passives = null)
+    static CharHero Get(FightHarness h, CharData data, bool boss = false, PassiveData[]? passives = null, ItemData[]? items = null, float[]? multi = null)
     {
         var mgr = h.Play._MonMgr!;
-        var run = mgr.StartRoutine(mgr.GetHero("70", boss, data, Items, passives, false, null, null));
+        var run = mgr.StartRoutine(mgr.GetHero("70", boss, data, items ?? Items, passives, false, null, multi));
         h.Host.RunUntil(() => run.IsDone, 5);
         return mgr._CacheHero["70"].character;
     }
@@ -56,5 +56,30 @@ public sealed class OpponentHeroTests
         Assert.True(first.IsDestroyed);
         Assert.Equal(21, rebuilt.GetEquipUid(Rules.ItemType.Sword, 0));
         Assert.NotSame(rebuilt, Get(h, Char(sword: 21, magic: 31)));
+    }
+
+    [Fact]
+    public void The_hero_keeps_its_items_and_multipliers_and_a_reuse_forgets_the_last_minimum_health()
+    {
+        using var h = new FightHarness(3);
+        // A sword of five level-1 pixels: 5 attack at multiplier 1, 5 x 2 + 1 at multiplier 2.
+        ItemData[] items = [HeroTests.Item(11, 110, 5), Item(12, 130), Item(13, 150), Item(14, 190), Item(15, 170)];
+        var hero = Get(h, Char(), items: items);
+        Assert.Equal([11, 12, 13, 14], hero._EquipData!.Keys.Order());
+        Assert.Equal(Rules.ItemType.None, hero._DropItem);
+        Assert.Equal([1f, 1f, 1f, 1f], hero._StatMultiply!);
+        Assert.Equal(5, hero._AtkMin);
+
+        hero._MinHp = 50_000;
+        hero.UpdateStat();
+        Assert.Equal(50_000, hero._HpMax);
+        var again = Get(h, Char(), items: items, multi: [2, 1, 1, 1]);
+        Assert.Same(hero, again);
+        Assert.Equal(0, again._MinHp);
+        // Its figures are worked out again as it enters the field.
+        again.InitReady(ActorTag.Enemy);
+        Assert.True(again._HpMax < 50_000);
+        Assert.Equal(11, again._AtkMin);
+        Assert.Equal([2f, 1f, 1f, 1f], again._StatMultiply!);
     }
 }

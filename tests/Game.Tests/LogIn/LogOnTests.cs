@@ -4,6 +4,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Game.Tests.Server;
@@ -95,7 +96,8 @@ public sealed class LogOnTests
         // The picture on the field is the hero wearing them, not the plain one: the coat on the body, the sword in hand.
         var body = hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.NotEqual(HeroArt.Hero(null, null, null, null).Whole.Image.Pixels, body.Image.Pixels);
-        Assert.NotNull(hero.Node.Find("Body/Sword")!.GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Same(hero.Node.Find("Body/Sword"), hero.GetEquip(ItemType.Sword)!.Node.Parent);
+        Assert.Contains(hero.GetEquip(ItemType.Sword)!._Pixels, p => p.Color.A > 0);
         Assert.Equal("Painter", S._PanelMainBar._UserName.Text);
         // Past the tutorial the mentor speaks, and the guest is told once to link the account.
         Assert.True(S._Play._Npc._InitShow);
