@@ -224,7 +224,7 @@ public sealed partial class CharHero : CharBase
     {
         foreach (var piece in (EquipBase?[])[.. _Equip, _EquipMagic])
             if (piece is { IsDestroyed: false })
-                piece.Node.Destroy();
+                piece.RemoveDestroy();
         _Equip = new EquipBase?[3];
         _EquipMagic = null;
         OnLookChanged();
