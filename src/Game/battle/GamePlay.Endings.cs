@@ -2,6 +2,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Platform;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
+using Brushblade.Game.Screens.Play;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Battle;
 
@@ -146,7 +149,9 @@ public sealed partial class GamePlay
             {
                 if (boss.GetComponent<CharHero>() is null)
                     ClearBoss();
-                else
+                else if (S._Dev is { _TestPvp: true })
+                    StartRoutine(GameOver(), nameof(GameOver));
+                else if (!NextBoss())
                     StartRoutine(KillChapBoss(), nameof(KillChapBoss));
             }
         }
@@ -159,6 +164,14 @@ public sealed partial class GamePlay
         }
         _Mode?.DeadActor(actor);
     }
+
+    /// <summary>The gauntlet and the three-boss floor bring on their next boss; true while one was left.</summary>
+    bool NextBoss() => _PlayMode switch
+    {
+        PlayMode.Thema => Panel_Thema.I is { IsDestroyed: false } thema && thema.NextBossInGame(),
+        PlayMode.BossGrp => Panel_Boss.I is { IsDestroyed: false } tower && tower.NextBossInGame(),
+        _ => false,
+    };
 
     // ---- the endings ----
 
@@ -191,6 +204,11 @@ public sealed partial class GamePlay
         if (_Alarm is { } alarm)
             alarm.StartRoutine(alarm.BossKill(), nameof(Alarm.BossKill));
         StartRoutine(BossKillSlowMotion(), nameof(BossKillSlowMotion));
+        if (_Level._Boss?.GetComponent<CharHero>() is { } beaten && BossPrize(beaten) is { } prize && S._PanelPlay is { } hud)
+        {
+            hud._PickUpItem = prize;
+            FightLog("prize", $"{prize.type} {prize.uid}");
+        }
         _MonMgr?.KillAllFieldMon();
         yield return Wait.Seconds(1);
         _Alarm?.Hide();
@@ -201,7 +219,14 @@ public sealed partial class GamePlay
         _OverrideSpeed = -1;
         _PlayCam.MyCharWin(0.5f);
         S._Main?._Input?.Unlock(EndingLock);
-        if (S._PanelPlay is { } panel)
+        if (_PlayMode == PlayMode.Raid && Panel_Raid.I is { IsDestroyed: false } raid)
+        {
+            raid.RecordDamage();
+            yield return Wait.For(raid.StartRoutine(raid.UpdateSlotAndAp(0)));
+        }
+        else if (Panel_Boss.I is { IsDestroyed: false, _DevTest: true })
+            StartRoutine(GameOver(), nameof(GameOver));
+        else if (S._PanelPlay is { } panel)
         {
             var report = panel.StartRoutine(panel.ClearLevel());
             while (!report.IsDone)
@@ -209,6 +234,31 @@ public sealed partial class GamePlay
         }
         else
             ExitGame();
+    }
+
+    /// <summary>
+    /// The beaten boss's equipment prize: its drop kind's worn piece; a random kind picks among its worn sword,
+    /// shield and magic weapon on the fight's stream. Nothing for none or a kind it does not wear.
+    /// </summary>
+    public ItemData? BossPrize(CharHero boss)
+    {
+        ArgumentNullException.ThrowIfNull(boss);
+        var type = boss._DropItem;
+        if (type == ItemType.None)
+            return null;
+        if (type == ItemType.Random)
+        {
+            Span<ItemType> worn = stackalloc ItemType[3];
+            int n = 0;
+            foreach (var t in (ReadOnlySpan<ItemType>)[ItemType.Sword, ItemType.Shield, ItemType.Magic])
+                if (boss.GetEquipUid(t, 0) != 0)
+                    worn[n++] = t;
+            if (n == 0)
+                return null;
+            type = worn[Rng.Range(0, n)];
+        }
+        int uid = boss.GetEquipUid(type, 0);
+        return uid != 0 && boss._EquipData?.GetValueOrDefault(uid) is { } item ? item : null;
     }
 
     /// <summary>The boss-kill slow motion: the time scale eases in from 0.01 to 1 over 0.1 s of game time.</summary>
@@ -288,6 +338,8 @@ public sealed partial class GamePlay
         _State = PlayState.Gameover;
         MovingStop();
         yield return Wait.Seconds(1);
+        if (_PlayMode == PlayMode.Raid)
+            Panel_Raid.I?.RecordDamage();
         if (_Level._NoContinue)
         {
             _Alarm?.GameOver();
@@ -301,12 +353,32 @@ public sealed partial class GamePlay
                     yield return Wait.NextFrame;
             }
         }
+        else if (Panel_Raid.I is { IsDestroyed: false, _AutoRetry: true } raid)
+            raid.StartRoutine(raid.UpdateSlotAndAp(1));
         else
             ShowContinueAsk();
     }
 
-    /// <summary>Stand-in of the continue offer until the raid screen is built: the fight's log notes the offer.</summary>
-    public void ShowContinueAsk() => FightLog("continue", "ask");
+    /// <summary>The continue offer at the fight's own price: retry through the raid's paid retry, or give up.</summary>
+    public void ShowContinueAsk()
+    {
+        FightLog("continue", "ask");
+        int cost = _Mode?._ApCost ?? 0;
+        S._PanelMsg.Confirm(TextMgr.Get("askretry"), AcceptContinue, CancelContinue, TextMgr.Get("retry"), TextMgr.Get("abandon"), cost, CostType.Ap);
+    }
+
+    void AcceptContinue()
+    {
+        if (Panel_Raid.I is { IsDestroyed: false } raid)
+            raid.StartRoutine(raid.UpdateSlotAndAp(1));
+    }
+
+    void CancelContinue()
+    {
+        FightLog("continue", "abandon");
+        if (_Mode is { IsDestroyed: false } mode)
+            mode.StartRoutine(mode.GameOver());
+    }
 
     /// <summary>Revives the party after a paid continue; the timer counts from the full limit again.</summary>
     public IEnumerator<Wait> Continue()

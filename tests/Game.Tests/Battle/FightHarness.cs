@@ -103,16 +103,20 @@ public sealed class FightHarness : IDisposable
         return this;
     }
 
-    /// <summary>Readies the field for <paramref name="level"/> through the mode (free of charge), starts it, and its timer when it has one.</summary>
-    public void Fight(Level level, PlayMode mode = PlayMode.Battle)
+    /// <summary>
+    /// Readies the field for <paramref name="level"/> through the mode (the harness's own, or <paramref name="with"/>;
+    /// free of charge), starts it, and its timer when it has one.
+    /// </summary>
+    public void Fight(Level level, PlayMode mode = PlayMode.Battle, ModeBase? with = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         _log.Clear();
         Play._Level = level;
-        var init = Mode.StartRoutine(Mode.InitMode(mode, 0));
+        var current = with ?? Mode;
+        var init = current.StartRoutine(current.InitMode(mode, 0));
         while (!init.IsDone)
             Present();
-        if (!Mode._Ready)
+        if (!current._Ready)
             throw new InvalidOperationException("The mode did not let the fight start.");
         _startStep = Host.World.Time.FrameCount;
         Play.StartRoutine(Play.StartPlay(), nameof(GamePlay.StartPlay));
@@ -129,6 +133,15 @@ public sealed class FightHarness : IDisposable
         _log.Add(new FightEvent(Host.World.Time.FrameCount - _startStep, "ending",
             Play._State == PlayState.Playing ? "cap" : Play._State.ToString()));
         return Host.World.Time.FrameCount - start;
+    }
+
+    /// <summary>Presents frames until <paramref name="done"/> holds or <paramref name="cap"/> steps have passed.</summary>
+    public void RunUntil(Func<bool> done, long cap)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        long start = Host.World.Time.FrameCount;
+        while (!done() && Host.World.Time.FrameCount - start < cap)
+            Present();
     }
 
     void Present()

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Brushblade.Engine;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -10,10 +13,26 @@ public sealed class Panel_Play : PanelBase
     /// <summary>The equipment reward chooser of the fight display.</summary>
     public Grp_PlayReward _RewardGrp = null!;
 
+    /// <summary>The timer label: the modes write the seconds left into it.</summary>
+    public Label _TextTimer = null!;
+
+    /// <summary>The boss's speech bubble, hidden until a boss speaks.</summary>
+    public SpeechBubble _SpBubbleBoss = null!;
+
+    /// <summary>The equipment prize of the fight, for the reward report.</summary>
+    public ItemData? _PickUpItem;
+
     protected override void Awake()
     {
         S._PanelPlay = this;
         _RewardGrp ??= Node.CreateChild(nameof(Grp_PlayReward)).AddComponent<Grp_PlayReward>();
+        if (_TextTimer is null)
+        {
+            var hud = UiSkin.Stretch(Node, "Hud").Node;
+            _TextTimer = UiSkin.Text(hud, "TextTimer", new Vector2(200, 60), new Vector2(0.5f, 1), new Vector2(0, -40), UiSkin.FontTitle, UiSkin.Highlight);
+            _SpBubbleBoss = SpeechBubble.Create(hud, "SpBubbleBoss", new Vector2(420, 130), new Vector2(0.5f));
+            _SpBubbleBoss.Hide();
+        }
     }
 
     public void ShowGaugeGrp(bool show)
@@ -56,5 +75,6 @@ public sealed class Panel_Play : PanelBase
         _GetExp = 0;
         _GetCoin = _GetGold = 0;
         _GetEle = [];
+        _PickUpItem = null;
     }
 }

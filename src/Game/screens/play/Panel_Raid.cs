@@ -1,12 +1,14 @@
 using Brushblade.Engine;
 using Brushblade.Game.App;
+using Brushblade.Game.Battle;
 using Brushblade.Game.Server;
 
 namespace Brushblade.Game.Screens.Play;
 
 /// <summary>
 /// Stand-in of the raid screen until it is built: its raid notifications, whether a raid is open now, the way home
-/// from a raid fight, and a face the menu's raid button opens.
+/// from a raid fight, a face the menu's raid button opens, and what a raid fight calls at its end: the boss's
+/// damage, the paid retry and the give-up.
 /// </summary>
 public sealed class Panel_Raid : PanelBase
 {
@@ -15,12 +17,58 @@ public sealed class Panel_Raid : PanelBase
 
     public static Panel_Raid I = null!;
 
+    /// <summary>The automatic retry switch: a defeat retries at once instead of asking.</summary>
+    public bool _AutoRetry;
+
+    /// <summary>The boss's health lost over the records of this fight.</summary>
+    public float _DamageSum;
+
+    /// <summary>The boss's health at the last record; below 0 before the first.</summary>
+    public float _RecordHp = -1;
+
     protected override void Awake() => I = this;
 
     public override void Active(bool over)
     {
         base.Active(over);
         StandInLobby.Opened(this);
+    }
+
+    /// <summary>Adds the boss's health lost since the last record to the sum and keeps its health now.</summary>
+    public void RecordDamage()
+    {
+        if (S._Play._Level._Boss?.GetComponent<ActorBase>() is not { } boss)
+            return;
+        float before = _RecordHp < 0 ? boss._HpMax : _RecordHp;
+        _DamageSum += Math.Max(0, before - boss._Hp);
+        _RecordHp = boss._Hp;
+    }
+
+    /// <summary>
+    /// After a raid fight: with <paramref name="play"/> 1 the paid retry (the raid's point spent on the server, then
+    /// the party revives; short of points the recharge is offered and nothing else happens); with 0 the kill's
+    /// reward report.
+    /// </summary>
+    public IEnumerator<Wait> UpdateSlotAndAp(int play)
+    {
+        var fight = S._Play;
+        if (play == 1)
+        {
+            if (fight._State != PlayState.Clear && !S._PanelMainBar.CheckAp(1))
+                yield break;
+            fight.FightLog("request", $"addap 1 reason {ModeBase.ApReason(PlayMode.Raid)}");
+            yield return Wait.For(S._PanelMainBar.AddAp(0, -1, true, ModeBase.ApReason(PlayMode.Raid)));
+            if (DbMgr._Result == DbResult.Ok)
+                yield return Wait.For(fight.StartRoutine(fight.Continue(), nameof(GamePlay.Continue)));
+            yield break;
+        }
+        yield return Wait.For(S._PanelPlay.StartRoutine(S._PanelPlay.ClearLevel()));
+    }
+
+    /// <summary>The raid fight given up: the reward report of what was gathered.</summary>
+    public IEnumerator<Wait> GiveUp()
+    {
+        yield return Wait.For(S._PanelPlay.StartRoutine(S._PanelPlay.ClearLevel()));
     }
 
     /// <summary>

@@ -2,12 +2,25 @@ using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Play;
 
-/// <summary>Stand-in of the themed gauntlet until its screen is built: the menu's gauntlet button opens it, and it leads back.</summary>
+/// <summary>
+/// Stand-in of the themed gauntlet until its screen is built: the menu's gauntlet button opens it, and it leads back.
+/// Its fights count the bosses beaten in the run; the run has no next boss yet.
+/// </summary>
 public sealed class Panel_Thema : PanelBase
 {
     public static Panel_Thema I = null!;
 
+    /// <summary>Bosses beaten in this run.</summary>
+    public int _NowScore;
+
     protected override void Awake() => I = this;
+
+    /// <summary>Books the kill and brings on the run's next boss; false when none is left.</summary>
+    public bool NextBossInGame()
+    {
+        _NowScore++;
+        return false;
+    }
 
     public override void Active(bool over)
     {
