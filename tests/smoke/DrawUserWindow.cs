@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Brushblade.Desktop;
 using Brushblade.Engine;
 using Brushblade.Engine.Device;
@@ -144,40 +143,5 @@ public static class DrawUserWindow
         int stockAfter = S._EleData.TryGetValue("000", out var after) ? after.qty : 0;
         if (stockBefore - stockAfter != painted) return Fail($"the stock went from {stockBefore} to {stockAfter} for {painted} cells");
         return 0;
-    }
-
-    /// <summary>The pointer and the left button through the X server's test extension.</summary>
-    sealed class XMouse : IDisposable
-    {
-        readonly IntPtr _display;
-
-        XMouse(IntPtr display) => _display = display;
-
-        public static XMouse Open()
-        {
-            var display = XOpenDisplay(null);
-            if (display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display for the mouse");
-            return new XMouse(display);
-        }
-
-        public void Move(Vector2 at)
-        {
-            XTestFakeMotionEvent(_display, -1, (int)MathF.Round(at.X), (int)MathF.Round(at.Y), 0);
-            XFlush(_display);
-        }
-
-        public void Button(bool down)
-        {
-            XTestFakeButtonEvent(_display, 1, down, 0);
-            XFlush(_display);
-        }
-
-        public void Dispose() => XCloseDisplay(_display);
-
-        [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
     }
 }

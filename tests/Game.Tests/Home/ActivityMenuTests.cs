@@ -19,6 +19,9 @@ public sealed class ActivityMenuTests
 
     static Panel_Activity Menu => S._PanelActivity;
 
+    /// <summary>The field's own overlay, where the mentor's bubble speaks.</summary>
+    static Canvas FieldUi => S._Play._Npc._Bubble.Node.GetComponentInParent<Canvas>()!;
+
     /// <summary>Experience that puts the hero at <paramref name="level"/>.</summary>
     static long ExpAt(int level) => level <= 1 ? 0 : ExpTable.Shared.Total(level - 1);
 
@@ -211,6 +214,7 @@ public sealed class ActivityMenuTests
         Assert.True(Panel_Dngn.I._IsActive);
         Assert.False(Menu._IsActive);
         Assert.False(S._Play._PlayCam.Enabled);
+        Assert.False(FieldUi.Enabled);
         Assert.Equal(TextMgr.Get("tipdungeon").Replace('|', '\n'), h.Message);
         Assert.Equal(1, h.Settings.GetInt(Panel_Dngn.InfoKey));
         h.Press(ClientHarness.NoticeButton);
@@ -221,6 +225,7 @@ public sealed class ActivityMenuTests
         Assert.True(Menu._IsActive);
         Assert.False(Panel_Dngn.I._IsActive);
         Assert.True(S._Play._PlayCam.Enabled);
+        Assert.True(FieldUi.Enabled);
 
         h.Host.Click(Window + "BtnDngn");
         h.Host.Step(2);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Art;
 using Brushblade.Game.Screens.Home;
 
 namespace Brushblade.Game.Screens.Play;
@@ -47,14 +49,39 @@ public sealed class Panel_Dngn : PanelBase
 
     public void ClickClose() => S._PanelActivity.Active(false);
 
-    /// <summary>The screen's strip under the main bar: the dungeon's name, its help and the way back.</summary>
+    /// <summary>
+    /// The screen: the dungeon's gate painted where the field was (its background's layers at the skin's scale, the
+    /// field being hidden), a strip under the main bar with the dungeon's name, its help and the way back; the dash's
+    /// start panel stands in the lower half on its own layer.
+    /// </summary>
     public static Panel_Dngn Create(Node screens)
     {
         var screen = CreateScreen<Panel_Dngn>(screens, nameof(Panel_Dngn));
+        // Between the main bar's top panel and its tabs, which stay in view.
+        var backdrop = UiSkin.Fill(screen.Node, "Backdrop", Backdrop);
+        backdrop.Rect.OffsetMin = new Vector2(0, 132);
+        backdrop.Rect.OffsetMax = new Vector2(0, -160);
+        var scene = UiSkin.Rect(screen.Node, "Scene", new Vector2(BackgroundArt.LayerWidth * UiSkin.PixelScale, 468), new Vector2(0.5f, 1), new Vector2(0, -262)).Node;
+        var look = BackgroundArt.Get("Dungeon");
+        foreach (var layer in look.Layers.OrderBy(l => l.Order))
+        {
+            var sprite = Art.Art.ForUi(layer.Sprite);
+            float bottom = GroundLine + layer.Bottom * Art.Art.PixelsPerUnit * UiSkin.PixelScale;
+            var image = UiSkin.Rect(scene, layer.Name, sprite.Size * UiSkin.PixelScale, new Vector2(0.5f, 0), new Vector2(0, bottom));
+            image.Pivot = new Vector2(0.5f, 0);
+            var face = image.Node.AddComponent<Image>();
+            face.Sprite = sprite;
+            face.RaycastTarget = false;
+        }
         var strip = UiSkin.Panel(screen.Node, "Head", new Vector2(704, 96), new Vector2(0.5f, 1), new Vector2(0, -166)).Node;
         screen._Title = UiSkin.Text(strip, "Title", new Vector2(440, 80), new Vector2(0.5f), Vector2.Zero, UiSkin.FontTitle, UiSkin.Ink);
         screen._BtnInfo = UiSkin.Button(strip, "BtnInfo", "?", UiSkin.Neutral, new Vector2(80, 72), new Vector2(0, 0.5f), new Vector2(12, 0));
         screen._BtnClose = UiSkin.Button(strip, "BtnClose", "X", UiSkin.Neutral, new Vector2(80, 72), new Vector2(1, 0.5f), new Vector2(-12, 0));
         return screen;
     }
+
+    static readonly Rgba Backdrop = new(22, 18, 34);
+
+    /// <summary>Canvas units from the scene's bottom to the ground the gate stands on.</summary>
+    const float GroundLine = 96;
 }
