@@ -133,9 +133,6 @@ public sealed partial class Main : Component
     {
         if (S._Play?._PlayCam is { } cam)
             cam.SetActive(show);
-        // The mentor's bubble is part of the field, so it goes with it; its typing runs on unseen.
-        if (S._Play?._Npc?._Bubble is { IsDestroyed: false } bubble && bubble.Node.GetComponentInParent<Canvas>() is { } fieldUi)
-            fieldUi.Enabled = show;
         S._PanelPlay?.ShowGaugeGrp(show);
     }
 

@@ -1,6 +1,7 @@
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
 using Brushblade.Game.Server;
@@ -215,6 +216,7 @@ public sealed class ActivityMenuTests
         Assert.False(Menu._IsActive);
         Assert.False(S._Play._PlayCam.Enabled);
         Assert.False(FieldUi.Enabled);
+        Assert.True(Mode_Dash.I._ViewGrp.ActiveInHierarchy);
         Assert.Equal(TextMgr.Get("tipdungeon").Replace('|', '\n'), h.Message);
         Assert.Equal(1, h.Settings.GetInt(Panel_Dngn.InfoKey));
         h.Press(ClientHarness.NoticeButton);
@@ -226,6 +228,7 @@ public sealed class ActivityMenuTests
         Assert.False(Panel_Dngn.I._IsActive);
         Assert.True(S._Play._PlayCam.Enabled);
         Assert.True(FieldUi.Enabled);
+        Assert.False(Mode_Dash.I._ViewGrp.ActiveInHierarchy);
 
         h.Host.Click(Window + "BtnDngn");
         h.Host.Step(2);

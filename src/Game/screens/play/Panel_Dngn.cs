@@ -4,6 +4,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Art;
+using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 
 namespace Brushblade.Game.Screens.Play;
@@ -19,9 +20,13 @@ public sealed class Panel_Dngn : PanelBase
 
     public static Panel_Dngn I = null!;
 
+    /// <summary>The dash mode whose start panel this screen shows.</summary>
+    public Mode_Dash _ModDash = null!;
     public Label _Title = null!;
     public Btn _BtnInfo = null!;
     public Btn _BtnClose = null!;
+    /// <summary>The field's own overlay (the mentor's bubble), hidden with the field.</summary>
+    public Canvas? _FieldUi;
 
     protected override void Awake()
     {
@@ -34,15 +39,34 @@ public sealed class Panel_Dngn : PanelBase
     public override void Active(bool over)
     {
         base.Active(false);
+        _ModDash ??= Mode_Dash.I;
+        _FieldUi ??= S._Play?._Npc?._Bubble.Node.GetComponentInParent<Canvas>();
         _Title.Text = TextMgr.Get("menudungeon");
         S._Main.ShowPlayScr(false);
+        SetFieldUi(false);
         // The tutorial walks the player through its own first run: the help waits for the first visit after it.
         if (!Panel_NewChar._IsTutoMode && Prefs.GetInt(InfoKey) != 1)
         {
             ClickInfo();
             Prefs.SetInt(InfoKey, 1);
         }
+        _ModDash.ActivePanel();
         S._Main.SetBackKeyFnc(ClickClose, true);
+    }
+
+    /// <summary>The start panel stands on a layer of its own, so it closes with the screen (a run starting, the way back).</summary>
+    public override void Deactive()
+    {
+        base.Deactive();
+        if (_ModDash is { IsDestroyed: false } dash)
+            dash.HidePanel();
+        SetFieldUi(true);
+    }
+
+    void SetFieldUi(bool show)
+    {
+        if (_FieldUi is { IsDestroyed: false } canvas)
+            canvas.Enabled = show;
     }
 
     public void ClickInfo() => S._PanelMsg.Notice(TextMgr.Get("tipdungeon"));
