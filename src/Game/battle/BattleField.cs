@@ -109,6 +109,8 @@ public static class BattleField
         play._Alarm._BossAlarm = Sound("SndBossAlarm");
         play._CharPrefeb = BuildHeroTemplate(node);
         play._MonMgr = MonsterField.Build(node);
+        play._MonPet = MonPet.Build(node, "MonPet");
+        play._MonPetEnemy = MonPet.Build(node, "MonPetEnemy");
         Chest.Build(node);
         var input = node.CreateChild("PlayInput").AddComponent<PlayInput>();
         FieldTouch.Build(root, input, cam);

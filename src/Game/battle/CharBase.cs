@@ -45,6 +45,8 @@ public class CharBase : ActorBase
     public bool _ActAtkAll;
     /// <summary>Passive skills and artifacts by uid, or none.</summary>
     public Dictionary<string, PassiveData>? _Passive;
+    /// <summary>The monster pet that follows this character, if any.</summary>
+    public MonPet? _MonPet;
     public float _ConstLvUpAddWeight = 0.5f;
     public float _ConstMaxWeight = 54;
 

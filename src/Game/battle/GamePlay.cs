@@ -105,6 +105,8 @@ public sealed partial class GamePlay : Component
         {
             hero.InitReady(ActorTag.Main);
             hero.Node.Position = _PosGrp._Char.Position;
+            int pet = S._UserData?.pet ?? 0;
+            _MonPet?.Init(pet, Screens.Home.Panel_PetDic.GetQty(pet), hero);
         }
         foreach (var bg in _BgPool.Values)
             bg.Deactive();

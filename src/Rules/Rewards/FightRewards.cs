@@ -26,6 +26,12 @@ public static class FightRewards
     /// <summary>The dash's goal in metres: no run's record goes past it.</summary>
     public const int DashGoal = 635;
 
+    /// <summary>
+    /// The dash's highest monster level: its levels rise with the distance, not with the hero (the hand-made
+    /// templates and the monster sheet's 200 pictures), so a run is bounded at least at this level.
+    /// </summary>
+    public const int DashTopLevel = 220;
+
     /// <summary>A tower boss's first-win coins; the tower's rows stay below it.</summary>
     public const int BossFirstWinCoin = 50_000;
 
@@ -74,9 +80,10 @@ public static class FightRewards
         Math.Min(ExpTable.MaxLevel, Math.Max(heroLevel * 2, heroLevel + 30));
 
     /// <summary>What one kill or chest on the field can give at most, the hero's dual switch on.</summary>
-    public static RewardCeiling FieldRoll(int heroLevel)
+    public static RewardCeiling FieldRoll(int heroLevel) => RollAt(OpponentLevel(heroLevel));
+
+    static RewardCeiling RollAt(int lv)
     {
-        int lv = OpponentLevel(heroLevel);
         var best = DropTables.Monster(lv, pixel: true).Ceiling(dual: true);
         best = RewardCeiling.Max(best, DropTables.Stuff.Ceiling(dual: true));
         best = RewardCeiling.Max(best, DropTables.HuntMonster(lv, DropTables.HuntMaxLoopDistance).Ceiling(dual: true));
@@ -84,9 +91,11 @@ public static class FightRewards
     }
 
     /// <summary>The pocket of a field fight: every roll at its best, one boss chest, and a stage's gold.</summary>
-    public static RewardCeiling FieldPocket(int heroLevel) =>
-        FieldRoll(heroLevel).Times(FieldRolls)
-        + DropTables.BossChest(OpponentLevel(heroLevel)).Ceiling()
+    public static RewardCeiling FieldPocket(int heroLevel) => PocketAt(OpponentLevel(heroLevel));
+
+    static RewardCeiling PocketAt(int lv) =>
+        RollAt(lv).Times(FieldRolls)
+        + DropTables.BossChest(lv).Ceiling()
         + new RewardCeiling(0, 0, FieldGold, 0);
 
     /// <summary>The bound of a fight of <paramref name="kind"/> for a hero of <paramref name="heroLevel"/>; <paramref name="multiplier"/> is the dash's.</summary>
@@ -100,7 +109,7 @@ public static class FightRewards
             FightKind.Hunt => pocket,
             // A beaten boss fought again costs nothing and its field holds no monsters: one kill's worth at most.
             FightKind.BossReplay => FieldRoll(heroLevel),
-            FightKind.Dash => (pocket
+            FightKind.Dash => (PocketAt(Math.Max(opponent, DashTopLevel))
                     + RewardCeiling.Max(DropTables.FairyCoin.Ceiling(), RewardCeiling.Max(DropTables.FairyPixel.Ceiling(), DropTables.FairyGold.Ceiling()))
                         .Times(DashFairies))
                 .Times(Math.Clamp(multiplier, 1, DashMaxMultiplier))

@@ -50,7 +50,7 @@ public sealed class Panel_Play : PanelBase
         if (S._Play._PlayMode == PlayMode.Dash && Mode_Dash.I is { IsDestroyed: false } dash)
         {
             int over = dash._OverAp;
-            yield return Wait.For(S._DbMgr.AddReward(_GetExp * over, _GetCoin * over, null, null, "", dash.RecordTag(), _GetGold * over));
+            yield return Wait.For(S._DbMgr.AddReward(_GetExp * over, _GetCoin * over, null, null, "0#0", dash.RecordTag(), _GetGold * over));
         }
         yield return Wait.NextFrame;
         S._Play.ExitGame();
