@@ -11,7 +11,7 @@ using Brushblade.Rules;
 namespace Brushblade.Smoke;
 
 /// <summary>
-/// The child side of the hero motions check: eight copies of a hero in drawn armour, sword and shield on the arena,
+/// The child side of the hero motions check: eight copies of a hero in drawn armour, sword, shield and fairy on the arena,
 /// each in one motion (idle, walk, head butt, attack, critical, spear, reflect, dead), held still at the moment of
 /// the blow and saved. Argument: the capture path.
 /// </summary>
@@ -75,6 +75,18 @@ public static class HeroMotionsWindow
         return new ItemData { uid = uid, name = "Piece" + uid, type = typeCode, cell = string.Join(',', cells) };
     }
 
+    static readonly string[] Fairy =
+    [
+        ".WW....WW.",
+        "WWWW..WWWW",
+        "WWWWyyWWWW",
+        ".WWWyyWWW.",
+        "...yyyy...",
+        "....yy....",
+        "...y..y...",
+        "..........",
+    ];
+
     sealed class Mode : ModeBase;
 
     sealed class Director : Component
@@ -103,6 +115,8 @@ public static class HeroMotionsWindow
                 [2] = Drawing(2, 133, (x, y, w, h) => (x is 0 or 7 && y is 0 or 7) ? "0" : x is 0 or 7 || y is 0 or 7 ? "300" : "000"),
                 // A blue coat with a belt.
                 [3] = Drawing(3, 151, (x, y, w, h) => y == h / 2 + 1 ? "200" : (x == 0 || x == w - 1) && y < 2 ? "0" : "400"),
+                // A yellow fairy on shimmering wings.
+                [4] = Drawing(4, 170, (x, y, w, h) => Fairy[y][x] switch { 'W' => "48b", 'y' => "200", _ => "0" }),
             };
             var lead = play.AddChar(new CharData { uid = 99 }, Vector2.Zero);
             S._Char = lead;
@@ -120,7 +134,7 @@ public static class HeroMotionsWindow
             var heroes = new List<CharHero>();
             for (int i = 0; i < Poses.Length; i++)
             {
-                var data = new CharData { uid = i + 1, equip_sword = 1, equip_sheild = 2, equip_armor = 3 };
+                var data = new CharData { uid = i + 1, equip_sword = 1, equip_sheild = 2, equip_armor = 3, fairy = 4 };
                 var hero = play.AddChar(data, Vector2.Zero);
                 hero.initAllEquip(items);
                 hero._AtkTime = 1;
