@@ -3,13 +3,15 @@ using BenchmarkDotNet.Attributes;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Tests.Fight;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Bench;
 
 /// <summary>
 /// A crowded field on the fight harness: 300 monsters (walkers, fliers and shooters' looks, every one looping its
-/// pictures and moving by itself) and 200 bullets in flight, stepped with the party walking. One operation is one
-/// logic step; every 60 steps the bodies turn round and monsters and bullets go back to their places, so the field
+/// pictures and moving by itself) and 200 bullets in flight, stepped with the party walking, the hero in a drawn
+/// sword, shield and armour (one sprite a cell). One operation is one logic step; every 60 steps the bodies turn round and monsters and bullets go back to their places, so the field
 /// stays the same and no one reaches the hero. The empty field beside it is the shell's own cost of a step.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,6 +32,10 @@ public class FieldBench
     {
         var h = _harness = new FightHarness(seed: 7);
         h.Hero._HpMax = 1e9f;
+        // The hero wears drawn pieces, so its cells walk and sway on the field as well.
+        var record = h.Hero._Data!;
+        (record.equip_sword, record.equip_sheild, record.equip_armor) = (1, 2, 3);
+        h.Hero.initAllEquip(new Dictionary<int, ItemData> { [1] = Drawn(1, 114), [2] = Drawn(2, 133), [3] = Drawn(3, 151) });
         h.Fight(h.Level(timeLimit: 0));
         var play = h.Play;
         var mgr = play._MonMgr!;
@@ -74,6 +80,9 @@ public class FieldBench
         for (int i = 0; i < 5; i++)
             Field();
     }
+
+    static ItemData Drawn(int uid, int typeCode) =>
+        new() { uid = uid, type = typeCode, cell = string.Join(',', Enumerable.Repeat("100", new GridInfo(typeCode).Cells)) };
 
     [GlobalCleanup]
     public void Cleanup() => _harness.Dispose();

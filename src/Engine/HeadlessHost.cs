@@ -144,7 +144,9 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Frame(1, _input);
         _input.Reset();
-        ThrowErrors($"frame {World.Time.FrameCount}");
+        // The message is only made when there is something to throw: a steady frame allocates nothing.
+        if (_errors.Count > 0)
+            ThrowErrors($"frame {World.Time.FrameCount}");
     }
 
     void OnError(Exception e, string where) => _errors.Add((e, where));

@@ -144,7 +144,10 @@ public partial class EquipBase
         for (int i = 0; i < _colOrigin.Length; i++)
         {
             var renderer = _Pixels[i];
-            if (!Used(i) || _colOrigin[i].A == 0)
+            bool shown = Used(i) && _colOrigin[i].A != 0;
+            // A clear cell is left out of drawing altogether: most of a grid is empty.
+            renderer.Enabled = shown;
+            if (!shown)
                 renderer.Color = default;
             else if (flash)
                 renderer.Color = _flashColor;

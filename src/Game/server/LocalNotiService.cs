@@ -97,8 +97,13 @@ public sealed class LocalNotiService : INotiService
                 break;
             }
         }
-        if (!any)
-            return [];
+        return any ? TakeDueNow(now) : Array.Empty<NotiRequest>();
+    }
+
+    // Apart, so the time the lambdas capture is only allocated when something is due (a captured parameter is
+    // allocated on entry to the method that holds the lambdas, due or not).
+    List<NotiRequest> TakeDueNow(DateTimeOffset now)
+    {
         var due = _pending.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
         _pending.RemoveAll(n => n.FireTime <= now);
         Save();
