@@ -1,6 +1,9 @@
+using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Physics;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Screens.Play;
 
 namespace Brushblade.Game.Battle;
 
@@ -47,6 +50,8 @@ public sealed partial class GamePlay
                     UpdateMoving(node, boss._WalkSpeed > 0 ? boss._WalkSpeed : 10, true);
                 yield return Wait.NextFrame;
             }
+            if (boss is CharHero hero && BossLine() is { } line && _State == PlayState.Playing)
+                yield return Wait.For(BossSay(hero, line));
         }
         boss._MoveType = ActorMoveType.Dash;
         boss.Move();
@@ -57,6 +62,54 @@ public sealed partial class GamePlay
         GetPlayChar()?.ActiveSpell(true);
         S._Main?._Input?.Unlock(BossLock);
         FightLog("boss", $"charge {node.Name}");
+    }
+
+    /// <summary>The current tower boss's line, when the speech table holds one for it.</summary>
+    static string? BossLine() =>
+        Panel_Boss.I is { IsDestroyed: false, _BossDataNow.uid: { } uid } && S._Text?._BossSay is { } say
+            && say.TryGetValue(uid, out var line) && line.Length > 0 ? line : null;
+
+    /// <summary>The party halts, the camera closes in on the boss and its line shows for 3 s by the boss.</summary>
+    IEnumerator<Wait> BossSay(CharHero boss, string line)
+    {
+        MovingStop();
+        yield return Wait.Seconds(0.5);
+        _PlayCam.ChapBossSay(boss);
+        yield return Wait.Seconds(0.5);
+        FightLog("boss", $"say {boss.Node.Name}");
+        var bubble = S._PanelPlay?._SpBubbleBoss;
+        if (bubble is { IsDestroyed: false })
+        {
+            bubble.SetMsg(line);
+            bubble.Show();
+            PlaceBubble(bubble, boss);
+        }
+        _BossSpeechTime = 0;
+        while (_BossSpeechTime < 3)
+        {
+            yield return Wait.Seconds(0.1);
+            _BossSpeechTime += 0.1f;
+        }
+        bubble?.Hide();
+        _PlayCam.SetDefault(0.2f);
+        yield return Wait.Seconds(0.3);
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>The bubble at the screen height of the boss's centre, to its left, its tail toward the boss.</summary>
+    void PlaceBubble(SpeechBubble bubble, CharHero boss)
+    {
+        if (_PlayCam?._Cam is not { IsDestroyed: false } cam || bubble.Node.GetComponent<UiRect>() is not { } rect
+            || bubble.Node.Parent?.GetComponent<UiRect>() is not { } parent)
+            return;
+        var feet = boss.Node.Position;
+        var centre = boss._Header is { } head ? (feet + head.Position) / 2 : feet;
+        var local = parent.ScreenToLocal(cam.WorldToScreenPoint(centre));
+        float half = rect.Size.X / 2;
+        float x = Math.Clamp(local.X - half - 40, -parent.Size.X / 2 + half + 8, parent.Size.X / 2 - half - 8);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, local.Y);
     }
 
     static void SetColliders(Node node, bool on)

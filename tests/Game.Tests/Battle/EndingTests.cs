@@ -1,6 +1,9 @@
 using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Play;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Tests.Fight;
@@ -320,7 +323,7 @@ public sealed class BossTests
     static double SlowestScale;
 
     /// <summary>A hero boss enters while the party walks (or, with <paramref name="held"/>, while it stands), charges and falls.</summary>
-    internal static FightHarness HeroBoss(int seed, bool held = false, double? hz = null)
+    internal static FightHarness HeroBoss(int seed, bool held = false, double? hz = null, bool speech = false)
     {
         var h = new FightHarness(seed);
         if (hz is { } rate)
@@ -336,6 +339,15 @@ public sealed class BossTests
         var level = h.Level(timeLimit: 0);
         level._Boss = boss.Node;
         level._BossLv = true;
+        if (speech)
+        {
+            var texts = S._Text.StartRoutine(S._Text.InitBossTxt());
+            h.Host.RunUntil(() => texts.IsDone, 10);
+            Panel_Boss.I._BossDataNow = new BossData { uid = "1" };
+            boss._DropItem = ItemType.Random;
+            boss.SetItemUid(ItemType.Shield, 77, 0);
+            boss._EquipData = new() { [77] = new ItemData { uid = 77, type = EquipTypes.BaseCode(ItemType.Shield) } };
+        }
         h.Fight(level, PlayMode.Boss);
         if (held)
         {
@@ -398,6 +410,87 @@ public sealed class BossTests
             Assert.Equal(events, Events(a));
         using var b = HeroBoss(5, hz: 144);
         Assert.Equal(events, Events(b));
+    }
+
+    /// <summary>
+    /// Seed 5, a tower boss with a line and a random prize, wearing only a shield: the party halts by the mentor,
+    /// the line shows for a little over 3 s, the charge, the fall and its prize.
+    /// </summary>
+    static readonly string[] HeroBossSpeechGolden =
+    [
+        "0 start Boss",
+        "90 boss enter Rival",
+        "410 boss say Rival",
+        "615 boss charge Rival",
+        "652 effect FxHitNormal",
+        "652 damage 5 Normal Player",
+        "662 effect FxHitNormal",
+        "662 damage 40 Normal Enemy",
+        "662 effect FxHitNormal",
+        "662 damage 8 Normal Player",
+        "672 effect FxHitNormal",
+        "672 damage 1 Normal Player",
+        "682 effect FxHitNormal",
+        "682 damage 2 Normal Player",
+        "692 effect FxHitNormal",
+        "692 damage 40 Normal Enemy",
+        "692 effect FxHitNormal",
+        "692 damage 2 Normal Player",
+        "702 effect FxHitNormal",
+        "702 damage 1 Normal Player",
+        "712 effect FxHitNormal",
+        "712 damage 7 Normal Player",
+        "722 death Enemy Rival",
+        "722 end bosskill",
+        "722 prize 130 77",
+        "722 effect FxHitNormal",
+        "722 damage 40 Normal Enemy",
+        "722 ending Clear",
+        "1108 report Boss",
+    ];
+
+    [Fact]
+    public void A_tower_boss_speaks_before_its_charge_and_leaves_its_prize_at_every_presented_rate()
+    {
+        using (var h = HeroBoss(5, speech: true))
+        {
+            Assert.Equal(HeroBossSpeechGolden, h.Lines);
+            Assert.Equal(77, S._PanelPlay._PickUpItem?.uid);
+        }
+        var events = HeroBossSpeechGolden.Where(l => !l.Contains(" ending ", StringComparison.Ordinal)).ToList();
+        using (var a = HeroBoss(5, hz: 30, speech: true))
+            Assert.Equal(events, Events(a));
+        using var b = HeroBoss(5, hz: 144, speech: true);
+        Assert.Equal(events, Events(b));
+    }
+
+    [Fact]
+    public void The_line_shows_by_the_boss_while_the_party_stands_and_goes_before_the_charge()
+    {
+        var h = new FightHarness(5);
+        using (h)
+        {
+            h.Hero._HpMax = 1_000_000;
+            var boss = h.Play.AddChar(new Protocol.Records.CharData { uid = 2 }, h.Play._PosGrp._Enemy.Position);
+            boss.Node.Name = "Rival";
+            var texts = S._Text.StartRoutine(S._Text.InitBossTxt());
+            h.Host.RunUntil(() => texts.IsDone, 10);
+            Panel_Boss.I._BossDataNow = new BossData { uid = "2" };
+            var level = h.Level(timeLimit: 0);
+            level._Boss = boss.Node;
+            h.Fight(level, PlayMode.Boss);
+            h.Play.StartRoutine(h.Play.MeetBoss(false), nameof(GamePlay.MeetBoss));
+            var bubble = S._PanelPlay._SpBubbleBoss;
+            h.RunUntil(() => h.Log.Any(e => e.Detail == "say Rival"), 60 * 20);
+            Assert.True(bubble.Node.ActiveSelf);
+            Assert.Equal(S._Text._BossSay!["2"], bubble._Msg.Text);
+            Assert.False(h.Play._Walk);
+            Assert.True(h.Host.FindNode("Main").GetComponentInChildren<PlayInput>(true)!._Lock);
+            h.RunUntil(() => h.Log.Any(e => e.Detail == "charge Rival"), 60 * 10);
+            Assert.False(bubble.Node.ActiveSelf);
+            Assert.True(h.Play._Walk);
+            Assert.InRange(h.Play._BossSpeechTime, 3f, 3.11f);
+        }
     }
 
     [Fact]
