@@ -58,6 +58,7 @@ public sealed class MainScene : Scene
         services.AddComponent<Grp_ActMsg>();
         services.AddComponent<Grp_PackageAd>();
         Mode_Kill.Create(root);
+        Mode_Collect.Create(root);
         root.CreateChild("DevUtil").AddComponent<DevUtil>();
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
