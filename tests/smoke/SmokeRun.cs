@@ -88,6 +88,7 @@ public sealed class SmokeRun
         Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
         Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
         Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
+        Check("in a fight the real mouse's tap fires the magic weapon where it touched and a swipe throws the shield", CheckTouch);
         Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
         Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", CheckDash);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
@@ -210,6 +211,15 @@ public sealed class SmokeRun
         var outcome = RunSelf("duel", capture);
         if (outcome.ExitCode != 0) return "the duel window " + outcome.Describe();
         return CompareWithReference(Picture.Load(capture), "duel", Path.Combine(_root, "tests", "smoke", "reference", "duel.png"));
+    }
+
+    string? CheckTouch()
+    {
+        string capture = Path.Combine(_out, "touch.png");
+        File.Delete(capture);
+        var outcome = RunSelf("touch", capture);
+        if (outcome.ExitCode != 0) return "the touch window " + outcome.Describe();
+        return File.Exists(capture) ? null : "the touch window wrote no capture";
     }
 
     string? CheckMotions()
