@@ -53,7 +53,11 @@ public sealed partial class CharHero
         node.Tag = SideTag;
         var piece = GetEquip(Rules.ItemType.Shield);
         if (piece is { IsDestroyed: false, _Pixels.Count: > 0 })
-            piece.DetachedCopy(node).Node.LocalPosition = Vector2.Zero;
+        {
+            var pixels = piece.DetachedCopy(node);
+            pixels.Node.LocalPosition = Vector2.Zero;
+            pixels.SetTrail(true);
+        }
         else if (WornShieldView?.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
             node.AddComponent<SpriteRenderer>().Sprite = sprite;
         var renderers = new List<SpriteRenderer>();
