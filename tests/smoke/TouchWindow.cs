@@ -90,6 +90,10 @@ public static class TouchWindow
         if (MathF.Abs(ball.Node.Position.X - x) > 0.5f)
             return Fail($"the ball fell at x {ball.Node.Position.X:0.0}, not at the touched {x:0.0}");
 
+        // The explosion over before the throw, so the capture shows the flying shield.
+        for (int i = 0; i < 120 && ball.Node.ActiveInHierarchy; i++)
+            host.Run(1);
+
         // A swipe: down, a quick drag to the right, up.
         mouse.Move(ToScreen(At));
         host.Run(2);

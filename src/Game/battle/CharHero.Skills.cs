@@ -56,16 +56,15 @@ public sealed partial class CharHero
         {
             var pixels = piece.DetachedCopy(node);
             pixels.Node.LocalPosition = Vector2.Zero;
+            pixels.Node.LocalRotation = 0;
+            pixels.SetRenderOrder(OrderThrownShield);
             pixels.SetTrail(true);
         }
         else if (WornShieldView?.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
-            node.AddComponent<SpriteRenderer>().Sprite = sprite;
-        var renderers = new List<SpriteRenderer>();
-        node.GetComponentsInChildren(true, renderers);
-        foreach (var r in renderers)
-            r.SortingOrder = OrderThrownShield;
-        if (node.GetComponent<SpriteRenderer>() is not null)
         {
+            var renderer = node.AddComponent<SpriteRenderer>();
+            renderer.Sprite = sprite;
+            renderer.SortingOrder = OrderThrownShield;
             var trail = node.AddComponent<TrailRenderer>();
             trail.Kind = TrailKind.Copies;
             trail.Lifetime = 0.2f;
