@@ -230,6 +230,7 @@ public static class BattleField
         reach.Offset = new Vector2(0, look.Size.Y / 2);
         var hero = node.AddComponent<CharHero>();
         node.AddComponent<Skill_Sheild>();
+        (hero._SndSheildThrow, hero._SndSheildHit) = (Sound("SndSheildThrow"), Sound("SndSheildHit"));
         node.AddComponent<Spell_MagicBall>();
         var header = node.CreateChild("Header");
         header.LocalPosition = new Vector2(0, look.Size.Y);
