@@ -69,10 +69,10 @@ public sealed class CharForDesign : Component
 /// <summary>The hero's picture from the pieces it wears, as the art kit draws it; pieces that do not read are left off.</summary>
 public static class HeroLooks
 {
-    public static HeroLook Dress(IReadOnlyDictionary<ItemType, ItemData> worn, bool kitOnly = false)
+    public static HeroLook Dress(IReadOnlyDictionary<ItemType, ItemData> worn)
     {
         ArgumentNullException.ThrowIfNull(worn);
-        return HeroArt.Hero(Piece(worn, ItemType.Armor), Piece(worn, ItemType.Sword), Piece(worn, ItemType.Shield), Piece(worn, ItemType.Fairy), kitOnly);
+        return HeroArt.Hero(Piece(worn, ItemType.Armor), Piece(worn, ItemType.Sword), Piece(worn, ItemType.Shield), Piece(worn, ItemType.Fairy));
     }
 
     static PieceCells? Piece(IReadOnlyDictionary<ItemType, ItemData> worn, ItemType kind)

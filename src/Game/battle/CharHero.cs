@@ -115,6 +115,8 @@ public sealed partial class CharHero : CharBase
             default: return;
         }
         UpdateStat();
+        // A piece taken off was emptied or hidden first: the field picture follows.
+        OnLookChanged();
     }
 
     /// <summary>The piece of a kind, made on first use under the equipment group.</summary>

@@ -25,12 +25,11 @@ public sealed partial class CharHero
     {
         if (_ForDesign || Node.Find("Body")?.GetComponent<SpriteRenderer>() is not { } body)
             return;
-        var worn = new Dictionary<ItemType, ItemData>();
-        foreach (var kind in (ItemType[])[ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Fairy])
-            if (Worn(kind) is { _Data: { } data })
-                worn[kind] = data;
-        var look = HeroLooks.Dress(worn, kitOnly: true);
-        var bare = HeroLooks.Dress(worn.Where(p => p.Key is ItemType.Armor or ItemType.Fairy).ToDictionary(), kitOnly: true);
+        // From the pieces' cells as they stand, so a piece emptied when it is taken off leaves the look.
+        var armour = Drawn(ItemType.Armor);
+        var fairy = Drawn(ItemType.Fairy);
+        var look = HeroArt.Hero(armour, Drawn(ItemType.Sword), Drawn(ItemType.Shield), fairy, kitOnly: true);
+        var bare = HeroArt.Hero(armour, null, null, fairy, kitOnly: true);
         body.Sprite = FieldScale.OnField(bare.Whole);
         body.SortingOrder = OrderBody;
         var motion = CharMotionLook.Ensure(this, body.Node);
@@ -43,22 +42,33 @@ public sealed partial class CharHero
         var shieldAt = Field(look.ShieldAnchor);
         swordNode.LocalPosition = swordAt;
         shieldNode.LocalPosition = shieldAt;
-        Dress(Worn(ItemType.Armor), body.Node, Field(bare.BodyCentre), OrderArmour);
-        Dress(Worn(ItemType.Fairy), body.Node, Field(bare.FairyCentre), OrderBody);
-        Dress(Worn(ItemType.Sword), swordNode, new Vector2(0, 0.4f * (look.Sword?.Image.Height ?? 0) * px), OrderSword);
-        Dress(Worn(ItemType.Shield), shieldNode, Vector2.Zero, OrderShield);
+        Dress(ItemType.Armor, body.Node, Field(bare.BodyCentre), OrderArmour);
+        Dress(ItemType.Fairy, body.Node, Field(bare.FairyCentre), OrderBody);
+        Dress(ItemType.Sword, swordNode, new Vector2(0, 0.4f * (look.Sword?.Image.Height ?? 0) * px), OrderSword);
+        Dress(ItemType.Shield, shieldNode, Vector2.Zero, OrderShield);
         CharMotionLook.Clips(motion, swordAt, shieldAt, body.Sprite.Size.Y);
     }
 
-    /// <summary>The piece of a kind when it is worn and shown.</summary>
+    /// <summary>The piece of a kind when it is shown with something drawn on it.</summary>
     EquipBase? Worn(ItemType kind) =>
-        GetEquip(kind) is { IsDestroyed: false, _Data: not null } piece && piece.Node.ActiveSelf && piece.GetActiveState() ? piece : null;
+        GetEquip(kind) is { IsDestroyed: false } piece && piece.Node.ActiveSelf && piece.GetActiveState() && piece._Cells.Any(c => !c.IsEmpty)
+            ? piece : null;
 
-    /// <summary>Puts a piece's cells and rim on the field picture, centred at <paramref name="at"/> under <paramref name="parent"/>.</summary>
-    static void Dress(EquipBase? piece, Node parent, Vector2 at, int order)
+    PieceCells? Drawn(ItemType kind) => Worn(kind) is { } piece ? new PieceCells(piece._Cells, piece._GridX, piece._GridY) : null;
+
+    /// <summary>
+    /// Puts a piece's cells and rim on the field picture, centred at <paramref name="at"/> under
+    /// <paramref name="parent"/>; a piece not worn loses its rim (its cells are empty or hidden).
+    /// </summary>
+    void Dress(ItemType kind, Node parent, Vector2 at, int order)
     {
+        var piece = Worn(kind);
         if (piece is null)
+        {
+            if (GetEquip(kind) is { IsDestroyed: false } off)
+                off.SetRim(null);
             return;
+        }
         if (piece.Node.Parent != parent)
             piece.Node.SetParent(parent);
         piece.Node.LocalPosition = at;

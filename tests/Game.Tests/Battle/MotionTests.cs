@@ -215,6 +215,24 @@ public sealed class HeroLookTests
         Assert.Equal((20, 0), MotionTests.Trails(sword));
         Assert.All(sword._Pixels.Where(p => p.Color.A > 0), p => Assert.True(p.Node.GetComponent<TrailRenderer>()!.PartCount > 1));
 
+        // A copy of the shield to throw: the same cells and rim where the shield is, on an object of its own.
+        var copy = shield.DetachedCopy(h.Play.Node);
+        Assert.Same(shield._Rim!.Sprite, copy._Rim!.Sprite);
+        Assert.Equal(shield._Pixels.Select(p => p.Color), copy._Pixels.Select(p => p.Color));
+        Assert.Equal(shield.Node.Position, copy.Node.Position);
+
+        // Taking the armour and the sword off (emptied, as the inventory does): the tunic is back, the rims are gone.
+        hero.GetEquip(Rules.ItemType.Armor)!.Reset();
+        hero.SetItemUid(Rules.ItemType.Armor, 0, 0);
+        sword.Reset();
+        hero.SetItemUid(Rules.ItemType.Sword, 0, 0);
+        Assert.Equal(Brushblade.Game.Art.HeroArt.Hero(null, null, null, null).Whole.Image.Pixels,
+            hero.Node.Find("Body")!.GetComponent<SpriteRenderer>()!.Sprite!.Image.Pixels);
+        Assert.Null(armour._Rim!.Sprite);
+        Assert.Null(sword._Rim!.Sprite);
+        Assert.All(sword._Pixels, p => Assert.False(p.Enabled));
+        Assert.NotNull(shield._Rim.Sprite);
+
         // A hero taking its pieces off gives their pixels back to the pool, trails off.
         var pool = h.Host.World.Pool;
         int free = pool.FreeCount(EquipBase.CellTemplate);
