@@ -22,6 +22,7 @@ public static class Program
         "drawuser" => DrawUserWindow.Run(args[1..]),
         "pixels" => PixelWindow.Run(args[1..]),
         "dash" => DashWindow.Run(args[1..]),
+        "versus" => VersusWindow.Run(args[1..]),
         "road" => RoadWindow.Run(args[1..]),
         "touch" => TouchWindow.Run(args[1..]),
         _ => SmokeRun.Run(),

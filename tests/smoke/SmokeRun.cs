@@ -90,7 +90,8 @@ public sealed class SmokeRun
         Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
         Check("in a fight the real mouse's tap fires the magic weapon where it touched and a swipe throws the shield", CheckTouch);
         Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
-        Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", CheckDash);
+        Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", () => CheckSeries("dash", 4));
+        Check("a versus introduction (emblem and split framing, greeting, Ready, the fight) matches its references", () => CheckSeries("versus", 4));
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
@@ -231,18 +232,19 @@ public sealed class SmokeRun
         return CompareWithReference(Picture.Load(capture), "motions", Path.Combine(_root, "tests", "smoke", "reference", "motions.png"));
     }
 
-    string? CheckDash()
+    /// <summary>A child that saves a series of pictures NAME-1.png to NAME-COUNT.png, each against its reference.</summary>
+    string? CheckSeries(string name, int count)
     {
-        string folder = Path.Combine(_out, "dash");
+        string folder = Path.Combine(_out, name);
         Directory.CreateDirectory(folder);
-        var outcome = RunSelf("dash", folder);
-        if (outcome.ExitCode != 0) return "the dash window " + outcome.Describe();
-        for (int i = 1; i <= 4; i++)
+        var outcome = RunSelf(name, folder);
+        if (outcome.ExitCode != 0) return $"the {name} window " + outcome.Describe();
+        for (int i = 1; i <= count; i++)
         {
-            string name = "dash-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string capture = Path.Combine(folder, name + ".png");
-            if (!File.Exists(capture)) return $"the dash window wrote no {capture}";
-            var problem = CompareWithReference(Picture.Load(capture), name, Path.Combine(_root, "tests", "smoke", "reference", name + ".png"));
+            string picture = name + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string capture = Path.Combine(folder, picture + ".png");
+            if (!File.Exists(capture)) return $"the {name} window wrote no {capture}";
+            var problem = CompareWithReference(Picture.Load(capture), picture, Path.Combine(_root, "tests", "smoke", "reference", picture + ".png"));
             if (problem is not null) return problem;
         }
         return null;

@@ -27,6 +27,7 @@ public static class GameStatics
         (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
         DbMgr._Result = DbResult.Try;
         DbMgr._ServerDate = default;
+        Battle.Mode_Battle._Voted.Clear();
     }
 
     public static void ResetSwitches()

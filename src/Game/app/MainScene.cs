@@ -90,6 +90,7 @@ public sealed class MainScene : Scene
         Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
         Panel_Draw.Create(screens);
         Mode_Dash.Create(root, play);
+        Mode_Battle.Create(root, play);
         ScrollMgr.Create(root);
         yield return ++done / steps;
 

@@ -111,7 +111,8 @@ public sealed class MonPet : Component
         var anchor = owner._PosMonPet;
         if (anchor is null || anchor.IsDestroyed)
             owner._PosMonPet = anchor = owner.Node.CreateChild("PosMonPet");
-        anchor.LocalPosition = new Vector2(AnchorOffset.X * owner._Dir, AnchorOffset.Y);
+        // A child of the hero: it turns with the hero, so behind it stays behind.
+        anchor.LocalPosition = AnchorOffset;
         return anchor;
     }
 

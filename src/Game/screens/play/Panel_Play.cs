@@ -56,6 +56,48 @@ public sealed class Panel_Play : PanelBase
         S._Play.ExitGame();
     }
 
+    // ---- the versus plates (stand-in until the battle display is built: a plate each side, level and name) ----
+    public Node? _VersusGrp;
+    Label? _plateLeft, _plateRight;
+
+    /// <summary>Shows the display for a versus fight: its plates, the timer label without text.</summary>
+    public void ActiveVersus()
+    {
+        Active(false);
+        VersusGrp().SetActive(true);
+        _TextTimer.Text = "";
+        _TextTimer.Node.SetActive(true);
+    }
+
+    public void SetLeft(int lv, string name) => SetPlate(ref _plateLeft, lv, name);
+
+    public void SetRight(int lv, string name) => SetPlate(ref _plateRight, lv, name);
+
+    void SetPlate(ref Label? plate, int lv, string name)
+    {
+        VersusGrp();
+        plate!.Text = "Lv." + lv.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name;
+    }
+
+    /// <summary>Hides the reward chooser group and the versus plates.</summary>
+    public void HideAllGrp() => _VersusGrp?.SetActive(false);
+
+    Node VersusGrp()
+    {
+        if (_VersusGrp is { IsDestroyed: false } grp)
+            return grp;
+        grp = UiSkin.Stretch(Node, "VersusGrp").Node;
+        var bar = UiSkin.Rect(grp, "VersusBar", new Vector2(720, 64), new Vector2(0.5f), new Vector2(0, -34)).Node;
+        var back = bar.AddComponent<Image>();
+        back.Color = UiSkin.Shade;
+        back.RaycastTarget = false;
+        _plateLeft = UiSkin.Text(bar, "Left", new Vector2(330, 56), new Vector2(0, 0.5f), new Vector2(20, 0), UiSkin.FontBody, UiSkin.TextYellow, TextAlign.MiddleLeft);
+        _plateRight = UiSkin.Text(bar, "Right", new Vector2(330, 56), new Vector2(1, 0.5f), new Vector2(-20, 0), UiSkin.FontBody, UiSkin.Highlight, TextAlign.MiddleRight);
+        _plateLeft.Wrap = _plateRight.Wrap = false;
+        grp.SetActive(false);
+        return _VersusGrp = grp;
+    }
+
     // ---- the fight's pocket (stand-in until the battle display shows it: kept, not drawn) ----
     public long _GetExp;
     public int _GetCoin, _GetGold;

@@ -7,6 +7,14 @@ public sealed class Panel_Rank : PanelBase
 {
     protected override void Start() => S._PanelRank = this;
 
+    /// <summary>A lost ladder fight: the notice and the lose sound.</summary>
+    public void LoseBattile()
+    {
+        S._PanelMsg.Notice(TextMgr.Get("ranklose"));
+        if (App.Sound.SoundBank.Shared.Names.Contains("SndLose"))
+            App.Sound.SndMgr._Sfx?.PlayOne(App.Sound.SoundBank.Shared["SndLose"], false);
+    }
+
     public override void Active(bool over)
     {
         base.Active(over);
