@@ -421,5 +421,11 @@ public sealed class SpellTests
         h.Host.RunUntil(() => run.IsDone, 70);
         Assert.Null(hero.Node.Find("SheildThrow"));
         Assert.True(hero.WornShieldView!.ActiveSelf);
+
+        // With the shield not shown nothing is thrown.
+        hero.GetEquip(ItemType.Shield)!.ShowGrid(false);
+        run = spell.StartRoutine(spell.ActiveManual(0));
+        Assert.True(run.IsDone);
+        Assert.Null(hero.Node.Find("SheildThrow"));
     }
 }
