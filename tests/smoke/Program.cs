@@ -25,6 +25,7 @@ public static class Program
         "versus" => VersusWindow.Run(args[1..]),
         "road" => RoadWindow.Run(args[1..]),
         "touch" => TouchWindow.Run(args[1..]),
+        "tower" => TowerWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

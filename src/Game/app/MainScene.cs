@@ -67,7 +67,7 @@ public sealed class MainScene : Scene
         var screens = root.CreateChild("Screens");
         Panel_Activity.Create(screens);
         Panel_Dngn.Create(screens);
-        StandInLobby.Create<Panel_Boss>(screens, "Panel_Boss", "menutower");
+        Panel_Boss.Create(screens);
         StandInLobby.Create<Panel_Spar>(screens, "Panel_Spar", "menuspar");
         StandInLobby.Create<Panel_Rank>(screens, "Panel_Rank", "menurank");
         StandInLobby.Create<Panel_Weekly>(screens, "Panel_Weekly", "menuweekly");

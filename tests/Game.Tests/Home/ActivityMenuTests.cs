@@ -165,6 +165,10 @@ public sealed class ActivityMenuTests
         S._LoginData.raiddata = [];
         h.Host.Step(180);
         Assert.Equal(1, Badge(Menu._BtnRaid));
+        // The tower's floors load behind the wait overlay, which takes taps until they are in; its help shows once.
+        h.RunUntil(() => Panel_Boss.I._DicClear is not null && Grp_WaitMsg.I is { _IsActive: false });
+        Assert.Equal(ClientHarness.Text("tipboss"), h.Message);
+        h.Press(ClientHarness.NoticeButton);
         h.Host.Click("Main/Screens/Panel_Boss/Window/BtnClose");
         Assert.True(Menu._IsActive);
         Assert.Null(Badge(Menu._BtnRaid));

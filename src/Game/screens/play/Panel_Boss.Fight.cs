@@ -1,0 +1,144 @@
+using Brushblade.Engine;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.Game.Screens.Play;
+
+public sealed partial class Panel_Boss
+{
+    /// <summary>The mode the tower's fights run through: the scene's kill mode.</summary>
+    ModeBase? KillMode() => Node.Parent?.Parent?.GetComponentInChildren<ModeBase>(true);
+
+    /// <summary>A single fight against boss <paramref name="index"/> of the floor: 1 point while it is not beaten, free after.</summary>
+    public void Play(int index)
+    {
+        if (!_DicBoss.TryGetValue(_FloorNow, out var bosses) || index >= bosses.Length)
+            return;
+        _BossDataNow = bosses[index];
+        if (!IsCleared("") && !HasFreeItemSlot())
+        {
+            S._PanelMsg.Confirm(TextMgr.Get("slotfullaskplay"), PlayFirstWin, null, TextMgr.Get("yes"), TextMgr.Get("no"), 0, CostType.Coin);
+            return;
+        }
+        if (IsCleared(""))
+            StartRoutine(PlayGame(false), nameof(PlayGame));
+        else
+            PlayFirstWin();
+    }
+
+    void PlayFirstWin()
+    {
+        if (S._PanelMainBar.CheckAp(1))
+            StartRoutine(PlayGame(false), nameof(PlayGame));
+    }
+
+    public void ClickGrpPlay()
+    {
+        if (!_DicBoss.TryGetValue(_FloorNow, out var bosses))
+            return;
+        _BossGrpNow = 0;
+        _BossDataNow = bosses[0];
+        if (S._PanelMainBar.CheckAp(1))
+            StartRoutine(PlayGame(true), nameof(PlayGame));
+    }
+
+    /// <summary>The inventory has room for the first win's piece.</summary>
+    static bool HasFreeItemSlot() => S._UserData is not { } user || S._EquipData.Count < user.itemslot;
+
+    /// <summary>The fight's level: no continue, no distance, the boss alone against the hero, in the dark forest.</summary>
+    public Level MakeLevel(CharHero boss, bool grpMode) => new()
+    {
+        _NoContinue = true,
+        _HideDistance = true,
+        _PlayType = PlayType.OnlySolo,
+        _MonAppearType = MonAppearType.Manual,
+        _GoalType = GoalType.Infinity,
+        _Bg = S._Play._BgPool.GetValueOrDefault(FightBg),
+        _Lv = boss._Lv,
+        _TimeLimit = grpMode ? GroupTime : SingleTime,
+        _BossLv = true,
+        _Boss = boss.Node,
+    };
+
+    public IEnumerator<Wait> PlayGame(bool grpMode)
+    {
+        if (GetBossHero(_BossDataNow) is not { } boss || KillMode() is not { } mode)
+            yield break;
+        var play = S._Play;
+        yield return Wait.For(S._Main.StartRoutine(S._Main.ActiveFade(true, 1, false)));
+        play._Npc.Hide();
+        S._PanelPlay.Active(false);
+        S._PanelMainBar.ShowMainBtn(false);
+        if (_DevTest && S._Char is { } me)
+        {
+            me._Exp = boss._Exp;
+            me.UpdateExp();
+        }
+        play._Level = MakeLevel(boss, grpMode);
+        if (grpMode)
+            yield return Wait.For(mode.StartRoutine(mode.InitMode(PlayMode.BossGrp, 1)));
+        else
+        {
+            bool first = !IsCleared("");
+            boss._DropItem = first && HasFreeItemSlot() ? ItemType.Random : ItemType.None;
+            yield return Wait.For(mode.StartRoutine(mode.InitMode(PlayMode.Boss, first && !_DevTest ? 1 : 0)));
+        }
+        if (!mode._Ready)
+        {
+            // Not charged: the lobby comes back as it was.
+            S._PanelMainBar.ShowMainBtn(true);
+            Active(false);
+            yield return Wait.For(S._Main.StartRoutine(S._Main.ActiveFade(false, 1, false)));
+            yield break;
+        }
+        yield return Wait.For(play.StartRoutine(play.StartPlay(), nameof(GamePlay.StartPlay)));
+        play._State = PlayState.Init;
+        LayoutMgr.I.SetLayout(Panel_System._IsActiveInvert, true);
+        yield return Wait.For(S._Main.StartRoutine(S._Main.ActiveFade(false, 1, false)));
+        yield return Wait.For(play.StartRoutine(play.MeetBoss(grpMode || _DevTest), nameof(GamePlay.MeetBoss)));
+        if (!Panel_NewChar._IsTutoMode)
+            play.StartRoutine(play.PlayTimer(), nameof(GamePlay.PlayTimer));
+        play._State = PlayState.Playing;
+    }
+
+    /// <summary>The group fight's next boss, when one of the first two has died; false after the third.</summary>
+    public bool NextBossInGame()
+    {
+        int g = _BossGrpNow++;
+        if (g >= BossTower.BossesPerFloor - 1 || !_DicBoss.TryGetValue(_FloorNow, out var bosses))
+            return false;
+        var play = S._Play;
+        if (play._Level._Boss is { } dead)
+            play.StartRoutine(HideBoss(dead), nameof(HideBoss));
+        _BossDataNow = bosses[g + 1];
+        if (GetBossHero(_BossDataNow) is not { } next)
+            return false;
+        play._Level._Boss = next.Node;
+        play.StartRoutine(play.MeetBoss(true), nameof(GamePlay.MeetBoss));
+        return true;
+    }
+
+    static IEnumerator<Wait> HideBoss(Node boss)
+    {
+        yield return Wait.Seconds(1.5);
+        if (!boss.IsDestroyed)
+            boss.SetActive(false);
+    }
+
+    /// <summary>The developer's boss test: the floor's boss is the player's hero for a look at it, shown and hittable.</summary>
+    public void DevTest(int index)
+    {
+        _DevTest = true;
+        if (!_DicBoss.TryGetValue(0, out var bosses) || index >= bosses.Length || GetBossHero(bosses[index]) is not { } boss)
+            return;
+        if (S._Char is { IsDestroyed: false } old)
+            old.Node.SetActive(false);
+        S._Char = boss;
+        boss.Node.SetActive(true);
+        boss.ActiveCollider(true);
+        boss.Node.LocalScale = System.Numerics.Vector2.One;
+    }
+}
