@@ -102,7 +102,7 @@ public sealed class SmokeRun
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("start-up: the loading scene, a guest's log-on to the home field, Escape in the tutorial, at home and in an inverted fight", CheckStartup);
         Check("the drawing editor of each kind matches its reference", () => DrawPages.Check(_root, _out, RunSelf));
-        Check("the boss tower's first floor from the built-in server's seeded bosses matches its reference", CheckTower);
+        Check("the boss tower's first floor from the built-in server's seeded bosses and its first boss fight match their references", CheckTower);
         Check("a new guest draws a sword with the real mouse, saves it and gets the piece for its pixels", CheckDrawUser);
         Check("desktop options parse", CheckDesktopOptions);
         Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
@@ -310,7 +310,7 @@ public sealed class SmokeRun
     /// <summary>The tower over a guest's home, its bosses from the built-in server, against its reference.</summary>
     string? CheckTower()
     {
-        string[] captures = [TowerWindow.LobbyCapture];
+        string[] captures = [TowerWindow.LobbyCapture, TowerWindow.FightCapture];
         foreach (var name in captures)
             File.Delete(Path.Combine(_out, name));
         var outcome = RunSelf("tower", _out);

@@ -13,12 +13,12 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the tower check: the game as the desktop program starts it (its built-in server with its seeded
 /// bosses, a saved guest sign-in) in a real window, stepped one logic step a frame. It opens the boss tower over the
-/// home screen and captures its first floor.
+/// home screen and captures its first floor, then starts the first boss's fight and captures the boss coming in.
 /// Argument: the folder for the captures.
 /// </summary>
 public static class TowerWindow
 {
-    public const string LobbyCapture = "tower-lobby.png";
+    public const string LobbyCapture = "tower-lobby.png", FightCapture = "tower-fight.png";
 
     public static int Run(string[] args)
     {
@@ -73,6 +73,14 @@ public static class TowerWindow
         if (!Until(() => tower._DicBoss.ContainsKey(0) && Grp_WaitMsg.I is { _IsActive: false }, 20))
             return Fail("the tower's first floor did not load; box: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "(none)"));
         Step(30, Path.Combine(folder, LobbyCapture));
+
+        // The fight against the floor's first boss, from its own seed: the boss is carried in.
+        var play = S._Play;
+        world.Seed(7);
+        tower.Play(0);
+        if (!Until(() => play._State == PlayState.Playing && play._Level._Boss is { ActiveSelf: true }, 20))
+            return Fail("the boss fight did not start; box: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "(none)"));
+        Step(120, Path.Combine(folder, FightCapture));
 
         return 0;
     }

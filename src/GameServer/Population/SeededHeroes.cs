@@ -102,7 +102,10 @@ internal sealed class SeededHeroes
         var trim = PixelTypes.Dark[random.Range(0, open)];
         var accent = PixelTypes.Light[random.Range(0, open)];
         var adjective = armorName[..armorName.IndexOf(' ', StringComparison.Ordinal)];
-        SeededItem Piece(ItemType kind, string[] nouns, Func<int, int, int, int, int> shape)
+        // How far up the tower: the drawings fill more of their grids, and with more of the light pixels that carry
+        // attack and health, the higher the floor.
+        var strength = floor / (float)(Floors - 1);
+        SeededItem Piece(ItemType kind, string[] nouns, Func<int, int, int, int, float, int> shape)
         {
             var top = kind switch { ItemType.Sword or ItemType.Shield => 8, _ => 7 };
             var grid = Math.Min(top, floor * (top + 1) / Floors);
@@ -113,7 +116,7 @@ internal sealed class SeededHeroes
             {
                 for (var x = 0; x < size._SizeX; x++)
                 {
-                    cells[y * size._SizeX + x] = shape(x, y, size._SizeX, size._SizeY) switch
+                    cells[y * size._SizeX + x] = shape(x, y, size._SizeX, size._SizeY, strength) switch
                     {
                         1 => PixelId.Create(main, pixelLevel, '0'),
                         2 => PixelId.Create(trim, pixelLevel, '0'),
@@ -158,29 +161,30 @@ internal sealed class SeededHeroes
         return char.ToUpperInvariant(name[0]) + name[1..] + random.Range(1, 100).ToString(CultureInfo.InvariantCulture);
     }
 
-    // The drawings: 0 empty, 1 body colour, 2 trim, 3 accent.
-    private static int SwordShape(int x, int y, int w, int h)
+    // The drawings: 0 empty, 1 light body colour, 2 dark trim, 3 light accent; s is the floor's strength, 0 to 1.
+    private static int SwordShape(int x, int y, int w, int h, float s)
     {
         var mid = (w - 1) / 2.0;
         var guard = (int)(h * 0.68);
+        var tip = (int)Math.Round(guard * (0.6 - 0.6 * s));
         if (y == guard)
         {
-            return 2;
+            return Math.Abs(x - mid) <= 0.5 + (w - 1) / 2.0 * (0.4 + 0.6 * s) ? 2 : 0;
         }
 
         if (y < guard)
         {
-            var half = w >= 5 ? 1.0 : 0.5;
-            return Math.Abs(x - mid) <= half ? (y == 0 && w >= 5 && Math.Abs(x - mid) > 0.5 ? 0 : 1) : 0;
+            var half = w >= 5 && s > 0.5 ? 1.0 : 0.5;
+            return y >= tip && Math.Abs(x - mid) <= half ? 1 : 0;
         }
 
         return Math.Abs(x - mid) <= 0.5 ? (y == h - 1 ? 3 : 2) : 0;
     }
 
-    private static int ShieldShape(int x, int y, int w, int h)
+    private static int ShieldShape(int x, int y, int w, int h, float s)
     {
         var c = (w - 1) / 2.0;
-        var r = w / 2.0;
+        var r = w / 2.0 * (0.6 + 0.4 * s);
         var d = Math.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
         if (d > r)
         {
@@ -195,14 +199,15 @@ internal sealed class SeededHeroes
         return d > r - 1.2 ? 2 : 1;
     }
 
-    private static int ArmorShape(int x, int y, int w, int h)
+    // A dark coat, whose light belt and, higher up, light shoulders are its health.
+    private static int ArmorShape(int x, int y, int w, int h, float s)
     {
+        var mid = (w - 1) / 2.0;
         var edge = x == 0 || x == w - 1;
         if (y < 2)
         {
             // Shoulders, with the neck left open.
-            var mid = (w - 1) / 2.0;
-            return Math.Abs(x - mid) < w / 6.0 ? 0 : 2;
+            return Math.Abs(x - mid) < w / 6.0 ? 0 : s >= 0.5 ? 3 : 2;
         }
 
         if (edge)
@@ -210,14 +215,27 @@ internal sealed class SeededHeroes
             return y < h / 2 ? 2 : 0;
         }
 
-        return y == (int)(h * 0.7) ? 3 : 1;
+        if (y == (int)(h * 0.7))
+        {
+            return 3;
+        }
+
+        // The body fills down from the chest; the higher the floor, the longer the coat, light at its middle.
+        if (y > (int)(h * (0.75 + 0.25 * s)))
+        {
+            return 0;
+        }
+
+        return Math.Abs(x - mid) < (w - 2) / 2.0 * s ? 1 : 2;
     }
 
-    private static int MagicShape(int x, int y, int w, int h)
+    private static int MagicShape(int x, int y, int w, int h, float s)
     {
         var c = (w - 1) / 2.0;
+        var r = 1 + Math.Round((c - 1) * s);
         var d = Math.Abs(x - c) + Math.Abs(y - c);
-        return d > c + 0.5 ? 0 : d <= 1 ? 3 : d > c - 0.6 ? 2 : 1;
+        // Dark pixels hit hardest; only the upper floors' orbs carry a dark ring.
+        return d > r + 0.5 ? 0 : d <= 0.5 ? 3 : d > r - 0.6 && s >= 0.3 ? 2 : 1;
     }
 
     private static T[] Shuffled<T>(SplitMix random, T[] items)

@@ -10,7 +10,11 @@ public sealed class Panel_Passive : PanelBase
     /// <summary>The passive catalogue by uid; the passive screen fills it.</summary>
     public Dictionary<string, PassiveItem> _DicPassive = new(StringComparer.Ordinal);
 
-    protected override void Start() => S._PanelPassive = this;
+    protected override void Start()
+    {
+        S._PanelPassive = this;
+        PassiveTable.Fill(_DicPassive);
+    }
 
     /// <summary>Stand-in: the hero's passives stay in the log-on records until the passive screen reads them.</summary>
     public IEnumerator<Wait> Init()

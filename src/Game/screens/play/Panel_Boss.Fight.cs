@@ -9,9 +9,6 @@ namespace Brushblade.Game.Screens.Play;
 
 public sealed partial class Panel_Boss
 {
-    /// <summary>The mode the tower's fights run through: the scene's kill mode.</summary>
-    ModeBase? KillMode() => Node.Parent?.Parent?.GetComponentInChildren<ModeBase>(true);
-
     /// <summary>A single fight against boss <paramref name="index"/> of the floor: 1 point while it is not beaten, free after.</summary>
     public void Play(int index)
     {
@@ -65,7 +62,7 @@ public sealed partial class Panel_Boss
 
     public IEnumerator<Wait> PlayGame(bool grpMode)
     {
-        if (GetBossHero(_BossDataNow) is not { } boss || KillMode() is not { } mode)
+        if (GetBossHero(_BossDataNow) is not { } boss || Mode_Kill.I is not { IsDestroyed: false } mode)
             yield break;
         var play = S._Play;
         yield return Wait.For(S._Main.StartRoutine(S._Main.ActiveFade(true, 1, false)));
