@@ -45,6 +45,9 @@ public sealed class Image : Graphic
     /// <summary>Canvas units per image pixel of a nine-slice's borders (pixel art panels scale up by whole numbers).</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>A simple (whole) picture drawn in grey, its alpha kept.</summary>
+    public bool Greyscale { get; set; }
+
     private protected override void Draw(DrawList list, in Matrix3x2 m)
     {
         var r = Rect.LocalRect;
@@ -60,7 +63,8 @@ public sealed class Image : Graphic
         else if (Type == ImageType.Sliced && sprite.Border != default)
             DrawGeometry.AddNineSlice(list, m, r.X, r.Y, r.W, r.H, sprite, tint, BorderScale);
         else
-            DrawGeometry.AddSprite(list, m, r.X, r.Y, r.W, r.H, sprite.Image, sprite.Region, tint);
+            DrawGeometry.AddSprite(list, m, r.X, r.Y, r.W, r.H, sprite.Image, sprite.Region, tint,
+                effect: Greyscale ? DrawEffect.Greyscale : DrawEffect.None);
     }
 
     void DrawFilled(DrawList list, in Matrix3x2 m, RectF r, Sprite? sprite, Rgba tint)

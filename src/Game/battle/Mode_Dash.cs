@@ -496,7 +496,7 @@ public sealed partial class Mode_Dash : ModeBase
             _TextTargetMonLv.Text = "lv." + mon._MonPetId.ToString(CultureInfo.InvariantCulture);
             SetState(TextMgr.Get("touchtogetpet"), 1);
             _BtnMonPet.SetLock(false, null);
-            _ImgMonPet.Sprite = sprite;
+            _ImgMonPet.Greyscale = false;
             _pulse = World!.Tweens.Value(1, 1.08f, 0.4, s => _ImgMonPet.Node.LocalScale = new Vector2(s))
                 .SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
@@ -505,7 +505,7 @@ public sealed partial class Mode_Dash : ModeBase
             _TextTargetMonLv.Node.SetActive(false);
             SetState(TextMgr.Get("donotgetpet"), 0);
             _BtnMonPet.SetLock(true, null);
-            _ImgMonPet.Sprite = sprite is null ? null : GreySprite(sprite);
+            _ImgMonPet.Greyscale = true;
         }
     }
 
@@ -551,27 +551,5 @@ public sealed partial class Mode_Dash : ModeBase
         SetState(TextMgr.Get("getpetok"), 2);
         _pop = World!.Tweens.Value(2, 1, 0.5, s => _TextCatchState.Node.LocalScale = new Vector2(s)).SetEase(EaseType.InExpo);
         Prefs.SetInt(TutoKey, 1);
-    }
-
-    static readonly Dictionary<Sprite, Sprite> s_grey = [];
-
-    /// <summary>A greyed copy of a monster's picture for a candidate that cannot be caught.</summary>
-    static Sprite GreySprite(Sprite sprite)
-    {
-        if (s_grey.TryGetValue(sprite, out var grey))
-            return grey;
-        var src = sprite.Image;
-        var r = sprite.Region;
-        var img = new PixelImage((int)r.W, (int)r.H);
-        for (int y = 0; y < img.Height; y++)
-            for (int x = 0; x < img.Width; x++)
-            {
-                var c = src[(int)r.X + x, (int)r.Y + y];
-                byte l = (byte)Math.Clamp((int)(0.3f * c.R + 0.59f * c.G + 0.11f * c.B), 0, 255);
-                img[x, y] = new Rgba(l, l, l, c.A);
-            }
-        grey = new Sprite(img, pivot: sprite.Pivot, pixelsPerUnit: sprite.PixelsPerUnit, name: sprite.Name + "Grey");
-        s_grey[sprite] = grey;
-        return grey;
     }
 }

@@ -50,6 +50,20 @@ public class GraphicTests
     }
 
     [Fact]
+    public void A_greyscale_image_draws_its_picture_in_grey_and_back_in_colour_when_switched_off()
+    {
+        using var f = new UiFixture();
+        var image = Box(f.CanvasNode, "Pic", new Vector2(40, 40)).Node.AddComponent<Image>();
+        image.Sprite = new Sprite(new PixelImage(4, 4));
+        image.Greyscale = true;
+        f.Host.Step();
+        Assert.Equal(DrawEffect.Greyscale, f.Commands.Single(c => c.Kind == DrawKind.Sprite).Effect);
+        image.Greyscale = false;
+        f.Host.Step();
+        Assert.Equal(DrawEffect.None, f.Commands.Single(c => c.Kind == DrawKind.Sprite).Effect);
+    }
+
+    [Fact]
     public void Best_fit_shrinks_the_font_until_the_text_fits()
     {
         using var f = new UiFixture();

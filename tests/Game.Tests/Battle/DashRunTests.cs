@@ -146,13 +146,14 @@ public sealed class DashRunTests
         Assert.Equal(TextMgr.Get("donotgetpet"), Dash._TextCatchState.Text);
         Assert.False(Dash._BtnMonPet.Interactable);
         Assert.False(Dash._TextTargetMonLv.Node.ActiveSelf);
-        Assert.NotSame(named._Img[0], Dash._ImgMonPet.Sprite);
+        Assert.True(Dash._ImgMonPet.Greyscale);
 
         Dash.SetMonPetTarget(plain);
         Assert.Equal(TextMgr.Get("touchtogetpet"), Dash._TextCatchState.Text);
         Assert.Equal("lv." + plain._MonPetId, Dash._TextTargetMonLv.Text);
         Assert.True(Dash._BtnMonPet.Interactable);
         Assert.Equal(400, Dash._ImgMonPet.Rect.SizeDelta.Y);
+        Assert.False(Dash._ImgMonPet.Greyscale);
 
         Dash.SetMonPetTarget(null);
         Assert.Null(Dash._TargetMonPet);

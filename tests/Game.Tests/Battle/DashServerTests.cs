@@ -6,6 +6,7 @@ using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Server;
 using Brushblade.Game.Tests.Server;
+using Brushblade.GameServer;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;
@@ -93,6 +94,43 @@ public sealed class DashServerTests
         h.RunUntil(() => again.IsDone);
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(2, Panel_PetDic.GetQty(pet));
+    }
+
+    [Fact]
+    public async Task A_second_tap_on_start_while_the_run_starts_charges_nothing_more()
+    {
+        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        var (user, log) = Ready(h, "device-dash-twice", best: 40, over: 1);
+        int ap = user.apnow;
+
+        h.Host.Click(Start);
+        Dash.ClickStart();
+        h.RunUntil(() => Dash._PlayGrp.ActiveSelf, 30);
+        Dash.ClickStart();
+        h.Host.Step(120);
+
+        Assert.Equal(ap - 1, S._UserData.apnow);
+        Assert.Single(log, l => l.StartsWith("request addap", StringComparison.Ordinal));
+        Assert.Equal(ap - 1, h.LogOnGuest("device-dash-twice").apnow);
+    }
+
+    [Fact]
+    public async Task No_run_starts_within_five_minutes_of_an_announced_closing()
+    {
+        var close = new DateTimeOffset(2031, 3, 1, 12, 0, 0, TimeSpan.Zero);
+        await using var h = await ClientHarness.StartAsync(logInRoad: false, window: new ClosingWindow(close, close.AddHours(2)),
+            clockOffset: close.AddMinutes(-3) - DateTimeOffset.UtcNow);
+        var (user, log) = Ready(h, "device-dash-closing", best: 40, over: 1);
+        int ap = user.apnow;
+
+        h.Host.Click(Start);
+        h.RunUntil(() => h.Message is not null, 30);
+
+        Assert.Equal(ClientHarness.Text("noticloseserver").Replace('|', '\n'), h.Message);
+        Assert.Equal(ap, S._UserData.apnow);
+        Assert.Empty(log);
+        Assert.Equal(PlayState.Exit, S._Play._State);
+        Assert.True(Dash._ViewGrp.ActiveSelf);
     }
 
     [Fact]
