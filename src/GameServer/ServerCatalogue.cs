@@ -38,6 +38,7 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "User/decomp", Access.SessionChange, TableRequests.UserDecomp);
         app.MapGame("PUT", "UserChar/say", Access.SessionChange, TableRequests.CharSay);
         app.MapGame("PUT", "update_charequip", Access.SessionChange, Equip.CharEquip.Update);
+        Equip.Decomposition.Map(app);
         app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));

@@ -142,7 +142,7 @@ internal sealed partial class SqliteGameSession(
             r => new DesignData { uid = r.GetInt32(0), name = r.GetString(1), type = r.GetInt32(2), cell = r.GetString(3), User_uid = uid },
             ("$u", uid)).ToArray(),
         noticeData = [],
-        passiveData = [],
+        passiveData = Passives(uid),
         petdicData = [],
         contestData = [],
         raiddata = [],

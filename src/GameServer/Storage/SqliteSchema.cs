@@ -193,6 +193,17 @@ internal static class SqliteSchema
         UPDATE boss_floors SET clear = 0
         WHERE EXISTS (SELECT 1 FROM claims c WHERE c.user_uid = boss_floors.user_uid AND c.claim = 'floor#' || boss_floors.floor)
         """,
+        // The hero's passive rows that the server keeps: passive levels and counted things such as tickets.
+        """
+        CREATE TABLE passives (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            uid TEXT NOT NULL,
+            lv INTEGER NOT NULL DEFAULT 0,
+            state INTEGER NOT NULL DEFAULT 0 CHECK (state >= 0),
+            exdate TEXT NOT NULL DEFAULT '0001-01-01T00:00:00.0000000+00:00',
+            PRIMARY KEY (user_uid, uid)
+        )
+        """,
     ];
 
     public static int Version => Migrations.Length;

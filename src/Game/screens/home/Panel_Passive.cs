@@ -16,9 +16,19 @@ public sealed class Panel_Passive : PanelBase
         PassiveTable.Fill(_DicPassive);
     }
 
-    /// <summary>Stand-in: the hero's passives stay in the log-on records until the passive screen reads them.</summary>
+    /// <summary>Stand-in: the hero's passive rows come from the log-on reply; the catalogue stays empty.</summary>
     public IEnumerator<Wait> Init()
     {
+        if (S._Char is { } hero && S._LoginData is { } login)
+        {
+            hero._Passive = new Dictionary<string, PassiveData>(StringComparer.Ordinal);
+            foreach (var row in login.passiveData ?? [])
+            {
+                if (row.uid is { } uid)
+                    hero._Passive[uid] = row;
+            }
+        }
+
         yield break;
     }
 
