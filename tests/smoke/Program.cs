@@ -23,6 +23,7 @@ public static class Program
         "pixels" => PixelWindow.Run(args[1..]),
         "dash" => DashWindow.Run(args[1..]),
         "versus" => VersusWindow.Run(args[1..]),
+        "bossfight" => BossFightWindow.Run(args[1..]),
         "road" => RoadWindow.Run(args[1..]),
         "touch" => TouchWindow.Run(args[1..]),
         "tower" => TowerWindow.Run(args[1..]),

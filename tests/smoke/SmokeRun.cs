@@ -92,6 +92,7 @@ public sealed class SmokeRun
         Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
         Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", () => CheckSeries("dash", 4));
         Check("a versus introduction (emblem and split framing, greeting, Ready, the fight) matches its references", () => CheckSeries("versus", 4));
+        Check("a tower boss fight (entrance, line, blows, slow-motion fall) and a chest opening match their references", CheckBossFight);
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
@@ -246,6 +247,22 @@ public sealed class SmokeRun
             string capture = Path.Combine(folder, picture + ".png");
             if (!File.Exists(capture)) return $"the {name} window wrote no {capture}";
             var problem = CompareWithReference(Picture.Load(capture), picture, Path.Combine(_root, "tests", "smoke", "reference", picture + ".png"));
+            if (problem is not null) return problem;
+        }
+        return null;
+    }
+
+    string? CheckBossFight()
+    {
+        string folder = Path.Combine(_out, "bossfight");
+        Directory.CreateDirectory(folder);
+        var outcome = RunSelf("bossfight", folder);
+        if (outcome.ExitCode != 0) return "the boss fight window " + outcome.Describe();
+        foreach (var name in (string[])["boss-1", "boss-2", "boss-3", "boss-4", "chest-1", "chest-2"])
+        {
+            string capture = Path.Combine(folder, name + ".png");
+            if (!File.Exists(capture)) return $"the boss fight window wrote no {capture}";
+            var problem = CompareWithReference(Picture.Load(capture), name, Path.Combine(_root, "tests", "smoke", "reference", name + ".png"));
             if (problem is not null) return problem;
         }
         return null;

@@ -96,7 +96,7 @@ public sealed partial class GamePlay
         yield return Wait.NextFrame;
     }
 
-    /// <summary>The bubble at the screen height of the boss's centre, to its left, its tail toward the boss.</summary>
+    /// <summary>The bubble at the screen height of the boss's centre, just left of it, its tail on the boss's side.</summary>
     void PlaceBubble(SpeechBubble bubble, CharHero boss)
     {
         if (_PlayCam?._Cam is not { IsDestroyed: false } cam || bubble.Node.GetComponent<UiRect>() is not { } rect
@@ -106,11 +106,15 @@ public sealed partial class GamePlay
         var centre = boss._Header is { } head ? (feet + head.Position) / 2 : feet;
         var local = parent.ScreenToLocal(cam.WorldToScreenPoint(centre));
         float half = rect.Size.X / 2;
-        float x = Math.Clamp(local.X - half - 40, -parent.Size.X / 2 + half + 8, parent.Size.X / 2 - half - 8);
+        float x = Math.Clamp(local.X - half - BubbleGap, -parent.Size.X / 2 + half + 8, parent.Size.X / 2 - half - 8);
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(x, local.Y);
+        bubble._Tail.AnchoredPosition = new Vector2(half - BubbleGap, bubble._Tail.AnchoredPosition.Y);
     }
+
+    /// <summary>Canvas units between the bubble's right edge and the boss's centre.</summary>
+    const float BubbleGap = 30;
 
     static void SetColliders(Node node, bool on)
     {

@@ -30,7 +30,7 @@ public sealed class Panel_Play : PanelBase
         {
             var hud = UiSkin.Stretch(Node, "Hud").Node;
             _TextTimer = UiSkin.Text(hud, "TextTimer", new Vector2(200, 60), new Vector2(0.5f, 1), new Vector2(0, -40), UiSkin.FontTitle, UiSkin.Highlight);
-            _SpBubbleBoss = SpeechBubble.Create(hud, "SpBubbleBoss", new Vector2(420, 130), new Vector2(0.5f));
+            _SpBubbleBoss = SpeechBubble.Create(hud, "SpBubbleBoss", new Vector2(260, 170), new Vector2(0.5f));
             _SpBubbleBoss.Hide();
         }
     }
