@@ -68,16 +68,16 @@ public static class BossFightWindow
             S._Play.StartRoutine(S._Play.MeetBoss(false), nameof(GamePlay.MeetBoss));
             Step(world, input, () => log.Contains("boss enter Rival"), 200);
             Step(world, input, () => false, 50);
-            Hold(world, host, Path.Combine(folder, "boss-1.png"));
+            Hold(host, Path.Combine(folder, "boss-1.png"));
             Step(world, input, () => log.Contains("boss say Rival"), 600);
             Step(world, input, () => false, 40);
-            Hold(world, host, Path.Combine(folder, "boss-2.png"));
+            Hold(host, Path.Combine(folder, "boss-2.png"));
             Step(world, input, () => log.Count(l => l.StartsWith("damage", StringComparison.Ordinal)) >= 3, 600);
             Step(world, input, () => false, 4);
-            Hold(world, host, Path.Combine(folder, "boss-3.png"));
+            Hold(host, Path.Combine(folder, "boss-3.png"));
             Step(world, input, () => log.Contains("end bosskill"), 600);
             Step(world, input, () => false, 3);
-            Hold(world, host, Path.Combine(folder, "boss-4.png"));
+            Hold(host, Path.Combine(folder, "boss-4.png"));
             Step(world, input, () => S._Play._State == PlayState.Exit, 600);
             // The game goes home between two fights.
             var back = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
@@ -100,9 +100,9 @@ public static class BossFightWindow
             Start(world, input, chestLevel);
             Step(world, input, () => log.Contains("chest open"), 3000);
             Step(world, input, () => false, 2);
-            Hold(world, host, Path.Combine(folder, "chest-1.png"));
+            Hold(host, Path.Combine(folder, "chest-1.png"));
             Step(world, input, () => false, 30);
-            Hold(world, host, Path.Combine(folder, "chest-2.png"));
+            Hold(host, Path.Combine(folder, "chest-2.png"));
             return 0;
         }
         catch (WindowUnavailableException e)
@@ -140,12 +140,10 @@ public static class BossFightWindow
             world.Frame(1, input);
     }
 
-    /// <summary>Holds the game still and saves what the window shows.</summary>
-    static void Hold(World world, WindowHost host, string path)
-    {
-        double scale = world.Time.TimeScale;
-        world.Time.TimeScale = 0;
-        host.Run(3, path);
-        world.Time.TimeScale = scale;
-    }
+    /// <summary>
+    /// Saves what the window shows after exactly one more step: a window run of one frame steps once whatever the
+    /// clock says, so the pictures do not depend on the machine's speed (the slow motion sets the time scale itself,
+    /// so holding the clock still would not hold it).
+    /// </summary>
+    static void Hold(WindowHost host, string path) => host.Run(1, path);
 }

@@ -383,10 +383,12 @@ public sealed partial class GamePlay
     /// <summary>Revives the party after a paid continue; the timer counts from the full limit again.</summary>
     public IEnumerator<Wait> Continue()
     {
+        // Colliders off and on again, so heroes already touching the boss meet it afresh and fight on.
         foreach (var ch in _PlayChar)
         {
             ch.InitActor();
             ch.Idle();
+            SetColliders(ch.Node, false);
         }
         yield return Wait.Seconds(0.5);
         _State = PlayState.Playing;
@@ -396,6 +398,8 @@ public sealed partial class GamePlay
             boss._invincible = false;
             boss.Idle();
         }
+        foreach (var ch in _PlayChar)
+            SetColliders(ch.Node, true);
         MovingStart();
         _Time = _Level._TimeLimit;
         FightLog("continue", "revived");

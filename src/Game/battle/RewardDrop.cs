@@ -6,6 +6,7 @@ using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
 using Brushblade.Game.Pixel;
+using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Rewards;
 
@@ -23,6 +24,8 @@ public sealed class RewardDrop : Component
     const float FlightSpeed = 60;
 
     public RewardType _type;
+    /// <summary>The piece an equipment drop carries.</summary>
+    public ItemData? _EquipData;
     public int _CoinQty;
     public string _EleUid = "";
     public AudioClip? _SndDrop, _PickUp;
@@ -148,6 +151,7 @@ public sealed class RewardDrop : Component
             case RewardType.Coin: panel?.PickUpCoin(qty); break;
             case RewardType.Pixel: panel?.PickUpEle(uid); break;
             case RewardType.Gold: panel?.PickUpGold(1); break;
+            case RewardType.Equip when panel is not null: panel._PickUpItem = _EquipData; break;
         }
         S._Play.FightLog("pickup", type == RewardType.Pixel ? $"Pixel {uid}" : $"{type} {qty}");
         if (_PickUp is not null)
@@ -163,5 +167,7 @@ public sealed class RewardDrop : Component
         StopAllRoutines();
         if (World?.Pool is { } pool && pool.IsSpawned(Node))
             pool.Despawn(Node);
+        else if (_type == RewardType.Equip)
+            Node.Destroy();
     }
 }

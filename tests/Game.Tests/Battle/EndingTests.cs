@@ -296,6 +296,22 @@ public sealed class DropTests
     }
 
     [Fact]
+    public void An_equipment_drop_picked_up_becomes_the_fights_prize_and_goes_away()
+    {
+        using var h = Field();
+        var node = h.Play.Node.CreateChild("Drop_Equip");
+        node.Position = h.Play._PosGrp._Enemy.Position;
+        var drop = node.AddComponent<RewardDrop>();
+        drop._type = RewardType.Equip;
+        drop._EquipData = new ItemData { uid = 55 };
+        h.Host.Step();
+        drop.Init(false);
+        h.Host.RunUntil(() => node.IsDestroyed, 60 * 20);
+        Assert.Equal(55, S._PanelPlay._PickUpItem?.uid);
+        Assert.DoesNotContain(node, h.Play._ChestDrop);
+    }
+
+    [Fact]
     public void A_drop_that_is_never_picked_up_scrolls_past_and_a_level_end_takes_drops_back_unpaid()
     {
         using var h = Field();
