@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Brushblade.Protocol;
@@ -43,6 +44,9 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
     {
         response.StatusCode = Status;
         response.ContentType = ContentType;
-        return response.WriteAsync(Body);
+        // One buffer with its length sent ahead: no chunked framing, no second write to end it.
+        var bytes = Encoding.UTF8.GetBytes(Body);
+        response.ContentLength = bytes.Length;
+        return response.Body.WriteAsync(bytes).AsTask();
     }
 }

@@ -9,38 +9,25 @@ namespace Brushblade.GameServer.Storage;
 /// <summary>
 /// One request's transaction on a connection of the store. Every value goes in as a parameter. Commands are kept
 /// prepared per connection across sessions (a connection serves one session at a time), which saves re-compiling
-/// each statement per request. <paramref name="release"/> hands the connection back. A read session has no
-/// <paramref name="tx"/>: its connection runs the read transaction itself.
+/// each statement per request. The store has begun the transaction; <paramref name="commit"/> keeps its writes (a
+/// read session has none) and <paramref name="release"/> ends what was not committed and hands the connection back.
 /// </summary>
 internal sealed partial class SqliteGameSession(
-    SqliteConnection db, SqliteTransaction? tx, Dictionary<string, SqliteCommand> prepared, Action release) : IGameSession
+    SqliteConnection db, Dictionary<string, SqliteCommand> prepared, Action? commit, Action release) : IGameSession
 {
-    private bool _done;
+    private bool _released;
 
-    public void Commit()
+    public void Commit() => commit?.Invoke();
+
+    public ValueTask DisposeAsync()
     {
-        tx?.Commit();
-        _done = true;
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        try
+        if (!_released)
         {
-            if (tx is not null)
-            {
-                if (!_done)
-                {
-                    await tx.RollbackAsync();
-                }
-
-                await tx.DisposeAsync();
-            }
-        }
-        finally
-        {
+            _released = true;
             release();
         }
+
+        return ValueTask.CompletedTask;
     }
 
     public int? FindAccount(LoginType type, string identity) =>
@@ -229,7 +216,6 @@ internal sealed partial class SqliteGameSession(
             prepared.Add(sql, command);
         }
 
-        command.Transaction = tx;
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {

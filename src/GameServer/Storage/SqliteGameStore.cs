@@ -19,12 +19,14 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly int _maxReaders = Math.Clamp(Environment.ProcessorCount, 2, 16);
     private readonly SemaphoreSlim _readerSlots;
     private readonly ConcurrentBag<Reader> _readers = [];
+    private readonly KeptTransaction _writer;
 
     private SqliteGameStore(string path, SqliteConnection db)
     {
         _path = path;
         _db = db;
         _readerSlots = new SemaphoreSlim(_maxReaders, _maxReaders);
+        _writer = new KeptTransaction(db, "BEGIN IMMEDIATE");
     }
 
     /// <summary>Opens (or creates) the database and brings its schema up to date.</summary>
@@ -77,7 +79,18 @@ internal sealed class SqliteGameStore : IGameStore
         await _gate.WaitAsync(cancel);
         try
         {
-            return new SqliteGameSession(_db, _db.BeginTransaction(deferred: false), _prepared, () => _gate.Release());
+            _writer.Begin();
+            return new SqliteGameSession(_db, _prepared, _writer.Commit, () =>
+            {
+                try
+                {
+                    _writer.EndUncommitted();
+                }
+                finally
+                {
+                    _gate.Release();
+                }
+            });
         }
         catch
         {
@@ -99,7 +112,7 @@ internal sealed class SqliteGameStore : IGameStore
 
             var taken = reader;
             taken.Begin();
-            return new SqliteGameSession(taken.Db, null, taken.Prepared, () =>
+            return new SqliteGameSession(taken.Db, taken.Prepared, null, () =>
             {
                 try
                 {
@@ -143,6 +156,8 @@ internal sealed class SqliteGameStore : IGameStore
             await command.DisposeAsync();
         }
 
+        _writer.Dispose();
+
         await _db.DisposeAsync();
         _gate.Dispose();
         _readerSlots.Dispose();
@@ -154,26 +169,12 @@ internal sealed class SqliteGameStore : IGameStore
 
         public Dictionary<string, SqliteCommand> Prepared { get; } = new(StringComparer.Ordinal);
 
-        // The read transaction by kept statements: a transaction object would compile BEGIN and ROLLBACK anew for
-        // every request, which costs a read about a fifth of its time. Deferred, so the snapshot is taken at the
-        // first read and holds nothing a writer waits for.
-        private SqliteCommand? _begin;
-        private SqliteCommand? _end;
+        // Deferred, so the snapshot is taken at the first read and holds nothing a writer waits for.
+        private readonly KeptTransaction _transaction = new(db, "BEGIN DEFERRED");
 
-        public void Begin() => Kept(ref _begin, "BEGIN DEFERRED").ExecuteNonQuery();
+        public void Begin() => _transaction.Begin();
 
-        public void End() => Kept(ref _end, "ROLLBACK").ExecuteNonQuery();
-
-        private SqliteCommand Kept(ref SqliteCommand? command, string sql)
-        {
-            if (command is null)
-            {
-                command = Db.CreateCommand();
-                command.CommandText = sql;
-            }
-
-            return command;
-        }
+        public void End() => _transaction.Rollback();
 
         public static Reader Open(string path)
         {
@@ -200,9 +201,48 @@ internal sealed class SqliteGameStore : IGameStore
                 command.Dispose();
             }
 
-            _begin?.Dispose();
-            _end?.Dispose();
+            _transaction.Dispose();
             Db.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A transaction run by statements compiled once per connection: a transaction object compiles BEGIN and its
+    /// end anew for every request, which costs a short request about a fifth of its time.
+    /// </summary>
+    private sealed class KeptTransaction(SqliteConnection db, string begin) : IDisposable
+    {
+        private readonly SqliteCommand _begin = Command(db, begin);
+        private readonly SqliteCommand _commit = Command(db, "COMMIT");
+        private readonly SqliteCommand _rollback = Command(db, "ROLLBACK");
+
+        public void Begin() => _begin.ExecuteNonQuery();
+
+        public void Commit() => _commit.ExecuteNonQuery();
+
+        public void Rollback() => _rollback.ExecuteNonQuery();
+
+        /// <summary>Rolls back what was not committed; SQLite may already have rolled back after an error.</summary>
+        public void EndUncommitted()
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(db.Handle) == 0)
+            {
+                Rollback();
+            }
+        }
+
+        private static SqliteCommand Command(SqliteConnection db, string sql)
+        {
+            var command = db.CreateCommand();
+            command.CommandText = sql;
+            return command;
+        }
+
+        public void Dispose()
+        {
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brushblade.Protocol.Records;
 
 /// <summary>One clear record: a beaten boss, or "floor" and the 0-based floor for the floor's own record.</summary>
@@ -11,5 +13,6 @@ public class BossClearData
     public string? tag { get; set; }
 
     /// <summary>The last won group fight of a floor; the zero date when there was none.</summary>
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset cleardate { get; set; }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brushblade.Protocol.Records;
 
 /// <summary>One owned passive, artifact, package, background ("bg_" + uid), coupon or ticket.</summary>
@@ -11,5 +13,6 @@ public class PassiveData
 
     public int state { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset exdate { get; set; }
 }

@@ -4,10 +4,10 @@ namespace Brushblade.Protocol.Records;
 
 /// <summary>
 /// Source-generated JSON for every record on the wire. Property names are the server's keys as spelled;
-/// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults. Date-times go through
-/// <see cref="ServerDateConverter"/>.
+/// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults. Every date-time
+/// property names <see cref="ServerDateConverter"/> itself: a converter in these options would turn off the generated
+/// fast writer, which halves the cost of a log-on reply.
 /// </summary>
-[JsonSourceGenerationOptions(Converters = [typeof(ServerDateConverter)])]
 [JsonSerializable(typeof(LoginData))]
 [JsonSerializable(typeof(UserData))]
 [JsonSerializable(typeof(CharData))]

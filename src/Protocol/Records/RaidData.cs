@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brushblade.Protocol.Records;
 
 /// <summary>One raid boss.</summary>
@@ -11,8 +13,10 @@ public class RaidData
 
     public int hp { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset playdate { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset killdate { get; set; }
 
     public int killuser { get; set; }

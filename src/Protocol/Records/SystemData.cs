@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brushblade.Protocol.Records;
 
 /// <summary>One server-state row, named by <see cref="uid"/> ("svrtime", "ver", "svrstate", "svrclose", "svropen", ...).</summary>
@@ -5,6 +7,7 @@ public class SystemData
 {
     public string? uid { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset d { get; set; }
 
     public int state { get; set; }

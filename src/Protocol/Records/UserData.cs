@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Brushblade.Protocol.Records;
 
 /// <summary>The player's account as the server sends it; the client keeps it as the mirror of the server's values.</summary>
@@ -39,8 +41,10 @@ public class UserData
 
     public string? name { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset signup { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset apupdate { get; set; }
 
     /// <summary>Tutorial step; 15 = finished.</summary>
@@ -48,8 +52,10 @@ public class UserData
 
     public int decomp { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset decompdate { get; set; }
 
+    [JsonConverter(typeof(ServerDateConverter))]
     public DateTimeOffset ad_date { get; set; }
 
     public int ad_map { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Tests.Records;
@@ -92,5 +93,24 @@ public class RecordJsonTests
         var back = JsonSerializer.Deserialize(json, ProtocolJson.Default.SystemData)!.d;
         Assert.Equal(at, back);
         Assert.Equal(at.Offset, back.Offset);
+    }
+
+    [Fact]
+    public void Every_date_time_on_the_wire_goes_through_the_servers_converter()
+    {
+        var unconverted = typeof(LoginData).Assembly.GetTypes()
+            .Where(t => t.Namespace == typeof(LoginData).Namespace)
+            .SelectMany(t => t.GetProperties())
+            .Where(p => Nullable.GetUnderlyingType(p.PropertyType) is { } inner ? inner == typeof(DateTimeOffset) : p.PropertyType == typeof(DateTimeOffset))
+            .Where(p => p.GetCustomAttributes(typeof(JsonConverterAttribute), inherit: true)
+                .Cast<JsonConverterAttribute>().All(a => a.ConverterType != typeof(ServerDateConverter)))
+            .Select(p => $"{p.DeclaringType!.Name}.{p.Name}");
+        Assert.Empty(unconverted);
+
+        // The log-on reply is written by the generated writer; its dates keep the converter's spelling.
+        var at = new DateTimeOffset(2031, 5, 1, 12, 0, 0, 123, TimeSpan.FromHours(9));
+        var json = JsonSerializer.Serialize(new LoginData { userData = new UserData { signup = at } }, ProtocolJson.Default.LoginData);
+        using var doc = JsonDocument.Parse(json);
+        Assert.Equal("2031-05-01T12:00:00.1230000+09:00", doc.RootElement.GetProperty("userData").GetProperty("signup").GetString());
     }
 }
