@@ -59,6 +59,10 @@ public sealed class BossTowerTests
         Assert.True(Tower._IsActive);
         Assert.Equal(0, Tower._FloorNow);
         Assert.Equal(45, Tower._ListBoss.Count);
+        // Every boss the server seeds has its speech and its line when beaten.
+        h.RunUntil(() => S._Text._BossSay is not null);
+        Assert.All(Tower._ListBoss, uid => Assert.True(S._Text._BossSay!.TryGetValue(uid, out var say) && say.Length > 0
+            && S._Text._BossClear!.TryGetValue(uid, out var clear) && clear.Length > 0, uid));
         var rows = Tower._CellViewData.Cast<BossFloorData>().ToList();
         Assert.Equal(15, rows.Count);
         Assert.True(rows[0] is { _Able: true, _Reward: true, _Clear: false });
