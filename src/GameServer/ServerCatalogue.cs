@@ -39,6 +39,8 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "UserChar/say", Access.SessionChange, TableRequests.CharSay);
         app.MapGame("PUT", "update_charequip", Access.SessionChange, Equip.CharEquip.Update);
         Equip.Decomposition.Map(app);
+        app.MapGame("PUT", "buy_rename", Access.SessionChange, Equip.InventoryRequests.Rename);
+        app.MapGame("POST", "add_design", Access.SessionChange, Equip.InventoryRequests.AddDesign);
         app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));

@@ -9,6 +9,9 @@ public static class MakeLevels
     /// <summary>Hero level before which the armour row cannot be upgraded.</summary>
     public const int ArmourUnlockLevel = 10;
 
+    /// <summary>Hero level before which no fairy can be drawn.</summary>
+    public const int FairyUnlockLevel = 60;
+
     // Points for each step: cost[k] takes the make level from k to k + 1; the last entry is shown but never paid.
     private static readonly int[] s_swordCost = [2, 3, 4, 5, 6, 7, 8, 9, 10];
     private static readonly int[] s_shieldCost = [2, 3, 4, 5, 6, 7, 8, 9, 10];

@@ -192,7 +192,8 @@ public sealed partial class Main : Component
 
     public bool AddDesignSlotAccept() => AddSlotAccept(S._UserData.designslot, "designslot");
 
-    // Only a full count is refused: the server grants what still fits (199 becomes 200) and the request shows its count.
+    // Only a full count is refused: the server grants what still fits (199 becomes 200) and the request shows its
+    // count. Short of gold nothing is bought, so the accept answers false then too (no buy sound).
     bool AddSlotAccept(int slots, string slot)
     {
         if (!SlotRules.CanExtend(slots))
@@ -200,16 +201,17 @@ public sealed partial class Main : Component
             S._PanelMsg.Notice(TextMgr.Get("slotmax"), null, null, 0);
             return false;
         }
-        AddSlotTry(slot);
-        return true;
+        return AddSlotTry(slot);
     }
 
-    /// <summary>Pays for and requests one slot extension ("itemslot" or "designslot"); the request applies the result.</summary>
-    public void AddSlotTry(string slot)
+    /// <summary>Pays for and requests one slot extension ("itemslot" or "designslot"); the request applies the result. False when the gold is short.</summary>
+    public bool AddSlotTry(string slot)
     {
         int price = S._PanelShop._ConstAddItemSlot;
-        if (CheckCostGold(price))
-            S._DbMgr.StartRoutine(S._DbMgr.BuyPassive((int)CostType.Gold, price, slot), nameof(Server.DbMgr.BuyPassive));
+        if (!CheckCostGold(price))
+            return false;
+        S._DbMgr.StartRoutine(S._DbMgr.BuyPassive((int)CostType.Gold, price, slot), nameof(Server.DbMgr.BuyPassive));
+        return true;
     }
 
     /// <summary>

@@ -82,12 +82,14 @@ public sealed class MainScene : Scene
         tutorial._SetNameGrp = tutorial.Node.CreateChild("SetNameGrp");
         Screen<Panel_Passive>(screens, "Panel_Passive");
         Screen<Panel_Skill>(screens, "Panel_Skill");
-        Screen<Panel_Item>(screens, "Panel_Item");
+        Panel_Item.Create(screens);
+        Screen<Panel_Design>(screens, "Panel_Design");
+        Screen<Panel_Decomp>(screens, "Panel_Decomp");
         Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
         Screen<Panel_Notice>(screens, "Panel_Notice");
         Screen<Panel_PetDic>(screens, "Panel_PetDic");
-        Screen<Panel_MakeUpgrade>(screens, "Panel_MakeUpgrade");
+        Panel_MakeUpgrade.Create(screens);
         Panel_Draw.Create(screens);
         Mode_Dash.Create(root, play);
         Mode_Battle.Create(root, play);

@@ -8,7 +8,8 @@ public sealed partial class DbMgr
     /// <summary>
     /// PUT "buy_passive": a purchase of cost type <paramref name="costType"/> (1 gold, else coin). Paid here only
     /// once the server took it. A slot extension ("itemslot", "designslot") shows the count the server answers,
-    /// which stops at the limit, and the notice "slotaddok". Only slot extensions are sold so far.
+    /// which stops at the limit, and the notice "slotaddok"; the open inventory redraws its counts and list. "reset"
+    /// gives back the grid-size points: the four upgrade rows' make levels go to 0 (the fairy's stays).
     /// </summary>
     public IEnumerator<Wait> BuyPassive(int costType, int cost, string type)
     {
@@ -36,7 +37,17 @@ public sealed partial class DbMgr
         {
             case "itemslot":
                 user.itemslot = http._Row;
+                if (S._PanelItem is { IsDestroyed: false, _IsActive: true } inventory)
+                {
+                    inventory.UpdateTabQty();
+                    inventory.InitScroll();
+                }
+
                 S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
+                break;
+            case "reset":
+                (user.m_sw, user.m_sh, user.m_ma, user.m_ar) = (0, 0, 0, 0);
+                S._PanelMsg.Notice(TextMgr.Get("resetpointok"));
                 break;
             case "designslot":
                 user.designslot = http._Row;

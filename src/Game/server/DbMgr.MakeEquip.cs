@@ -42,7 +42,10 @@ public sealed partial class DbMgr
         if (mode >= 2)
         {
             data.uid = reply.insertid_eq;
-            S._EquipData[data.uid] = Panel_Item.GetConvertLocalData(data, true);
+            if (S._PanelItem is { IsDestroyed: false } inventory)
+                inventory.AddNewDataCommit(data, true);
+            else
+                S._EquipData[data.uid] = Panel_Item.GetConvertLocalData(data, true);
         }
 
         if ((mode & 1) != 0)

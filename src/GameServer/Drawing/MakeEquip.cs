@@ -16,7 +16,7 @@ internal static class MakeEquip
     public const int NameMax = 20;
 
     /// <summary>Hero level from which fairies can be drawn.</summary>
-    public const int FairyUnlockLevel = 60;
+    public const int FairyUnlockLevel = MakeLevels.FairyUnlockLevel;
 
     public static GameReply Handle(GameRequest request)
     {

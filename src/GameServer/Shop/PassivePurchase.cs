@@ -15,17 +15,24 @@ internal static class PassivePurchase
     /// <summary>
     /// Item and design slot extensions ("itemslot", "designslot", paid in gold): the server charges its own price,
     /// grants a step capped at the limit, and answers the new count, which the client shows. "#over", with nothing
-    /// paid, when the count is full or the credit short. The other purchase types are not sold yet.
+    /// paid, when the count is full or the credit short. "reset" gives back the grid-size points for its price.
+    /// The other purchase types are not sold yet.
     /// </summary>
     public static GameReply BuyPassive(GameRequest request)
     {
         var costType = request.Int("costtype");
         var cost = request.Int("cost");
-        var kind = request.Identifier("type", MaxTypeLength) switch
+        var type = request.Identifier("type", MaxTypeLength);
+        if (type == "reset")
+        {
+            return ResetMakeLevels(request, costType, cost);
+        }
+
+        var kind = type switch
         {
             "itemslot" => SlotKind.Item,
             "designslot" => SlotKind.Design,
-            _ => throw new BadFieldException("This server sells only item and design slots through this request so far."),
+            _ => throw new BadFieldException("This server sells only item and design slots and the grid-size reset through this request so far."),
         };
         if (costType != GoldCostType || cost != SlotRules.Price)
         {
@@ -41,5 +48,22 @@ internal static class PassivePurchase
         var granted = SlotRules.AfterPurchase(slots);
         request.Store.SpendCreditSetSlots(request.UserUid, kind, SlotRules.Price, granted);
         return GameReply.Json(granted, ProtocolJson.Default.Int32);
+    }
+
+    /// <summary>The four upgrade rows back to make level 0 (the fairy's stays) for the server's price in gold.</summary>
+    private static GameReply ResetMakeLevels(GameRequest request, int costType, int cost)
+    {
+        if (costType != GoldCostType || cost != EquipPrices.ResetCost)
+        {
+            throw new BadFieldException($"The grid-size reset costs {EquipPrices.ResetCost} gold.");
+        }
+
+        if (!request.Store.SpendCredit(request.UserUid, EquipPrices.ResetCost))
+        {
+            return GameReply.Over;
+        }
+
+        request.Store.ResetMakeLevels(request.UserUid);
+        return GameReply.Json(0, ProtocolJson.Default.Int32);
     }
 }

@@ -76,13 +76,14 @@ public sealed class SlotPurchaseTests
     }
 
     [Fact]
-    public async Task A_slot_the_player_cannot_pay_for_offers_the_shop_and_sends_nothing()
+    public async Task A_slot_the_player_cannot_pay_for_offers_the_shop_sends_nothing_and_the_accept_answers_false()
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-1");
         user.credit = 99;
 
-        Assert.True(S._Main.AddItemSlotAccept());
+        // Nothing was bought, so the box plays no buy sound for it.
+        Assert.False(S._Main.AddItemSlotAccept());
         h.Host.Step(5);
 
         Assert.Equal(Shown("needgold"), h.Message);

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.App.Sound;
+
+namespace Brushblade.Game.Pixel;
+
+public sealed partial class Panel_Item
+{
+    static readonly Vector2 Top = new(0.5f, 1f);
+    static readonly Vector2 TopLeft = new(0, 1f);
+    static readonly Vector2 TopRight = new(1, 1f);
+    static readonly Vector2 Mid = new(0.5f);
+
+    // The main bar's top panel and its tab row, which the screen leaves clear.
+    const float BarTop = 164, BarBottom = 132;
+
+    Label _unselTitle = null!, _renameTitle = null!;
+    Btn _renameAccept = null!, _renameCancel = null!;
+
+    /// <summary>Builds the screen, closed, under the screens layer.</summary>
+    public static Panel_Item Create(Node screens)
+    {
+        ArgumentNullException.ThrowIfNull(screens);
+        var node = new Node("Panel_Item");
+        node.AddComponent<UiRect>().Stretch();
+        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
+        node.AddComponent<PanelInit>();
+        var backdrop = UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
+        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
+        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
+        var screen = node.AddComponent<Panel_Item>();
+
+        // The worn row, with the grade and the count to its right.
+        screen._EquipSlot = Grp_EquipSlot.Create(window, "Grp_EquipSlot", new Vector2(680, 92), Top, new Vector2(0, -10), 88);
+        var grade = screen._EquipSlot._EquipGrade!;
+        var gradeRect = grade.Node.GetComponent<UiRect>()!;
+        gradeRect.SizeDelta = new Vector2(150, 44);
+        gradeRect.AnchorMin = gradeRect.AnchorMax = gradeRect.Pivot = TopRight;
+        screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(150, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleRight);
+        screen._EquipSlot._WeightBox = Grp_WeightBox.Create(window, "WeightBox", new Vector2(430, 44), TopLeft, new Vector2(12, -106), false);
+        screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(1, 1), TopRight, new Vector2(-12, -106)).Node;
+
+        // The running decomposition, beside the weight.
+        var decomp = UiSkin.Rect(window, "DecompBox", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;
+        screen._BtnDecompItem = Btn_ItemSlot.Create<Btn_ItemSlot>(decomp, "BtnDecompItem", 48);
+        var slotRect = screen._BtnDecompItem.Node.GetComponent<UiRect>()!;
+        slotRect.AnchorMin = slotRect.AnchorMax = slotRect.Pivot = new Vector2(0, 0.5f);
+        screen._BtnDecompItem.Clicked += screen.ClickDecompSlot;
+        var state = UiSkin.Rect(decomp, "DecompStateBox", new Vector2(178, 48), new Vector2(1, 0.5f)).Node;
+        screen._DecompStateBox = state.AddComponent<Image>();
+        screen._DecompStateBox.CornerRadius = 8;
+        screen._DecompStateBox.RaycastTarget = false;
+        screen._DecompState = UiSkin.Text(state, "DecompState", new Vector2(170, 24), Top, Vector2.Zero, 20, UiSkin.Ink);
+        screen._DecompTimer = TimerUI.Create(state, "DecompTimer", new Vector2(170, 24), new Vector2(0.5f, 0), Vector2.Zero, UiSkin.Ink);
+        screen._DecompBox = decomp;
+        decomp.SetActive(false);
+
+        // Kind tabs, the make button and the upgrade button.
+        var tabs = UiSkin.Rect(window, "FilterBtnGrp", new Vector2(420, 60), TopLeft, new Vector2(12, -156)).Node;
+        var tabGrp = tabs.AddComponent<BtnGrp>();
+        for (int i = 0; i < 5; i++)
+        {
+            var tab = UiSkin.Button(tabs, "Tab" + i, "", UiSkin.Primary, new Vector2(80, 60), new Vector2(0, 0.5f), new Vector2(i * 84, 0));
+            tab._uid = i;
+            tab._BtnText!.FontSize = 20;
+        }
+        tabGrp._InitUid = 0;
+        tabGrp._DeselectCol = UiSkin.ToggleOff;
+        tabGrp._SelectCol = Rgba.White;
+        screen._FilterBtnGrp = tabGrp;
+        screen._MakeBtn = UiSkin.Button(window, "MakeBtn", "", UiSkin.Primary, new Vector2(150, 60), TopLeft, new Vector2(436, -156));
+        screen._MakeBtn._BtnText!.FontSize = 22;
+        screen._MakeBtn._BtnText.Rect.OffsetMin = new Vector2(40, UiSkin.PushDepth + 4);
+        screen._MakeBtn.Clicked += screen.ClickMakeEquip;
+        screen._MakeBtnLv = UiSkin.Rect(screen._MakeBtn._PushRoot!.Node, "MakeBtnLv", new Vector2(30, 30), new Vector2(0, 0.5f), new Vector2(8, 4)).Node.AddComponent<Image>();
+        screen._MakeBtnLv.RaycastTarget = false;
+        var makeLock = UiSkin.Rect(screen._MakeBtn.Node, "MakeBtnLock", new Vector2(28, 32), TopRight, new Vector2(6, 10)).Node.AddComponent<Image>();
+        makeLock.Sprite = Padlock;
+        makeLock.RaycastTarget = false;
+        screen._MakeBtnLock = makeLock.Node;
+        screen._BtnMakeUpgrade = UiSkin.Button(window, "BtnMakeUpgrade", "", UiSkin.Neutral, new Vector2(96, 60), TopRight, new Vector2(-12, -156));
+        screen._BtnMakeUpgrade._BtnText!.FontSize = 18;
+        screen._BtnMakeUpgrade.Clicked += screen.ClickMakeUpgrade;
+        var shine = UiSkin.Rect(screen._BtnMakeUpgrade.Node, "Shine", new Vector2(20, 20), TopRight, new Vector2(6, 6)).Node.AddComponent<Image>();
+        shine.Sprite = UiSkin.Dot;
+        shine.Color = UiSkin.BadgeRed;
+        shine.RaycastTarget = false;
+        screen._BtnMakeUpgradeShine = shine.Node;
+
+        // The detail area: the worn card, the selected card, the hero's weight and the item's buttons.
+        var detail = UiSkin.Rect(window, "EquipDetailGrp", new Vector2(680, 410), Top, new Vector2(0, -222)).Node;
+        screen._EquipDetailNow = Grp_ItemDetail.Create(detail, "EquipDetailNow", new Vector2(334, 300), TopLeft, Vector2.Zero);
+        screen._EquipDetailNew = Grp_ItemDetail.Create(detail, "EquipDetailNew", new Vector2(334, 300), TopRight, Vector2.Zero);
+        var nowBtn = screen._EquipDetailNow.Node.AddComponent<Btn>();
+        nowBtn.Clicked += screen.ClickEquipedBox;
+        screen._WeightBoxNow = Grp_WeightBox.Create(detail, "WeightBoxNow", new Vector2(660, 80), Top, new Vector2(0, -306), true);
+        var buttons = UiSkin.Rect(detail, "Buttons", new Vector2(680, 60), new Vector2(0.5f, 0), Vector2.Zero).Node;
+        screen._EquipBtn = Action(buttons, "EquipBtn", 0, UiSkin.Primary, screen.ClickEquip);
+        screen._DecompBtn = Action(buttons, "DecompBtn", 1, UiSkin.Neutral, screen.ClickDecompWindow);
+        screen._RenameBtn = Action(buttons, "RenameBtn", 2, UiSkin.Neutral, screen.ClickRename);
+        screen._SaveDesignBtn = Action(buttons, "SaveDesignBtn", 3, UiSkin.Neutral, screen.ClickSaveDesign);
+        screen._EquipDetailGrp = detail;
+        detail.SetActive(false);
+
+        // Shown while nothing is selected: the hero's stats.
+        var unsel = UiSkin.Rect(window, "UnselGrp", new Vector2(680, 410), Top, new Vector2(0, -222)).Node;
+        var statBg = unsel.AddComponent<Image>();
+        statBg.Color = new Rgba(58, 46, 70);
+        statBg.CornerRadius = 10;
+        screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
+        var statGrid = UiSkin.Rect(unsel, "Grid_CharStat", new Vector2(664, 9 * 38), Top, new Vector2(0, -44)).Node;
+        var charStat = statGrid.AddComponent<Grid_CharStat>();
+        var cells = new Cell_Stat[18];
+        for (int i = 0; i < 18; i++)
+        {
+            var cell = Cell_Stat.Create(statGrid, "Cell" + i, new Vector2(326, 34), arrow: false, fontSize: 22);
+            var r = cell.Node.GetComponent<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = r.Pivot = TopLeft;
+            r.AnchoredPosition = new Vector2(i / 9 * 338, -(i % 9) * 38);
+            cells[i] = cell;
+        }
+        charStat._Stat = cells;
+        screen._CharStat = charStat;
+        screen._UnselGrp = unsel;
+
+        // The rename box.
+        var (renameGrp, renameWindow) = UiSkin.Modal(node, "RenameGrp", new Vector2(620, 330));
+        screen._renameTitle = UiSkin.Text(renameWindow, "Title", new Vector2(580, 50), Top, new Vector2(0, -24), UiSkin.FontBody, UiSkin.Ink);
+        screen._RenameInput = UiSkin.TextField(renameWindow, "RenameInput", new Vector2(560, 72), Top, new Vector2(0, -96), "");
+        var accept = UiSkin.Button(renameWindow, "BtnAccept", "", UiSkin.Primary, new Vector2(260, 90), new Vector2(1, 0), new Vector2(-24, 24));
+        accept.Clicked += screen.ClickRenameAccept;
+        var cost = UiSkin.Rect(renameWindow, "Cost", new Vector2(260, 40), new Vector2(1, 0), new Vector2(-24, 118)).Node;
+        UiSkin.Icon(cost, "Gold", UiSkin.IconGold, new Vector2(0.3f, 0.5f));
+        UiSkin.Text(cost, "Text", new Vector2(120, 40), new Vector2(0.6f, 0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Ink).Text =
+            _ConstRenameCost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var cancel = UiSkin.Button(renameWindow, "BtnCancel", "", UiSkin.Neutral, new Vector2(260, 90), new Vector2(0, 0), new Vector2(24, 24));
+        cancel.Clicked += screen.ClickRenameCancel;
+        screen._renameAccept = accept;
+        screen._renameCancel = cancel;
+        screen._RenameGrp = renameGrp;
+
+        screen._SndEquipOn = SoundBank.Shared["SndToggleOn"];
+        screen._SndEquipOff = SoundBank.Shared["SndToggleOff"];
+        node.SetParent(screens);
+        return screen;
+    }
+
+    static readonly Sprite Padlock = PaintPadlock();
+
+    static Sprite PaintPadlock()
+    {
+        string[] rows = [".###.", "#...#", "#...#", "#####", "##.##", "##.##", "#####"];
+        var image = new PixelImage(5, rows.Length);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < 5; x++)
+                if (rows[y][x] == '#')
+                    image[x, y] = UiSkin.GoldYellow;
+        return new Sprite(image, name: "Padlock");
+    }
+
+    static Btn Action(Node parent, string name, int i, ButtonStyle style, Action click)
+    {
+        var btn = UiSkin.Button(parent, name, "", style, new Vector2(164, 60), new Vector2(0, 0.5f), new Vector2(i * 172, 0));
+        btn._BtnText!.FontSize = 22;
+        btn.Clicked += click;
+        return btn;
+    }
+
+    /// <summary>Captions from the text tables, which are read after the scene is built.</summary>
+    void SetCaptions()
+    {
+        foreach (var tab in _FilterBtnGrp._BtnList)
+            tab.SetBtnText(GetTypeText(TabKind(tab._uid)));
+        _DecompBtn.SetBtnText(TextMgr.Get("dodecomp"));
+        _RenameBtn.SetBtnText(TextMgr.Get("rename"));
+        _SaveDesignBtn.SetBtnText(TextMgr.Get("savedesign"));
+        _renameAccept.SetBtnText(TextMgr.Get("rename"));
+        _renameCancel.SetBtnText(TextMgr.Get("cancel"));
+        _unselTitle.Text = TextMgr.Get("herostat");
+        _renameTitle.Text = TextMgr.Get("rename");
+    }
+}
