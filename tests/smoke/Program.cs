@@ -21,6 +21,7 @@ public static class Program
         "draw" => DrawWindow.Run(args[1..]),
         "drawuser" => DrawUserWindow.Run(args[1..]),
         "pixels" => PixelWindow.Run(args[1..]),
+        "equip" => EquipWindow.Run(args[1..]),
         "dash" => DashWindow.Run(args[1..]),
         "versus" => VersusWindow.Run(args[1..]),
         "bossfight" => BossFightWindow.Run(args[1..]),

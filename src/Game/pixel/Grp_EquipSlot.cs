@@ -56,12 +56,8 @@ public sealed class Grp_EquipSlot : Component
                     slot._IconDestroy = copy;
                 }
             }
-            else if (Empty(slot) is { } empty)
-            {
-                empty.SetActive(true);
-                if (empty.GetComponent<Label>() is { } mark)
-                    mark.Text = Panel_Item.GetTypeText(SlotKinds[i]) ?? "";
-            }
+            else
+                Empty(slot)?.SetActive(true);
         }
         if (_EquipGrade is not null)
             _EquipGrade.Text = TextMgr.Get("combatgrade") + " : " + hero.UpdateGrade().ToString(CultureInfo.InvariantCulture);
@@ -101,7 +97,10 @@ public sealed class Grp_EquipSlot : Component
             var rect = slot.Node.GetComponent<UiRect>()!;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0, 0.5f);
             rect.AnchoredPosition = new Vector2(i * (slotSize + 8), 0);
-            var empty = UiSkin.Text(slot.Node, "Empty", new Vector2(slotSize - 8, slotSize - 8), new Vector2(0.5f), Vector2.Zero, UiSkin.FontSmall, UiSkin.PaperShade);
+            var empty = UiSkin.Rect(slot.Node, "Empty", new Vector2(slotSize * 0.6f), new Vector2(0.5f)).Node.AddComponent<Image>();
+            empty.Sprite = Art.IconArt.Item(SlotKinds[i]);
+            empty.Color = new Rgba(255, 255, 255, 90);
+            empty.RaycastTarget = false;
             slot._BtnGrp = grp;
             grp._BtnList.Add(slot);
             row._Slot[i] = slot;

@@ -78,10 +78,10 @@ public sealed class Grp_ItemDetail : Component
             {
                 rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
                 rect.AnchoredPosition = Vector2.Zero;
-                // As large as fits the picture box, in whole steps so the pixels stay square.
-                var box = _Icon.GetComponent<UiRect>()!.SizeDelta;
+                // As large as fits inside the picture box.
+                var box = _Icon.GetComponent<UiRect>()!.SizeDelta - new Vector2(12);
                 var size = rect.SizeDelta;
-                float scale = MathF.Max(1, MathF.Floor(MathF.Min(box.X / MathF.Max(1, size.X), box.Y / MathF.Max(1, size.Y)) * 4) / 4);
+                float scale = MathF.Min(box.X / MathF.Max(1, size.X), box.Y / MathF.Max(1, size.Y));
                 copy.LocalScale = new Vector2(scale);
             }
             copy.SetActive(true);
@@ -100,8 +100,8 @@ public sealed class Grp_ItemDetail : Component
     }
 
     /// <summary>
-    /// A card of <paramref name="size"/>: status and name on top, the picture with its grid-level badge, and the
-    /// full stat table of <paramref name="rows"/> rows under it.
+    /// A card of <paramref name="size"/>: the picture with its grid-level badge at the top left, status and name
+    /// beside it, and the full stat table of <paramref name="rows"/> rows under them.
     /// </summary>
     public static Grp_ItemDetail Create(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pos, int rows = 5)
     {
@@ -109,29 +109,29 @@ public sealed class Grp_ItemDetail : Component
         card.Color = CardTint;
         var node = card.Node;
         var detail = node.AddComponent<Grp_ItemDetail>();
-        float w = size.X - 24;
-        detail._Staus = UiSkin.Text(node, "Staus", new Vector2(w, 30), new Vector2(0.5f, 1), new Vector2(0, -10), UiSkin.FontSmall, UiSkin.TextGreen);
-        detail._Name = UiSkin.Text(node, "Name", new Vector2(w, 34), new Vector2(0.5f, 1), new Vector2(0, -40), UiSkin.FontSmall, UiSkin.TextYellow);
-        float rowH = 30;
-        float statH = rows * rowH;
-        float iconH = size.Y - 80 - statH - 16;
-        var iconBox = UiSkin.Rect(node, "Icon", new Vector2(w, iconH), new Vector2(0.5f, 1), new Vector2(0, -76));
+        float w = size.X - 20;
+        const float icon = 104, rowH = 28;
+        var iconBox = UiSkin.Rect(node, "Icon", new Vector2(icon, icon), new Vector2(0, 1), new Vector2(10, -10));
         var iconBg = iconBox.Node.AddComponent<Image>();
         iconBg.Color = IconBg;
         iconBg.CornerRadius = 8;
         iconBg.RaycastTarget = false;
         detail._Icon = iconBox.Node;
         detail._IconOrder = 25;
-        var lvGrp = UiSkin.Rect(node, "TypeLvGrp", new Vector2(42, 42), new Vector2(0, 1), new Vector2(16, -80)).Node;
+        float textW = size.X - icon - 30;
+        detail._Staus = UiSkin.Text(node, "Staus", new Vector2(textW, 32), new Vector2(1, 1), new Vector2(-10, -14), UiSkin.FontSmall, UiSkin.TextGreen);
+        detail._Name = UiSkin.Text(node, "Name", new Vector2(textW, 60), new Vector2(1, 1), new Vector2(-10, -50), UiSkin.FontSmall, UiSkin.TextYellow);
+        detail._Name.Wrap = true;
+        var lvGrp = UiSkin.Rect(node, "TypeLvGrp", new Vector2(36, 36), new Vector2(0, 1), new Vector2(8, -8)).Node;
         detail._TypeLv = UiSkin.Stretch(lvGrp, "TypeLv").Node.AddComponent<Image>();
         detail._TypeLv.RaycastTarget = false;
         detail._TypeLvGrp = lvGrp;
-        var grid = UiSkin.Rect(node, "GridStat", new Vector2(w, statH), new Vector2(0.5f, 0), new Vector2(0, 10)).Node;
+        var grid = UiSkin.Rect(node, "GridStat", new Vector2(w, rows * rowH), new Vector2(0.5f, 1), new Vector2(0, -icon - 18)).Node;
         var table = grid.AddComponent<Grid_ItemStat>();
         table._CellList = new Cell_Stat[rows];
         for (int i = 0; i < rows; i++)
         {
-            var cell = Cell_Stat.Create(grid, "Cell" + i, new Vector2(w, rowH - 2), arrow: true);
+            var cell = Cell_Stat.Create(grid, "Cell" + i, new Vector2(w, rowH - 2), arrow: true, fontSize: 20);
             var r = cell.Node.GetComponent<UiRect>()!;
             r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 1);
             r.AnchoredPosition = new Vector2(0, -i * rowH);

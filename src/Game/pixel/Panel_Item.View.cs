@@ -33,13 +33,14 @@ public sealed partial class Panel_Item
         var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
         var screen = node.AddComponent<Panel_Item>();
 
-        // The worn row, with the grade and the count to its right.
+        // The worn row, with the grade and the count to its right, on a dark strip with the weight under it.
+        Section(window, "TopBg", new Vector2(688, 150), new Vector2(0, -4));
         screen._EquipSlot = Grp_EquipSlot.Create(window, "Grp_EquipSlot", new Vector2(680, 92), Top, new Vector2(0, -10), 88);
         var grade = screen._EquipSlot._EquipGrade!;
         var gradeRect = grade.Node.GetComponent<UiRect>()!;
         gradeRect.SizeDelta = new Vector2(150, 44);
         gradeRect.AnchorMin = gradeRect.AnchorMax = gradeRect.Pivot = TopRight;
-        screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(150, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleRight);
+        screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(150, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleRight);
         screen._EquipSlot._WeightBox = Grp_WeightBox.Create(window, "WeightBox", new Vector2(430, 44), TopLeft, new Vector2(12, -106), false);
         screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(1, 1), TopRight, new Vector2(-12, -106)).Node;
 
@@ -78,7 +79,7 @@ public sealed partial class Panel_Item
         screen._MakeBtnLv = UiSkin.Rect(screen._MakeBtn._PushRoot!.Node, "MakeBtnLv", new Vector2(30, 30), new Vector2(0, 0.5f), new Vector2(8, 4)).Node.AddComponent<Image>();
         screen._MakeBtnLv.RaycastTarget = false;
         var makeLock = UiSkin.Rect(screen._MakeBtn.Node, "MakeBtnLock", new Vector2(28, 32), TopRight, new Vector2(6, 10)).Node.AddComponent<Image>();
-        makeLock.Sprite = Padlock;
+        makeLock.Sprite = Art.IconArt.Get("lock");
         makeLock.RaycastTarget = false;
         screen._MakeBtnLock = makeLock.Node;
         screen._BtnMakeUpgrade = UiSkin.Button(window, "BtnMakeUpgrade", "", UiSkin.Neutral, new Vector2(96, 60), TopRight, new Vector2(-12, -156));
@@ -91,13 +92,16 @@ public sealed partial class Panel_Item
         screen._BtnMakeUpgradeShine = shine.Node;
 
         // The detail area: the worn card, the selected card, the hero's weight and the item's buttons.
-        var detail = UiSkin.Rect(window, "EquipDetailGrp", new Vector2(680, 410), Top, new Vector2(0, -222)).Node;
-        screen._EquipDetailNow = Grp_ItemDetail.Create(detail, "EquipDetailNow", new Vector2(334, 300), TopLeft, Vector2.Zero);
-        screen._EquipDetailNew = Grp_ItemDetail.Create(detail, "EquipDetailNew", new Vector2(334, 300), TopRight, Vector2.Zero);
+        var detail = UiSkin.Rect(window, "EquipDetailGrp", new Vector2(680, 442), Top, new Vector2(0, -222)).Node;
+        var detailBg = detail.AddComponent<Image>();
+        detailBg.Color = SectionColor;
+        detailBg.CornerRadius = 10;
+        screen._EquipDetailNow = Grp_ItemDetail.Create(detail, "EquipDetailNow", new Vector2(334, 280), TopLeft, new Vector2(0, -4));
+        screen._EquipDetailNew = Grp_ItemDetail.Create(detail, "EquipDetailNew", new Vector2(334, 280), TopRight, new Vector2(0, -4));
         var nowBtn = screen._EquipDetailNow.Node.AddComponent<Btn>();
         nowBtn.Clicked += screen.ClickEquipedBox;
-        screen._WeightBoxNow = Grp_WeightBox.Create(detail, "WeightBoxNow", new Vector2(660, 80), Top, new Vector2(0, -306), true);
-        var buttons = UiSkin.Rect(detail, "Buttons", new Vector2(680, 60), new Vector2(0.5f, 0), Vector2.Zero).Node;
+        screen._WeightBoxNow = Grp_WeightBox.Create(detail, "WeightBoxNow", new Vector2(656, 78), Top, new Vector2(0, -290), true);
+        var buttons = UiSkin.Rect(detail, "Buttons", new Vector2(680, 60), new Vector2(0.5f, 0), new Vector2(0, 6)).Node;
         screen._EquipBtn = Action(buttons, "EquipBtn", 0, UiSkin.Primary, screen.ClickEquip);
         screen._DecompBtn = Action(buttons, "DecompBtn", 1, UiSkin.Neutral, screen.ClickDecompWindow);
         screen._RenameBtn = Action(buttons, "RenameBtn", 2, UiSkin.Neutral, screen.ClickRename);
@@ -106,20 +110,20 @@ public sealed partial class Panel_Item
         detail.SetActive(false);
 
         // Shown while nothing is selected: the hero's stats.
-        var unsel = UiSkin.Rect(window, "UnselGrp", new Vector2(680, 410), Top, new Vector2(0, -222)).Node;
+        var unsel = UiSkin.Rect(window, "UnselGrp", new Vector2(680, 442), Top, new Vector2(0, -222)).Node;
         var statBg = unsel.AddComponent<Image>();
-        statBg.Color = new Rgba(58, 46, 70);
+        statBg.Color = SectionColor;
         statBg.CornerRadius = 10;
         screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
-        var statGrid = UiSkin.Rect(unsel, "Grid_CharStat", new Vector2(664, 9 * 38), Top, new Vector2(0, -44)).Node;
+        var statGrid = UiSkin.Rect(unsel, "Grid_CharStat", new Vector2(664, 9 * 42), Top, new Vector2(0, -48)).Node;
         var charStat = statGrid.AddComponent<Grid_CharStat>();
         var cells = new Cell_Stat[18];
         for (int i = 0; i < 18; i++)
         {
-            var cell = Cell_Stat.Create(statGrid, "Cell" + i, new Vector2(326, 34), arrow: false, fontSize: 22);
+            var cell = Cell_Stat.Create(statGrid, "Cell" + i, new Vector2(326, 38), arrow: false, fontSize: 20);
             var r = cell.Node.GetComponent<UiRect>()!;
             r.AnchorMin = r.AnchorMax = r.Pivot = TopLeft;
-            r.AnchoredPosition = new Vector2(i / 9 * 338, -(i % 9) * 38);
+            r.AnchoredPosition = new Vector2(i / 9 * 338, -(i % 9) * 42);
             cells[i] = cell;
         }
         charStat._Stat = cells;
@@ -148,17 +152,14 @@ public sealed partial class Panel_Item
         return screen;
     }
 
-    static readonly Sprite Padlock = PaintPadlock();
+    static readonly Rgba SectionColor = new(58, 46, 70);
 
-    static Sprite PaintPadlock()
+    static void Section(Node window, string name, Vector2 size, Vector2 pos)
     {
-        string[] rows = [".###.", "#...#", "#...#", "#####", "##.##", "##.##", "#####"];
-        var image = new PixelImage(5, rows.Length);
-        for (int y = 0; y < rows.Length; y++)
-            for (int x = 0; x < 5; x++)
-                if (rows[y][x] == '#')
-                    image[x, y] = UiSkin.GoldYellow;
-        return new Sprite(image, name: "Padlock");
+        var bg = UiSkin.Rect(window, name, size, Top, pos).Node.AddComponent<Image>();
+        bg.Color = SectionColor;
+        bg.CornerRadius = 10;
+        bg.RaycastTarget = false;
     }
 
     static Btn Action(Node parent, string name, int i, ButtonStyle style, Action click)

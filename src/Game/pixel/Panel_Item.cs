@@ -68,7 +68,7 @@ public sealed partial class Panel_Item : PanelBase
     public BtnGrp? _ItemBtnGrp;
 
     // Slot list margins from the canvas top and bottom.
-    const float ListTop = 884, ListBottom = 136;
+    const float ListTop = 842, ListBottom = 136;
 
     protected override void Awake() => I = this;
 

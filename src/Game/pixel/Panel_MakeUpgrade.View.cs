@@ -38,7 +38,7 @@ public sealed partial class Panel_MakeUpgrade
         screen._Rows = new CellView_MakeUpgrade[4];
         for (int i = 0; i < 4; i++)
             screen._Rows[i] = Row(window, i, screen);
-        screen._Icon = [KindIcon(0), KindIcon(1), KindIcon(2), KindIcon(3)];
+        screen._Icon = [.. RowKinds.Select(r => Art.IconArt.Item(r.Kind))];
 
         var reset = UiSkin.Button(window, "BtnReset", "", UiSkin.Neutral, new Vector2(320, 90), new Vector2(0, 0), new Vector2(24, 24));
         reset.Clicked += screen.ClickReset;
@@ -115,19 +115,6 @@ public sealed partial class Panel_MakeUpgrade
         }
         var size = UiSkin.Text(frame, name + "Size", new Vector2(240, 40), new Vector2(0.5f, 0), new Vector2(0, -48), UiSkin.FontBody, UiSkin.Ink);
         return (grid, size);
-    }
-
-    // The kind's mark on its row: its grid outline at row size, filled where a drawing of the kind can go.
-    static Sprite KindIcon(int row)
-    {
-        int code = row switch { 0 => 110, 1 => 130, 2 => 190, _ => 150 };
-        var grid = new Rules.GridInfo(code);
-        var image = new PixelImage(Math.Max(1, grid._SizeX), Math.Max(1, grid._SizeY));
-        var color = row switch { 0 => new Rgba(200, 214, 232), 1 => new Rgba(150, 110, 70), 2 => new Rgba(160, 90, 220), _ => new Rgba(110, 150, 200) };
-        for (int y = 0; y < grid._SizeY; y++)
-            for (int x = 0; x < grid._SizeX; x++)
-                image[x, y] = color;
-        return new Sprite(image, name: "UpgradeKind" + row);
     }
 
     void SetCaptions()

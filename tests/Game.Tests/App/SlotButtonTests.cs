@@ -151,7 +151,8 @@ public sealed class SlotButtonTests : IDisposable
         Assert.Same(Panel_Element._EleIconLv[2], _slot.Node.GetComponentInChildren<SlotOverUILv>()!._Lv.Sprite);
         Assert.Same(_slot.Node, item.icon!.Parent);
 
-        // In the open inventory, while it is being dismantled.
+        // In the open inventory, while it is being dismantled (the inventory holds the item, or it forgets the dismantling).
+        S._EquipData[42] = item;
         S._UserData.decomp = 42;
         S._PanelItem.Active(true);
         var timer = TimerUI.Create(_shell.Layer(), "DecompTimer", new Vector2(200, 40), new Vector2(0.5f));
