@@ -187,11 +187,12 @@ public static class WidgetSheetWindow
             Slot(band, 1, -236).SetData(Pixel("ha0", 31), 1);
             var worn = new ItemData { uid = 5, name = "Edge", type = 112, cell = Sword() };
             Slot(band, 2, -236).SetData(worn, true, 0, true);
-            S._PanelItem.Active(true);
+            // The slot reads only whether the inventory is open; opening it for real would take over the shared grid.
+            S._PanelItem._Canvas.Enabled = true;
             var dismantled = new ItemData { uid = 7, name = "Old", type = 112, cell = Sword() };
             var slot3 = Slot(band, 3, -236);
             slot3.SetData(dismantled, true, 0, false);
-            S._PanelItem.Deactive();
+            S._PanelItem._Canvas.Enabled = false;
             var shield = new ItemData { uid = 9, name = "Ward", type = 130, cell = Shield() };
             var slot4 = Slot(band, 4, -236);
             slot4.SetData(shield, true, 1, true);

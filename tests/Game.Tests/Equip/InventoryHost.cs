@@ -99,6 +99,9 @@ internal static class InventoryHost
         return uids;
     }
 
+    /// <summary>Shows a kind tab (0 sword to 4 fairy) by pressing it.</summary>
+    public static void ShowTab(ClientHarness h, int tab) => Tap(h, Window + "FilterBtnGrp/Tab" + tab.ToString(CultureInfo.InvariantCulture));
+
     public static void Tap(ClientHarness h, string path)
     {
         h.Host.Click(path);
