@@ -30,8 +30,6 @@ public class CharBase : ActorBase
     public long _Exp;
     public float _HpHeal, _MpHeal;
     public float _Weight, _WeightMax, _WeightPer;
-    /// <summary>The companion pet that fights beside the character, if any.</summary>
-    public Pet? _MonPet;
     /// <summary>Critical chance and critical bonus, in percent.</summary>
     public float _AtkCritChan, _AtkCritDam;
     public float _AtkAbsorb;
