@@ -21,7 +21,7 @@ namespace Brushblade.Smoke;
 /// </summary>
 public static class DrawUserWindow
 {
-    public const string DrawnCapture = "draw-user.png", SaveCapture = "draw-user-save.png";
+    public const string DrawnCapture = "draw-user.png", SaveCapture = "draw-user-save.png", EquipCapture = "draw-user-equip.png";
 
     const string Root = "Main/Screens/Panel_Draw";
 
@@ -142,6 +142,27 @@ public static class DrawUserWindow
         if (made.cell != cells) return Fail("the piece's cells differ from the drawing");
         int stockAfter = S._EleData.TryGetValue("000", out var after) ? after.qty : 0;
         if (stockBefore - stockAfter != painted) return Fail($"the stock went from {stockBefore} to {stockAfter} for {painted} cells");
+
+        // The inventory opens after the save: the new sword goes on and the hero's stat table changes with it.
+        var inventory = S._PanelItem;
+        if (!Until(() => inventory._IsActive, 5)) return Fail("the inventory did not open after the save");
+        Step(5);
+        if (S._PanelMsg._IsActive) return Fail("a box stands over the inventory: " + S._PanelMsg._Msg.Text);
+        string attackBefore = inventory._CharStat._Stat[6]._Value.Text;
+        string? slot = null;
+        foreach (var row in S._Scroll._Vertical.scroller.ActiveRows)
+            if (row is CellView_Slot view)
+                foreach (var btn in view._Btn)
+                    if (btn.Node.ActiveSelf && btn._uid == made.uid)
+                        slot = btn.Node.Path;
+        if (slot is null) return Fail("the new sword is not in the inventory's list");
+        Click(slot);
+        if (!inventory._EquipDetailGrp.ActiveSelf) return Fail("pressing the sword did not open its card");
+        Click("Main/Screens/Panel_Item/Window/EquipDetailGrp/Buttons/EquipBtn");
+        if (S._Char._EquipSword != made.uid) return Fail("the sword was not put on: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "no box"));
+        string attackAfter = inventory._CharStat._Stat[6]._Value.Text;
+        if (attackAfter == attackBefore) return Fail($"the hero's attack still reads {attackBefore} on the stat table");
+        Step(10, Path.Combine(folder, EquipCapture));
         return 0;
     }
 }
