@@ -201,7 +201,8 @@ public sealed partial class Panel_Item : PanelBase
     {
         bool wasOpen = _IsActive;
         base.Deactive();
-        if (S._Scroll is { IsDestroyed: false } scroll)
+        // The shared grid is another screen's while this one is closed: only a real close lets go of it.
+        if (wasOpen && S._Scroll is { IsDestroyed: false } scroll)
         {
             if (_ItemBtnGrp is not null)
             {
@@ -211,8 +212,7 @@ public sealed partial class Panel_Item : PanelBase
                 _ItemBtnGrp.HideCursor();
             }
             scroll._Vertical.RefreshScrollHandlers -= EventSetSlot;
-            if (wasOpen)
-                scroll.Hide();
+            scroll.Hide();
         }
         if (S._PanelDecomp is { IsDestroyed: false } decomp && decomp._IsActive)
             decomp.Deactive();
