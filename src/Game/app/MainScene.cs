@@ -85,6 +85,7 @@ public sealed class MainScene : Scene
         Panel_Item.Create(screens);
         Screen<Panel_Design>(screens, "Panel_Design");
         Screen<Panel_Decomp>(screens, "Panel_Decomp");
+        Panel_EquipDetail.Create(screens);
         Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
         Screen<Panel_Notice>(screens, "Panel_Notice");

@@ -49,6 +49,7 @@ public static class S
     public static Panel_Draw _PanelDraw = null!;
     public static Panel_Design _PanelDesign = null!;
     public static Panel_Decomp _PanelDecomp = null!;
+    public static Panel_EquipDetail _PanelEquipDetail = null!;
     public static Panel_Shop _PanelShop = null!;
     public static Panel_Passive _PanelPassive = null!;
     public static Panel_Skill _PanelSkill = null!;
@@ -87,6 +88,7 @@ public static class S
         (_PanelPetDic, _PanelRank, _PanelWeekly, _PanelElement, _PanelItem, _PanelPlay) = (null!, null!, null!, null!, null!, null!);
         (_PanelPlayerInfo, _PanelAddChar, _PanelMakeUpgrade, _PanelDraw, _PanelDesign, _PanelShop) = (null!, null!, null!, null!, null!, null!);
         _PanelDecomp = null!;
+        _PanelEquipDetail = null!;
         (_PanelPassive, _PanelSkill, _PanelTrophy, _PanelRoulette, _PanelSort) = (null!, null!, null!, null!, null!);
         _LoginData = null!;
         _UserData = null!;

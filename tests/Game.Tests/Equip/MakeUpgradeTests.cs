@@ -97,4 +97,18 @@ public sealed class MakeUpgradeTests
         Assert.Equal((0, 0, 1, 50), (S._UserData.m_sw, S._UserData.m_sh, S._UserData.m_fa, S._UserData.credit));
         Assert.Equal((0L, 1L, 50L), (Scalar(h, "SELECT m_sw + m_sh FROM users"), Scalar(h, "SELECT m_fa FROM users"), Scalar(h, "SELECT credit FROM users")));
     }
+
+    [Fact]
+    public async Task A_reset_the_server_cannot_charge_changes_no_level()
+    {
+        await using var h = await OpenAsync(14, "m_sw = 2");
+        // The gold went elsewhere on another device: the client still counts 100.
+        h.ServerSql("UPDATE users SET credit = 10");
+        Tap(h, Root + "Window/BtnReset");
+        h.Press(ClientHarness.AcceptButton);
+        h.RunUntil(() => Brushblade.Game.Server.DbMgr._Result == Brushblade.Game.Server.DbResult.Over || h.Message == ClientHarness.Text("resetpointok"));
+        h.Host.Step(2);
+        Assert.Equal((2, 100), (S._UserData.m_sw, S._UserData.credit));
+        Assert.Equal((2L, 10L), (Scalar(h, "SELECT m_sw FROM users"), Scalar(h, "SELECT credit FROM users")));
+    }
 }
