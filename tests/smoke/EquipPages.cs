@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Brushblade.Smoke;
 
 /// <summary>
-/// The equipment screen (nothing selected, a sword compared with the worn one) and the grid-size upgrade on a real
+/// The equipment screen (nothing selected, a sword compared with the worn one), the grid-size upgrade and the shop's
+/// pop-up of a piece on sale on a real
 /// window in English and Korean, compared with their references (tests/smoke/reference/equip-VIEW-N.png).
 /// </summary>
 public static class EquipPages
@@ -13,7 +14,7 @@ public static class EquipPages
     public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf)
     {
         var problems = new List<string>();
-        foreach (var view in new[] { "list", "detail", "upgrade" })
+        foreach (var view in new[] { "list", "detail", "upgrade", "popup" })
         {
             foreach (int lang in Languages)
             {

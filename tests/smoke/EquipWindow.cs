@@ -14,8 +14,8 @@ namespace Brushblade.Smoke;
 /// The child side of the equipment checks: the main scene in a real window after a log-on on records of its own
 /// (a hero of level 14 wearing a sword and an armour, more swords, a shield and a magic weapon), the inventory
 /// opened from its tab. Arguments: the language number (1 to 5), "list" (nothing selected: the hero's stat
-/// table), "detail" (another sword selected, compared with the worn one) or "upgrade" (the grid-size upgrade),
-/// and the capture path.
+/// table), "detail" (another sword selected, compared with the worn one), "upgrade" (the grid-size upgrade) or
+/// "popup" (the shop's pop-up of a shield on sale), and the capture path.
 /// </summary>
 public static class EquipWindow
 {
@@ -23,8 +23,8 @@ public static class EquipWindow
 
     public static int Run(string[] args)
     {
-        if (args.Length < 3 || !int.TryParse(args[0], out int language) || args[1] is not ("list" or "detail" or "upgrade"))
-            throw new ArgumentException("equip: the language number, list, detail or upgrade, and the capture path are required");
+        if (args.Length < 3 || !int.TryParse(args[0], out int language) || args[1] is not ("list" or "detail" or "upgrade" or "popup"))
+            throw new ArgumentException("equip: the language number, list, detail, upgrade or popup, and the capture path are required");
         string view = args[1];
         string output = Path.GetFullPath(args[2]);
         string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
@@ -66,6 +66,10 @@ public static class EquipWindow
         else if (view == "upgrade")
         {
             S._PanelItem.ClickMakeUpgrade();
+        }
+        else if (view == "popup")
+        {
+            S._PanelEquipDetail.SetEquip(new ItemData { uid = 0, name = "Market Ward", type = 131, goodsUid = 4, cell = Items()[2].cell });
         }
         for (int i = 0; i < 30; i++) world.Frame(1, input);
         S._Play._Npc.InitHide();

@@ -97,7 +97,7 @@ public sealed class SmokeRun
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
         Check("the pixel screen and compounding in two languages match their references", () => PixelPages.Check(_root, _out, RunSelf));
-        Check("the equipment screen, a compared sword and the grid-size upgrade in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
+        Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
         Check("desktop window opens and draws", CheckDesktopFrames);

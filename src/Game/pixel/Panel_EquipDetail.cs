@@ -39,7 +39,8 @@ public sealed class Panel_EquipDetail : PanelBase
 
     public override void Deactive()
     {
-        bool wasOpen = _IsActive;
+        bool wasOpen = _opened && _IsActive;
+        _opened = false;
         base.Deactive();
         _EquipDetail.SetEmpty();
         if (wasOpen && S._Scroll is { IsDestroyed: false } scroll)
@@ -71,9 +72,13 @@ public sealed class Panel_EquipDetail : PanelBase
 
     Btn _close = null!;
 
+    // Opened by Active, not merely built with its canvas on: only then does a close let go of the shared grid.
+    bool _opened;
+
     public override void Active(bool over)
     {
         base.Active(over);
+        _opened = true;
         _close.SetBtnText(TextMgr.Get("close"));
     }
 }

@@ -163,9 +163,13 @@ public sealed partial class Panel_Item : PanelBase
 
     // ---- opening and closing ----
 
+    // Opened by Active, not merely built with its canvas on: only then does a close let go of the shared grid.
+    bool _opened;
+
     public override void Active(bool over)
     {
         base.Active(over);
+        _opened = true;
         S._Main.ShowPlayScr(false);
         if (S._PanelPassive is { IsDestroyed: false } passive && passive._IsActive)
             passive.Deactive();
@@ -199,7 +203,8 @@ public sealed partial class Panel_Item : PanelBase
 
     public override void Deactive()
     {
-        bool wasOpen = _IsActive;
+        bool wasOpen = _opened && _IsActive;
+        _opened = false;
         base.Deactive();
         // The shared grid is another screen's while this one is closed: only a real close lets go of it.
         if (wasOpen && S._Scroll is { IsDestroyed: false } scroll)
