@@ -112,6 +112,7 @@ public static class BattleField
         play._MonPet = MonPet.Build(node, "MonPet");
         play._MonPetEnemy = MonPet.Build(node, "MonPetEnemy");
         Chest.Build(node);
+        play._PlayArea = PlayArea.Build(node, play._PosGrp, ActorTag.Enemy, ActorTag.Bullet);
         var input = node.CreateChild("PlayInput").AddComponent<PlayInput>();
         FieldTouch.Build(root, input, cam);
         var animals = HeroArt.Animals;

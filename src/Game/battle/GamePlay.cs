@@ -31,6 +31,7 @@ public sealed partial class GamePlay : Component
     public Node _BgGrp = null!;
     public PlayCamera _PlayCam = null!;
     public PosGrp _PosGrp = null!;
+    public PlayArea _PlayArea = null!;
     public Npc _Npc = null!;
     public Alarm? _Alarm;
     /// <summary>Animal pictures of the animal form, with their sounds.</summary>

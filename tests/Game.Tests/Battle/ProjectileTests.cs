@@ -59,7 +59,7 @@ public sealed class ProjectileTests
     public void A_normal_bullet_flies_left_at_the_speed_of_its_grade(MonGrade grade, float speed)
     {
         using var h = Field();
-        var b = Shoot(h, BulletType.Normal, grade, new Vector2(0, 40), rot: 6);
+        var b = Shoot(h, BulletType.Normal, grade, new Vector2(20, 40), rot: 6);
         float x = b.Node.Position.X;
         h.Host.Step(60);
         Assert.Equal(speed, x - b.Node.Position.X, 0.8);
