@@ -27,6 +27,7 @@ public static class Program
         "bossfight" => BossFightWindow.Run(args[1..]),
         "road" => RoadWindow.Run(args[1..]),
         "touch" => TouchWindow.Run(args[1..]),
+        "decomp" => DecompWindow.Run(args[1..]),
         "tower" => TowerWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };

@@ -84,7 +84,7 @@ public sealed class MainScene : Scene
         Screen<Panel_Skill>(screens, "Panel_Skill");
         Panel_Item.Create(screens);
         Screen<Panel_Design>(screens, "Panel_Design");
-        Screen<Panel_Decomp>(screens, "Panel_Decomp");
+        Panel_Decomp.Create(screens);
         Panel_EquipDetail.Create(screens);
         Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
