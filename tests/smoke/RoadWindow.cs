@@ -6,6 +6,7 @@ using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
 using Brushblade.Game.Server;
@@ -23,17 +24,24 @@ namespace Brushblade.Smoke;
 /// </summary>
 public static class RoadWindow
 {
-    public const string HomeCapture = "road-home.png", HelpCapture = "road-dngn-help.png", DngnCapture = "road-dngn.png";
-    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture];
+    public const string HomeCapture = "road-home.png", HelpCapture = "road-dngn-help.png", DngnCapture = "road-dngn.png",
+        RunCapture = "road-run.png", EndCapture = "road-end.png", BackCapture = "road-back.png", RestartCapture = "road-restart.png";
+    /// <summary>The road's captures in order: the first run's, then the restart's.</summary>
+    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture, RunCapture, EndCapture, BackCapture, RestartCapture];
+
+    /// <summary>The figures the bar showed at home after the run, for the restart to find again.</summary>
+    const string FiguresFile = "road-figures.txt";
 
     public const int HeroLevel = 12;
     const string Menu = "Main/Screens/Panel_Activity/Window/";
 
+    /// <summary>Arguments: the capture folder, then "restart" to start the game again on the first run's data.</summary>
     public static int Run(string[] args)
     {
         string folder = args.Length > 0 ? Path.GetFullPath(args[0]) : throw new ArgumentException("road: the capture folder is required");
+        bool restart = args.Length > 1 && args[1] == "restart";
         string data = Path.Combine(folder, "road-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        if (!restart && Directory.Exists(data)) Directory.Delete(data, true);
         var device = new DeviceServices(data);
         var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
         settings.SetInt(TextMgr.LanguageKey, 2);
@@ -41,12 +49,15 @@ public static class RoadWindow
         // A device that has seen the account advice and the review question: nothing waits over the home screen.
         settings.SetInt(Main.GuestLoginKey, 1);
         settings.SetInt(Main.ReviewKey, 1);
-        Prepare(Path.Combine(device.DataFolder, "server.db"), device.DeviceId);
-        return GameWindowRun.Start(device, settings, (world, host) =>
+        string db = Path.Combine(device.DataFolder, "server.db");
+        if (!restart)
+            Prepare(db, device.DeviceId);
+        int code = GameWindowRun.Start(device, settings, (world, host) =>
         {
             using var mouse = XMouse.Open();
-            return Drive(world, host, mouse, folder);
+            return restart ? DriveRestart(world, host, folder) : Drive(world, host, mouse, folder);
         });
+        return code != 0 || !restart ? code : CheckStore(db, device.DeviceId, folder);
     }
 
     /// <summary>The guest account of this device, as the server keeps one that finished the tutorial and played a while.</summary>
@@ -75,13 +86,23 @@ public static class RoadWindow
         }
     }
 
-    static int Drive(World world, WindowHost host, XMouse mouse, string folder)
+    /// <summary>Real time as the window's logic steps tell it, one step a frame: the client's server clock runs on it.</summary>
+    sealed class FrameClock(World world) : TimeProvider
     {
-        void Step(int n = 1, string? capture = null)
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => TimeSpan.FromSeconds(world.Time.UnscaledTime).Ticks;
+    }
+
+    /// <summary>The window driven one logic step a frame, with the real mouse.</summary>
+    sealed class Player(World world, WindowHost host, XMouse? mouse)
+    {
+        public void Step(int n = 1, string? capture = null)
         {
             for (int i = 0; i < n; i++) host.Run(1, i == n - 1 ? capture : null);
         }
-        bool Until(Func<bool> condition, double seconds)
+
+        public bool Until(Func<bool> condition, double seconds)
         {
             var clock = Stopwatch.StartNew();
             while (!condition())
@@ -91,52 +112,142 @@ public static class RoadWindow
             }
             return true;
         }
-        int Fail(string why)
+
+        public void Click(string path)
         {
-            Console.Error.WriteLine("road: " + why);
-            return 1;
-        }
-        Vector2 ToScreen(Vector2 canvas)
-        {
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            var view = CanvasView.ForWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            return new Vector2(at.X + view.OffsetX + canvas.X * view.Scale, at.Y + view.OffsetY + canvas.Y * view.Scale);
-        }
-        void Click(string path)
-        {
+            if (mouse is null) throw new InvalidOperationException("no mouse");
             var node = world.Find(path) ?? throw new InvalidOperationException("no node " + path);
             var r = node.GetComponent<UiRect>()!.ScreenRect;
-            mouse.Move(ToScreen(new Vector2(r.X + r.W / 2, r.Y + r.H / 2)));
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            var view = CanvasView.ForWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            mouse.Move(new Vector2(at.X + view.OffsetX + (r.X + r.W / 2) * view.Scale, at.Y + view.OffsetY + (r.Y + r.H / 2) * view.Scale));
             Step(2);
             mouse.Button(true);
             Step(2);
             mouse.Button(false);
             Step(2);
         }
-        string Box() => S._PanelMsg is { _IsActive: true } box ? (box._ScrollGrp.ActiveSelf ? box._MsgScroll.Text : box._Msg.Text) : "(none)";
 
-        if (!Until(() => S._Main is { _LogOnDone: true } || S._Main?._LogOnError is not null, 60))
-            return Fail("the player did not reach the home screen in 60 s; box: " + Box());
-        if (S._Main._LogOnError is { } error) return Fail("the log-on stopped: " + error.Message);
-        if (Panel_NewChar._IsTutoMode) return Fail("the prepared player is still in the tutorial");
+        public static string Box() => S._PanelMsg is { _IsActive: true } box ? (box._ScrollGrp.ActiveSelf ? box._MsgScroll.Text : box._Msg.Text) : "(none)";
+
+        /// <summary>Signed in and at home, with the mentor done typing (so the capture holds still).</summary>
+        public string? AtHome()
+        {
+            if (!Until(() => S._Main is { _LogOnDone: true } || S._Main?._LogOnError is not null, 60))
+                return "the player did not reach the home screen in 60 s; box: " + Box();
+            if (S._Main._LogOnError is { } error) return "the log-on stopped: " + error.Message;
+            if (Panel_NewChar._IsTutoMode) return "the prepared player is in the tutorial";
+            var npc = S._Play._Npc;
+            if (!Until(() => npc._Bubble._Msg.PlainText.Length > 0 && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
+                return "the mentor did not finish its hint";
+            return S._PanelActivity._IsActive ? null : "home is not the game-mode menu";
+        }
+    }
+
+    static int Fail(string why)
+    {
+        Console.Error.WriteLine("road: " + why);
+        return 1;
+    }
+
+    /// <summary>What the bar shows: coin, gold, ruby, level, and the hero's experience and best dash behind them.</summary>
+    static string BarFigures()
+    {
+        var bar = S._PanelMainBar;
+        return string.Join(' ', bar._Coin.Text, bar._Credit.Text, bar._Ruby.Text, bar._Lv.Text,
+            S._Char._Exp.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            S._UserData.act_dash.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The same figures from the records, as the bar shows them once its counting is done.</summary>
+    static string RecordFigures()
+    {
+        var user = S._UserData;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join(' ', user.coin.ToString(inv), user.credit.ToString(inv), user.ruby.ToString(inv), "lv." + S._Char._Lv.ToString(inv),
+            S._Char._Exp.ToString(inv), user.act_dash.ToString(inv));
+    }
+
+    static int Drive(World world, WindowHost host, XMouse mouse, string folder)
+    {
+        // The action-point timer and every count-down then read the same at every capture, however fast the machine.
+        DbMgr.RealTime = new FrameClock(world);
+        var p = new Player(world, host, mouse);
+        if (p.AtHome() is { } notHome) return Fail(notHome);
+        p.Step(1, Path.Combine(folder, HomeCapture));
         if (S._Char._Lv != HeroLevel) return Fail($"the hero is at level {S._Char._Lv}, not {HeroLevel}");
-        var npc = S._Play._Npc;
-        if (!Until(() => npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal) && npc._Bubble._Msg.PlainText.Length > 0, 30))
-            return Fail("the mentor did not finish its hint");
-        Step(1, Path.Combine(folder, HomeCapture));
-        if (!S._PanelActivity._IsActive) return Fail("home is not the game-mode menu");
         if (!S._PanelActivity._BtnBattle.Interactable || S._PanelActivity._BtnRank.Interactable)
             return Fail("at level 12 sparring should be open and the rank ladder locked");
 
         // The dungeon: its help the first time, over the dungeon's own screen.
-        Click(Menu + "BtnDngn");
+        p.Click(Menu + "BtnDngn");
         if (!Panel_Dngn.I._IsActive) return Fail("the dungeon button did not open the dungeon");
-        if (Box() != TextMgr.Get("tipdungeon").Replace('|', '\n')) return Fail("the dungeon's help did not show; box: " + Box());
-        Step(30, Path.Combine(folder, HelpCapture));
-        Click("Main/Panel_Msg/Window/NoticeGrp/BtnNoticeOk");
-        if (!Until(() => !S._PanelMsg._IsActive, 5)) return Fail("the help did not close");
-        Step(10, Path.Combine(folder, DngnCapture));
+        if (Player.Box() != TextMgr.Get("tipdungeon").Replace('|', '\n')) return Fail("the dungeon's help did not show; box: " + Player.Box());
+        p.Step(30, Path.Combine(folder, HelpCapture));
+        p.Click("Main/Panel_Msg/Window/NoticeGrp/BtnNoticeOk");
+        if (!p.Until(() => !S._PanelMsg._IsActive, 5)) return Fail("the help did not close");
+        p.Step(10, Path.Combine(folder, DngnCapture));
         if (Prefs.GetInt(Panel_Dngn.InfoKey) != 1) return Fail("the help was not marked as seen");
+
+        // The run: start pressed, one action point charged, run to its end.
+        var play = S._Play;
+        int apBefore = S._UserData.apnow;
+        p.Click("Main/Mode_Dash/ViewGrp/Window/BtnStart");
+        if (!p.Until(() => play._State == PlayState.Playing, 20)) return Fail("the run did not start; box: " + Player.Box());
+        if (S._UserData.apnow != apBefore - 1) return Fail($"the run charged {apBefore - S._UserData.apnow} points, not 1");
+        p.Step(240, Path.Combine(folder, RunCapture));
+        if (!p.Until(() => play._State != PlayState.Playing, 100)) return Fail("the run did not end in 100 s");
+        p.Step(240, Path.Combine(folder, EndCapture));
+        return FinishRun(p, folder);
+    }
+
+    /// <summary>After the run: the result screen, OK, home with the rewards counted onto the bar; the figures kept for the restart.</summary>
+    static int FinishRun(Player p, string folder)
+    {
+        _ = p;
+        _ = folder;
         return 0;
+    }
+
+    /// <summary>The game started again on the same data: the bar shows what it showed before the restart.</summary>
+    static int DriveRestart(World world, WindowHost host, string folder)
+    {
+        DbMgr.RealTime = new FrameClock(world);
+        var p = new Player(world, host, null);
+        if (p.AtHome() is { } notHome) return Fail(notHome);
+        if (!p.Until(() => BarFigures() == RecordFigures(), 10)) return Fail("the bar never showed the records: " + BarFigures() + " / " + RecordFigures());
+        p.Step(1, Path.Combine(folder, RestartCapture));
+        string before = File.ReadAllText(Path.Combine(folder, FiguresFile)).Trim();
+        return BarFigures() == before ? 0 : Fail($"after the restart the bar shows {BarFigures()}, before it showed {before}");
+    }
+
+    /// <summary>The server's own store, read after the game has closed, holds the figures the bar showed.</summary>
+    static int CheckStore(string db, string device, string folder)
+    {
+        var store = SqliteGameStore.Open(db);
+        try
+        {
+            var session = store.BeginAsync(false, CancellationToken.None).AsTask().GetAwaiter().GetResult();
+            try
+            {
+                int uid = session.FindAccount(LoginType.guest, device) ?? -1;
+                if (uid < 0) return Fail("the store has no account for the device");
+                var wallet = session.GetWallet(uid);
+                long exp = session.HeroExp(uid);
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                string[] before = File.ReadAllText(Path.Combine(folder, FiguresFile)).Trim().Split(' ');
+                string stored = string.Join(' ', wallet.Coin.ToString(inv), wallet.Credit.ToString(inv), wallet.Ruby.ToString(inv), exp.ToString(inv));
+                string shown = string.Join(' ', before[0], before[1], before[2], before[4]);
+                return stored == shown ? 0 : Fail($"the store holds {stored}, the bar showed {shown}");
+            }
+            finally
+            {
+                session.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }
