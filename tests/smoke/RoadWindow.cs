@@ -25,9 +25,9 @@ namespace Brushblade.Smoke;
 public static class RoadWindow
 {
     public const string HomeCapture = "road-home.png", HelpCapture = "road-dngn-help.png", DngnCapture = "road-dngn.png",
-        RunCapture = "road-run.png", EndCapture = "road-end.png", BackCapture = "road-back.png", RestartCapture = "road-restart.png";
+        RunCapture = "road-run.png", EndCapture = "road-end.png", ResultCapture = "road-result.png", BackCapture = "road-back.png", RestartCapture = "road-restart.png";
     /// <summary>The road's captures in order: the first run's, then the restart's.</summary>
-    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture, RunCapture, EndCapture, BackCapture, RestartCapture];
+    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture, RunCapture, EndCapture, ResultCapture, BackCapture, RestartCapture];
 
     /// <summary>The figures the bar showed at home after the run, for the restart to find again.</summary>
     const string FiguresFile = "road-figures.txt";
@@ -192,20 +192,37 @@ public static class RoadWindow
         // The run: start pressed, one action point charged, run to its end.
         var play = S._Play;
         int apBefore = S._UserData.apnow;
+        (long expBefore, int coinBefore, int creditBefore) = (S._Char._Exp, S._UserData.coin, S._UserData.credit);
         p.Click("Main/Mode_Dash/ViewGrp/Window/BtnStart");
         if (!p.Until(() => play._State == PlayState.Playing, 20)) return Fail("the run did not start; box: " + Player.Box());
         if (S._UserData.apnow != apBefore - 1) return Fail($"the run charged {apBefore - S._UserData.apnow} points, not 1");
         p.Step(240, Path.Combine(folder, RunCapture));
         if (!p.Until(() => play._State != PlayState.Playing, 100)) return Fail("the run did not end in 100 s");
         p.Step(240, Path.Combine(folder, EndCapture));
-        return FinishRun(p, folder);
+        return FinishRun(p, folder, expBefore, coinBefore, creditBefore);
     }
 
     /// <summary>After the run: the result screen, OK, home with the rewards counted onto the bar; the figures kept for the restart.</summary>
-    static int FinishRun(Player p, string folder)
+    static int FinishRun(Player p, string folder, long expBefore, int coinBefore, int creditBefore)
     {
-        _ = p;
-        _ = folder;
+        if (!p.Until(() => Panel_Result.I is { _IsActive: true }, 30)) return Fail("no result screen after the run; box: " + Player.Box());
+        var result = Panel_Result.I;
+        if (!p.Until(() => result._BtnOk.Node.ActiveInHierarchy, 30)) return Fail("the result screen never offered OK");
+        p.Step(10, Path.Combine(folder, ResultCapture));
+        long exp = result._Exp;
+        int coin = result._Coin, gold = result._Gold;
+        if (exp + coin + gold <= 0) return Fail("the run brought nothing to count");
+        p.Click(result._BtnOk.Node.Path);
+
+        // Home: the menu again, the fade gone, the bar done counting, the mentor done typing.
+        var npc = S._Play._Npc;
+        if (!p.Until(() => S._PanelActivity._IsActive && !S._Main._Fade.Node.ActiveSelf && BarFigures() == RecordFigures()
+                && npc._Bubble._Msg.PlainText.Length > 0 && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
+            return Fail($"OK did not bring the player home with the bar counted: {BarFigures()} / {RecordFigures()}");
+        p.Step(1, Path.Combine(folder, BackCapture));
+        if (S._UserData.coin != coinBefore + coin || S._UserData.credit != creditBefore + gold || S._Char._Exp != expBefore + exp)
+            return Fail($"home holds coin {S._UserData.coin}, gold {S._UserData.credit}, exp {S._Char._Exp}; before {coinBefore}, {creditBefore}, {expBefore} and the result counted {coin}, {gold}, {exp}");
+        File.WriteAllText(Path.Combine(folder, FiguresFile), BarFigures());
         return 0;
     }
 
