@@ -25,7 +25,7 @@ public static class ModeIconArt
     // 'a', 'b', 'c' are the picture's three ramps; 'w' light, 'e' ink, 'r' red, 'y' glow.
     static readonly Dictionary<string, string[]> s_glyphs = new()
     {
-        ["dungeon"] = ["..aaaaaa..", ".aaaaaaaa.", "aaabbbbaaa", "aabeeeebaa", "aabeeeebaa", "ayeeeeeeya", "aabeeeebaa", "aabeeeebaa", "aabeeeebaa", "cccccccccc"],
+        ["dungeon"] = ["aaaaaaaaaa", "aaabbbbaaa", "aabeeeebaa", "abeeeeeeba", "yaeeeeeeay", "abeeeeeeba", "abeeccceba", "abecccccba", "abccccccba", "aaaaaaaaaa"],
         ["tower"] = ["a.aa.aa.a", "aaaaaaaaa", ".abbbbba.", ".abbebba.", ".abbbbba.", ".abbbbba.", ".abbebba.", ".abbbbba.", "aabbebbaa", "ccccccccc"],
         ["spar"] = ["w........w", ".a......a.", "..a....a..", "...a..a...", "....aa....", "....aa....", "...a..a...", ".cc....cc.", "..c....c..", ".c......c."],
         ["rank"] = ["....y.....", "...yyy....", "....y.....", "...aaaa...", "...awaa...", "bbbaaaa...", "bwbaaaacc.", "bbbaaaacwc", "bbbaaaaccc", "bbbaaaaccc"],
@@ -42,7 +42,7 @@ public static class ModeIconArt
     {
         Ramp[] ramps = key switch
         {
-            "dungeon" => [ArtPalette.Stone, ArtPalette.Shade, ArtPalette.Leaf],
+            "dungeon" => [ArtPalette.Stone, ArtPalette.Shade, ArtPalette.Bone],
             "tower" => [ArtPalette.Stone, ArtPalette.Bone, ArtPalette.Leaf],
             "spar" => [ArtPalette.Stone, ArtPalette.Stone, ArtPalette.Brown],
             "rank" => [ArtPalette.Gold, ArtPalette.Stone, ArtPalette.Brown],
