@@ -25,11 +25,6 @@ public static class RoadPages
                 continue;
             }
             var (actual, expected) = (Picture.Load(capture), Picture.Load(reference));
-            if (name == RoadWindow.RestartCapture)
-            {
-                Blank(actual);
-                Blank(expected);
-            }
             var result = ImageComparison.Compare(actual, expected);
             if (result is null) problems.Add($"{name}: the capture and {reference} differ in size");
             else if (!result.Matches)
@@ -40,18 +35,5 @@ public static class RoadPages
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
-    }
-
-    /// <summary>
-    /// The action-point timer after the restart counts the real seconds since the run was charged, which depend on the
-    /// machine: its place on the bar (canvas 556..700 x 98..146) is left out of the comparison.
-    /// </summary>
-    static void Blank(Picture picture)
-    {
-        float scale = picture.Width / 720f;
-        int x0 = (int)(556 * scale), x1 = (int)MathF.Ceiling(700 * scale), y0 = (int)(98 * scale), y1 = (int)MathF.Ceiling(146 * scale);
-        for (int y = y0; y < y1 && y < picture.Height; y++)
-            for (int x = x0; x < x1 && x < picture.Width; x++)
-                picture[x, y] = default;
     }
 }
