@@ -348,7 +348,10 @@ internal static class RewardRequests
     private static GameReply Pay(GameRequest request, Report r, int itemUid)
     {
         var uid = request.UserUid;
-        if (!request.Store.ChangeWallet(uid, new Wallet(r.Coin, r.Credit, 0, r.Tickets, r.Pieces)))
+        // A sixth piece turns the board into a ticket, as the client's map board shows it.
+        var held = request.Store.GetWallet(uid);
+        var (piece, roulette) = MapPieces.Add(held.Piece, held.Roulette, r.Pieces, r.Tickets);
+        if (!request.Store.ChangeWallet(uid, new Wallet(r.Coin, r.Credit, 0, roulette - held.Roulette, piece - held.Piece)))
         {
             return GameReply.Declined;
         }
