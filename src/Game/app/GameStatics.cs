@@ -24,6 +24,8 @@ public static class GameStatics
         Pixel.Panel_Item.I = null!;
         (Screens.Play.Panel_Boss.I, Screens.Play.Panel_Spar.I, Screens.Play.Panel_Thema.I) = (null!, null!, null!);
         (Screens.Play.Panel_Raid.I, Screens.Play.Grp_ActMsg.I) = (null!, null!);
+        Screens.Play.Panel_Trophy._DicQty.Clear();
+        Screens.Play.Panel_Result.I = null!;
         (SndMgr._Sfx, SndMgr._Loop, SndMgr._Bgm) = (null!, null!, null!);
         DbMgr._Result = DbResult.Try;
         DbMgr._ServerDate = default;

@@ -124,9 +124,15 @@ public abstract class ActorBase : Component
         _Tag = actorTag;
         Node.Tag = objTag;
         if (actorTag == ActorTag.Main)
+        {
             _CharUI = S._PanelPlay?._UiPlayer;
+            _CharUI?._Gauge.Init(this);
+        }
         else if (actorTag == ActorTag.Enemy)
+        {
             _CharUI = S._PanelPlay?._UiEnemy;
+            _CharUI?._Gauge.Init(null);
+        }
     }
 
     /// <summary>Switches the automatic casting of every spell on the actor's object.</summary>
@@ -249,11 +255,13 @@ public abstract class ActorBase : Component
     public virtual void AddHp(float value)
     {
         _Hp = Math.Clamp(_Hp + value, 0, _HpMax);
+        _CharUI?._Gauge.UpdateBar(this);
     }
 
     public void AddMp(float value)
     {
         _Mp = Math.Clamp(_Mp + value, 0, _MpMax);
+        _CharUI?._Gauge.UpdateBar(this);
     }
 
     /// <summary>Waits while the actor is an animal: animals do not attack.</summary>

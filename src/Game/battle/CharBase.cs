@@ -232,6 +232,7 @@ public class CharBase : ActorBase
                 }
                 else
                     _Combo = 0;
+                _CharUI?.SetCombo(_Combo);
             }
         }
         AtkSpell();

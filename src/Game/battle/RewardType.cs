@@ -8,4 +8,7 @@ public enum RewardType
     Pixel = 2,
     Gold = 3,
     Equip = 4,
+    Ruby = 5,
+    Piece = 6,
+    Exp = 7,
 }

@@ -178,8 +178,6 @@ public sealed class GaugeTests
     {
         using var h = new FightHarness(1);
         var play = S._PanelPlay;
-        play._UiPlayer = play.Node.CreateChild("UiPlayer").AddComponent<Screens.Play.Grp_CharUI>();
-        play._UiEnemy = play.Node.CreateChild("UiEnemy").AddComponent<Screens.Play.Grp_CharUI>();
         h.Fight(h.Level(timeLimit: 0));
         Assert.Same(play._UiPlayer, h.Hero._CharUI);
 

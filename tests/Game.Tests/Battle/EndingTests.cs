@@ -74,6 +74,7 @@ public sealed class EndingTests
         "2587 drop 1_DefaultMon",
         "2587 roll exp 1 coin 3 gold 0 pixels 0",
         "2647 report Battle",
+        "2647 request add_reward exp 3 coin 5 pixels 0 goods none roulette 0#0 mode - credit 0",
         "2648 ending Exit",
     ];
 
@@ -221,6 +222,7 @@ public sealed class EndingTests
         "1559 pickup Pixel a00",
         "1575 pickup Pixel 000",
         "1619 report Boss",
+        "1619 request add_reward exp 80 coin 0 pixels 13 goods none roulette 0#0 mode boss#,0 credit 0",
         "1620 ending Exit",
     ];
 
@@ -232,7 +234,8 @@ public sealed class EndingTests
             Assert.Equal(MonsterBossGolden, h.Lines);
             Assert.Equal(3, h.Play._Chest!._ImgOffset + 1);
             var pocket = S._PanelPlay!;
-            Assert.Equal((1L, 2, 13), (pocket._GetExp, pocket._GetCoin, pocket._GetEle.Count));
+            // The tower's first win reports the boss's experience and coins in place of the pocket's; the pixels stay.
+            Assert.Equal(13, pocket._GetEle.Values.Sum(e => e.qty));
             Assert.Empty(h.Play._ChestDrop);
         }
         using (var a = MonsterBoss(5, hz: 30))
@@ -291,8 +294,8 @@ public sealed class DropTests
         Assert.Equal(8, h.Play._ChestDrop.Count);
         h.Host.RunUntil(() => h.Play._ChestDrop.Count == 0, 60 * 60);
         var pocket = S._PanelPlay!;
-        Assert.Equal((7, 2, 3), (pocket._GetCoin, pocket._GetGold, pocket._GetEle.Count));
-        Assert.All(pocket._GetEle, uid => Assert.Equal('0', uid[1]));
+        Assert.Equal((7, 2, 3), (pocket._GetCoin, pocket._GetGold, pocket._GetEle.Values.Sum(e => e.qty)));
+        Assert.All(pocket._GetEle.Keys, uid => Assert.Equal('0', uid[1]));
     }
 
     [Fact]
@@ -407,6 +410,7 @@ public sealed class BossTests
         "456 damage 40 Normal Enemy",
         "456 ending Clear",
         "842 report Boss",
+        "842 request add_reward exp 80 coin 0 pixels 0 goods none roulette 0#0 mode boss#,0 credit 0",
     ];
 
     static List<string> Events(FightHarness h) => [.. h.Log.Where(e => e.Kind != "ending").Select(e => e.ToString())];

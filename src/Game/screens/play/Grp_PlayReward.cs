@@ -1,4 +1,5 @@
 using Brushblade.Engine;
+using Brushblade.Game.App;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Screens.Play;
@@ -10,4 +11,11 @@ namespace Brushblade.Game.Screens.Play;
 public sealed class Grp_PlayReward : Component
 {
     public ItemData? _SavedData;
+
+    /// <summary>Stand-in of the chooser after a tower win or the raid's killing blow until it is built: back home.</summary>
+    public IEnumerator<Wait> BossClear()
+    {
+        S._Main.BackToMain(true);
+        yield break;
+    }
 }

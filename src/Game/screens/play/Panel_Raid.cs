@@ -10,7 +10,7 @@ namespace Brushblade.Game.Screens.Play;
 /// from a raid fight, a face the menu's raid button opens, and what a raid fight calls at its end: the boss's
 /// damage, the paid retry and the give-up.
 /// </summary>
-public sealed class Panel_Raid : PanelBase
+public sealed partial class Panel_Raid : PanelBase
 {
     /// <summary>How long a raid stays open after its play date.</summary>
     public static readonly TimeSpan OpenFor = TimeSpan.FromMinutes(30);

@@ -6,7 +6,7 @@ namespace Brushblade.Game.Screens.Play;
 /// Stand-in of the themed gauntlet until its screen is built: the menu's gauntlet button opens it, and it leads back.
 /// Its fights count the bosses beaten in the run; the run has no next boss yet.
 /// </summary>
-public sealed class Panel_Thema : PanelBase
+public sealed partial class Panel_Thema : PanelBase
 {
     public static Panel_Thema I = null!;
 

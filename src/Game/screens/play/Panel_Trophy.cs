@@ -4,7 +4,7 @@ using Brushblade.Game.App;
 namespace Brushblade.Game.Screens.Play;
 
 /// <summary>Stand-in of the trophies until its screen is built: it registers itself, and the menu's trophy button opens it.</summary>
-public sealed class Panel_Trophy : PanelBase
+public sealed partial class Panel_Trophy : PanelBase
 {
     protected override void Start() => S._PanelTrophy = this;
 

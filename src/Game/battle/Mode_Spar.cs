@@ -1,0 +1,35 @@
+using Brushblade.Game.App;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.Game.Battle;
+
+/// <summary>One sparring opponent's row: its slot uid, the opponent, the difficulty and the opponent's record.</summary>
+public sealed class CellViewDataSpar : CellViewDataBase
+{
+    public string _Uid = "";
+    public int _Vs;
+    public int _State;
+
+    /// <summary>Difficulty: 0 normal, 1 easy, 2 hard.</summary>
+    public int _Mode;
+    public CharData _ChData = new();
+}
+
+/// <summary>
+/// Stand-in of the sparring lobby until it is built: the row being fought, the streak and the difficulty's reward
+/// multipliers, which the reward report reads.
+/// </summary>
+public sealed class Mode_Spar : ModeBase
+{
+    public static Mode_Spar I = null!;
+
+    /// <summary>Reward multiplier by difficulty (normal, easy, hard).</summary>
+    public float[] _ConstRwdMultiply = [1f, 0.5f, 1.5f];
+
+    public CellViewDataSpar _DataNow = new();
+
+    /// <summary>Opponents beaten in the period; the reward report raises it on a win.</summary>
+    public int _Win;
+
+    protected override void Awake() => I = this;
+}

@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Art;
+using Brushblade.Game.Battle;
+
+namespace Brushblade.Game.Screens.Play;
+
+/// <summary>One cell of a stat table: its icon, its value and the colour of the comparison.</summary>
+public sealed class Cell_Stat : Component
+{
+    public Image _Icon = null!;
+    public Label _Val = null!;
+
+    public void SetStatColor(Rgba color) => _Val.Color = color;
+}
+
+/// <summary>
+/// Stand-in of the hero's stat table until the stat screen's is built: the compared stats of a hero, with their
+/// values in <see cref="_StatVal"/> and their cells in <see cref="_Stat"/>, in one order.
+/// </summary>
+public sealed class Grid_CharStat : Component
+{
+    /// <summary>The stat table rows compared in a fight: damage per hit, attack speed, critical chance, defence, magic attack, avoidance.</summary>
+    public static readonly int[] Rows = [1, 2, 4, 8, 7, 14];
+
+    public List<float> _StatVal = [];
+    public List<Cell_Stat> _Stat = [];
+
+    public void SetChar(CharHero? hero)
+    {
+        _StatVal.Clear();
+        foreach (int row in Rows)
+            _StatVal.Add(hero is null ? 0 : row switch
+            {
+                1 => hero._AtkDps,
+                2 => hero._AtkTime > 0 ? 1 / hero._AtkTime : 0,
+                4 => hero._AtkCritChan,
+                8 => hero._DefAver,
+                7 => hero.GetEquip(Rules.ItemType.Magic) is { IsDestroyed: false } magic ? magic._Stat.AtkMagicMax : 0,
+                _ => hero._Avoid,
+            });
+        for (int i = 0; i < _Stat.Count; i++)
+            _Stat[i]._Val.Text = i < _StatVal.Count ? _StatVal[i].ToString("0.#", CultureInfo.InvariantCulture) : "";
+    }
+}
+
+/// <summary>The stat comparison of the hero (left) and a boss (right): the better value green, the worse red.</summary>
+public sealed class Grp_VsStat : Component
+{
+    public Grid_CharStat _StatL = null!, _StatR = null!;
+
+    public static readonly Rgba Better = UiSkin.TextGreen, Worse = UiSkin.TextRed, Equal = Rgba.White;
+
+    public void ActiveVs(CharHero ch, bool resetMych)
+    {
+        Node.SetActive(true);
+        if (resetMych)
+            _StatL.SetChar(S._Char);
+        _StatR.SetChar(ch);
+        UpdateStatColor();
+    }
+
+    public void UpdateStatColor()
+    {
+        for (int i = 0; i < _StatL._StatVal.Count && i < _StatR._StatVal.Count; i++)
+        {
+            float l = _StatL._StatVal[i], r = _StatR._StatVal[i];
+            var (cl, cr) = l > r ? (Better, Worse) : l < r ? (Worse, Better) : (Equal, Equal);
+            if (i < _StatL._Stat.Count)
+                _StatL._Stat[i].SetStatColor(cl);
+            if (i < _StatR._Stat.Count)
+                _StatR._Stat[i].SetStatColor(cr);
+        }
+    }
+}
+
+/// <summary>The fight display of the battle screen: gauges, plates, stat comparison and the timer text.</summary>
+public sealed partial class Panel_Play
+{
+    public Node _ThemaGrp = null!;
+    public Node _VersusGrp = null!;
+    public Label _VersusNameL = null!, _VersusNameR = null!, _VersusLvL = null!, _VersusLvR = null!;
+    public Grp_VsStat _VsStatGrp = null!;
+    public CanvasGroup _CharUiGrp = null!;
+    public Grp_CharUI _UiPlayer = null!, _UiEnemy = null!;
+    public Label _TextTimer = null!;
+    public Label _ThemaScore = null!;
+
+    /// <summary>The fight's field covers the upper half of the canvas.</summary>
+    const float FieldHeight = 640;
+
+    void BuildDisplay()
+    {
+        var field = UiSkin.Rect(Node, "Field", new Vector2(720, FieldHeight), new Vector2(0.5f, 1)).Node;
+        var gauges = UiSkin.Stretch(field, "CharUiGrp").Node;
+        _CharUiGrp = gauges.AddComponent<CanvasGroup>();
+        _UiPlayer = Grp_CharUI.Create(gauges, "UiPlayer", right: false);
+        _UiEnemy = Grp_CharUI.Create(gauges, "UiEnemy", right: true);
+
+        _TextTimer = UiSkin.Text(field, "TextTimer", new Vector2(120, 48), new Vector2(0.5f, 1), new Vector2(0, -20), UiSkin.FontTitle, Rgba.White);
+        _TextTimer.RaycastTarget = false;
+
+        _VersusGrp = UiSkin.Rect(field, "VersusGrp", new Vector2(720, 60), new Vector2(0.5f, 1), new Vector2(0, -150)).Node;
+        (_VersusLvL, _VersusNameL) = Plate(_VersusGrp, "L", right: false);
+        (_VersusLvR, _VersusNameR) = Plate(_VersusGrp, "R", right: true);
+
+        var vs = UiSkin.Rect(field, "VsStatGrp", new Vector2(720, 230), new Vector2(0.5f, 0), new Vector2(0, 20)).Node;
+        _VsStatGrp = vs.AddComponent<Grp_VsStat>();
+        _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
+        _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
+        vs.SetActive(false);
+
+        _ThemaGrp = UiSkin.Rect(field, "ThemaGrp", new Vector2(400, 40), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
+        _ThemaScore = UiSkin.Text(_ThemaGrp, "Score", new Vector2(400, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.FontBody, Rgba.White);
+        _ThemaGrp.SetActive(false);
+        _VersusGrp.SetActive(false);
+        _TextTimer.Node.SetActive(false);
+    }
+
+    static (Label Lv, Label Name) Plate(Node parent, string side, bool right)
+    {
+        var anchor = new Vector2(right ? 1 : 0, 0.5f);
+        var plate = UiSkin.Rect(parent, "Plate" + side, new Vector2(330, 56), anchor, new Vector2(right ? -16 : 16, 0)).Node;
+        var bg = plate.AddComponent<Image>();
+        bg.Color = new Rgba(30, 24, 40, 190);
+        bg.RaycastTarget = false;
+        var align = right ? TextAlign.MiddleRight : TextAlign.MiddleLeft;
+        var lv = UiSkin.Text(plate, "Lv", new Vector2(110, 56), anchor, new Vector2(right ? -8 : 8, 0), UiSkin.FontBody, UiSkin.GoldYellow, align);
+        var name = UiSkin.Text(plate, "Name", new Vector2(210, 56), anchor, new Vector2(right ? -118 : 118, 0), UiSkin.FontBody, Rgba.White, align);
+        lv.RaycastTarget = name.RaycastTarget = false;
+        name.Wrap = false;
+        return (lv, name);
+    }
+
+    static Grid_CharStat StatTable(Node parent, string name, bool right)
+    {
+        var anchor = new Vector2(right ? 1 : 0, 1);
+        var table = UiSkin.Rect(parent, name, new Vector2(330, 230), anchor, new Vector2(right ? -16 : 16, 0)).Node;
+        var bg = table.AddComponent<Image>();
+        bg.Color = new Rgba(30, 24, 40, 170);
+        bg.RaycastTarget = false;
+        var grid = table.AddComponent<Grid_CharStat>();
+        for (int i = 0; i < Grid_CharStat.Rows.Length; i++)
+        {
+            var cellNode = UiSkin.Rect(table, "Stat" + i.ToString(CultureInfo.InvariantCulture), new Vector2(310, 36),
+                new Vector2(0.5f, 1), new Vector2(0, -6 - i * 37)).Node;
+            var cell = cellNode.AddComponent<Cell_Stat>();
+            cell._Icon = UiSkin.Icon(cellNode, "Icon", IconArt.Stat(Grid_CharStat.Rows[i]), new Vector2(0, 0.5f), new Vector2(4, 0));
+            cell._Val = UiSkin.Text(cellNode, "Val", new Vector2(220, 36), new Vector2(1, 0.5f), new Vector2(-4, 0), UiSkin.FontBody, Rgba.White, TextAlign.MiddleRight);
+            cell._Val.RaycastTarget = false;
+            grid._Stat.Add(cell);
+        }
+        return grid;
+    }
+
+    public override void Active(bool over)
+    {
+        base.Active(over);
+        HideAllGrp();
+    }
+
+    public override void Deactive()
+    {
+        base.Deactive();
+        HideAllGrp();
+    }
+
+    public void HideAllGrp()
+    {
+        _RewardGrp.Node.SetActive(false);
+        _VersusGrp.SetActive(false);
+    }
+
+    /// <summary>Opens the display for a dash run, in the layout the settings ask for.</summary>
+    public void ActiveDash()
+    {
+        Active(false);
+        LayoutMgr.I?.SetLayout(Panel_System._IsActiveInvert, true);
+    }
+
+    /// <summary>Opens the display for a fight against one opponent: plates on, timer empty, no comparison, no score.</summary>
+    public void ActiveVersus()
+    {
+        Active(false);
+        _VersusGrp.SetActive(true);
+        _VsStatGrp.Node.SetActive(false);
+        _TextTimer.Node.SetActive(true);
+        _TextTimer.Text = "";
+        _ThemaGrp.SetActive(false);
+    }
+
+    public void ActiveReward()
+    {
+        Active(false);
+        _RewardGrp.Node.SetActive(true);
+    }
+
+    public void SetLeft(int lv, string name)
+    {
+        _VersusLvL.Text = "Lv." + lv.ToString(CultureInfo.InvariantCulture);
+        _VersusNameL.Text = name;
+    }
+
+    public void SetRight(int lv, string name)
+    {
+        _VersusLvR.Text = "Lv." + lv.ToString(CultureInfo.InvariantCulture);
+        _VersusNameR.Text = name;
+    }
+
+    /// <summary>Stand-in of the gauntlet's best/now bar until it is built: the two scores as text.</summary>
+    public void SetThemaScoreBar(int best, int now)
+    {
+        _ThemaGrp.SetActive(true);
+        _ThemaScore.Text = now.ToString(CultureInfo.InvariantCulture) + " / " + best.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void ShowGaugeGrp(bool show) => _CharUiGrp.Alpha = show ? 1 : 0;
+
+    public IEnumerator<Wait> Init()
+    {
+        yield return Wait.NextFrame;
+    }
+}
+
+/// <summary>A second set of versus plates; nothing drives it.</summary>
+public sealed class Grp_Versus : Component
+{
+    public static Grp_Versus? I;
+    public Label _VersusNameL = null!, _VersusNameR = null!, _VersusLvL = null!, _VersusLvR = null!;
+
+    protected override void Awake() => I = this;
+
+    public void SetLeft(int lv, string name) => (_VersusLvL.Text, _VersusNameL.Text) = ("Lv." + lv.ToString(CultureInfo.InvariantCulture), name);
+
+    public void SetRight(int lv, string name) => (_VersusLvR.Text, _VersusNameR.Text) = ("Lv." + lv.ToString(CultureInfo.InvariantCulture), name);
+}

@@ -1,0 +1,17 @@
+using Brushblade.Engine;
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Screens.Play;
+
+public sealed partial class Panel_Rank
+{
+    /// <summary>Stand-in of the won fight's own ending until this screen is built: back to the home field.</summary>
+    public IEnumerator<Wait> WinBattle()
+    {
+        S._Main.BackToMain(true);
+        yield break;
+    }
+
+    /// <summary>Stand-in of the way back to the ladder's reward list: back to the home field.</summary>
+    public void BackToReward() => S._Main.BackToMain(true);
+}

@@ -1,0 +1,18 @@
+namespace Brushblade.Game.Screens.Play;
+
+/// <summary>Stand-in of a gauntlet run's figures until the gauntlet is built: what the reward report sends.</summary>
+public sealed partial class Panel_Thema
+{
+    public long _GetExp;
+
+    /// <summary>0 the ruby run, otherwise a coin run.</summary>
+    public int _ModNow;
+    public int _GetCoin, _GetCoinSub, _GetRuby, _GetMapPiece, _ClearNew;
+    public string _ClearChar = "";
+    public int _BestScore { get; set; }
+
+    /// <summary>Stand-in: a run is kept on the device once the gauntlet is built.</summary>
+    public void SaveLocal()
+    {
+    }
+}
