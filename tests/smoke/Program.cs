@@ -29,6 +29,7 @@ public static class Program
         "touch" => TouchWindow.Run(args[1..]),
         "decomp" => DecompWindow.Run(args[1..]),
         "tower" => TowerWindow.Run(args[1..]),
+        "fightend" => FightEndWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

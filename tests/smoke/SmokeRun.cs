@@ -99,6 +99,7 @@ public sealed class SmokeRun
         Check("the pixel screen and compounding in two languages match their references", () => PixelPages.Check(_root, _out, RunSelf));
         Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
         Check("the decomposition screen, a piece breaking and the pixels it gave match their references", () => CheckSeries("decomp", 3));
+        Check("the fight display and the result screen after a dash run match their references", () => FightEndPages.Check(_root, _out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
         Check("desktop window opens and draws", CheckDesktopFrames);

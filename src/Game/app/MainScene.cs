@@ -107,7 +107,7 @@ public sealed class MainScene : Scene
         main._HideObjGrp = hidden;
         main._Fade = fade;
         main._Input = play.Node.GetComponentInChildren<PlayInput>(true)!;
-        main._GetGrp = root.CreateChild("Grp_Get").AddComponent<Grp_Get>();
+        main._GetGrp = Grp_Get.Create(root);
         main._PieceGrp = Grp_MapPiece.Create(root);
         main._SndMainBgm = SoundBank.Shared["SndMainBgm"];
         yield return ++done / steps;

@@ -131,7 +131,7 @@ public sealed class Grp_CharUI : Component
     public static Grp_CharUI Create(Node parent, string name, bool right)
     {
         var anchor = new Vector2(right ? 1 : 0, 1);
-        var node = UiSkin.Rect(parent, name, new Vector2(330, 120), anchor, new Vector2(right ? -16 : 16, -16)).Node;
+        var node = UiSkin.Rect(parent, name, new Vector2(300, 120), anchor, new Vector2(right ? -12 : 12, -12)).Node;
         var ui = node.AddComponent<Grp_CharUI>();
         var gaugeNode = UiSkin.Stretch(node, "Gauge").Node;
         var gauge = gaugeNode.AddComponent<Grp_CharGauge>();
@@ -140,14 +140,14 @@ public sealed class Grp_CharUI : Component
         gauge._MpGrp = UiSkin.Stretch(gaugeNode, "MpGrp").Node;
         (gauge._MpGauge, gauge._MpText) = Bar(gauge._MpGrp, "Mp", -40, 26, new Rgba(72, 128, 230));
         ui._Gauge = gauge;
-        ui._Combo = UiSkin.Text(node, "Combo", new Vector2(330, 36), anchor, new Vector2(0, -72), UiSkin.FontBody, UiSkin.GoldYellow,
+        ui._Combo = UiSkin.Text(node, "Combo", new Vector2(300, 36), anchor, new Vector2(0, -72), UiSkin.FontBody, UiSkin.GoldYellow,
             right ? TextAlign.MiddleRight : TextAlign.MiddleLeft);
         ui._Combo.RaycastTarget = false;
-        var bar = UiSkin.Rect(node, "ComboBar", new Vector2(330, 10), anchor, new Vector2(0, -108)).Node;
+        var bar = UiSkin.Rect(node, "ComboBar", new Vector2(300, 10), anchor, new Vector2(0, -108)).Node;
         for (int i = 0; i < 5; i++)
         {
-            var seg = UiSkin.Rect(bar, "Seg" + i.ToString(CultureInfo.InvariantCulture), new Vector2(60, 10), anchor,
-                new Vector2((right ? -1 : 1) * i * 66, 0)).Node;
+            var seg = UiSkin.Rect(bar, "Seg" + i.ToString(CultureInfo.InvariantCulture), new Vector2(54, 10), anchor,
+                new Vector2((right ? -1 : 1) * i * 60, 0)).Node;
             var img = seg.AddComponent<Image>();
             img.RaycastTarget = false;
             var entry = seg.AddComponent<uTweenChild>();
@@ -159,7 +159,7 @@ public sealed class Grp_CharUI : Component
 
     static (Image Fill, Label Text) Bar(Node parent, string name, float y, float h, Rgba color)
     {
-        var back = UiSkin.Rect(parent, name, new Vector2(330, h), new Vector2(0.5f, 1), new Vector2(0, y)).Node;
+        var back = UiSkin.Rect(parent, name, new Vector2(300, h), new Vector2(0.5f, 1), new Vector2(0, y)).Node;
         var bg = back.AddComponent<Image>();
         bg.Color = new Rgba(30, 24, 40, 200);
         bg.RaycastTarget = false;
@@ -168,7 +168,7 @@ public sealed class Grp_CharUI : Component
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
-        var text = UiSkin.Text(back, "Text", new Vector2(330, h), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.FontSmall, Rgba.White);
+        var text = UiSkin.Text(back, "Text", new Vector2(300, h), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.FontSmall, Rgba.White);
         text.RaycastTarget = false;
         return (fill, text);
     }

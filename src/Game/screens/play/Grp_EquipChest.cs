@@ -89,31 +89,39 @@ public sealed class Grp_ItemShowBox : Component
         _Slot.Node.SetActive(true);
         _Slot.SetData(data, true, 1, false);
         _Slot.SetBtnText(data.name ?? "");
+        if (star)
+            ShowStars(data.equip is { } equip ? equip._Stat.StarGrade : data.grade);
+        else
+            ShowStars(-1);
+        if (fx && (_Slot._IconDestroy ?? _Slot.Node) is { } icon)
+            ShowFx(icon);
+    }
+
+    /// <summary>
+    /// The star grade in half steps: each point lights the current place as a half star, or makes a half star full
+    /// and moves on. Below 0 the stars hide.
+    /// </summary>
+    public void ShowStars(int grade)
+    {
         var stars = __Star;
         for (int i = 0; i < stars.Count; i++)
             stars[i].Node.SetActive(i >= 10);
-        if (star)
+        _StarGrp.SetActive(grade >= 0);
+        int place = 0;
+        for (int g = 0; g < grade && place < 10 && place < stars.Count; g++)
         {
-            _StarGrp.SetActive(true);
-            int grade = data.equip is { } equip ? EquipStats.Compute(equip._Cells, equip._TypeUID).StarGrade : data.grade;
-            int place = 0;
-            for (int g = 0; g < grade && place < 10; g++)
+            var s = stars[place];
+            if (!s.Node.ActiveSelf)
             {
-                var s = stars[place];
-                if (!s.Node.ActiveSelf)
-                {
-                    s.Node.SetActive(true);
-                    s.Sprite = _SprStarHalf;
-                }
-                else
-                {
-                    s.Sprite = _SprStar;
-                    place++;
-                }
+                s.Node.SetActive(true);
+                s.Sprite = _SprStarHalf;
+            }
+            else
+            {
+                s.Sprite = _SprStar;
+                place++;
             }
         }
-        if (fx && (_Slot._IconDestroy ?? _Slot.Node) is { } icon)
-            ShowFx(icon);
     }
 
     /// <summary>Shows a sprite with a text, as the coin and ruby amounts use it.</summary>

@@ -51,7 +51,7 @@ public sealed partial class Panel_Play
         int bonusCoin = 0, bonus = 0, credit = 0;
         string map = "0#0", mode = "";
         var exp = play._Exp;
-        int heroLv = S._Char is { IsDestroyed: false } hero ? hero._Lv : 1;
+        int heroLv = exp.GetHeroLv(S._Char is { IsDestroyed: false } hero ? hero._Exp : 0);
         var result = _PanelResult;
         if (result is { IsDestroyed: false })
         {

@@ -90,31 +90,33 @@ public sealed partial class Panel_Play
     public Label _TextTimer = null!;
     public Label _ThemaScore = null!;
 
-    /// <summary>The fight's field covers the upper half of the canvas.</summary>
-    const float FieldHeight = 640;
+    /// <summary>The fight's field covers the upper half of the canvas, under the main bar.</summary>
+    const float FieldHeight = 640, MainBarHeight = 216;
 
     void BuildDisplay()
     {
-        var field = UiSkin.Rect(Node, "Field", new Vector2(720, FieldHeight), new Vector2(0.5f, 1)).Node;
+        // The field shows below the main bar in the upper half; the plates and the comparison open the lower half.
+        var field = UiSkin.Rect(Node, "Field", new Vector2(720, FieldHeight - MainBarHeight), new Vector2(0.5f, 1), new Vector2(0, -MainBarHeight)).Node;
         var gauges = UiSkin.Stretch(field, "CharUiGrp").Node;
         _CharUiGrp = gauges.AddComponent<CanvasGroup>();
         _UiPlayer = Grp_CharUI.Create(gauges, "UiPlayer", right: false);
         _UiEnemy = Grp_CharUI.Create(gauges, "UiEnemy", right: true);
 
-        _TextTimer = UiSkin.Text(field, "TextTimer", new Vector2(120, 48), new Vector2(0.5f, 1), new Vector2(0, -20), UiSkin.FontTitle, Rgba.White);
+        _TextTimer = UiSkin.Text(field, "TextTimer", new Vector2(60, 48), new Vector2(0.5f, 1), new Vector2(0, -12), UiSkin.FontTitle, Rgba.White);
         _TextTimer.RaycastTarget = false;
 
-        _VersusGrp = UiSkin.Rect(field, "VersusGrp", new Vector2(720, 60), new Vector2(0.5f, 1), new Vector2(0, -150)).Node;
+        var lower = UiSkin.Rect(Node, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node;
+        _VersusGrp = UiSkin.Rect(lower, "VersusGrp", new Vector2(720, 60), new Vector2(0.5f, 1), new Vector2(0, -12)).Node;
         (_VersusLvL, _VersusNameL) = Plate(_VersusGrp, "L", right: false);
         (_VersusLvR, _VersusNameR) = Plate(_VersusGrp, "R", right: true);
 
-        var vs = UiSkin.Rect(field, "VsStatGrp", new Vector2(720, 230), new Vector2(0.5f, 0), new Vector2(0, 20)).Node;
+        var vs = UiSkin.Rect(lower, "VsStatGrp", new Vector2(720, 230), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
         _VsStatGrp = vs.AddComponent<Grp_VsStat>();
         _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
         vs.SetActive(false);
 
-        _ThemaGrp = UiSkin.Rect(field, "ThemaGrp", new Vector2(400, 40), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
+        _ThemaGrp = UiSkin.Rect(field, "ThemaGrp", new Vector2(400, 40), new Vector2(0.5f, 0), new Vector2(0, 12)).Node;
         _ThemaScore = UiSkin.Text(_ThemaGrp, "Score", new Vector2(400, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.FontBody, Rgba.White);
         _ThemaGrp.SetActive(false);
         _VersusGrp.SetActive(false);

@@ -238,7 +238,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
                     yield return Wait.Seconds(Pause);
                     yield return Wait.For(StepCount(bonus));
                     yield return Wait.Seconds(Pause);
-                    yield return Wait.For(_GrpEquipChest.StartRoutine(_GrpEquipChest.ActiveGet(null)));
+                    yield return Wait.For(StartRoutine(_GrpEquipChest.ActiveGet(null)));
                     break;
             }
             yield return Wait.Seconds(Pause);

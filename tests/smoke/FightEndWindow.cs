@@ -1,0 +1,183 @@
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Device;
+using Brushblade.Engine.Platform;
+using Brushblade.Engine.Raylib;
+using Brushblade.Engine.Settings;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Server;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.Smoke;
+
+/// <summary>
+/// The child side of the fight-end checks, on the main scene in a real window with a still server clock:
+/// "display" holds a fight against a rival hero mid-blow with both gauges, the combo counter, the versus plates and
+/// the stat comparison; "result" is the result screen of a dash run at two times its points, counted to the end.
+/// Arguments: the picture and the capture path.
+/// </summary>
+public static class FightEndWindow
+{
+    public static readonly DateTimeOffset Now = new(2031, 3, 1, 12, 0, 0, TimeSpan.Zero);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 2)
+            throw new ArgumentException("fightend: the picture (display or result) and the capture path are required");
+        string output = Path.GetFullPath(args[1]);
+        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
+        settings.SetInt(TextMgr.LanguageKey, 2);
+        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
+
+        var world = new World(7);
+        world.Scenes.Load(new MainScene());
+        var input = new InputFrame();
+        S._PanelLogin.Enabled = false;
+        world.Frame(1, input);
+        var texts = S._Text.StartRoutine(S._Text.InitText(false));
+        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+
+        DbMgr._ServerDate = Now;
+        S._UserData = new UserData { name = "Painter", tuto = 15, credit = 1250, coin = 48300, ruby = 12, apnow = 23, apmax = 30, apupdate = Now, act_dash = 812 };
+        long exp = ExpTable.Shared.Total(6) + ExpTable.Shared.Next(7) / 3;
+        S._Char = S._Play.AddChar(new CharData { uid = 1, exp = exp }, Vector2.Zero);
+        var home = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
+        for (int i = 0; i < 30 && !home.IsDone; i++) world.Frame(1, input);
+        var bar = S._PanelMainBar;
+        bar.StartRoutine(bar.Init(), nameof(bar.Init));
+        for (int i = 0; i < 20; i++) world.Frame(1, input);
+        S._Play._Npc.InitHide();
+
+        bool ok = args[0] switch
+        {
+            "display" => Display(world, input),
+            "result" => Result(world, input),
+            _ => throw new ArgumentException("fightend: unknown picture " + args[0]),
+        };
+        if (!ok)
+            return 1;
+        world.Time.TimeScale = 0;
+        try
+        {
+            using var host = WindowHost.Open(world, new WindowOptions());
+            host.Run(12, output);
+            return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    static bool Display(World world, InputFrame input)
+    {
+        var play = S._Play;
+        var hero = S._Char;
+        hero._HandSetFigures = true;
+        (hero._HpMax, hero._MpMax, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._AtkCritChan, hero._DefAver, hero._Avoid) = (260, 40, 14, 20, 1.2f, 25, 12, 8);
+        hero._AtkDps = 17;
+        // A magic weapon of thirteen cells costs 13 mana: the hero's 11 read red.
+        var magic = new ItemData { uid = 5, name = "Wand", type = 194, cell = string.Join(',', Enumerable.Range(0, new GridInfo(194).Cells).Select(i => i < 13 ? "100" : "0")) };
+        hero._Data!.magic = 5;
+        hero.SetItemUid(ItemType.Magic, 5, 0);
+        hero.SetEquip(magic);
+        var rival = play.AddChar(new CharData { uid = 2, exp = ExpTable.Shared.Total(8) }, play._PosGrp._Enemy.Position);
+        rival.Node.Name = "Rival";
+        rival._HandSetFigures = true;
+        rival._Lv = 9;
+        rival._AtkDps = 10.5f;
+        (rival._HpMax, rival._AtkMin, rival._AtkMax, rival._AtkTime, rival._AtkCritChan, rival._DefAver, rival._Avoid) = (420, 9, 12, 1.5f, 25, 20, 4);
+        var mode = S._Main.Node.AddComponent<Mode>();
+        play._Level = new Level
+        {
+            _MonAppearType = MonAppearType.Manual, _GoalType = GoalType.Infinity, _NoContinue = true, _HideDistance = true,
+            _PlayType = PlayType.OnlySolo, _TimeLimit = 99, _Bg = play._BgPool["Arena"], _Boss = rival.Node, _BossLv = true,
+        };
+        var init = mode.StartRoutine(mode.InitMode(PlayMode.Boss, 0));
+        for (int i = 0; i < 30 && !init.IsDone; i++) world.Frame(1, input);
+        var panel = S._PanelPlay;
+        panel.ActiveVersus();
+        panel.SetLeft(hero._Lv, S._UserData.name!);
+        panel.SetRight(rival._Lv, "Rival");
+        panel._VsStatGrp.ActiveVs(rival, true);
+        play.StartRoutine(play.StartPlay(), nameof(GamePlay.StartPlay));
+        play.StartTimer();
+        play.StartRoutine(play.MeetBoss(false), nameof(GamePlay.MeetBoss));
+        // Until a few of the hero's blows have landed in a row.
+        for (int i = 0; i < 1500; i++)
+        {
+            world.Frame(1, input);
+            if (hero._Combo >= 3 && rival._Hp < rival._HpMax)
+            {
+                panel._TextTimer.Text = ((int)play._Time).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                hero.AddMp(-hero._Mp + 11.5f);
+                return true;
+            }
+        }
+        Console.Error.WriteLine("fightend: no run of three blows in 1500 frames");
+        return false;
+    }
+
+    static bool Result(World world, InputFrame input)
+    {
+        var play = S._Play;
+        var dash = S._Main.Node.AddComponent<Mode_Dash>();
+        (dash._OverAp, dash._NowDis, dash._OldDis, dash._OverDis) = (2, 812.6f, 640, 172);
+        play._PlayMode = PlayMode.Dash;
+        play._Mode = dash;
+        var result = S._PanelPlay._PanelResult;
+        result.Init(340, 1260, 6, 0, 24, 688);
+        for (int i = 0; i < 3000 && !result._BtnOk.Node.ActiveSelf; i++) world.Frame(1, input);
+        if (!result._BtnOk.Node.ActiveSelf)
+        {
+            Console.Error.WriteLine("fightend: the result screen never offered OK");
+            return false;
+        }
+        return true;
+    }
+
+    sealed class Mode : ModeBase;
+}
+
+/// <summary>The fight display and the result screen on a real window, compared with their references (tests/smoke/reference/fightend-*.png).</summary>
+public static class FightEndPages
+{
+    public static readonly string[] Pictures = ["display", "result"];
+
+    public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf)
+    {
+        var problems = new List<string>();
+        foreach (var picture in Pictures)
+        {
+            string name = "fightend-" + picture;
+            string capture = Path.Combine(output, name + ".png");
+            File.Delete(capture);
+            var outcome = runSelf(["fightend", picture, capture]);
+            if (outcome.ExitCode != 0 || !File.Exists(capture))
+            {
+                problems.Add($"{picture}: the window {outcome.Describe()}");
+                continue;
+            }
+            string reference = Path.Combine(root, "tests", "smoke", "reference", name + ".png");
+            if (!File.Exists(reference))
+            {
+                problems.Add($"{picture}: no reference {reference}; look at {capture}");
+                continue;
+            }
+            var result = ImageComparison.Compare(Picture.Load(capture), Picture.Load(reference));
+            if (result is null) problems.Add($"{picture}: the capture and {reference} differ in size");
+            else if (!result.Matches)
+            {
+                string diff = Path.Combine(output, name + "-diff.png");
+                result.Diff.Save(diff);
+                problems.Add($"{picture}: {result.Different} pixels differ, up to {result.WorstTile} in one tile; see {diff}");
+            }
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+}
