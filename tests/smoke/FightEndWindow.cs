@@ -126,8 +126,8 @@ public static class FightEndWindow
     static bool Result(World world, InputFrame input)
     {
         var play = S._Play;
-        var dash = S._Main.Node.AddComponent<Mode_Dash>();
-        (dash._OverAp, dash._NowDis, dash._OldDis, dash._OverDis) = (2, 812.6f, 640, 172);
+        var dash = Mode_Dash.I;
+        (dash._OverAp, dash._NowDis, dash._OldDis, dash._OverDis, dash._NewBest) = (2, 812.6f, 640, 172, 812);
         play._PlayMode = PlayMode.Dash;
         play._Mode = dash;
         var result = S._PanelPlay._PanelResult;

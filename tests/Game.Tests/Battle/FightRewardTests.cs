@@ -142,12 +142,14 @@ public sealed class FightRewardTests
     public async Task A_dash_run_multiplies_its_pocket_and_reports_its_record_pixels()
     {
         Mode_Dash dash = null!;
-        var r = await Charged(PlayMode.Dash, 3, h => dash = Add<Mode_Dash>(h));
+        var r = await Charged(PlayMode.Dash, 3, _ => dash = Mode_Dash.I);
         await using var _ = r.H;
         dash._OverAp = 3;
         dash._OverDis = 5;
         dash._CatchMonPet = 2;
-        S._UserData.act_dash = 140;
+        // The run set a record of 140 m; the record is kept only once the server has it.
+        S._UserData.act_dash = 135;
+        dash._NewBest = 140;
         var panel = S._PanelPlay;
         panel.PickUpCoin(5);
         panel.PickUpCoin(5);
@@ -160,6 +162,7 @@ public sealed class FightRewardTests
 
         Assert.Equal("request add_reward exp 12 coin 30 pixels 36 goods none roulette 0#0 mode dash#140,2/3 credit 3", Request(r));
         Assert.Equal(6, panel._GetEle["a00"].qty);
+        Assert.Equal(140, S._UserData.act_dash);
         Assert.Equal(Texts("getcoin", " (x3)"), r.Result._CoinIndex.Text);
         Assert.Equal("30", r.Result._BonusType == RewardType.Pixel ? r.Result._EleValue2.Text : "");
     }
