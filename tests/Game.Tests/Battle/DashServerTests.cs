@@ -31,6 +31,9 @@ public sealed class DashServerTests
         S._Char = hero;
         hero._HandSetFigures = true;
         DashRun.Strong(hero, walk: 150);
+        // The server knows the hero at the level the run gives it, so the report's pixels and amounts fit its bound.
+        hero._Exp = Rules.ExpTable.Shared.Total(hero._Lv - 1);
+        h.ServerSql($"UPDATE characters SET exp = {hero._Exp} WHERE user_uid = {user.uid}");
         if (over > 1)
             DashRun.GivePassive(hero, "over", over);
         var log = new List<string>();
@@ -78,7 +81,8 @@ public sealed class DashServerTests
         Walk(h, () => Dash._Clear);
         int pet = Dash._CatchMonPet;
         Assert.True(pet > 0);
-        h.RunUntil(() => S._Play._State == PlayState.Exit, 30);
+        // The result screen opens once the report's reply is in.
+        h.RunUntil(() => S._PanelPlay._PanelResult._IsActive, 30);
 
         Assert.True(DbMgr._Result == DbResult.Ok, $"{DbMgr._Result} {S._PanelPlay._GetCoin} {S._PanelPlay._GetGold} {S._PanelPlay._GetExp} {string.Join(";", h.LogLines.TakeLast(5))}");
         Assert.Equal(635, S._UserData.act_dash);
@@ -87,7 +91,9 @@ public sealed class DashServerTests
         Assert.Equal(40, Dash._OldDis);
         Assert.Equal(["request addap 2 reason 1", "end dashclear", "dash end 635 best 635 over 595", "report Dash", $"dash record 635 pet {pet}x2"],
             log.Where(l => !l.StartsWith("dash mon", StringComparison.Ordinal) && !l.StartsWith("dash stuff", StringComparison.Ordinal)
-                && !l.StartsWith("dash catch", StringComparison.Ordinal)));
+                && !l.StartsWith("dash catch", StringComparison.Ordinal) && !l.StartsWith("request add_reward", StringComparison.Ordinal)));
+        Assert.EndsWith($"mode dash#635,{pet}/2", Assert.Single(log, l => l.StartsWith("request add_reward", StringComparison.Ordinal))
+            .Split(" credit ")[0], StringComparison.Ordinal);
         // The server keeps the record; the same report again finds no open fight and changes nothing.
         Assert.Equal(635, h.LogOnGuest("device-dash-goal").act_dash);
         var again = h.Start(S._DbMgr.AddReward(0, 0, null, null, "0#0", $"dash#635,{pet}/2", 0));
@@ -143,7 +149,8 @@ public sealed class DashServerTests
         Walk(h, () => Dash._NowDis >= 99.7f);
         Dash._NowDis = 99.7f;
         S._Char.Damage(100_000_000, 99, DamageType.Normal);
-        h.RunUntil(() => S._Play._State == PlayState.Exit, 30);
+        // The result screen opens once the report's reply is in.
+        h.RunUntil(() => S._PanelPlay._PanelResult._IsActive, 30);
 
         Assert.Equal(0, Dash._OverDis);
         Assert.Equal(120, S._UserData.act_dash);
@@ -164,12 +171,16 @@ public sealed class DashServerTests
         // The server forgets the charged run, so it refuses the report.
         h.ServerSql($"DELETE FROM fights WHERE user_uid = {user.uid}");
         S._Char.Damage(100_000_000, 99, DamageType.Normal);
-        h.RunUntil(() => S._Play._State == PlayState.Exit, 30);
+        // The result screen opens once the report's reply is in.
+        h.RunUntil(() => S._PanelPlay._PanelResult._IsActive, 30);
 
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(40, S._UserData.act_dash);
         Assert.Equal(0, Panel_PetDic.GetQty(pet));
         Assert.DoesNotContain(log, l => l.StartsWith("dash record", StringComparison.Ordinal));
+        // The refusal has its own notice.
+        Assert.Equal(ClientHarness.Text("rewardrefused").Replace('|', '\n'), h.Message);
+        h.Press(ClientHarness.NoticeButton);
         Assert.Equal(40, h.LogOnGuest("device-dash-refused").act_dash);
     }
 }

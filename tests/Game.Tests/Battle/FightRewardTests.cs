@@ -163,6 +163,10 @@ public sealed class FightRewardTests
         Assert.Equal("request add_reward exp 12 coin 30 pixels 36 goods none roulette 0#0 mode dash#140,2/3 credit 3", Request(r));
         Assert.Equal(6, panel._GetEle["a00"].qty);
         Assert.Equal(140, S._UserData.act_dash);
+        // Three copies of the level-2 pet came with the run: the card shows it strengthened by the two past the first.
+        Assert.Equal(ClientHarness.Text("petadd"), r.Result._NewTitle.Text);
+        Assert.Equal("+2", r.Result._PetQty.Text);
+        Assert.Equal("lv.2", r.Result._NewLv.Text);
         Assert.Equal(Texts("getcoin", " (x3)"), r.Result._CoinIndex.Text);
         Assert.Equal("30", r.Result._BonusType == RewardType.Pixel ? r.Result._EleValue2.Text : "");
     }

@@ -113,6 +113,7 @@ public sealed partial class Panel_Result
         r._DualGrp = UiSkin.Stretch(win, "DualGrp").Node;
         var card = UiSkin.Stretch(root, "NewCanvas").Node;
         r._NewCanvas = card.AddComponent<CanvasGroup>();
+        r.BuildPetCard(card);
 
         r._GrpEquipChest = Grp_EquipChest.Create(root);
 

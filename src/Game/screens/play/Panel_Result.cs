@@ -244,6 +244,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
             yield return Wait.Seconds(Pause);
         }
 
+        yield return Wait.For(ShowCaughtPet());
         _BtnOk.Node.SetActive(true);
     }
 
