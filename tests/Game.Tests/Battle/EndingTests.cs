@@ -467,6 +467,7 @@ public sealed class BossTests
         "722 damage 40 Normal Enemy",
         "722 ending Clear",
         "1108 report Boss",
+        "1108 request add_reward exp 80 coin 0 pixels 0 goods 77 roulette 0#0 mode boss#1,0 credit 0",
     ];
 
     [Fact]

@@ -42,8 +42,9 @@ public sealed class VersusTests
         Assert.True(Battle._ChCam._Cam.Enabled);
         Assert.Equal(new Engine.Drawing.RectF(0, 0.5f, 1, 0.5f), Battle._ChCam._Cam.Viewport);
         Assert.Equal(new Engine.Drawing.RectF(0, 0, 1, 0.5f), h.Play._PlayCam._Cam.Viewport);
-        Assert.Equal("Lv.7 Painter", h.Host.TextOf("Main/Screens/Panel_Play/VersusGrp/VersusBar/Left"));
-        Assert.Equal($"Lv.{boss._Lv} Rival", h.Host.TextOf("Main/Screens/Panel_Play/VersusGrp/VersusBar/Right"));
+        Assert.True(S._PanelPlay._VersusGrp.ActiveSelf);
+        Assert.Equal(("Lv.7", "Painter"), (h.Host.TextOf("Main/Screens/Panel_Play/Lower/VersusGrp/PlateL/Lv"), h.Host.TextOf("Main/Screens/Panel_Play/Lower/VersusGrp/PlateL/Name")));
+        Assert.Equal(($"Lv.{boss._Lv}", "Rival"), (h.Host.TextOf("Main/Screens/Panel_Play/Lower/VersusGrp/PlateR/Lv"), h.Host.TextOf("Main/Screens/Panel_Play/Lower/VersusGrp/PlateR/Name")));
         Assert.True(Battle._ImgVersus.Node.ActiveSelf);
         Assert.Equal(1, Battle._ImgVersus.Node.LocalScale.X, 3);
         Assert.True(Battle._SpBubble.Node.ActiveSelf);

@@ -69,7 +69,7 @@ public sealed class Grp_CharUI : Component
 {
     public Grp_CharGauge _Gauge = null!;
     public Label _Combo = null!;
-    public Rgba _ColComboBarEmpty = new(70, 64, 84);
+    public Rgba _ColComboBarEmpty = new(40, 32, 52, 140);
     public Rgba _ColComboFrom = UiSkin.GoldYellow, _ColComboTo = UiSkin.BadgeRed;
     public List<uTweenChild> _ComboBar = [];
     public Vector2 _ComboPos;
@@ -91,6 +91,7 @@ public sealed class Grp_CharUI : Component
             cycle.Entries.AddRange(_ComboBar);
             cycle.SetLoops(-1, LoopType.Yoyo);
         }
+        SetCombo(0);
         SetVisible(false);
     }
 
@@ -143,7 +144,8 @@ public sealed class Grp_CharUI : Component
         ui._Combo = UiSkin.Text(node, "Combo", new Vector2(300, 36), anchor, new Vector2(0, -72), UiSkin.FontBody, UiSkin.GoldYellow,
             right ? TextAlign.MiddleRight : TextAlign.MiddleLeft);
         ui._Combo.RaycastTarget = false;
-        var bar = UiSkin.Rect(node, "ComboBar", new Vector2(300, 10), anchor, new Vector2(0, -108)).Node;
+        // The segments belong to the gauge: they hide with it.
+        var bar = UiSkin.Rect(gaugeNode, "ComboBar", new Vector2(300, 10), anchor, new Vector2(0, -108)).Node;
         for (int i = 0; i < 5; i++)
         {
             var seg = UiSkin.Rect(bar, "Seg" + i.ToString(CultureInfo.InvariantCulture), new Vector2(54, 10), anchor,
