@@ -96,7 +96,8 @@ public sealed partial class Panel_Play
     void BuildDisplay()
     {
         // The field shows below the main bar in the upper half; the plates and the comparison open the lower half.
-        var field = UiSkin.Rect(Node, "Field", new Vector2(720, FieldHeight - MainBarHeight), new Vector2(0.5f, 1), new Vector2(0, -MainBarHeight)).Node;
+        _fieldArea = UiSkin.Rect(Node, "Field", new Vector2(720, FieldHeight - MainBarHeight), new Vector2(0.5f, 1), new Vector2(0, -MainBarHeight));
+        var field = _fieldArea.Node;
         var gauges = UiSkin.Stretch(field, "CharUiGrp").Node;
         _CharUiGrp = gauges.AddComponent<CanvasGroup>();
         _UiPlayer = Grp_CharUI.Create(gauges, "UiPlayer", right: false);
@@ -105,7 +106,8 @@ public sealed partial class Panel_Play
         _TextTimer = UiSkin.Text(field, "TextTimer", new Vector2(60, 48), new Vector2(0.5f, 1), new Vector2(0, -12), UiSkin.FontTitle, Rgba.White);
         _TextTimer.RaycastTarget = false;
 
-        var lower = UiSkin.Rect(Node, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node;
+        _panelArea = UiSkin.Rect(Node, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0));
+        var lower = _panelArea.Node;
         _VersusGrp = UiSkin.Rect(lower, "VersusGrp", new Vector2(720, 60), new Vector2(0.5f, 1), new Vector2(0, -12)).Node;
         (_VersusLvL, _VersusNameL) = Plate(_VersusGrp, "L", right: false);
         (_VersusLvR, _VersusNameR) = Plate(_VersusGrp, "R", right: true);
@@ -121,6 +123,33 @@ public sealed partial class Panel_Play
         _ThemaGrp.SetActive(false);
         _VersusGrp.SetActive(false);
         _TextTimer.Node.SetActive(false);
+    }
+
+    UiRect _fieldArea = null!, _panelArea = null!;
+
+    /// <summary>
+    /// Follows the layout: the gauges and timer over the field, the plates and the comparison over the panel,
+    /// whichever half each takes.
+    /// </summary>
+    public void ApplyLayout(bool invert)
+    {
+        if (invert)
+        {
+            Place(_fieldArea, new Vector2(0.5f, 0), new Vector2(720, FieldHeight), Vector2.Zero);
+            Place(_panelArea, new Vector2(0.5f, 1), new Vector2(720, FieldHeight - MainBarHeight), new Vector2(0, -MainBarHeight));
+        }
+        else
+        {
+            Place(_fieldArea, new Vector2(0.5f, 1), new Vector2(720, FieldHeight - MainBarHeight), new Vector2(0, -MainBarHeight));
+            Place(_panelArea, new Vector2(0.5f, 0), new Vector2(720, FieldHeight), Vector2.Zero);
+        }
+    }
+
+    static void Place(UiRect rect, Vector2 anchor, Vector2 size, Vector2 pos)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = pos;
     }
 
     static (Label Lv, Label Name) Plate(Node parent, string side, bool right)

@@ -36,6 +36,21 @@ public sealed partial class Panel_Play : PanelBase
             _PanelResult ??= Panel_Result.Create(screens);
     }
 
+    protected override void Start()
+    {
+        if (LayoutMgr.I is { } layout)
+        {
+            layout._InvertLayout += ApplyLayout;
+            ApplyLayout(layout._Inverted);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LayoutMgr.I is { IsDestroyed: false } layout)
+            layout._InvertLayout -= ApplyLayout;
+    }
+
     // ---- the fight's pocket ----
     public long _GetExp;
     public int _GetCoin, _GetGold;
