@@ -117,6 +117,8 @@ public sealed class BossTowerTests
     {
         var hero = S._Char;
         hero._HandSetFigures = true;
+        // Experience that stands for level 200, so the won experience counted in raises no level.
+        hero._Exp = ExpTable.Shared.Total(199);
         hero._Lv = 200;
         hero._HpMax = hero._Hp = 1_000_000;
         hero._AtkMin = hero._AtkMax = 100_000;
@@ -130,6 +132,8 @@ public sealed class BossTowerTests
     static List<string> Fight(ClientHarness h, int? index)
     {
         StrongHero();
+        // The server knows the hero at that level too, so the drops it rolls fit the report's bound.
+        h.ServerSql($"UPDATE characters SET exp = {S._Char._Exp}");
         var log = new List<string>();
         void Note(string kind, string detail) => log.Add(kind + " " + detail);
         S._Play._EventFightLog += Note;
@@ -139,27 +143,31 @@ public sealed class BossTowerTests
             h.Host.Click(Screen + "GrpPlayGrp/BtnGrpPlay");
         h.RunUntil(() => log.Contains("start " + (index is null ? "BossGrp" : "Boss")));
         h.RunUntil(() => S._Play._State == Battle.PlayState.Exit, 60);
+        // A win ends in the reward report and the result screen.
+        if (log.Contains("end bosskill"))
+        {
+            var result = S._PanelPlay._PanelResult;
+            h.RunUntil(() => result._BtnOk.Node.ActiveSelf, 60);
+            // OK: the way out of a tower win, home until the equipment chooser is built.
+            h.Host.Click("Main/Screens/Panel_Result/Window/BtnOk");
+            h.RunUntil(() => !result._IsActive && Grp_WaitMsg.I is not { _IsActive: true }, 30);
+            h.Host.Step(150);
+        }
         S._Play._EventFightLog -= Note;
+        s_lastLog = log;
         return log;
     }
 
-    /// <summary>What the reward report sends for a won tower fight, after the lobby's records of it.</summary>
+    /// <summary>The won fight's own report: sent once, with the tower's mode tag, and taken.</summary>
     static void Report(ClientHarness h, bool group)
     {
-        var boss = Tower._BossDataNow!;
-        var floor = N(Tower._FloorNow);
-        if (group)
-        {
-            Tower.BossGrpCleared();
-            h.Run(h.Db.AddReward(0, 0, null, null, "0#0", "bossgrp#" + floor, 0));
-            return;
-        }
-        bool first = !Tower.IsCleared("");
-        if (first)
-            Tower.AddBossClearData();
-        h.Run(h.Db.AddReward(first ? ExpTable.Shared.GetExp(Tower.GetBossHero(boss)!._Lv, 0.4f) : 0, first ? boss._RwdCoin : 0,
-            null, null, "0#0", "boss#" + boss.uid + "," + floor, 0));
+        var mode = group ? "bossgrp#" + N(Tower._FloorNow) : "boss#" + Tower._BossDataNow!.uid + "," + N(Tower._FloorNow);
+        var sent = Assert.Single(s_lastLog, l => l.StartsWith("request add_reward", StringComparison.Ordinal));
+        Assert.Contains(" mode " + mode + " ", sent, StringComparison.Ordinal);
+        Assert.Equal(DbResult.Ok, DbMgr._Result);
     }
+
+    static List<string> s_lastLog = [];
 
     static long ServerValue(ClientHarness h, string column)
     {

@@ -59,6 +59,9 @@ public sealed partial class Panel_Play
             result._GrpEquipChest.SetItemData(null);
         }
 
+        // Only a tower boss's first win and the raid's killing blow bring equipment; a piece dropped in any other
+        // fight is not asked for, so the server has no reason to refuse the report.
+        bool prizeKept = false;
         switch (play._PlayMode)
         {
             case PlayMode.Spar:
@@ -115,6 +118,7 @@ public sealed partial class Panel_Play
                 var boss = tower._BossDataNow;
                 if (!tower.IsCleared(""))
                 {
+                    prizeKept = true;
                     _GetExp = exp.GetHeroExp(exp.GetHeroLv(boss?._ChData?.exp ?? 0), 0.4f);
                     _GetCoin = boss?._RwdCoin ?? 0;
                     tower.AddBossClearData();
@@ -139,6 +143,7 @@ public sealed partial class Panel_Play
                 _GetExp = TruncLong(f * exp.GetHeroExp(heroLv, 0.2f));
                 if (raid._IsGetRwdEquip && _PickUpItem is { } piece)
                 {
+                    prizeKept = true;
                     mode = "raid#" + Num(piece.uid);
                     Panel_Trophy.AddQty("raid");
                 }
@@ -167,6 +172,8 @@ public sealed partial class Panel_Play
         }
         else if (play._PlayMode is not (PlayMode.Rank or PlayMode.Weekly))
         {
+            if (!prizeKept)
+                _PickUpItem = null;
             var dic = Panel_Element.GetServerDataFromDic(_BonusEle, Panel_Element.GetServerDataFromDic(_GetEle));
             S._Main._GetGrp.UpdatePixelQty();
             // A reply of 0 must not leave an earlier fight's item to be kept.

@@ -402,6 +402,8 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
     public void ShowSelectRewardEquip()
     {
         LayoutMgr.I.VisPanelBg(true);
-        S._PanelPlay._RewardGrp.StartRoutine(S._PanelPlay._RewardGrp.BossClear());
+        var chooser = S._PanelPlay._RewardGrp;
+        chooser.Node.SetActive(true);
+        chooser.StartRoutine(chooser.BossClear());
     }
 }
