@@ -79,6 +79,8 @@ public static class BossFightWindow
             Step(world, input, () => false, 3);
             Hold(host, Path.Combine(folder, "boss-4.png"));
             Step(world, input, () => S._Play._State == PlayState.Exit, 600);
+            // This window has no server: the win's report waits behind its retry box, which the next fight does without.
+            S._PanelMsg.Close();
             // The game goes home between two fights.
             var back = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
             Step(world, input, () => back.IsDone, 60);
