@@ -26,12 +26,12 @@ namespace Brushblade.Smoke;
 public static class RoadWindow
 {
     public const string HomeCapture = "road-home.png", HelpCapture = "road-dngn-help.png", DngnCapture = "road-dngn.png",
-        RunCapture = "road-run.png";
+        RunCapture = "road-run.png", ResultCapture = "road-result.png", BackCapture = "road-back.png", RestartCapture = "road-restart.png";
     /// <summary>
-    /// The captures compared with references: the road up to the run's start. The run and what follows it (the fight's
-    /// display, the report's screens) are checked by their figures.
+    /// The captures compared with references, in the road's order. The restart's picture is taken but checked by its
+    /// figures only: its action-point count-down has run on the real seconds between the two starts.
     /// </summary>
-    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture];
+    public static readonly string[] Captures = [HomeCapture, HelpCapture, DngnCapture, RunCapture, ResultCapture, BackCapture];
 
     /// <summary>The figures the bar showed before the run, at home after it (where a result screen led home), and after the restart.</summary>
     const string BeforeFile = "road-before.txt", FiguresFile = "road-figures.txt", RestartFile = "road-restart.txt";
@@ -219,13 +219,18 @@ public static class RoadWindow
             if (!p.Until(() => canvas.Enabled, 30)) return Fail("no result screen after the run; box: " + Player.Box());
             Node? ok = null;
             if (!p.Until(() => (ok = Descendant(result, "BtnOk")) is { ActiveInHierarchy: true }, 30)) return Fail("the result screen never offered OK");
-            p.Step(10);
+            // The count-up has settled by the time OK shows; a few more frames let its last tweens end.
+            p.Step(60, Path.Combine(folder, ResultCapture));
             p.Click(ok!.Path);
             if (!p.Until(() => S._PanelActivity._IsActive && !S._Main._Fade.Node.ActiveSelf, 30)) return Fail("OK did not bring the player home");
             if (!p.Until(() => BarFigures() == RecordFigures(), 30))
                 return Fail($"the bar did not come to the records: {BarFigures()} / {RecordFigures()}");
             if (S._Char._Exp <= expBefore || S._UserData.coin < coinBefore)
                 return Fail($"the run added nothing: exp {expBefore} -> {S._Char._Exp}, coin {coinBefore} -> {S._UserData.coin}");
+            var npc = S._Play._Npc;
+            if (!p.Until(() => npc._Bubble._Msg.PlainText.Length > 0 && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
+                return Fail("the mentor did not finish its hint at home");
+            p.Step(1, Path.Combine(folder, BackCapture));
             File.WriteAllText(Path.Combine(folder, FiguresFile), BarFigures());
             return 0;
         }
@@ -253,6 +258,7 @@ public static class RoadWindow
         if (p.AtHome() is { } notHome) return Fail(notHome);
         if (!p.Until(() => BarFigures() == RecordFigures(), 10)) return Fail("the bar never showed the records: " + BarFigures() + " / " + RecordFigures());
         string shown = BarFigures();
+        p.Step(1, Path.Combine(folder, RestartCapture));
         File.WriteAllText(Path.Combine(folder, RestartFile), shown);
         string home = Path.Combine(folder, FiguresFile);
         if (File.Exists(home) && File.ReadAllText(home).Trim() != shown)

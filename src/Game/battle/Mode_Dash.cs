@@ -403,6 +403,8 @@ public sealed partial class Mode_Dash : ModeBase
         _OverDis = Math.Max(0, n - _OldDis);
         _NewBest = Math.Max(n, _OldDis);
         S._Play.FightLog("dash", $"end {n} best {_NewBest} over {_OverDis}");
+        // The run's strip sits on a layer above the screens; the result screen shows the distances itself.
+        _PlayGrp.SetActive(false);
         if (S._PanelPlay is { } panel)
         {
             var report = panel.StartRoutine(panel.ClearLevel());
