@@ -78,8 +78,7 @@ public sealed class MainScene : Scene
         SystemView.Build(screens);
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
-        var tutorial = Screen<Panel_NewChar>(screens, "Panel_NewChar");
-        tutorial._SetNameGrp = tutorial.Node.CreateChild("SetNameGrp");
+        Panel_NewChar.Create(screens);
         Screen<Panel_Passive>(screens, "Panel_Passive");
         Screen<Panel_Skill>(screens, "Panel_Skill");
         Panel_Item.Create(screens);

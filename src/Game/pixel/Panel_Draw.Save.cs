@@ -127,6 +127,9 @@ public sealed partial class Panel_Draw
         S._Main?.SetBackKeyFnc(ClickExit, false);
         Deactive();
         S._PanelItem?.Active(false);
+        // A drawing step of the tutorial ends with the saved piece.
+        if (Panel_NewChar._IsTutoMode)
+            S._PanelNewChar.StartRoutine(S._PanelNewChar.NextTuto(true));
     }
 
     /// <summary>The first drawing of each kind runs the help walkthrough once.</summary>

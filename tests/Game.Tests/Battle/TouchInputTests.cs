@@ -172,11 +172,11 @@ public sealed class TouchInputTests
         using var h = Field();
         var hero = h.Hero;
         S._UserData.tuto = PlayInput.TutoThrowStep;
-        S._PanelNewChar._MaskOver = true;
+        S._PanelNewChar.SetMaskOver(true);
         var rival = Rival(h);
         hero._EnemyTarget = rival;
         Swipe(h);
-        Assert.False(S._PanelNewChar._MaskOver);
+        Assert.False(S._PanelNewChar._MaskOver.ActiveSelf);
         Assert.Equal(0, Count(h, "shield", "throw"));
         Assert.True(S._PanelMsg._IsActive);
         Assert.Equal(S._Txt["shthwclose"], S._PanelMsg._Msg.PlainText);

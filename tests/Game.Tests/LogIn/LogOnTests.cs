@@ -59,11 +59,9 @@ public sealed class LogOnTests
 
         Assert.Equal(StepOrder, steps);
         Assert.True(Panel_NewChar._IsTutoMode);
-        // The tutorial goes on (the first time since loading), and no mentor hint talks over it.
-        Assert.Equal(1, S._PanelNewChar._TutoStarts);
-        Assert.True(S._PanelNewChar._TutoRetry);
+        // The tutorial goes on: the guide speaks its first line, not a home tip.
         Assert.False(S._Main._LoadFirst);
-        Assert.False(S._Play._Npc._InitShow);
+        client.RunUntil(() => S._Play._Npc._Bubble._Msg.PlainText == S._Text._TipTuto[0]);
         Assert.All([ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Magic, ItemType.Fairy], kind => Assert.Null(S._Char.GetEquip(kind)));
         // The advice waits until the tutorial is over, and the three reminders are due one, two and three days ahead.
         Assert.Equal(0, client.Settings.GetInt(Main.GuestLoginKey));

@@ -1,75 +1,308 @@
 using System.Globalization;
+using System.Numerics;
 using Brushblade.Engine;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Server;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;
 
 /// <summary>
-/// Stand-in of the tutorial screen until it is built: its tutorial flag, the button clicked last, the naming
-/// group and the step write that naming ends with.
+/// The new-player tutorial: an overlay over the real screens that blocks input, points a finger at one of their
+/// buttons at a time and waits for exactly that click, while the guide on the field speaks the step's line. The
+/// step reached lives on the server; every advance is written there first.
 /// </summary>
-public sealed class Panel_NewChar : PanelBase
+public sealed partial class Panel_NewChar : PanelBase
 {
     /// <summary>The tutorial step that ends the tutorial.</summary>
     public const int TutoDone = 15;
 
+    /// <summary>How long a pointer holds after its click, so the press is seen before the next step.</summary>
+    const double AfterClick = 0.5;
+
+    // Parts of the overlay, set by its builder.
+    public Canvas _LayerCanvas = null!;
+    public Node _RayBlock = null!;
+    public Node _SetNameGrp = null!;
+    public Node _MaskOver = null!;
+    public UiRect _FocusRect = null!;
+    public UiRect _FingerRoot = null!;
+    public Node _Finger = null!;
+    public Label _TutoTitle = null!;
+    public Node _ScriptGrp = null!;
+    public Label _ScriptTitle = null!, _ScriptDetail = null!;
+    public InputField _NameField = null!;
+    public Btn _BtnNameOk = null!;
+
+    // The buttons of other screens the tutorial points at; wired from their screens (see Wire).
+    public Btn? _BtnMake, _BtnEquipUse, _BtnEquipDetail, _BtnDungeon, _BtnDungeonPlay, _BtnSheildTab, _BtnMagicTab,
+        _BtnBoss, _BtnBossPlay, _BtnSwordTab, _BtnDecomp, _BtnDecompBegin, _BtnDecompDone;
+
+    /// <summary>The decomposition screen's result group; step 12 points at its done button once it shows.</summary>
+    public Node? _DecompResultGrp;
+
     /// <summary>Every button click sets it; the tutorial waits for the button it points at.</summary>
     public Btn? _ClickBtn;
 
-    /// <summary>Set by a step the tutorial waits on (a dash run starting) to let it go on.</summary>
+    /// <summary>Set by a step the tutorial waits on (a dash run starting, the boss meeting) to let it go on.</summary>
     public bool _Next;
 
-    /// <summary>The name input of the naming step.</summary>
-    public Node _SetNameGrp = null!;
+    /// <summary>The button pointed at now, null while none is.</summary>
+    public Btn? _Pointed { get; private set; }
+
+    /// <summary>The finger clip played last.</summary>
+    public string _FingerClip { get; private set; } = "";
+
+    double _fingerTime;
 
     /// <summary>The new-player tutorial runs (the logged-in player has not reached the last step).</summary>
     public static bool _IsTutoMode => S._UserData is { } user && user.tuto < TutoDone;
 
-    protected override void Start() => S._PanelNewChar = this;
+    public Btn? _BtnActivity => MainTab(0);
+    public Btn? _BtnPixel => MainTab(1);
+    public Btn? _BtnEquip => MainTab(2);
 
-    /// <summary>How often the tutorial was asked to go on, and whether the last ask was the first since loading.</summary>
-    public int _TutoStarts;
-    public bool _TutoRetry;
+    static Btn? MainTab(int uid) => S._PanelMainBar?._MainBtnGrp?._BtnList.FirstOrDefault(b => b._uid == uid);
 
-    /// <summary>Stand-in: the tutorial's steps come with its screen; this only notes that it was asked to go on.</summary>
-    public IEnumerator<Wait> ActiveTuto(bool retry)
+    protected override void Awake()
     {
-        _TutoStarts++;
-        _TutoRetry = retry;
-        yield break;
+        _BtnNameOk.Clicked += ClickSetName;
+        _NameField.Submitted += _ => ClickSetName();
     }
 
-    /// <summary>Whether the tutorial's mask stands over the field; the throw step takes it down.</summary>
-    public bool _MaskOver;
-
-    /// <summary>Stand-in: the tutorial's mask comes with its screen; this keeps whether it would show.</summary>
-    public void SetMaskOver(bool over) => _MaskOver = over;
-
-    /// <summary>The tutorial's own layer is not built yet: nothing to switch.</summary>
-    public void SetLayerCanvas(bool active)
+    protected override void Start()
     {
+        S._PanelNewChar = this;
+        HideFinger();
     }
 
-    /// <summary>Accept of the refused-name notice: the name input shows again.</summary>
-    public void AcceptErr() => _SetNameGrp.SetActive(true);
-
-    /// <summary>After the server took the name: the tutorial goes on to its next step.</summary>
-    public IEnumerator<Wait> SetNameDone()
+    protected override void Update()
     {
-        yield return Wait.For(NextTuto(true));
+        if (!_Finger.ActiveSelf)
+            return;
+        _fingerTime += World!.Time.UnscaledDeltaTime;
+        _Finger.GetComponent<UiRect>()!.AnchoredPosition = FingerOffset(_FingerClip, _fingerTime);
     }
 
-    /// <summary>Writes the next tutorial step to the server first, and keeps it only when the server took it.</summary>
+    /// <summary>The finger's sway within its clip: a tap, a scribble, a swipe to the right, a tap on the field.</summary>
+    static Vector2 FingerOffset(string clip, double t)
+    {
+        float s = (float)Math.Sin(t * Math.PI * 2);
+        return clip switch
+        {
+            "Finger_Draw" => new Vector2(18 * s, 10 * (float)Math.Sin(t * Math.PI * 4)),
+            "Finger_Sheild" => new Vector2(-90 + 180 * (float)(t % 1.2 / 1.2), 0),
+            "Finger_Magic" => new Vector2(0, -14 * Math.Abs(s)),
+            _ => new Vector2(0, -16 * Math.Abs(s)),
+        };
+    }
+
+    /// <summary>Takes the buttons the tutorial points at from the screens that own them, where those are built.</summary>
+    public void Wire()
+    {
+        if (S._PanelActivity is { IsDestroyed: false } menu)
+        {
+            _BtnDungeon ??= menu._BtnDngn;
+            _BtnBoss ??= menu._BtnBoss;
+        }
+        if (Battle.Mode_Dash.I is { IsDestroyed: false } dash)
+            _BtnDungeonPlay ??= dash._BtnStart;
+        WireScreens();
+    }
+
+    partial void WireScreens();
+
+    // ---- pointing ----
+
+    /// <summary>Points at <paramref name="btn"/> and waits until exactly it was clicked.</summary>
+    public IEnumerator<Wait> WaitClick(Btn btn, bool finger, string title, bool unblock) => WaitClick(() => btn, finger, title, unblock);
+
+    /// <summary>
+    /// Points at the button <paramref name="find"/> answers, once it answers one that is shown (a slot filled, a
+    /// result shown), and waits until exactly it was clicked.
+    /// </summary>
+    public IEnumerator<Wait> WaitClick(Func<Btn?> find, bool finger, string title, bool unblock)
+    {
+        _Canvas.Enabled = true;
+        Btn? btn;
+        while ((btn = find()) is not { IsDestroyed: false } || !btn.Node.ActiveInHierarchy)
+            yield return Wait.NextFrame;
+        _FocusRect.Node.SetActive(!unblock);
+        if (finger)
+            PlayAniFinger("Finger_Click", title.Length > 0 ? title : DefaultTitle());
+        _RayBlock.SetActive(false);
+        // The bar's own blocker would cover its tabs; the focus frame blocks everything else meanwhile.
+        var barBlock = S._PanelMainBar?._BarRayBlock;
+        bool barBlocked = barBlock is { IsDestroyed: false, ActiveSelf: true };
+        if (!unblock && barBlocked)
+            barBlock!.SetActive(false);
+        _ClickBtn = null;
+        _Pointed = btn;
+        while (!ReferenceEquals(_ClickBtn, btn))
+        {
+            Place(btn);
+            yield return Wait.NextFrame;
+        }
+        if (!unblock && barBlocked)
+            barBlock!.SetActive(true);
+        if (ReferenceEquals(_Pointed, btn))
+            _Pointed = null;
+        _FocusRect.Node.SetActive(false);
+        if (!unblock)
+        {
+            HideFinger();
+            _RayBlock.SetActive(true);
+        }
+        yield return Wait.Seconds(AfterClick);
+    }
+
+    /// <summary>The focus frame over the button and the finger at it.</summary>
+    void Place(Btn btn)
+    {
+        var target = btn.Node.GetComponent<UiRect>();
+        var layer = _FocusRect.Node.Parent!.GetComponent<UiRect>();
+        if (target is null || layer is null)
+            return;
+        var r = target.ScreenRect;
+        var min = layer.ScreenToLocal(new Vector2(r.X, r.Y + r.H));
+        var max = layer.ScreenToLocal(new Vector2(r.X + r.W, r.Y));
+        var lo = Vector2.Min(min, max);
+        var hi = Vector2.Max(min, max);
+        _FocusRect.SizeDelta = hi - lo;
+        _FocusRect.AnchoredPosition = (lo + hi) / 2;
+        _FingerRoot.AnchoredPosition = _FocusRect.AnchoredPosition;
+        PlaceTitle();
+    }
+
+    /// <summary>The instruction line beside the finger: above it in the lower half of the screen, below it in the upper.</summary>
+    void PlaceTitle()
+    {
+        var at = _FingerRoot.AnchoredPosition;
+        float y = at.Y < 0 ? at.Y + 110 : at.Y - 150;
+        _TutoTitle.Rect.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), y);
+    }
+
+    string DefaultTitle()
+    {
+        var titles = S._Text?._TipTutoTitle;
+        int step = S._UserData?.tuto ?? 0;
+        return titles is not null && step >= 0 && step < titles.Count ? titles[step] : "";
+    }
+
+    /// <summary>Shows the finger afresh with its clip and instruction line; the input blocker goes.</summary>
+    public void PlayAniFinger(string clip, string msg)
+    {
+        _FingerClip = clip;
+        _fingerTime = 0;
+        _FingerRoot.Node.SetActive(true);
+        _Finger.SetActive(true);
+        _Finger.GetComponent<UiRect>()!.AnchoredPosition = FingerOffset(clip, 0);
+        _TutoTitle.Text = msg;
+        _TutoTitle.Node.SetActive(msg.Length > 0);
+        PlaceTitle();
+        _RayBlock.SetActive(false);
+    }
+
+    void HideFinger()
+    {
+        _Finger.SetActive(false);
+        _TutoTitle.Node.SetActive(false);
+    }
+
+    /// <summary>Whether the finger shows.</summary>
+    public bool _FingerShown => _Finger.ActiveInHierarchy;
+
+    /// <summary>The dark mask over the field in the fight lessons; taking it down takes the finger with it.</summary>
+    public void SetMaskOver(bool over)
+    {
+        _MaskOver.SetActive(over);
+        if (!over)
+            HideFinger();
+    }
+
+    public void ClearAll()
+    {
+        _MaskOver.SetActive(false);
+        HideFinger();
+        _ScriptGrp.SetActive(false);
+    }
+
+    /// <summary>Fills and shows the instruction box of the fight lessons.</summary>
+    public void SetScript(string title, string detail)
+    {
+        _ScriptTitle.Text = title;
+        _ScriptDetail.Text = detail;
+        _ScriptGrp.SetActive(true);
+    }
+
+    /// <summary>The settings screen takes the overlay down while it is open.</summary>
+    public void SetLayerCanvas(bool active) => _LayerCanvas.Enabled = active;
+
+    /// <summary>The guide speaks line <paramref name="n"/> at its place on the field; ends when it is typed.</summary>
+    public IEnumerator<Wait> ShowNpc(int n)
+    {
+        TextMgr? text = S._Text;
+        string? npc = text is not null && n < text._TipTutoNpc.Count ? text._TipTutoNpc[n] : null;
+        string? line = text is not null && n < text._TipTuto.Count ? text._TipTuto[n] : null;
+        if (S._Play?._Npc is not { IsDestroyed: false } guide)
+            yield break;
+        yield return Wait.For(guide.Init(npc, line));
+    }
+
+    /// <summary>Clears <see cref="_Next"/>, then waits until the fight sets it again.</summary>
+    public IEnumerator<Wait> WaitNext()
+    {
+        _Next = false;
+        while (!_Next)
+            yield return Wait.Seconds(0.5);
+    }
+
+    // ---- the step on the server ----
+
+    /// <summary>
+    /// Writes the next tutorial step to the server first and keeps it only when the server took it; with
+    /// <paramref name="activeNext"/> the next step starts at once. A refusal changes nothing and starts nothing.
+    /// </summary>
     public IEnumerator<Wait> NextTuto(bool activeNext)
     {
         var user = S._UserData!;
         var value = user.tuto + 1;
         yield return Wait.For(S._DbMgr.UpdateValue("User", "tuto", value.ToString(CultureInfo.InvariantCulture),
             user.uid.ToString(CultureInfo.InvariantCulture), "uid"));
-        if (DbMgr._Result == DbResult.Ok)
+        if (DbMgr._Result != DbResult.Ok)
+            yield break;
+        user.tuto = value;
+        if (activeNext)
+            StartTuto(false);
+    }
+
+    /// <summary>Starts a run of the step machine for the current step.</summary>
+    public void StartTuto(bool retry) => StartRoutine(ActiveTuto(retry), nameof(ActiveTuto));
+
+    // ---- naming ----
+
+    /// <summary>The name's length is checked here; whether it may be used is the server's answer.</summary>
+    public void ClickSetName()
+    {
+        var text = _NameField.Text;
+        if (!Util.CheckStringLength(text, PlayerText.NameMinLength, PlayerText.NameMaxLength, true, true))
+            return;
+        _SetNameGrp.SetActive(false);
+        S._DbMgr.StartRoutine(S._DbMgr.SetUserName(text.Trim()));
+    }
+
+    /// <summary>Accept of the refused-name notice: the name input shows again.</summary>
+    public void AcceptErr() => _SetNameGrp.SetActive(true);
+
+    /// <summary>After the server took the name: the bar shows it, the tabs come back and the last step runs.</summary>
+    public IEnumerator<Wait> SetNameDone()
+    {
+        if (S._PanelMainBar is { IsDestroyed: false } bar)
         {
-            user.tuto = value;
+            bar._UserName.Text = S._UserData?.name ?? "";
+            bar.ShowMainBtn(true);
         }
+        yield return Wait.For(NextTuto(true));
     }
 }

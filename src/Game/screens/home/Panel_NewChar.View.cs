@@ -1,0 +1,161 @@
+using System.Numerics;
+using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Art;
+
+namespace Brushblade.Game.Screens.Home;
+
+/// <summary>The tutorial's overlay: above every screen and the slot lists, below the notices it may raise.</summary>
+public sealed partial class Panel_NewChar
+{
+    public const int SortOrder = UiSkin.OrderMsg - 50;
+
+    /// <summary>Where the finger rests when it shows a gesture rather than a button: the middle of the upper half.</summary>
+    static readonly Vector2 FingerRest = new(0, 300);
+
+    static readonly Rgba Dim = new(12, 8, 20, 120);
+    static readonly Rgba MaskShade = new(12, 8, 20, 110);
+
+    public static Panel_NewChar Create(Node screens)
+    {
+        var screen = CreateScreen<Panel_NewChar>(screens, "Panel_NewChar");
+        var node = screen.Node;
+        node.GetComponent<Canvas>()!.SortOrder = SortOrder;
+
+        var block = UiSkin.Fill(node, "RayBlock", Rgba.Clear).Node;
+        block.SetActive(false);
+        screen._RayBlock = block;
+        screen._SetNameGrp = NameGroup(node, screen);
+
+        var layer = UiSkin.Layer(node, "LayerCanvas", SortOrder + 1);
+        UiSkin.Stretch(layer.Node, "Root");
+        var root = layer.Node.Find("Root")!;
+
+        var mask = UiSkin.Rect(root, "MaskOver", new Vector2(0, 640), new Vector2(0.5f, 1));
+        mask.AnchorMin = new Vector2(0, 1);
+        mask.AnchorMax = new Vector2(1, 1);
+        var maskImg = mask.Node.AddComponent<Image>();
+        maskImg.Color = MaskShade;
+        // The field's taps and swipes are the lesson: the mask only darkens.
+        maskImg.RaycastTarget = false;
+        mask.Node.SetActive(false);
+        screen._MaskOver = mask.Node;
+
+        screen._FocusRect = FocusFrame(root);
+        screen._FocusRect.Node.SetActive(false);
+
+        var script = UiSkin.Rect(root, "ScriptGrp", new Vector2(640, 150), new Vector2(0.5f, 1), new Vector2(0, -230));
+        var scriptBg = script.Node.AddComponent<Image>();
+        scriptBg.Color = UiSkin.Shade;
+        scriptBg.CornerRadius = 10;
+        scriptBg.RaycastTarget = false;
+        screen._ScriptTitle = UiSkin.Text(script.Node, "Title", new Vector2(600, 56), new Vector2(0.5f, 1), new Vector2(0, -14), UiSkin.FontBody, UiSkin.TextYellow);
+        screen._ScriptDetail = UiSkin.Text(script.Node, "Detail", new Vector2(600, 64), new Vector2(0.5f, 0), new Vector2(0, 14), UiSkin.FontSmall, UiSkin.Highlight);
+        screen._ScriptDetail.Wrap = true;
+        script.Node.SetActive(false);
+        screen._ScriptGrp = script.Node;
+
+        var fingerRoot = UiSkin.Rect(root, "FingerRoot", Vector2.Zero, new Vector2(0.5f));
+        screen._FingerRoot = fingerRoot;
+        var hand = Brushblade.Game.Art.Art.ForUi(FingerSprite.Value);
+        var finger = UiSkin.Rect(fingerRoot.Node, "Finger", hand.Size * 5, new Vector2(0.5f));
+        finger.Pivot = new Vector2(0.35f, 1);
+        var fingerImg = finger.Node.AddComponent<Image>();
+        fingerImg.Sprite = hand;
+        fingerImg.RaycastTarget = false;
+        screen._Finger = finger.Node;
+
+        var title = UiSkin.Text(root, "TutoTitle", new Vector2(520, 64), new Vector2(0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Highlight);
+        var titleBg = title.Node.AddComponent<Image>();
+        titleBg.Color = UiSkin.Shade;
+        titleBg.CornerRadius = 12;
+        titleBg.RaycastTarget = false;
+        title.Node.SetActive(false);
+        screen._TutoTitle = title;
+        screen._LayerCanvas = layer;
+        return screen;
+    }
+
+    /// <summary>
+    /// The frame over the pointed button: dim blockers on its four sides take every tap outside it, and the button
+    /// shows through the hole.
+    /// </summary>
+    static UiRect FocusFrame(Node root)
+    {
+        var focus = UiSkin.Rect(root, "FocusRect", new Vector2(100, 100), new Vector2(0.5f));
+        const float Far = 4000;
+        Side(focus.Node, "Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(Far * 2, Far));
+        Side(focus.Node, "Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(Far * 2, Far));
+        Side(focus.Node, "Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0.5f), new Vector2(Far, 0));
+        Side(focus.Node, "Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(Far, 0));
+        var frame = UiSkin.Stretch(focus.Node, "Frame");
+        frame.Stretch(new Vector2(-8), new Vector2(-8));
+        var img = frame.Node.AddComponent<Image>();
+        UiSkin.SetSliced(img, UiSkin.PassiveActive);
+        img.RaycastTarget = false;
+        return focus;
+    }
+
+    static void Side(Node focus, string name, Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)
+    {
+        var side = UiSkin.Rect(focus, name, size, pivot);
+        side.AnchorMin = min;
+        side.AnchorMax = max;
+        side.Pivot = pivot;
+        side.SizeDelta = size;
+        side.AnchoredPosition = Vector2.Zero;
+        side.Node.AddComponent<Image>().Color = Dim;
+    }
+
+    /// <summary>The naming window: the guide's question above, the name field and its confirm button.</summary>
+    static Node NameGroup(Node parent, Panel_NewChar screen)
+    {
+        var grp = UiSkin.Stretch(parent, "SetNameGrp").Node;
+        UiSkin.Fill(grp, "Backdrop", UiSkin.Backdrop);
+        var window = UiSkin.Panel(grp, "Window", new Vector2(620, 360), new Vector2(0.5f), new Vector2(0, -120)).Node;
+        screen._NameTitle = UiSkin.Text(window, "Title", new Vector2(560, 60), new Vector2(0.5f, 1), new Vector2(0, -24), UiSkin.FontTitle, UiSkin.Ink);
+        screen._NameField = UiSkin.TextField(window, "NameField", new Vector2(520, 80), new Vector2(0.5f), new Vector2(0, 16), "");
+        screen._NameHint = UiSkin.Text(window, "Hint", new Vector2(560, 40), new Vector2(0.5f), new Vector2(0, -50), UiSkin.FontSmall, UiSkin.Ink);
+        screen._BtnNameOk = UiSkin.Button(window, "BtnOk", "", UiSkin.Primary, new Vector2(240, 80), new Vector2(0.5f, 0), new Vector2(0, 26));
+        grp.SetActive(false);
+        return grp;
+    }
+
+    public Label _NameTitle = null!, _NameHint = null!;
+
+    /// <summary>The naming window's texts in the current language.</summary>
+    void NameTexts()
+    {
+        var titles = S._Text?._TipTutoTitle;
+        _NameTitle.Text = titles is { Count: > 13 } ? titles[13] : "";
+        _NameHint.Text = TextMgr.Format("inputlimit", Rules.PlayerText.NameMinLength, Rules.PlayerText.NameMaxLength).Split('|')[0];
+        _BtnNameOk.SetBtnText(TextMgr.Get("ok"));
+    }
+
+    static readonly Lazy<Sprite> FingerSprite = new(() =>
+    {
+        var skin = Ramp.Of(170, 104, 84, 240, 186, 150, 255, 214, 180, 255, 236, 214);
+        string[] rows =
+        [
+            "...aa.......",
+            "..aaaa......",
+            "..aaaa......",
+            "..aaaa......",
+            "..aaaaaa....",
+            "..aaaaaaaa..",
+            "aaaaaaaaaaaa",
+            "aaaaaaaaaaaa",
+            "aaaaaaaaaaaa",
+            ".aaaaaaaaaaa",
+            ".aaaaaaaaaa.",
+            "..aaaaaaaaa.",
+            "..aaaaaaaa..",
+            "...bbbbbb...",
+            "...bbbbbb...",
+        ];
+        var grid = ArtGrid.FromRows(rows, "ab", [skin, ArtPalette.Sky]);
+        return Brushblade.Game.Art.Art.One(grid, new Vector2(0.35f, 1), ppu: 1, name: "Finger");
+    });
+}

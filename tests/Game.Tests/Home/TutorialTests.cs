@@ -1,0 +1,221 @@
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Server;
+using Brushblade.Game.Tests.Server;
+
+namespace Brushblade.Game.Tests.Home;
+
+/// <summary>The new-player tutorial led through the real screens, after a real log-on against the local server.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class TutorialTests
+{
+    static Panel_NewChar Tuto => S._PanelNewChar;
+
+    /// <summary>A guest at tutorial step <paramref name="tuto"/> on the server, logged on through the whole log-on road to the home screen.</summary>
+    static async Task<ClientHarness> AtStepAsync(int tuto)
+    {
+        var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.LogOnGuest("device-1");
+        h.ServerSql($"UPDATE users SET tuto = {tuto}");
+        h.LogOnGuest("device-1");
+        h.Run(h.Db.GetServerState(false));
+        S._Main.StartRoutine(S._Main.LogOn());
+        h.RunUntil(() => S._Main._LogOnDone);
+        Assert.Equal(tuto, S._UserData.tuto);
+        return h;
+    }
+
+    /// <summary>The account as the server keeps it, read by a log-on that leaves the client's own records alone.</summary>
+    static Protocol.Records.UserData Stored(ClientHarness h)
+    {
+        var http = new Http<Protocol.Records.LoginData>("GET", "logon");
+        http.AddField("type", 0);
+        http.AddField("uid", "device-1");
+        http.AddField("code", "");
+        h.Send(http);
+        var user = http._Row!.userData!;
+        h.Db._Token = user.token;
+        return user;
+    }
+
+    static int StoredStep(ClientHarness h) => Stored(h).tuto;
+
+    static string Bubble => S._Play._Npc._Bubble._Msg.PlainText;
+
+    /// <summary>Waits until the guide has typed line <paramref name="n"/>.</summary>
+    static void Spoken(ClientHarness h, int n) => h.RunUntil(() => Bubble == S._Text._TipTuto[n]);
+
+    /// <summary>Waits until <paramref name="btn"/> is pointed at, then clicks it through the real raycast.</summary>
+    static void ClickPointed(ClientHarness h, Func<Btn?> btn)
+    {
+        h.RunUntil(() => Tuto._Pointed is { } p && ReferenceEquals(p, btn()));
+        h.Host.Step(2);
+        h.Host.Click(Tuto._Pointed!.Node.Path);
+        h.RunUntil(() => !ReferenceEquals(Tuto._Pointed, btn()));
+    }
+
+    [Fact]
+    public async Task A_new_guest_hears_the_first_line_and_only_the_pointed_tab_takes_a_tap()
+    {
+        await using var h = await AtStepAsync(0);
+
+        Spoken(h, 0);
+        h.RunUntil(() => ReferenceEquals(Tuto._Pointed, Tuto._BtnEquip));
+        h.Host.Step(2);
+        Assert.True(Tuto._FocusRect.Node.ActiveInHierarchy);
+        Assert.True(Tuto._FingerShown);
+        Assert.Equal(S._Text._TipTutoTitle[0], Tuto._TutoTitle.PlainText);
+        // The focus frame sits over the tab.
+        var tab = Tuto._BtnEquip!.Node.GetComponent<UiRect>()!.ScreenRect;
+        var frame = Tuto._FocusRect.ScreenRect;
+        Assert.Equal(tab.X + tab.W / 2, frame.X + frame.W / 2, 1);
+        Assert.Equal(tab.Y + tab.H / 2, frame.Y + frame.H / 2, 1);
+
+        // A tap anywhere else lands on the overlay: the game-mode tab and the menu's dungeon stay untouched.
+        h.Host.Click(Tuto._BtnActivity!.Node.Path);
+        h.Host.Click(S._PanelActivity._BtnDngn.Node.Path);
+        Assert.Null(Tuto._ClickBtn);
+        Assert.True(S._PanelActivity._IsActive);
+        Assert.Same(Tuto._BtnEquip, Tuto._Pointed);
+
+        h.Host.Click(Tuto._BtnEquip.Node.Path);
+        Assert.Same(Tuto._BtnEquip, Tuto._ClickBtn);
+        Assert.True(S._PanelItem._IsActive);
+        h.RunUntil(() => Tuto._Pointed is null && !Tuto._FocusRect.Node.ActiveSelf);
+        Assert.False(Tuto._FingerShown);
+    }
+
+    [Fact]
+    public async Task A_log_on_at_step_3_repeats_line_3_points_at_the_dungeon_without_the_menu_tab_and_its_free_run_teaches_the_throw()
+    {
+        await using var h = await AtStepAsync(3);
+        int ap = S._UserData.apnow;
+        var pointed = new List<Btn?>();
+        void Track() { if (Tuto._Pointed is { } p && (pointed.Count == 0 || !ReferenceEquals(pointed[^1], p))) pointed.Add(p); }
+
+        Spoken(h, 3);
+        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, S._PanelActivity._BtnDngn); });
+        ClickPointed(h, () => S._PanelActivity._BtnDngn);
+        Assert.True(Screens.Play.Panel_Dngn.I._IsActive);
+        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, Mode_Dash.I._BtnStart); });
+        ClickPointed(h, () => Mode_Dash.I._BtnStart);
+
+        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf, 30);
+        Assert.Equal([S._PanelActivity._BtnDngn, Mode_Dash.I._BtnStart], pointed);
+        Assert.Equal(TextMgr.Get("tutoshthrow"), Tuto._ScriptTitle.PlainText);
+        Assert.Equal(TextMgr.Get("tutoshthrowsub"), Tuto._ScriptDetail.PlainText);
+        Assert.Equal("Finger_Sheild", Tuto._FingerClip);
+        Assert.Equal(TextMgr.Get("tutoshslide"), Tuto._TutoTitle.PlainText);
+        Assert.True(Tuto._MaskOver.ActiveSelf);
+        // The tutorial's run is free, and the field below the overlay takes the swipe.
+        Assert.Equal(ap, S._UserData.apnow);
+        Assert.False(Tuto._RayBlock.ActiveSelf);
+        Assert.False(Tuto._FocusRect.Node.ActiveSelf);
+        Assert.Equal(3, S._UserData.tuto);
+    }
+
+    [Fact]
+    public async Task The_compose_step_points_at_a_pixel_then_the_composition_and_the_server_takes_step_5()
+    {
+        await using var h = await AtStepAsync(4);
+
+        Spoken(h, 4);
+        ClickPointed(h, () => Tuto._BtnPixel);
+        Assert.True(S._PanelElement._IsActive);
+        ClickPointed(h, () => Tuto._Pointed is { } p && p != Tuto._BtnPixel && p != S._PanelElement._BtnCompDone ? p : null);
+        ClickPointed(h, () => S._PanelElement._BtnCompDone);
+
+        h.RunUntil(() => S._UserData.tuto == 5);
+        Assert.Equal(5, StoredStep(h));
+        // Step 5 starts at once: the equipment tab is next.
+        h.RunUntil(() => ReferenceEquals(Tuto._Pointed, Tuto._BtnEquip));
+    }
+
+    [Fact]
+    public async Task A_step_the_server_refuses_changes_nothing_and_starts_nothing()
+    {
+        await using var h = await AtStepAsync(4);
+        Spoken(h, 4);
+        h.ServerSql("UPDATE users SET tuto = 9");
+        Tuto.StopAllRoutines();
+
+        h.Run(Tuto.NextTuto(true));
+
+        Assert.NotEqual(DbResult.Ok, DbMgr._Result);
+        Assert.Equal(4, S._UserData.tuto);
+        h.Host.Step(30);
+        Assert.Equal(0, Tuto.RoutineCount);
+        Assert.Equal(9, StoredStep(h));
+    }
+
+    [Fact]
+    public async Task Naming_keeps_the_length_rules_then_the_map_ends_the_tutorial_and_fights_charge_and_the_back_key_works_again()
+    {
+        await using var h = await AtStepAsync(13);
+
+        Spoken(h, 13);
+        h.RunUntil(() => Tuto._SetNameGrp.ActiveInHierarchy);
+        Assert.False(S._PanelMainBar._MainBtnGrp.Node.ActiveSelf);
+
+        // The notice box breaks the line where the text has a bar.
+        string Limit = TextMgr.Format("inputlimit", 4, 16).Replace('|', '\n');
+        var refused = new (string Name, string Notice)[]
+        {
+            ("abc", Limit),
+            ("", Limit),
+            ("가나다라마바사아자", Limit),
+            ("ab cd", TextMgr.Get("inputempty")),
+        };
+        foreach (var (name, notice) in refused)
+        {
+            Tuto._NameField.Text = name;
+            h.Host.Click(Tuto._BtnNameOk.Node.Path);
+            Assert.Equal(notice, h.Message);
+            h.Press(ClientHarness.NoticeButton);
+            Assert.True(Tuto._SetNameGrp.ActiveSelf);
+            Assert.Equal(13, S._UserData.tuto);
+        }
+
+        // Two wide letters count four.
+        Tuto._NameField.Text = "화가";
+        h.Host.Click(Tuto._BtnNameOk.Node.Path);
+        h.RunUntil(() => S._UserData.tuto == 14);
+        Assert.Equal("화가", S._UserData.name);
+        Assert.Equal("화가", S._PanelMainBar._UserName.PlainText);
+        Assert.True(S._PanelMainBar._MainBtnGrp.Node.ActiveSelf);
+        Assert.False(Tuto._SetNameGrp.ActiveSelf);
+
+        Spoken(h, 14);
+        h.RunUntil(() => h.Message == TextMgr.Get("tutomapget"), 10);
+        Assert.Equal(15, S._UserData.tuto);
+        h.Press(ClientHarness.NoticeButton);
+        Spoken(h, 15);
+        h.RunUntil(() => Tuto.RoutineCount == 0);
+        Assert.False(Tuto._IsActive);
+        var stored = Stored(h);
+        Assert.Equal(15, stored.tuto);
+        Assert.Equal(1, stored.roulette);
+        Assert.False(Panel_NewChar._IsTutoMode);
+        Assert.True(S._PanelActivity._IsActive);
+        Assert.False(Tuto._RayBlock.ActiveSelf);
+        Assert.False(S._PanelMainBar._BarRayBlock.ActiveSelf);
+
+        // The back key asks to quit again.
+        h.Host.Back();
+        h.Host.Step(2);
+        Assert.NotNull(h.Message);
+        h.Press(ClientHarness.CancelButton);
+
+        // A dungeon run is charged again.
+        int ap = S._UserData.apnow;
+        h.Host.Click(S._PanelActivity._BtnDngn.Node.Path);
+        // The dungeon's help, held back during the tutorial, comes on this first visit.
+        h.RunUntil(() => h.Message is not null);
+        h.Press(ClientHarness.NoticeButton);
+        h.Host.Step(5);
+        h.Host.Click(Mode_Dash.I._BtnStart.Node.Path);
+        h.RunUntil(() => S._UserData.apnow < ap, 10);
+    }
+}
