@@ -17,6 +17,15 @@ public sealed partial class Panel_NewChar
     /// </summary>
     public IEnumerator<Wait> ActiveTuto(bool retry)
     {
+        int gen = ++_runGen;
+        var steps = Steps(retry);
+        // One run at a time: an older run stops at its next wait once a newer one started.
+        while (gen == _runGen && steps.MoveNext())
+            yield return steps.Current;
+    }
+
+    IEnumerator<Wait> Steps(bool retry)
+    {
         if (S._UserData is not { } user || user.tuto >= TutoDone)
             yield break;
         int t = user.tuto;
@@ -59,8 +68,7 @@ public sealed partial class Panel_NewChar
                 }
                 yield return Slot(0);
                 yield return Point(() => _BtnEquipUse);
-                yield return Wait.For(NextTuto(true));
-                yield return SaveEquip();
+                yield return NextAndSave();
                 break;
             case 3 or 7 or 10:
                 if (retry)
@@ -124,8 +132,7 @@ public sealed partial class Panel_NewChar
                 yield return Point(() => _BtnSwordTab);
                 yield return Slot(0);
                 yield return Point(() => _BtnEquipUse, TextMgr.Get("tutochange"));
-                yield return Wait.For(NextTuto(true));
-                yield return SaveEquip();
+                yield return NextAndSave();
                 break;
             case 12:
                 if (retry)
@@ -166,9 +173,13 @@ public sealed partial class Panel_NewChar
                 _SetNameGrp.SetActive(false);
                 yield return Speak(14);
                 yield return Wait.Seconds(2);
+                _finishing = true;
                 yield return Wait.For(NextTuto(false));
                 if (user.tuto == t)
+                {
+                    _finishing = false;
                     break;
+                }
                 yield return Wait.For(S._DbMgr.AddReward(0, 0, null, null, FinalRoulette, "", 0));
                 yield return Wait.For(ShowMapReward());
                 S._PanelActivity.Active(false);
@@ -177,6 +188,7 @@ public sealed partial class Panel_NewChar
                 Deactive();
                 _RayBlock.SetActive(false);
                 BarBlock(false);
+                _finishing = false;
                 break;
         }
     }
@@ -195,7 +207,20 @@ public sealed partial class Panel_NewChar
         ListBlock(true);
     }
 
-    Wait SaveEquip() => S._Char is { IsDestroyed: false } hero ? Wait.For(hero.SaveEquipToServer()) : Wait.NextFrame;
+    /// <summary>The step after a wearing step goes on at once while the choice is saved beside it.</summary>
+    Wait NextAndSave() => Wait.For(NextAndSaveRun());
+
+    IEnumerator<Wait> NextAndSaveRun()
+    {
+        var user = S._UserData!;
+        int t = user.tuto;
+        yield return Wait.For(NextTuto(false));
+        if (user.tuto == t)
+            yield break;
+        if (S._Char is { IsDestroyed: false } hero)
+            hero.StartRoutine(hero.SaveEquipToServer());
+        StartTuto(false);
+    }
 
     /// <summary>The first slot of the first row of the pixel screen's list.</summary>
     static Btn? FirstPixelSlot()

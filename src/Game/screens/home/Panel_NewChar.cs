@@ -56,6 +56,12 @@ public sealed partial class Panel_NewChar : PanelBase
 
     double _fingerTime;
 
+    /// <summary>Counts the runs of the step machine; a run or pointer whose count is stale gives up at once.</summary>
+    int _runGen;
+
+    /// <summary>The last step hands out the map after the step is already 15.</summary>
+    bool _finishing;
+
     /// <summary>The new-player tutorial runs (the logged-in player has not reached the last step).</summary>
     public static bool _IsTutoMode => S._UserData is { } user && user.tuto < TutoDone;
 
@@ -79,6 +85,9 @@ public sealed partial class Panel_NewChar : PanelBase
 
     protected override void Update()
     {
+        // The overlay never outlives the tutorial, however it ended.
+        if (!_IsTutoMode && !_finishing && (_FocusRect.Node.ActiveSelf || _RayBlock.ActiveSelf || _Pointed is not null || _ScriptGrp.ActiveSelf || _MaskOver.ActiveSelf))
+            End();
         if (!_Finger.ActiveSelf)
             return;
         _fingerTime += World!.Time.UnscaledDeltaTime;
@@ -96,6 +105,21 @@ public sealed partial class Panel_NewChar : PanelBase
             "Finger_Magic" => new Vector2(0, -14 * Math.Abs(s)),
             _ => new Vector2(0, -16 * Math.Abs(s)),
         };
+    }
+
+    /// <summary>Stops every run and pointer and takes the overlay and its blockers down.</summary>
+    void End()
+    {
+        _runGen++;
+        _finishing = false;
+        _Pointed = null;
+        ClearAll();
+        _FocusRect.Node.SetActive(false);
+        _RayBlock.SetActive(false);
+        _SetNameGrp.SetActive(false);
+        S._Scroll?.SetRayBlock(false);
+        if (S._PanelMainBar is { IsDestroyed: false } bar)
+            bar._BarRayBlock.SetActive(false);
     }
 
     /// <summary>Takes the buttons the tutorial points at from the screens that own them, where those are built.</summary>
@@ -124,10 +148,15 @@ public sealed partial class Panel_NewChar : PanelBase
     /// </summary>
     public IEnumerator<Wait> WaitClick(Func<Btn?> find, bool finger, string title, bool unblock)
     {
+        int gen = _runGen;
         _Canvas.Enabled = true;
         Btn? btn;
         while ((btn = find()) is not { IsDestroyed: false } || !btn.Node.ActiveInHierarchy)
+        {
             yield return Wait.NextFrame;
+            if (gen != _runGen)
+                yield break;
+        }
         _FocusRect.Node.SetActive(!unblock);
         if (finger)
             PlayAniFinger("Finger_Click", title.Length > 0 ? title : DefaultTitle());
@@ -143,6 +172,9 @@ public sealed partial class Panel_NewChar : PanelBase
         {
             Place(btn);
             yield return Wait.NextFrame;
+            // A newer run took over: it owns the overlay now.
+            if (gen != _runGen)
+                yield break;
         }
         if (!unblock && barBlocked)
             barBlock!.SetActive(true);
