@@ -30,6 +30,7 @@ public static class Program
         "decomp" => DecompWindow.Run(args[1..]),
         "tower" => TowerWindow.Run(args[1..]),
         "fightend" => FightEndWindow.Run(args[1..]),
+        "tuto" => TutorialWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

@@ -30,12 +30,14 @@ public sealed partial class Panel_NewChar
         screen._SetNameGrp = NameGroup(node, screen);
 
         var layer = UiSkin.Layer(node, "LayerCanvas", SortOrder + 1);
+        // A canvas inside the screen's canvas: it needs a rectangle of its own to cover the screen.
+        layer.Node.AddComponent<UiRect>().Stretch();
         UiSkin.Stretch(layer.Node, "Root");
         var root = layer.Node.Find("Root")!;
 
-        var mask = UiSkin.Rect(root, "MaskOver", new Vector2(0, 640), new Vector2(0.5f, 1));
-        mask.AnchorMin = new Vector2(0, 1);
-        mask.AnchorMax = new Vector2(1, 1);
+        // The field is the upper half.
+        var mask = UiSkin.Stretch(root, "MaskOver");
+        mask.AnchorMin = new Vector2(0, 0.5f);
         var maskImg = mask.Node.AddComponent<Image>();
         maskImg.Color = MaskShade;
         // The field's taps and swipes are the lesson: the mask only darkens.
@@ -46,7 +48,8 @@ public sealed partial class Panel_NewChar
         screen._FocusRect = FocusFrame(root);
         screen._FocusRect.Node.SetActive(false);
 
-        var script = UiSkin.Rect(root, "ScriptGrp", new Vector2(640, 150), new Vector2(0.5f, 1), new Vector2(0, -230));
+        // In the interface half, below the field the lesson is about.
+        var script = UiSkin.Rect(root, "ScriptGrp", new Vector2(640, 150), new Vector2(0.5f, 0), new Vector2(0, 330));
         var scriptBg = script.Node.AddComponent<Image>();
         scriptBg.Color = UiSkin.Shade;
         scriptBg.CornerRadius = 10;
@@ -67,12 +70,15 @@ public sealed partial class Panel_NewChar
         fingerImg.RaycastTarget = false;
         screen._Finger = finger.Node;
 
-        var title = UiSkin.Text(root, "TutoTitle", new Vector2(520, 64), new Vector2(0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Highlight);
-        var titleBg = title.Node.AddComponent<Image>();
+        // The pill behind the line is its parent, so the line draws over it.
+        var titleGrp = UiSkin.Rect(root, "TutoTitleGrp", new Vector2(360, 64), new Vector2(0.5f));
+        var titleBg = titleGrp.Node.AddComponent<Image>();
         titleBg.Color = UiSkin.Shade;
         titleBg.CornerRadius = 12;
         titleBg.RaycastTarget = false;
-        title.Node.SetActive(false);
+        var title = UiSkin.Text(titleGrp.Node, "TutoTitle", new Vector2(360, 64), new Vector2(0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.Highlight);
+        titleGrp.Node.SetActive(false);
+        screen._TutoTitleGrp = titleGrp;
         screen._TutoTitle = title;
         screen._LayerCanvas = layer;
         return screen;
@@ -124,6 +130,7 @@ public sealed partial class Panel_NewChar
     }
 
     public Label _NameTitle = null!, _NameHint = null!;
+    public UiRect _TutoTitleGrp = null!;
 
     /// <summary>The naming window's texts in the current language.</summary>
     void NameTexts()

@@ -151,7 +151,7 @@ public sealed partial class Panel_NewChar : PanelBase
         int gen = _runGen;
         _Canvas.Enabled = true;
         Btn? btn;
-        while ((btn = find()) is not { IsDestroyed: false } || !btn.Node.ActiveInHierarchy)
+        while ((btn = find()) is not { IsDestroyed: false } || !Shown(btn))
         {
             yield return Wait.NextFrame;
             if (gen != _runGen)
@@ -189,6 +189,9 @@ public sealed partial class Panel_NewChar : PanelBase
         yield return Wait.Seconds(AfterClick);
     }
 
+    /// <summary>The button is on screen: its node active and its screen's canvas open.</summary>
+    static bool Shown(Btn btn) => btn.Node.ActiveInHierarchy && btn.Node.GetComponent<UiRect>()?.Canvas is { Enabled: true };
+
     /// <summary>The focus frame over the button and the finger at it.</summary>
     void Place(Btn btn)
     {
@@ -211,8 +214,8 @@ public sealed partial class Panel_NewChar : PanelBase
     void PlaceTitle()
     {
         var at = _FingerRoot.AnchoredPosition;
-        float y = at.Y < 0 ? at.Y + 110 : at.Y - 150;
-        _TutoTitle.Rect.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), y);
+        float y = at.Y < 0 ? at.Y + 130 : at.Y - 150;
+        _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), y);
     }
 
     string DefaultTitle()
@@ -231,7 +234,7 @@ public sealed partial class Panel_NewChar : PanelBase
         _Finger.SetActive(true);
         _Finger.GetComponent<UiRect>()!.AnchoredPosition = FingerOffset(clip, 0);
         _TutoTitle.Text = msg;
-        _TutoTitle.Node.SetActive(msg.Length > 0);
+        _TutoTitleGrp.Node.SetActive(msg.Length > 0);
         PlaceTitle();
         _RayBlock.SetActive(false);
     }
@@ -239,7 +242,7 @@ public sealed partial class Panel_NewChar : PanelBase
     void HideFinger()
     {
         _Finger.SetActive(false);
-        _TutoTitle.Node.SetActive(false);
+        _TutoTitleGrp.Node.SetActive(false);
     }
 
     /// <summary>Whether the finger shows.</summary>
