@@ -111,6 +111,8 @@ public sealed partial class Panel_NewChar : PanelBase
     void End()
     {
         _runGen++;
+        // Stops the guide's typing too: it runs inside the step's routine.
+        StopAllRoutines();
         _finishing = false;
         _Pointed = null;
         ClearAll();
