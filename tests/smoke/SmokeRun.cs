@@ -306,7 +306,14 @@ public sealed class SmokeRun
         // The home screen's bar is the one light panel across the top; the log-in screen has none there.
         var picture = Picture.Load(capture);
         var bar = picture[270, 70];
-        return bar.R > 200 && bar.G > 200 && bar.B > 180 ? null : $"no home bar at the top of the capture (found {bar}); see {capture}";
+        if (bar.R > 200 && bar.G > 200 && bar.B > 180)
+            return null;
+        // A new guest's home lies under the tutorial's shade, all but the tab its finger points at.
+        var dim = Brushblade.Game.Screens.Home.Panel_NewChar.Dim;
+        var paper = Brushblade.Game.App.UiSkin.Paper;
+        int Shaded(byte c, byte d) => (c * (255 - dim.A) + d * dim.A) / 255;
+        bool shaded = Math.Abs(bar.R - Shaded(paper.R, dim.R)) <= 6 && Math.Abs(bar.G - Shaded(paper.G, dim.G)) <= 6 && Math.Abs(bar.B - Shaded(paper.B, dim.B)) <= 6;
+        return shaded ? null : $"no home bar at the top of the capture (found {bar}); see {capture}";
     }
 
     /// <summary>

@@ -62,6 +62,9 @@ public sealed partial class GamePlay
         GetPlayChar()?.ActiveSpell(true);
         S._Main?._Input?.Unlock(BossLock);
         FightLog("boss", $"charge {node.Name}");
+        // The tutorial's magic lesson starts once the boss fight is on.
+        if (Screens.Home.Panel_NewChar._IsTutoMode && S._PanelNewChar is { IsDestroyed: false } tuto)
+            tuto._Next = true;
     }
 
     /// <summary>The current tower boss's line, when the speech table holds one for it.</summary>

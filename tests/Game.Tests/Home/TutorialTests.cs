@@ -87,33 +87,43 @@ public sealed class TutorialTests
         Assert.False(Tuto._FingerShown);
     }
 
-    [Fact]
-    public async Task A_log_on_at_step_3_repeats_line_3_points_at_the_dungeon_without_the_menu_tab_and_its_free_run_teaches_the_throw()
+    [Theory]
+    [InlineData(3, "tutoshthrow", "tutoshthrowsub", "Finger_Sheild", "tutoshslide")]
+    [InlineData(7, "tutoshthrow", "tutoshthrowsub", null, null)]
+    [InlineData(10, "tutoshootball", "tutoshootballsub", "Finger_Magic", "tutoshootouch")]
+    public async Task A_log_on_at_a_fight_step_repeats_its_line_points_at_the_fight_without_the_menu_tab_and_its_free_fight_brings_the_lesson(
+        int step, string title, string detail, string? clip, string? fingerText)
     {
-        await using var h = await AtStepAsync(3);
+        await using var h = await AtStepAsync(step);
         int ap = S._UserData.apnow;
+        bool boss = step == 10;
+        Func<Btn?> entry = () => boss ? S._PanelActivity._BtnBoss : S._PanelActivity._BtnDngn;
+        Func<Btn?> play = () => boss ? Screens.Play.Panel_Boss.I._BossSlot[0]._BtnPlay : Mode_Dash.I._BtnStart;
         var pointed = new List<Btn?>();
         void Track() { if (Tuto._Pointed is { } p && (pointed.Count == 0 || !ReferenceEquals(pointed[^1], p))) pointed.Add(p); }
 
-        Spoken(h, 3);
-        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, S._PanelActivity._BtnDngn); });
-        ClickPointed(h, () => S._PanelActivity._BtnDngn);
-        Assert.True(Screens.Play.Panel_Dngn.I._IsActive);
-        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, Mode_Dash.I._BtnStart); });
-        ClickPointed(h, () => Mode_Dash.I._BtnStart);
+        Spoken(h, step);
+        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, entry()); });
+        ClickPointed(h, entry);
+        h.RunUntil(() => { Track(); return ReferenceEquals(Tuto._Pointed, play()); });
+        ClickPointed(h, play);
 
-        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf, 30);
-        Assert.Equal([S._PanelActivity._BtnDngn, Mode_Dash.I._BtnStart], pointed);
-        Assert.Equal(TextMgr.Get("tutoshthrow"), Tuto._ScriptTitle.PlainText);
-        Assert.Equal(TextMgr.Get("tutoshthrowsub"), Tuto._ScriptDetail.PlainText);
-        Assert.Equal("Finger_Sheild", Tuto._FingerClip);
-        Assert.Equal(TextMgr.Get("tutoshslide"), Tuto._TutoTitle.PlainText);
-        Assert.True(Tuto._MaskOver.ActiveSelf);
-        // The tutorial's run is free, and the field below the overlay takes the swipe.
+        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf, 60);
+        Assert.Equal([entry(), play()], pointed);
+        Assert.Equal(TextMgr.Get(title), Tuto._ScriptTitle.PlainText);
+        Assert.Equal(TextMgr.Get(detail), Tuto._ScriptDetail.PlainText);
+        Assert.Equal(clip is not null, Tuto._FingerShown);
+        Assert.Equal(clip is not null, Tuto._MaskOver.ActiveSelf);
+        if (clip is not null)
+        {
+            Assert.Equal(clip, Tuto._FingerClip);
+            Assert.Equal(TextMgr.Get(fingerText!), Tuto._TutoTitle.PlainText);
+        }
+        // The tutorial's fight is free, and the field below the overlay takes the swipe or the tap.
         Assert.Equal(ap, S._UserData.apnow);
         Assert.False(Tuto._RayBlock.ActiveSelf);
         Assert.False(Tuto._FocusRect.Node.ActiveSelf);
-        Assert.Equal(3, S._UserData.tuto);
+        Assert.Equal(step, S._UserData.tuto);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed partial class Panel_NewChar
     /// <summary>Where the finger rests when it shows a gesture rather than a button: the middle of the upper half.</summary>
     static readonly Vector2 FingerRest = new(0, 300);
 
-    static readonly Rgba Dim = new(12, 8, 20, 120);
+    /// <summary>The shade over everything but the pointed button.</summary>
+    public static readonly Rgba Dim = new(12, 8, 20, 120);
     static readonly Rgba MaskShade = new(12, 8, 20, 110);
 
     public static Panel_NewChar Create(Node screens)

@@ -134,6 +134,9 @@ public sealed partial class Panel_NewChar : PanelBase
         }
         if (Battle.Mode_Dash.I is { IsDestroyed: false } dash)
             _BtnDungeonPlay ??= dash._BtnStart;
+        // The tower's first boss of its first floor.
+        if (Play.Panel_Boss.I is { IsDestroyed: false, _BossSlot.Length: > 0 } tower)
+            _BtnBossPlay ??= tower._BossSlot[0]._BtnPlay;
         WireScreens();
     }
 
