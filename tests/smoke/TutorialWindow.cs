@@ -14,7 +14,7 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the tutorial check, as a new player meets it: the game with its built-in server and a new
 /// guest, the guide's first line, the finger on the equipment tab, a tap beside it that the overlay swallows and the
-/// real mouse on the pointed tab. Captures the first lesson and the inventory it leads to.
+/// real mouse on the pointed tab. Captures the first lesson and the inventory's make button it leads to.
 /// Argument: the folder for the captures.
 /// </summary>
 public static class TutorialWindow
@@ -94,7 +94,9 @@ public static class TutorialWindow
         Tap(tuto._BtnEquip!);
         if (!Until(() => S._PanelItem._IsActive, 5)) return Fail("the pointed tab did not open the inventory");
         if (!Until(() => tuto._Pointed is null, 5)) return Fail("the pointer stayed on the tab");
-        Step(40, Capture(2));
+        if (!Until(() => tuto._Pointed is not null, 5)) return Fail("nothing was pointed at in the inventory");
+        if (!ReferenceEquals(tuto._Pointed, S._PanelItem._MakeBtn)) return Fail("the inventory's pointer is on " + tuto._Pointed!.Node.Path);
+        Step(30, Capture(2));
         return 0;
     }
 }

@@ -85,6 +85,11 @@ public sealed class TutorialTests
         Assert.True(S._PanelItem._IsActive);
         h.RunUntil(() => Tuto._Pointed is null && !Tuto._FocusRect.Node.ActiveSelf);
         Assert.False(Tuto._FingerShown);
+        // Then the inventory's make button.
+        h.RunUntil(() => Tuto._Pointed is not null && ReferenceEquals(Tuto._Pointed, S._PanelItem._MakeBtn));
+        h.Host.Step(2);
+        h.Host.Click(Tuto._BtnSheildTab!.Node.Path);
+        Assert.Null(Tuto._ClickBtn);
     }
 
     [Theory]

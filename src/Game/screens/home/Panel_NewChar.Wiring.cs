@@ -1,0 +1,25 @@
+using Brushblade.Game.App;
+
+namespace Brushblade.Game.Screens.Home;
+
+public sealed partial class Panel_NewChar
+{
+    /// <summary>The inventory's make, use and decomposition buttons and its sword, shield and magic tabs.</summary>
+    partial void WireScreens()
+    {
+        if (S._PanelItem is not { IsDestroyed: false, _MakeBtn: not null } items)
+            return;
+        _BtnMake ??= items._MakeBtn;
+        _BtnEquipUse ??= items._EquipBtn;
+        _BtnDecomp ??= items._DecompBtn;
+        foreach (var tab in items._FilterBtnGrp._BtnList)
+        {
+            switch (tab._uid)
+            {
+                case 0: _BtnSwordTab ??= tab; break;
+                case 1: _BtnSheildTab ??= tab; break;
+                case 2: _BtnMagicTab ??= tab; break;
+            }
+        }
+    }
+}
