@@ -4,9 +4,16 @@ namespace Brushblade.Game.Screens.Home;
 
 public sealed partial class Panel_NewChar
 {
-    /// <summary>The inventory's make, use and decomposition buttons and its sword, shield and magic tabs.</summary>
+    /// <summary>The inventory's make, use and decomposition buttons, its sword, shield and magic tabs, and the decomposition's.</summary>
     partial void WireScreens()
     {
+        // The decomposition screen's start, its result group and the result's done button.
+        if (S._PanelDecomp is { IsDestroyed: false } decomp)
+        {
+            _BtnDecompBegin ??= decomp._BtnDecompBegin;
+            _BtnDecompDone ??= decomp._BtnDecompDone;
+            _DecompResultGrp ??= decomp._ResultGrp;
+        }
         if (S._PanelItem is not { IsDestroyed: false, _MakeBtn: not null } items)
             return;
         _BtnMake ??= items._MakeBtn;
