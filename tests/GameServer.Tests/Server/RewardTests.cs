@@ -239,7 +239,8 @@ public class RewardTests
         await server.AsUserAsync(today, "PUT", "add_adrwd", ("column", "ad_piece"));
         var tomorrow = await server.GuestAsync("device-1");
         Assert.Equal((0, 1, 1), (tomorrow.ad_ap, tomorrow.ad_map, tomorrow.ad_coin));
-        Assert.True(tomorrow.ad_date > today.ad_date.AddDays(1));
+        // The day moves on in whole days from its old end: one day before noon, two after.
+        Assert.True(tomorrow.ad_date >= today.ad_date.AddDays(1));
     }
 
     [Fact]
