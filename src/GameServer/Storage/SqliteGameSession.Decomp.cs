@@ -33,7 +33,6 @@ internal sealed partial class SqliteGameSession
             """, ("$u", uid), ("$k", key), ("$l", lv), ("$s", state));
 
     private PassiveData[] Passives(int uid) =>
-        Query("SELECT uid, lv, state, exdate FROM passives WHERE user_uid = $u ORDER BY rowid",
-            r => new PassiveData { uid = r.GetString(0), User_uid = uid, lv = r.GetInt32(1), state = r.GetInt32(2), exdate = FromDb(r.GetString(3)) },
-            ("$u", uid)).ToArray();
+        Rows("SELECT uid, lv, state, exdate FROM passives WHERE user_uid = ?1 ORDER BY rowid", uid,
+            (in KeptStatement.Rows r) => new PassiveData { uid = r.Text(0), User_uid = uid, lv = r.Int(1), state = r.Int(2), exdate = FromDb(r.Text(3)) }).ToArray();
 }

@@ -7,13 +7,12 @@ using Microsoft.Data.Sqlite;
 namespace Brushblade.GameServer.Storage;
 
 /// <summary>
-/// One request's transaction on a connection of the store. Every value goes in as a parameter. Commands are kept
-/// prepared per connection across sessions (a connection serves one session at a time), which saves re-compiling
-/// each statement per request. The store has begun the transaction; <paramref name="commit"/> keeps its writes (a
+/// One request's transaction on a connection of the store. Every value goes in as a parameter. Statements are kept
+/// compiled per connection across sessions (a connection serves one session at a time); the log-on's and the
+/// session check's run on SQLite directly (<see cref="KeptStatement"/>). The store has begun the transaction; <paramref name="commit"/> keeps its writes (a
 /// read session has none) and <paramref name="release"/> ends what was not committed and hands the connection back.
 /// </summary>
-internal sealed partial class SqliteGameSession(
-    SqliteConnection db, Dictionary<string, SqliteCommand> prepared, Action? commit, Action release) : IGameSession
+internal sealed partial class SqliteGameSession(ConnectionStatements statements, Action? commit, Action release) : IGameSession
 {
     private bool _released;
 
@@ -30,8 +29,11 @@ internal sealed partial class SqliteGameSession(
         return ValueTask.CompletedTask;
     }
 
-    public int? FindAccount(LoginType type, string identity) =>
-        Scalar($"SELECT uid FROM users WHERE {IdentityColumn(type)} = $id", ("$id", identity)) is long uid ? (int)uid : null;
+    public int? FindAccount(LoginType type, string identity)
+    {
+        using var rows = statements.Kept($"SELECT uid FROM users WHERE {IdentityColumn(type)} = ?1").Run(identity);
+        return rows.Step() ? rows.Int(0) : null;
+    }
 
     public bool AccountExists(int uid) => Scalar("SELECT 1 FROM users WHERE uid = $u", ("$u", uid)) is not null;
 
@@ -79,55 +81,58 @@ internal sealed partial class SqliteGameSession(
     public void SetRefillLevel(int uid, int level) =>
         Execute("UPDATE users SET ap_refill_level = $l WHERE uid = $u", ("$l", level), ("$u", uid));
 
-    public byte[]? GetTokenHash(int uid) => Scalar("SELECT token_hash FROM users WHERE uid = $u", ("$u", uid)) as byte[];
+    // Every request with a session checks its token, and every log-on sets one.
+    public byte[]? GetTokenHash(int uid)
+    {
+        using var rows = statements.Kept("SELECT token_hash FROM users WHERE uid = ?1").Run(uid);
+        return rows.Step() ? rows.Blob(0) : null;
+    }
 
-    public void SetTokenHash(int uid, byte[]? hash) =>
-        Execute("UPDATE users SET token_hash = $h WHERE uid = $u", ("$h", hash), ("$u", uid));
+    public void SetTokenHash(int uid, byte[]? hash) => statements.Kept("UPDATE users SET token_hash = ?1 WHERE uid = ?2").Execute(hash, uid);
 
+    // A log-on reads all of these, so they run as kept statements.
     public LoginData LoadLoginData(int uid) => new()
     {
         userData = LoadUser(uid),
-        charData = Query(
+        charData = Rows(
             """
             SELECT c.uid, c.exp, c.equip_sword, c.equip_sheild, c.equip_armor, c.magic, c.fairy, c.say, c.bg, c.vote, u.name, u.pet
-            FROM characters c JOIN users u ON u.uid = c.user_uid WHERE c.user_uid = $u ORDER BY c.uid
+            FROM characters c JOIN users u ON u.uid = c.user_uid WHERE c.user_uid = ?1 ORDER BY c.uid
             """,
-            r => new CharData
+            uid,
+            (in KeptStatement.Rows r) => new CharData
             {
-                uid = r.GetInt32(0), User_uid = uid, exp = r.GetInt64(1), equip_sword = r.GetInt32(2), equip_sheild = r.GetInt32(3),
-                equip_armor = r.GetInt32(4), magic = r.GetInt32(5), fairy = r.GetInt32(6), say = r.GetString(7), bg = r.GetString(8),
-                vote = r.GetInt32(9), username = r.GetString(10), pet = r.GetInt32(11),
-            },
-            ("$u", uid)).ToArray(),
-        elementData = Query("SELECT uid, qty FROM pixels WHERE user_uid = $u ORDER BY uid",
-            r => new ElementData { uid = r.GetString(0), qty = r.GetInt32(1) }, ("$u", uid)).ToArray(),
-        trophyData = Query(
-            "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = $u ORDER BY uid",
-            r => new TrophyData
+                uid = r.Int(0), User_uid = uid, exp = r.Long(1), equip_sword = r.Int(2), equip_sheild = r.Int(3),
+                equip_armor = r.Int(4), magic = r.Int(5), fairy = r.Int(6), say = r.Text(7), bg = r.Text(8),
+                vote = r.Int(9), username = r.Text(10), pet = r.Int(11),
+            }).ToArray(),
+        elementData = Rows("SELECT uid, qty FROM pixels WHERE user_uid = ?1 ORDER BY uid", uid,
+            (in KeptStatement.Rows r) => new ElementData { uid = r.Text(0), qty = r.Int(1) }).ToArray(),
+        trophyData = Rows(
+            "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = ?1 ORDER BY uid",
+            uid,
+            (in KeptStatement.Rows r) => new TrophyData
             {
-                uid = r.GetInt32(0), type = r.GetString(1), coin = r.GetInt32(2), day = r.GetInt32(3), pet = r.GetInt32(4),
-                dash = r.GetInt32(5), boss = r.GetInt32(6), pvp = r.GetInt32(7), chlv = r.GetInt32(8), ad = r.GetInt32(9),
-                market = r.GetInt32(10), rank = r.GetInt32(11), raid = r.GetInt32(12),
-            },
-            ("$u", uid)).ToArray(),
-        extradata = Query("SELECT receipt, weekmy, weekrwd, weekcnt, income, contest FROM extra WHERE user_uid = $u",
-            r => new extraData
+                uid = r.Int(0), type = r.Text(1), coin = r.Int(2), day = r.Int(3), pet = r.Int(4),
+                dash = r.Int(5), boss = r.Int(6), pvp = r.Int(7), chlv = r.Int(8), ad = r.Int(9),
+                market = r.Int(10), rank = r.Int(11), raid = r.Int(12),
+            }).ToArray(),
+        extradata = Rows("SELECT receipt, weekmy, weekrwd, weekcnt, income, contest FROM extra WHERE user_uid = ?1", uid,
+            (in KeptStatement.Rows r) => new extraData
             {
-                receipt = r.GetInt32(0), weekmy = r.GetInt32(1), weekrwd = r.GetInt32(2), weekcnt = r.GetInt32(3),
-                income = r.GetInt32(4), contest = r.GetInt32(5),
-            },
-            ("$u", uid)).FirstOrDefault() ?? new extraData(),
-        itemdata = Query(
-            "SELECT uid, ch, name, type, cell, goods, grade, goods_uid FROM items WHERE user_uid = $u AND reward_state = 0 ORDER BY uid",
-            r => new ItemData
+                receipt = r.Int(0), weekmy = r.Int(1), weekrwd = r.Int(2), weekcnt = r.Int(3),
+                income = r.Int(4), contest = r.Int(5),
+            }).FirstOrDefault() ?? new extraData(),
+        itemdata = Rows(
+            "SELECT uid, ch, name, type, cell, goods, grade, goods_uid FROM items WHERE user_uid = ?1 AND reward_state = 0 ORDER BY uid",
+            uid,
+            (in KeptStatement.Rows r) => new ItemData
             {
-                uid = r.GetInt32(0), ch = r.GetString(1), name = r.GetString(2), type = r.GetInt32(3), cell = r.GetString(4),
-                goods = r.GetInt32(5), User_uid = uid, grade = r.GetInt32(6), goodsUid = r.GetInt32(7),
-            },
-            ("$u", uid)).ToArray(),
-        designData = Query("SELECT uid, name, type, cell FROM designs WHERE user_uid = $u ORDER BY uid",
-            r => new DesignData { uid = r.GetInt32(0), name = r.GetString(1), type = r.GetInt32(2), cell = r.GetString(3), User_uid = uid },
-            ("$u", uid)).ToArray(),
+                uid = r.Int(0), ch = r.Text(1), name = r.Text(2), type = r.Int(3), cell = r.Text(4),
+                goods = r.Int(5), User_uid = uid, grade = r.Int(6), goodsUid = r.Int(7),
+            }).ToArray(),
+        designData = Rows("SELECT uid, name, type, cell FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
+            (in KeptStatement.Rows r) => new DesignData { uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid }).ToArray(),
         noticeData = [],
         passiveData = Passives(uid),
         petdicData = [],
@@ -169,26 +174,26 @@ internal sealed partial class SqliteGameSession(
     }
 
     private UserData LoadUser(int uid) =>
-        Query(
+        Rows(
             """
             SELECT uid, dev, state, uid_guest, uid_gpgs, uid_fb, uid_apple, name, signup, apupdate, tuto, decomp, decompdate,
                 ad_date, ad_map, ad_ap, ad_coin, ad_pixel, spardate, coin, credit, ruby, roulette, piece, apnow, apmax,
                 itemslot, designslot, act_dash, m_sw, m_sh, m_ma, m_ar, m_fa, pet
-            FROM users WHERE uid = $u
+            FROM users WHERE uid = ?1
             """,
-            r => new UserData
+            uid,
+            (in KeptStatement.Rows r) => new UserData
             {
-                uid = r.GetInt32(0), dev = r.GetInt32(1), state = r.GetInt32(2), uid_guest = NullableText(r, 3),
-                uid_gpgs = NullableText(r, 4), uid_fb = NullableText(r, 5), uid_apple = NullableText(r, 6), name = r.GetString(7),
-                signup = FromDb(r.GetString(8)), apupdate = FromDb(r.GetString(9)), tuto = r.GetInt32(10), decomp = r.GetInt32(11),
-                decompdate = FromDb(r.GetString(12)), ad_date = FromDb(r.GetString(13)), ad_map = r.GetInt32(14), ad_ap = r.GetInt32(15),
-                ad_coin = r.GetInt32(16), ad_pixel = r.GetInt32(17), spardate = NullableText(r, 18), coin = r.GetInt32(19),
-                credit = r.GetInt32(20), ruby = r.GetInt32(21), roulette = r.GetInt32(22), piece = r.GetInt32(23), apnow = r.GetInt32(24),
-                apmax = r.GetInt32(25), itemslot = r.GetInt32(26), designslot = r.GetInt32(27), act_dash = r.GetInt32(28),
-                m_sw = r.GetInt32(29), m_sh = r.GetInt32(30), m_ma = r.GetInt32(31), m_ar = r.GetInt32(32), m_fa = r.GetInt32(33),
-                pet = r.GetInt32(34),
-            },
-            ("$u", uid)).Single();
+                uid = r.Int(0), dev = r.Int(1), state = r.Int(2), uid_guest = r.NullableText(3),
+                uid_gpgs = r.NullableText(4), uid_fb = r.NullableText(5), uid_apple = r.NullableText(6), name = r.Text(7),
+                signup = FromDb(r.Text(8)), apupdate = FromDb(r.Text(9)), tuto = r.Int(10), decomp = r.Int(11),
+                decompdate = FromDb(r.Text(12)), ad_date = FromDb(r.Text(13)), ad_map = r.Int(14), ad_ap = r.Int(15),
+                ad_coin = r.Int(16), ad_pixel = r.Int(17), spardate = r.NullableText(18), coin = r.Int(19),
+                credit = r.Int(20), ruby = r.Int(21), roulette = r.Int(22), piece = r.Int(23), apnow = r.Int(24),
+                apmax = r.Int(25), itemslot = r.Int(26), designslot = r.Int(27), act_dash = r.Int(28),
+                m_sw = r.Int(29), m_sh = r.Int(30), m_ma = r.Int(31), m_ar = r.Int(32), m_fa = r.Int(33),
+                pet = r.Int(34),
+            }).Single();
 
     // Column names come from this switch only, never from a request.
     private static string IdentityColumn(LoginType type) => type switch
@@ -200,8 +205,6 @@ internal sealed partial class SqliteGameSession(
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "This sign-in type has no identity."),
     };
 
-    private static string? NullableText(SqliteDataReader r, int column) => r.IsDBNull(column) ? null : r.GetString(column);
-
     internal static string ToDb(DateTimeOffset at) => at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
 
     internal static DateTimeOffset FromDb(string text) =>
@@ -209,13 +212,7 @@ internal sealed partial class SqliteGameSession(
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
-        if (!prepared.TryGetValue(sql, out var command))
-        {
-            command = db.CreateCommand();
-            command.CommandText = sql;
-            prepared.Add(sql, command);
-        }
-
+        var command = statements.Command(sql);
         command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
@@ -229,6 +226,21 @@ internal sealed partial class SqliteGameSession(
 
     private object? Scalar(string sql, params (string, object?)[] parameters) =>
         Command(sql, parameters).ExecuteScalar() is var value and not DBNull ? value : null;
+
+    /// <summary>The rows of a kept statement for one account.</summary>
+    private List<T> Rows<T>(string sql, int uid, RowReader<T> read)
+    {
+        using var rows = statements.Kept(sql).Run(uid);
+        var list = new List<T>();
+        while (rows.Step())
+        {
+            list.Add(read(in rows));
+        }
+
+        return list;
+    }
+
+    private delegate T RowReader<out T>(in KeptStatement.Rows row);
 
     private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] parameters)
     {

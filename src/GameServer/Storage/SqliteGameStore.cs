@@ -13,7 +13,7 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly string _path;
     private readonly SqliteConnection _db;
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly ConnectionStatements _statements;
 
     // More readers than cores only queue inside SQLite.
     private readonly int _maxReaders = Math.Clamp(Environment.ProcessorCount, 2, 16);
@@ -27,6 +27,7 @@ internal sealed class SqliteGameStore : IGameStore
         _db = db;
         _readerSlots = new SemaphoreSlim(_maxReaders, _maxReaders);
         _writer = new KeptTransaction(db, "BEGIN IMMEDIATE");
+        _statements = new ConnectionStatements(db);
     }
 
     /// <summary>Opens (or creates) the database and brings its schema up to date.</summary>
@@ -80,7 +81,7 @@ internal sealed class SqliteGameStore : IGameStore
         try
         {
             _writer.Begin();
-            return new SqliteGameSession(_db, _prepared, _writer.Commit, () =>
+            return new SqliteGameSession(_statements, _writer.Commit, () =>
             {
                 try
                 {
@@ -112,7 +113,7 @@ internal sealed class SqliteGameStore : IGameStore
 
             var taken = reader;
             taken.Begin();
-            return new SqliteGameSession(taken.Db, taken.Prepared, null, () =>
+            return new SqliteGameSession(taken.Statements, null, () =>
             {
                 try
                 {
@@ -151,11 +152,7 @@ internal sealed class SqliteGameStore : IGameStore
             reader.Dispose();
         }
 
-        foreach (var command in _prepared.Values)
-        {
-            await command.DisposeAsync();
-        }
-
+        _statements.Dispose();
         _writer.Dispose();
 
         await _db.DisposeAsync();
@@ -167,7 +164,7 @@ internal sealed class SqliteGameStore : IGameStore
     {
         public SqliteConnection Db { get; } = db;
 
-        public Dictionary<string, SqliteCommand> Prepared { get; } = new(StringComparer.Ordinal);
+        public ConnectionStatements Statements { get; } = new(db);
 
         // Deferred, so the snapshot is taken at the first read and holds nothing a writer waits for.
         private readonly KeptTransaction _transaction = new(db, "BEGIN DEFERRED");
@@ -196,11 +193,7 @@ internal sealed class SqliteGameStore : IGameStore
 
         public void Dispose()
         {
-            foreach (var command in Prepared.Values)
-            {
-                command.Dispose();
-            }
-
+            Statements.Dispose();
             _transaction.Dispose();
             Db.Dispose();
         }
