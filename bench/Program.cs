@@ -7,8 +7,9 @@ public static class Program
 {
     /// <summary>
     /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds]" print the project beside its
-    /// bare baseline; "bare-window" is the bare window the start-up pairing runs; "coldstart [runs]" times the game's start
-    /// to its first frame and to the home field against a bare window; anything else goes to BenchmarkDotNet.
+    /// bare baseline; "paired-scaling [rounds]" the headless frame at three sprite counts in turns; "bare-window" is
+    /// the bare window the start-up pairing runs; "coldstart [runs]" times the game's start to its first frame and to
+    /// the home field against a bare window; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -19,6 +20,8 @@ public static class Program
                 return PairedServer.RunAsync(Rounds(9)).GetAwaiter().GetResult();
             case "paired-window":
                 return PairedWindow.Run(Rounds(9));
+            case "paired-scaling":
+                return PairedScaling.Run(Rounds(40));
             case "paired-start":
                 return PairedStart.Run(Rounds(9));
             case "bare-window":

@@ -14,6 +14,18 @@ internal struct Quad
     public readonly bool IsEmpty => !(Dest.W > 0.0001f) || !(Dest.H > 0.0001f);
 }
 
+/// <summary>The fields of a Sprite command that are not left at their defaults (64 bytes against the whole command's 104).</summary>
+internal struct SpriteDraw
+{
+    public PixelImage Image;
+    public RectF Dest;
+    public RectF Source;
+    public Vector2 Origin;
+    public float Rotation;
+    public Rgba Color;
+    public DrawEffect Effect;
+}
+
 /// <summary>
 /// Turns rectangles in a node's local space (y up) into draw commands (y down). A matrix maps local points to
 /// screen points; its rotation becomes the command's rotation and a mirror (negative scale) a flipped source.
@@ -107,15 +119,28 @@ internal static class DrawGeometry
     public static void AddSprite(DrawList list, in Matrix3x2 m, float x0, float y0, float w, float h,
         PixelImage image, RectF source, Rgba tint, bool flipX = false, bool flipY = false, DrawEffect effect = DrawEffect.None)
     {
+        if (TrySprite(m, x0, y0, w, h, image, source, tint, flipX, flipY, effect, out var sprite))
+            list.AddSprite(sprite);
+    }
+
+    /// <summary>What <see cref="AddSprite"/> would add, or false when it would add nothing.</summary>
+    public static bool TrySprite(in Matrix3x2 m, float x0, float y0, float w, float h, PixelImage image, RectF source,
+        Rgba tint, bool flipX, bool flipY, DrawEffect effect, out SpriteDraw sprite)
+    {
         var q = Place(m, x0, y0, w, h);
         if (q.IsEmpty || tint.A == 0)
-            return;
-        list.Add(new DrawCommand
         {
-            Kind = DrawKind.Sprite,
-            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = tint, Image = image, Effect = effect,
-            Source = Flip(source, flipX ^ q.MirrorX, flipY ^ q.MirrorY),
-        });
+            sprite = default;
+            return false;
+        }
+        sprite.Image = image;
+        sprite.Dest = q.Dest;
+        sprite.Source = Flip(source, flipX ^ q.MirrorX, flipY ^ q.MirrorY);
+        sprite.Origin = q.Origin;
+        sprite.Rotation = q.Rotation;
+        sprite.Color = tint;
+        sprite.Effect = effect;
+        return true;
     }
 
     public static void AddNineSlice(DrawList list, in Matrix3x2 m, float x0, float y0, float w, float h,

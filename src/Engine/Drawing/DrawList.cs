@@ -154,6 +154,23 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command) => _commands.Add(command);
 
+    /// <summary>Adds a Sprite command, written in place: no copy of a whole command through the stack.</summary>
+    internal void AddSprite(in SpriteDraw sprite)
+    {
+        int n = _commands.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_commands, n + 1);
+        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[n];
+        c = default;
+        c.Kind = DrawKind.Sprite;
+        c.Dest = sprite.Dest;
+        c.Source = sprite.Source;
+        c.Image = sprite.Image;
+        c.Color = sprite.Color;
+        c.Effect = sprite.Effect;
+        c.Rotation = sprite.Rotation;
+        c.Origin = sprite.Origin;
+    }
+
     /// <summary>Adds vertices and answers the index of the first, for a Triangles command.</summary>
     public int AddVertex(in DrawVertex v)
     {

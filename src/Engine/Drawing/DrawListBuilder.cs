@@ -16,6 +16,7 @@ public sealed class DrawListBuilder : IFrameSystem
     struct Item
     {
         public int Layer, Order, Rank, Camera, Seq;
+        public Ready Ready;
         public Component Target;
         /// <summary>For a renderer under a canvas: the canvas whose space it is drawn in.</summary>
         public Canvas? Space;
@@ -32,6 +33,20 @@ public sealed class DrawListBuilder : IFrameSystem
         ulong lo = (ulong)item.Rank << 63 | (ulong)(uint)(item.Camera + 1) << 48 | (ulong)(uint)item.Seq << 24 | (uint)index;
         return new UInt128(hi, lo);
     }
+
+    enum Ready : byte
+    {
+        /// <summary>Drawn by its renderer when emitted.</summary>
+        Render,
+        /// <summary>Its one command is waiting in <see cref="_ready"/> at the item's index.</summary>
+        Command,
+        Nothing,
+    }
+
+    // Sprites' commands, made while culling walks the renderers in tree order (close together in memory), so that
+    // emitting in sorted order copies from one array instead of visiting renderer, node and sprite again.
+    SpriteDraw[] _ready = new SpriteDraw[4096];
+    int _readyUsed;
 
     // Items per frame the keys can tell apart: 2^24.
     const int MaxItems = 1 << 24;
@@ -112,7 +127,7 @@ public sealed class DrawListBuilder : IFrameSystem
             }
         }
         if (_cameras.Count > 0)
-            AddWorldItems();
+            AddWorldItems(world.Time.Time);
 
         int n = _items.Count;
         if (n >= MaxItems) throw new InvalidOperationException($"{n} things to draw in one frame; at most {MaxItems - 1} can be sorted.");
@@ -135,6 +150,10 @@ public sealed class DrawListBuilder : IFrameSystem
         }
         _sortedCount = n;
         Emit(list);
+        // Let go of the pictures the last frames' commands held beyond this frame's.
+        if (_readyUsed > n)
+            Array.Clear(_ready, n, _readyUsed - n);
+        _readyUsed = n;
     }
 
     /// <summary>
@@ -180,7 +199,7 @@ public sealed class DrawListBuilder : IFrameSystem
     }
 
     /// <summary>Each world renderer once per camera that may see it: its layer in the camera's mask and its reach in the view.</summary>
-    void AddWorldItems()
+    void AddWorldItems(double now)
     {
         Span<RectF> views = stackalloc RectF[Math.Min(_cameras.Count, 16)];
         bool many = _cameras.Count > views.Length;
@@ -189,7 +208,9 @@ public sealed class DrawListBuilder : IFrameSystem
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            var (x, y, reachX, reachY) = r.WorldReach();
+            var localToWorld = r.Node.LocalToWorld;
+            var sprite = r as SpriteRenderer;
+            var (x, y, reachX, reachY) = Renderer.WorldReach(localToWorld, sprite is not null ? sprite.LocalReach : r.LocalReach);
             uint bit = 1u << r.RenderLayer;
             for (int cam = 0; cam < _cameras.Count; cam++)
             {
@@ -199,7 +220,14 @@ public sealed class DrawListBuilder : IFrameSystem
                 var view = many && cam >= views.Length ? camera.WorldView : views[cam];
                 if (x + reachX < view.X || x - reachX > view.Right || y + reachY < view.Y || y - reachY > view.Bottom)
                     continue;
-                _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Target = r });
+                var ready = Ready.Render;
+                if (sprite is not null)
+                {
+                    int at = _items.Count;
+                    if (_ready.Length <= at) Array.Resize(ref _ready, Math.Max(at + 1, _ready.Length * 2));
+                    ready = sprite.TryCommand(localToWorld, _cameraMatrices[cam], _cameraViews[cam], now, out _ready[at]) ? Ready.Command : Ready.Nothing;
+                }
+                _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Ready = ready, Target = r });
             }
         }
     }
@@ -256,7 +284,8 @@ public sealed class DrawListBuilder : IFrameSystem
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
         for (int i = 0; i < items.Length; i++)
         {
-            ref var item = ref items[(int)((ulong)_keys[i] & 0xFFFFFF)];
+            int index = (int)((ulong)_keys[i] & 0xFFFFFF);
+            ref var item = ref items[index];
             if (item.Camera >= 0)
             {
                 if (clipped != item.Camera)
@@ -266,7 +295,10 @@ public sealed class DrawListBuilder : IFrameSystem
                     list.PushClip(_cameraViews[item.Camera]);
                     clipped = item.Camera;
                 }
-                ((Renderer)item.Target).Render(list, _cameraMatrices[item.Camera], _cameraViews[item.Camera]);
+                if (item.Ready == Ready.Command)
+                    list.AddSprite(_ready[index]);
+                else if (item.Ready == Ready.Render)
+                    ((Renderer)item.Target).Render(list, _cameraMatrices[item.Camera], _cameraViews[item.Camera]);
                 continue;
             }
             if (clipped >= 0)

@@ -35,10 +35,8 @@ public abstract class Renderer : Component
     internal virtual float LocalReach => float.PositiveInfinity;
 
     /// <summary>The world point and the box around it (half width, half height) that anything drawn stays within: a cheap, safe bound for culling.</summary>
-    internal (float X, float Y, float ReachX, float ReachY) WorldReach()
+    internal static (float X, float Y, float ReachX, float ReachY) WorldReach(in Matrix3x2 m, float reach)
     {
-        float reach = LocalReach;
-        var m = Node.LocalToWorld;
         if (float.IsPositiveInfinity(reach))
             return (m.M31, m.M32, reach, reach);
         // A local point with both coordinates within reach lands within these of the node, whatever the turn and scale.

@@ -71,21 +71,36 @@ public sealed class SpriteRenderer : Renderer, IColored
 
     internal override void Render(DrawList list, in Matrix3x2 worldToScreen, RectF visible)
     {
+        if (TryCommand(Node.LocalToWorld, worldToScreen, visible, World?.Time.Time ?? 0, out var command))
+            list.AddSprite(command);
+    }
+
+    /// <summary>
+    /// The one command this draws, or false when it draws nothing; the builder asks while culling, when the
+    /// renderer, its node and sprite are at hand, so the sorted pass only copies commands.
+    /// </summary>
+    internal bool TryCommand(in Matrix3x2 localToWorld, in Matrix3x2 worldToScreen, RectF visible, double now, out SpriteDraw command)
+    {
         if (Sprite is not { } sprite || Color.A == 0)
-            return;
-        var m = Node.LocalToWorld * worldToScreen;
+        {
+            command = default;
+            return false;
+        }
+        var m = localToWorld * worldToScreen;
         var size = sprite.Size;
         float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
         if (!DrawGeometry.Overlaps(DrawGeometry.Bounds(m, x0, y0, size.X, size.Y), visible))
-            return;
-        var (tint, effect) = Look();
-        DrawGeometry.AddSprite(list, m, x0, y0, size.X, size.Y, sprite.Image, sprite.Region, tint, FlipX, FlipY, effect);
+        {
+            command = default;
+            return false;
+        }
+        var (tint, effect) = Look(now);
+        return DrawGeometry.TrySprite(m, x0, y0, size.X, size.Y, sprite.Image, sprite.Region, tint, FlipX, FlipY, effect, out command);
     }
 
-    (Rgba Tint, DrawEffect Effect) Look()
+    (Rgba Tint, DrawEffect Effect) Look(double now)
     {
         var color = Color;
-        double now = World?.Time.Time ?? 0;
         if (now < _flashUntil - TimeEpsilon)
             return (_flashColor with { A = (byte)(_flashColor.A * color.A / 255) }, DrawEffect.Solid);
         if (Silhouette)
