@@ -1,9 +1,5 @@
 using System.Numerics;
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
 using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
@@ -22,29 +18,16 @@ public static class BossFightWindow
     public static int Run(string[] args)
     {
         string folder = Path.GetFullPath(args.Length > 0 ? args[0] : throw new ArgumentException("bossfight: the capture folder is required"));
-        string data = Path.Combine(folder, "bossfight-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(31);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(Path.Combine(folder, "bossfight-data"), 31, 2);
         var bossTexts = S._Text.StartRoutine(S._Text.InitBossTxt());
-        for (int i = 0; i < 10 && !bossTexts.IsDone; i++) world.Frame(1, input);
+        shell.Step(() => bossTexts.IsDone, 10);
         S._UserData = new UserData { uid = 1, name = "Painter", tuto = 15, apnow = 30, apmax = 30 };
         S._Char?.Node.Destroy();
         var hero = S._Play.AddChar(new CharData { uid = 1, exp = 0 }, Vector2.Zero);
         S._Char = hero;
         hero._HandSetFigures = true;
         (hero._HpMax, hero._Hp, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._Lv) = (1_000_000, 1_000_000, 40, 40, 2, 9);
-        var home = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
-        for (int i = 0; i < 30 && !home.IsDone; i++) world.Frame(1, input);
+        shell.GoHome();
         S._Play._Npc.InitHide();
         S._PanelActivity.Deactive();
         S._PanelMainBar.ShowMainBtn(false);
@@ -52,10 +35,8 @@ public static class BossFightWindow
 
         var log = new List<string>();
         S._Play._EventFightLog += (kind, detail) => log.Add(kind + " " + detail);
-        try
+        return shell.Show(host =>
         {
-            using var host = WindowHost.Open(world, new WindowOptions());
-
             var boss = S._Play.AddChar(new CharData { uid = 2 }, S._Play._PosGrp._Enemy.Position);
             boss.Node.Name = "Rival";
             boss._HandSetFigures = true;
@@ -64,26 +45,26 @@ public static class BossFightWindow
             var level = Fight("Rank", 60);
             level._Boss = boss.Node;
             level._BossLv = true;
-            Start(world, input, level);
+            Start(shell, level);
             S._Play.StartRoutine(S._Play.MeetBoss(false), nameof(GamePlay.MeetBoss));
-            Step(world, input, () => log.Contains("boss enter Rival"), 200);
-            Step(world, input, () => false, 50);
+            shell.Step(() => log.Contains("boss enter Rival"), 200);
+            shell.Step(50);
             Hold(host, Path.Combine(folder, "boss-1.png"));
-            Step(world, input, () => log.Contains("boss say Rival"), 600);
-            Step(world, input, () => false, 40);
+            shell.Step(() => log.Contains("boss say Rival"), 600);
+            shell.Step(40);
             Hold(host, Path.Combine(folder, "boss-2.png"));
-            Step(world, input, () => log.Count(l => l.StartsWith("damage", StringComparison.Ordinal)) >= 3, 600);
-            Step(world, input, () => false, 4);
+            shell.Step(() => log.Count(l => l.StartsWith("damage", StringComparison.Ordinal)) >= 3, 600);
+            shell.Step(4);
             Hold(host, Path.Combine(folder, "boss-3.png"));
-            Step(world, input, () => log.Contains("end bosskill"), 600);
-            Step(world, input, () => false, 3);
+            shell.Step(() => log.Contains("end bosskill"), 600);
+            shell.Step(3);
             Hold(host, Path.Combine(folder, "boss-4.png"));
-            Step(world, input, () => S._Play._State == PlayState.Exit, 600);
+            shell.Step(() => S._Play._State == PlayState.Exit, 600);
             // This window has no server: the win's report waits behind its retry box, which the next fight does without.
             S._PanelMsg.Close();
             // The game goes home between two fights.
             var back = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
-            Step(world, input, () => back.IsDone, 60);
+            shell.Step(() => back.IsDone, 60);
             S._Play._Npc.InitHide();
             S._PanelActivity.Deactive();
             S._PanelMainBar.ShowMainBtn(false);
@@ -99,19 +80,14 @@ public static class BossFightWindow
             chestLevel._Reward = DropTables.BossChest(3);
             hero._AtkMin = hero._AtkMax = 1000;
             S._Play._Level = chestLevel;
-            Start(world, input, chestLevel);
-            Step(world, input, () => log.Contains("chest open"), 3000);
-            Step(world, input, () => false, 2);
+            Start(shell, chestLevel);
+            shell.Step(() => log.Contains("chest open"), 3000);
+            shell.Step(2);
             Hold(host, Path.Combine(folder, "chest-1.png"));
-            Step(world, input, () => false, 30);
+            shell.Step(30);
             Hold(host, Path.Combine(folder, "chest-2.png"));
             return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        });
     }
 
     static Level Fight(string bg, float time) => new()
@@ -125,21 +101,15 @@ public static class BossFightWindow
         _Bg = S._Play._BgPool[bg],
     };
 
-    static void Start(World world, InputFrame input, Level level)
+    static void Start(MainShell shell, Level level)
     {
         S._Play._Level = level;
         var mode = Mode_Kill.I;
         var init = mode.StartRoutine(mode.InitMode(PlayMode.Boss, 0));
-        Step(world, input, () => init.IsDone, 60);
+        shell.Step(() => init.IsDone, 60);
         S._Play.StartRoutine(S._Play.StartPlay(), nameof(GamePlay.StartPlay));
         if (level._TimeLimit > 0)
             S._Play.StartTimer();
-    }
-
-    static void Step(World world, InputFrame input, Func<bool> until, int cap)
-    {
-        for (int i = 0; i < cap && !until(); i++)
-            world.Frame(1, input);
     }
 
     /// <summary>

@@ -1,9 +1,4 @@
 using System.Globalization;
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
@@ -27,21 +22,7 @@ public static class DrawWindow
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int type))
             throw new ArgumentException("draw: the type code and the capture path are required");
         string output = Path.GetFullPath(args[1]);
-        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        foreach (var kind in new[] { "Sword", "Shield", "Armor", "Magic", "Fairy" })
-            settings.SetInt("help_" + kind, 1);
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(1);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, 2, Seen.DrawHelp);
         S._UserData = new UserData { name = "Painter", tuto = 15, itemslot = 30, designslot = 20 };
         foreach (var t in "01234567abcdefgh")
             for (int level = 0; level < 5; level++)
@@ -51,12 +32,10 @@ public static class DrawWindow
             }
         var draw = S._PanelDraw;
         var open = draw.StartRoutine(draw.Init(type, 0, 0));
-        for (int i = 0; i < 5 && !open.IsDone; i++) world.Frame(1, input);
+        shell.Step(() => open.IsDone, 5);
         Paint(draw, type);
-        world.Frame(1, input);
-        using var host = WindowHost.Open(world, new WindowOptions());
-        host.Run(Frames, output);
-        return 0;
+        shell.Step(1);
+        return shell.Capture(Frames, output);
     }
 
     /// <summary>A small picture of the kind: rows of palette buttons by index, '.' left empty.</summary>

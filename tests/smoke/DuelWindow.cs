@@ -1,10 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Device;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Protocol.Records;
@@ -24,23 +21,16 @@ public static class DuelWindow
     public static int Run(string[] args)
     {
         string output = args.Length > 0 ? args[0] : throw new ArgumentException("duel: the capture path is required");
-        var folder = Directory.CreateTempSubdirectory("brushblade-duel-").FullName;
-        try
+        return ArenaWindow.Run("duel", 11, Show, host =>
         {
-            Prefs.Use(new SettingsStore(Path.Combine(folder, "settings.json")), new DeviceServices(folder, _ => null, _ => { }));
-            var world = new World(11);
-            world.DrawList.ClearColor = UiSkin.Ink;
-            GameStatics.Reset();
-            world.Scenes.Load(new DuelScene());
-            using var host = WindowHost.Open(world, new WindowOptions { Width = 540, Height = 960 });
             int blows = 0;
             bool held = false;
             for (int i = 0; i < 400 && !held; i++)
             {
                 host.Run(2);
-                if (S._Play is { } play && !DuelScene.Hooked)
+                if (S._Play is { } play && !Hooked)
                 {
-                    DuelScene.Hooked = true;
+                    Hooked = true;
                     play._EventFightLog += (kind, _) =>
                     {
                         if (kind == "damage" && ++blows == Blows)
@@ -56,82 +46,39 @@ public static class DuelWindow
             }
             host.Run(3, output);
             return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
 
-    /// <summary>The field of the main scene with the hero and a rival, the fight started through a mode.</summary>
-    sealed class DuelScene : Scene
+    static bool Hooked;
+
+    /// <summary>The hero and a rival monster of the other side, the fight started.</summary>
+    static IEnumerator<Wait> Show(GamePlay play, Node owner)
     {
-        public static bool Hooked;
-
-        public override string Name => "Duel";
-
-        protected override void Build(World world, Node root)
-        {
-            BattleField.RegisterTemplates(world.Pool);
-            var play = BattleField.Build(root);
-            var panel = UiSkin.Layer(root, "Panel", UiSkin.OrderScreens).Node;
-            UiSkin.Rect(panel, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node.AddComponent<Engine.Ui.Image>().Color = UiSkin.Ink;
-            root.AddComponent<Director>()._Play = play;
-        }
+        var hero = play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
+        S._Char = hero;
+        hero._HandSetFigures = true;
+        (hero._HpMax, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._AtkCritChan, hero._AtkCritDam, hero._AtkFirst) = (120, 8, 12, 2, 30, 50, 15);
+        yield return Wait.For(ArenaWindow.Fight(play, owner));
+        yield return Wait.For(play.StartPlay());
+        var look = Game.Art.Art.Monster(7);
+        var node = new Node("Rival");
+        var picture = node.CreateChild("Body").AddComponent<SpriteRenderer>();
+        picture.Sprite = FieldScale.OnField(look.Rest);
+        picture.FlipX = true;
+        picture.SortingOrder = -20;
+        var box = node.AddComponent<BoxTrigger>();
+        box.Size = new Vector2(6, 8);
+        box.Offset = new Vector2(0, 4);
+        var rival = node.AddComponent<CharBase>();
+        (rival._HpMax, rival._AtkMin, rival._AtkMax, rival._AtkTime, rival._Lv) = (400, 6, 9, 1, 3);
+        var center = node.CreateChild("Center");
+        center.LocalPosition = new Vector2(0, 5);
+        rival._Center = center;
+        node.SetParent(play.Node);
+        node.Position = new Vector2(hero.Node.Position.X + 26, BattleField.GroundY);
+        rival.InitActor();
+        rival.SetTag(ActorBase.SideEnemy, ActorTag.Enemy);
+        rival.Idle();
+        rival.StartRoutine(rival.UpdateEnemy());
     }
-
-    sealed class Director : Component
-    {
-        public GamePlay _Play = null!;
-
-        protected override void Start() => StartRoutine(Show());
-
-        IEnumerator<Wait> Show()
-        {
-            // The background pool is built on the driver's first frame.
-            yield return Wait.NextFrame;
-            var play = _Play;
-            var hero = play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
-            S._Char = hero;
-            hero._HandSetFigures = true;
-            (hero._HpMax, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._AtkCritChan, hero._AtkCritDam, hero._AtkFirst) = (120, 8, 12, 2, 30, 50, 15);
-            var mode = Node.AddComponent<Mode>();
-            play._Level = new Level
-            {
-                _MonAppearType = MonAppearType.Manual,
-                _GoalType = GoalType.Infinity,
-                _NoContinue = true,
-                _Bg = play._BgPool["Arena"],
-            };
-            yield return Wait.For(mode.InitMode(PlayMode.Battle, 0));
-            yield return Wait.For(play.StartPlay());
-            var look = Game.Art.Art.Monster(7);
-            var node = new Node("Rival");
-            var picture = node.CreateChild("Body").AddComponent<SpriteRenderer>();
-            picture.Sprite = FieldScale.OnField(look.Rest);
-            picture.FlipX = true;
-            picture.SortingOrder = -20;
-            var box = node.AddComponent<BoxTrigger>();
-            box.Size = new Vector2(6, 8);
-            box.Offset = new Vector2(0, 4);
-            var rival = node.AddComponent<CharBase>();
-            (rival._HpMax, rival._AtkMin, rival._AtkMax, rival._AtkTime, rival._Lv) = (400, 6, 9, 1, 3);
-            var center = node.CreateChild("Center");
-            center.LocalPosition = new Vector2(0, 5);
-            rival._Center = center;
-            node.SetParent(play.Node);
-            node.Position = new Vector2(hero.Node.Position.X + 26, BattleField.GroundY);
-            rival.InitActor();
-            rival.SetTag(ActorBase.SideEnemy, ActorTag.Enemy);
-            rival.Idle();
-            rival.StartRoutine(rival.UpdateEnemy());
-        }
-    }
-
-    sealed class Mode : ModeBase;
 }

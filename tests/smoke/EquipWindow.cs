@@ -1,10 +1,4 @@
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
-using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -27,38 +21,23 @@ public static class EquipWindow
             throw new ArgumentException("equip: the language number, list, detail, upgrade or popup, and the capture path are required");
         string view = args[1];
         string output = Path.GetFullPath(args[2]);
-        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, language);
-        settings.SetInt(Main.GuestLoginKey, 1);
-        settings.SetInt(Main.ReviewKey, 1);
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(1);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        // The shell without its log-in road, which needs a server.
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, Seen.Advice);
         S._UserData = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 5000, credit = 300, ruby = 50, itemslot = 30, designslot = 30, m_sw = 2 };
         S._LoginData = new LoginData
         {
             result = "exist", userData = S._UserData, itemdata = Items(),
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(14), equip_sword = 11, equip_armor = 14 }],
         };
-        world.Frame(1, input);
+        shell.Step(1);
         S._Main.StartRoutine(S._Main.LogOn());
-        for (int i = 0; i < 600 && !S._Main._LogOnDone; i++) world.Frame(1, input);
+        shell.Step(() => S._Main._LogOnDone, 600);
         if (!S._Main._LogOnDone)
         {
             Console.Error.WriteLine("equip: the log-on did not end: " + S._Main._LogOnError?.Message);
             return 1;
         }
         S._PanelMainBar._MainBtnGrp.SetSelect(2, false);
-        for (int i = 0; i < 5; i++) world.Frame(1, input);
+        shell.Step(5);
         if (view == "detail")
         {
             S._Scroll._Vertical._BtnGrp.GetBtn(12)?.OnClick();
@@ -71,20 +50,10 @@ public static class EquipWindow
         {
             S._PanelEquipDetail.SetEquip(new ItemData { uid = 0, name = "Market Ward", type = 131, goodsUid = 4, cell = Items()[2].cell });
         }
-        for (int i = 0; i < 30; i++) world.Frame(1, input);
+        shell.Step(30);
         S._Play._Npc.InitHide();
-        world.Time.TimeScale = 0;
-        try
-        {
-            using var host = WindowHost.Open(world, new WindowOptions());
-            host.Run(Frames, output);
-            return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        shell.World.Time.TimeScale = 0;
+        return shell.Capture(Frames, output);
     }
 
     static ItemData Item(int uid, string name, int type, Func<int, int, string> pixel)

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Server;
@@ -27,54 +22,31 @@ public static class FightEndWindow
         if (args.Length < 2)
             throw new ArgumentException("fightend: the picture (display or result) and the capture path are required");
         string output = Path.GetFullPath(args[1]);
-        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(7);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 7, 2);
 
         DbMgr._ServerDate = Now;
         S._UserData = new UserData { name = "Painter", tuto = 15, credit = 1250, coin = 48300, ruby = 12, apnow = 23, apmax = 30, apupdate = Now, act_dash = 812 };
         long exp = ExpTable.Shared.Total(6) + ExpTable.Shared.Next(7) / 3;
         S._Char = S._Play.AddChar(new CharData { uid = 1, exp = exp }, Vector2.Zero);
-        var home = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
-        for (int i = 0; i < 30 && !home.IsDone; i++) world.Frame(1, input);
+        shell.GoHome();
         var bar = S._PanelMainBar;
         bar.StartRoutine(bar.Init(), nameof(bar.Init));
-        for (int i = 0; i < 20; i++) world.Frame(1, input);
+        shell.Step(20);
         S._Play._Npc.InitHide();
 
         bool ok = args[0] switch
         {
-            "display" => Display(world, input),
-            "result" => Result(world, input),
+            "display" => Display(shell),
+            "result" => Result(shell),
             _ => throw new ArgumentException("fightend: unknown picture " + args[0]),
         };
         if (!ok)
             return 1;
-        world.Time.TimeScale = 0;
-        try
-        {
-            using var host = WindowHost.Open(world, new WindowOptions());
-            host.Run(12, output);
-            return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        shell.World.Time.TimeScale = 0;
+        return shell.Capture(12, output);
     }
 
-    static bool Display(World world, InputFrame input)
+    static bool Display(MainShell shell)
     {
         var play = S._Play;
         var hero = S._Char;
@@ -99,7 +71,7 @@ public static class FightEndWindow
             _PlayType = PlayType.OnlySolo, _TimeLimit = 99, _Bg = play._BgPool["Arena"], _Boss = rival.Node, _BossLv = true,
         };
         var init = mode.StartRoutine(mode.InitMode(PlayMode.Boss, 0));
-        for (int i = 0; i < 30 && !init.IsDone; i++) world.Frame(1, input);
+        shell.Step(() => init.IsDone, 30);
         var panel = S._PanelPlay;
         panel.ActiveVersus();
         panel.SetLeft(hero._Lv, S._UserData.name!);
@@ -111,7 +83,7 @@ public static class FightEndWindow
         // Until a few of the hero's blows have landed in a row.
         for (int i = 0; i < 1500; i++)
         {
-            world.Frame(1, input);
+            shell.Step(1);
             if (hero._Combo >= 3 && rival._Hp < rival._HpMax)
             {
                 panel._TextTimer.Text = ((int)play._Time).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -123,7 +95,7 @@ public static class FightEndWindow
         return false;
     }
 
-    static bool Result(World world, InputFrame input)
+    static bool Result(MainShell shell)
     {
         var play = S._Play;
         var dash = Mode_Dash.I;
@@ -132,7 +104,7 @@ public static class FightEndWindow
         play._Mode = dash;
         var result = S._PanelPlay._PanelResult;
         result.Init(340, 1260, 6, 0, 24, 688);
-        for (int i = 0; i < 3000 && !result._BtnOk.Node.ActiveSelf; i++) world.Frame(1, input);
+        shell.Step(() => result._BtnOk.Node.ActiveSelf, 3000);
         if (!result._BtnOk.Node.ActiveSelf)
         {
             Console.Error.WriteLine("fightend: the result screen never offered OK");
@@ -149,35 +121,6 @@ public static class FightEndPages
 {
     public static readonly string[] Pictures = ["display", "result"];
 
-    public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf)
-    {
-        var problems = new List<string>();
-        foreach (var picture in Pictures)
-        {
-            string name = "fightend-" + picture;
-            string capture = Path.Combine(output, name + ".png");
-            File.Delete(capture);
-            var outcome = runSelf(["fightend", picture, capture]);
-            if (outcome.ExitCode != 0 || !File.Exists(capture))
-            {
-                problems.Add($"{picture}: the window {outcome.Describe()}");
-                continue;
-            }
-            string reference = Path.Combine(root, "tests", "smoke", "reference", name + ".png");
-            if (!File.Exists(reference))
-            {
-                problems.Add($"{picture}: no reference {reference}; look at {capture}");
-                continue;
-            }
-            var result = ImageComparison.Compare(Picture.Load(capture), Picture.Load(reference));
-            if (result is null) problems.Add($"{picture}: the capture and {reference} differ in size");
-            else if (!result.Matches)
-            {
-                string diff = Path.Combine(output, name + "-diff.png");
-                result.Diff.Save(diff);
-                problems.Add($"{picture}: {result.Different} pixels differ, up to {result.WorstTile} in one tile; see {diff}");
-            }
-        }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
-    }
+    public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf) =>
+        ReferencePages.Join(Pictures.Select(picture => ReferencePages.Capture(root, output, runSelf, "fightend-" + picture, picture, "fightend", picture)));
 }

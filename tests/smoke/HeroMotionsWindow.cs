@@ -1,8 +1,5 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Protocol.Records;
@@ -20,48 +17,18 @@ public static class HeroMotionsWindow
     public static int Run(string[] args)
     {
         string output = args.Length > 0 ? args[0] : throw new ArgumentException("motions: the capture path is required");
-        var folder = Directory.CreateTempSubdirectory("brushblade-motions-").FullName;
-        try
+        return ArenaWindow.Run("motions", 11, Show, host =>
         {
-            Prefs.Use(new SettingsStore(Path.Combine(folder, "settings.json")), new DeviceServices(folder, _ => null, _ => { }));
-            var world = new World(11);
-            world.DrawList.ClearColor = UiSkin.Ink;
-            GameStatics.Reset();
-            world.Scenes.Load(new MotionScene());
-            using var host = WindowHost.Open(world, new WindowOptions { Width = 540, Height = 960 });
-            for (int i = 0; i < 200 && !Director.Held; i++)
+            for (int i = 0; i < 200 && !Held; i++)
                 host.Run(2);
-            if (!Director.Held)
+            if (!Held)
             {
                 Console.Error.WriteLine("motions: the heroes were not posed in 400 frames");
                 return 1;
             }
             host.Run(3, output);
             return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    sealed class MotionScene : Scene
-    {
-        public override string Name => "Motions";
-
-        protected override void Build(World world, Node root)
-        {
-            BattleField.RegisterTemplates(world.Pool);
-            var play = BattleField.Build(root);
-            var panel = UiSkin.Layer(root, "Panel", UiSkin.OrderScreens).Node;
-            UiSkin.Rect(panel, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node.AddComponent<Engine.Ui.Image>().Color = UiSkin.Ink;
-            root.AddComponent<Director>()._Play = play;
-        }
+        });
     }
 
     /// <summary>A drawing from rows of keys, one key per cell ('.' empty).</summary>
@@ -87,72 +54,53 @@ public static class HeroMotionsWindow
         "..........",
     ];
 
-    sealed class Mode : ModeBase;
+    static bool Held;
 
-    sealed class Director : Component
+    static readonly (CharState State, int Op)[] Poses =
+    [
+        (CharState.Idle, 0), (CharState.Move, 0), (CharState.Attack, 0), (CharState.Attack, 1),
+        (CharState.Attack, 2), (CharState.Attack, 3), (CharState.Attack, 4), (CharState.Dead, 0),
+    ];
+
+    static IEnumerator<Wait> Show(GamePlay play, Node owner)
     {
-        public static bool Held;
-        public GamePlay _Play = null!;
-
-        static readonly (CharState State, int Op)[] Poses =
-        [
-            (CharState.Idle, 0), (CharState.Move, 0), (CharState.Attack, 0), (CharState.Attack, 1),
-            (CharState.Attack, 2), (CharState.Attack, 3), (CharState.Attack, 4), (CharState.Dead, 0),
-        ];
-
-        protected override void Start() => StartRoutine(Show());
-
-        IEnumerator<Wait> Show()
+        var items = new Dictionary<int, ItemData>
         {
-            // The background pool is built on the driver's first frame.
-            yield return Wait.NextFrame;
-            var play = _Play;
-            var items = new Dictionary<int, ItemData>
-            {
-                // A steel blade with a dark edge and a brown grip.
-                [1] = Drawing(1, 114, (x, y, w, h) => y >= h - 3 ? (x is 1 or 2 ? "200" : y == h - 3 ? "300" : "0") : x is 1 or 2 ? (x == 2 ? "710" : "700") : "0"),
-                // A round red shield with a gold rim.
-                [2] = Drawing(2, 133, (x, y, w, h) => (x is 0 or 7 && y is 0 or 7) ? "0" : x is 0 or 7 || y is 0 or 7 ? "300" : "000"),
-                // A blue coat with a belt.
-                [3] = Drawing(3, 151, (x, y, w, h) => y == h / 2 + 1 ? "200" : (x == 0 || x == w - 1) && y < 2 ? "0" : "400"),
-                // A yellow fairy on shimmering wings.
-                [4] = Drawing(4, 170, (x, y, w, h) => Fairy[y][x] switch { 'W' => "48b", 'y' => "200", _ => "0" }),
-            };
-            var lead = play.AddChar(new CharData { uid = 99 }, Vector2.Zero);
-            S._Char = lead;
-            var mode = Node.AddComponent<Mode>();
-            play._Level = new Level
-            {
-                _MonAppearType = MonAppearType.Manual,
-                _GoalType = GoalType.Infinity,
-                _NoContinue = true,
-                _Bg = play._BgPool["Arena"],
-            };
-            yield return Wait.For(mode.InitMode(PlayMode.Battle, 0));
-            var start = lead.Node.Position;
-            lead.Node.SetActive(false);
-            var heroes = new List<CharHero>();
-            for (int i = 0; i < Poses.Length; i++)
-            {
-                var data = new CharData { uid = i + 1, equip_sword = 1, equip_sheild = 2, equip_armor = 3, fairy = 4 };
-                var hero = play.AddChar(data, Vector2.Zero);
-                hero.initAllEquip(items);
-                hero._AtkTime = 1;
-                // Two rows of four across the field.
-                hero.Node.Position = start + new Vector2(2 + 17 * (i % 4), i < 4 ? 26 : 0);
-                heroes.Add(hero);
-            }
-            for (int i = 0; i < heroes.Count; i++)
-            {
-                var (state, op) = Poses[i];
-                heroes[i]._Motion!.SetMotion(state, op);
-                if (state == CharState.Dead)
-                    ((CharMotion)heroes[i]._Motion!).Root.Speed = 2;
-            }
-            // Half a second: every attack at its blow, the death at its end.
-            yield return Wait.Seconds(0.5);
-            play.World!.Time.TimeScale = 0;
-            Held = true;
+            // A steel blade with a dark edge and a brown grip.
+            [1] = Drawing(1, 114, (x, y, w, h) => y >= h - 3 ? (x is 1 or 2 ? "200" : y == h - 3 ? "300" : "0") : x is 1 or 2 ? (x == 2 ? "710" : "700") : "0"),
+            // A round red shield with a gold rim.
+            [2] = Drawing(2, 133, (x, y, w, h) => (x is 0 or 7 && y is 0 or 7) ? "0" : x is 0 or 7 || y is 0 or 7 ? "300" : "000"),
+            // A blue coat with a belt.
+            [3] = Drawing(3, 151, (x, y, w, h) => y == h / 2 + 1 ? "200" : (x == 0 || x == w - 1) && y < 2 ? "0" : "400"),
+            // A yellow fairy on shimmering wings.
+            [4] = Drawing(4, 170, (x, y, w, h) => Fairy[y][x] switch { 'W' => "48b", 'y' => "200", _ => "0" }),
+        };
+        var lead = play.AddChar(new CharData { uid = 99 }, Vector2.Zero);
+        S._Char = lead;
+        yield return Wait.For(ArenaWindow.Fight(play, owner));
+        var start = lead.Node.Position;
+        lead.Node.SetActive(false);
+        var heroes = new List<CharHero>();
+        for (int i = 0; i < Poses.Length; i++)
+        {
+            var data = new CharData { uid = i + 1, equip_sword = 1, equip_sheild = 2, equip_armor = 3, fairy = 4 };
+            var hero = play.AddChar(data, Vector2.Zero);
+            hero.initAllEquip(items);
+            hero._AtkTime = 1;
+            // Two rows of four across the field.
+            hero.Node.Position = start + new Vector2(2 + 17 * (i % 4), i < 4 ? 26 : 0);
+            heroes.Add(hero);
         }
+        for (int i = 0; i < heroes.Count; i++)
+        {
+            var (state, op) = Poses[i];
+            heroes[i]._Motion!.SetMotion(state, op);
+            if (state == CharState.Dead)
+                ((CharMotion)heroes[i]._Motion!).Root.Speed = 2;
+        }
+        // Half a second: every attack at its blow, the death at its end.
+        yield return Wait.Seconds(0.5);
+        play.World!.Time.TimeScale = 0;
+        Held = true;
     }
 }

@@ -1,13 +1,7 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Brushblade.Desktop;
 using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
 
 namespace Brushblade.Smoke;
 
@@ -27,55 +21,27 @@ public static class HomeWindow
     public static int Run(string[] args)
     {
         string folder = args.Length > 0 ? Path.GetFullPath(args[0]) : throw new ArgumentException("startup: the capture folder is required");
-        string data = Path.Combine(folder, "startup-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var device = new DeviceServices(data);
-        var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        settings.SetString(Panel_LogIn.LoginSetting, "guest");
-        return GameWindowRun.Start(device, settings, (world, host) =>
+        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "startup-data"));
+        return GameWindowRun.Start(device, settings, "startup", p =>
         {
             using var keys = XKeys.Open();
-            return Drive(world, host, keys, folder);
+            return Drive(p, keys, folder);
         });
     }
 
-    static int Drive(World world, WindowHost host, XKeys keys, string folder)
+    static int Drive(WindowDriver p, XKeys keys, string folder)
     {
-        // One call, one logic step: the first frame of a run always steps exactly once.
-        void Step(int n = 1, string? capture = null)
-        {
-            for (int i = 0; i < n; i++) host.Run(1, i == n - 1 ? capture : null);
-        }
-        bool Until(Func<bool> condition, double seconds)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (clock.Elapsed.TotalSeconds > seconds) return false;
-                Step();
-            }
-            return true;
-        }
-        int Fail(string why)
-        {
-            Console.Error.WriteLine("startup: " + why);
-            return 1;
-        }
-
-        Step();
-        var loading = world.FindComponent<Loading>();
-        if (loading is null) return Fail("the game did not start in the loading scene");
-        if (!Until(() => loading._LoadingBar.FillAmount >= 0.4f, 10)) return Fail("the loading bar never moved");
-        Step(1, Path.Combine(folder, LoadingCapture));
-        if (!Until(() => S._Main is { _LogOnDone: true } || S._Main?._LogOnError is not null, 60))
-            return Fail("the guest did not reach the home field in 60 s; box: " + (S._PanelMsg is { _IsActive: true } box ? box._Msg.Text : "(none)"));
-        if (S._Main._LogOnError is { } error) return Fail("the log-on stopped: " + error.Message);
+        p.Step();
+        var loading = p.World.FindComponent<Loading>();
+        if (loading is null) return p.Fail("the game did not start in the loading scene");
+        if (!p.Until(() => loading._LoadingBar.FillAmount >= 0.4f, 10)) return p.Fail("the loading bar never moved");
+        p.Step(1, Path.Combine(folder, LoadingCapture));
+        if (p.SignedIn("the guest did not reach the home field in 60 s") is { } notIn) return p.Fail(notIn);
 
         // A new guest is in the tutorial: the back key does nothing.
-        keys.Escape(Step);
-        Step(10);
-        if (S._PanelMsg._IsActive) return Fail("Escape during the tutorial asked: " + S._PanelMsg._Msg.Text);
+        keys.Escape(p.Step);
+        p.Step(10);
+        if (S._PanelMsg._IsActive) return p.Fail("Escape during the tutorial asked: " + S._PanelMsg._Msg.Text);
 
         // Past the tutorial, named as the naming step leaves the bar, and home again: the mentor speaks.
         S._UserData.tuto = Game.Screens.Home.Panel_NewChar.TutoDone;
@@ -84,16 +50,16 @@ public static class HomeWindow
         S._Main.BackToMain(false);
         var npc = S._Play._Npc;
         // Typed out: the whole hint, nothing left in the untyped colour.
-        if (!Until(() => npc._Bubble._Msg.PlainText == TypedTip() && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
-            return Fail("the mentor did not finish its hint");
-        Step(1, Path.Combine(folder, HomeCapture));
+        if (!p.Until(() => npc._Bubble._Msg.PlainText == TypedTip() && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
+            return p.Fail("the mentor did not finish its hint");
+        p.Step(1, Path.Combine(folder, HomeCapture));
 
-        keys.Escape(Step);
-        if (!Until(() => S._PanelMsg._IsActive, 5)) return Fail("Escape at home asked nothing");
-        if (S._PanelMsg._Msg.Text != TextMgr.Get("askgamequit").Replace('|', '\n')) return Fail("Escape at home asked: " + S._PanelMsg._Msg.Text);
-        Step(40);
+        keys.Escape(p.Step);
+        if (!p.Until(() => S._PanelMsg._IsActive, 5)) return p.Fail("Escape at home asked nothing");
+        if (S._PanelMsg._Msg.Text != TextMgr.Get("askgamequit").Replace('|', '\n')) return p.Fail("Escape at home asked: " + S._PanelMsg._Msg.Text);
+        p.Step(40);
         S._PanelMsg.ClickCancel();
-        Step(3);
+        p.Step(3);
 
         // A fight in the inverted layout (the settings' choice; no key means on).
         var play = S._Play;
@@ -109,18 +75,18 @@ public static class HomeWindow
         S._PanelActivity.Deactive();
         S._PanelMainBar.ShowMainBtn(false);
         mode.StartRoutine(StartFight(mode, play));
-        if (!Until(() => play._State == PlayState.Playing, 5)) return Fail("the fight did not start");
-        Step(90, Path.Combine(folder, InvertedCapture));
-        if (!LayoutMgr.I._Inverted) return Fail("the fight did not take the inverted layout");
+        if (!p.Until(() => play._State == PlayState.Playing, 5)) return p.Fail("the fight did not start");
+        p.Step(90, Path.Combine(folder, InvertedCapture));
+        if (!LayoutMgr.I._Inverted) return p.Fail("the fight did not take the inverted layout");
 
-        keys.Escape(Step);
-        if (!Until(() => S._PanelMsg._IsActive, 5)) return Fail("Escape in the fight asked nothing");
-        if (S._PanelMsg._Msg.Text != TextMgr.Get("askgotohome").Replace('|', '\n')) return Fail("Escape in the fight asked: " + S._PanelMsg._Msg.Text);
-        Step(40);
+        keys.Escape(p.Step);
+        if (!p.Until(() => S._PanelMsg._IsActive, 5)) return p.Fail("Escape in the fight asked nothing");
+        if (S._PanelMsg._Msg.Text != TextMgr.Get("askgotohome").Replace('|', '\n')) return p.Fail("Escape in the fight asked: " + S._PanelMsg._Msg.Text);
+        p.Step(40);
         S._PanelMsg.ClickAccept();
-        if (!Until(() => play._State == PlayState.Exit && S._PanelActivity._IsActive && !S._Main._Fade.Node.ActiveSelf, 10))
-            return Fail("accepting did not bring the player home");
-        if (LayoutMgr.I._Inverted) return Fail("home kept the inverted layout");
+        if (!p.Until(() => play._State == PlayState.Exit && S._PanelActivity._IsActive && !S._Main._Fade.Node.ActiveSelf, 10))
+            return p.Fail("accepting did not bring the player home");
+        if (LayoutMgr.I._Inverted) return p.Fail("home kept the inverted layout");
         return 0;
     }
 

@@ -10,38 +10,10 @@ public static class PixelPages
 {
     static readonly int[] Languages = [2, 1];
 
-    public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf)
-    {
-        var problems = new List<string>();
-        foreach (var view in new[] { "list", "comp" })
-        {
-            foreach (int lang in Languages)
-            {
-                string name = $"pixels-{view}-{lang}";
-                string capture = Path.Combine(output, name + ".png");
-                File.Delete(capture);
-                var outcome = runSelf(["pixels", lang.ToString(CultureInfo.InvariantCulture), view, capture]);
-                if (outcome.ExitCode != 0 || !File.Exists(capture))
-                {
-                    problems.Add($"{name}: the window {outcome.Describe()}");
-                    continue;
-                }
-                string reference = Path.Combine(root, "tests", "smoke", "reference", name + ".png");
-                if (!File.Exists(reference))
-                {
-                    problems.Add($"{name}: no reference {reference}; look at {capture}");
-                    continue;
-                }
-                var result = ImageComparison.Compare(Picture.Load(capture), Picture.Load(reference));
-                if (result is null) problems.Add($"{name}: the capture and {reference} differ in size");
-                else if (!result.Matches)
-                {
-                    string diff = Path.Combine(output, name + "-diff.png");
-                    result.Diff.Save(diff);
-                    problems.Add($"{name}: {result.Different} pixels differ, up to {result.WorstTile} in one tile; see {diff}");
-                }
-            }
-        }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
-    }
+    public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf) =>
+        ReferencePages.Join(
+            from view in new[] { "list", "comp" }
+            from lang in Languages
+            let name = $"pixels-{view}-{lang}"
+            select ReferencePages.Capture(root, output, runSelf, name, name, "pixels", lang.ToString(CultureInfo.InvariantCulture), view));
 }

@@ -1,11 +1,5 @@
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
-using Brushblade.Game.Server;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;
@@ -25,36 +19,25 @@ public static class PixelWindow
             throw new ArgumentException("pixels: the language number, list or comp, and the capture path are required");
         bool comp = args[1] == "comp";
         string output = Path.GetFullPath(args[2]);
-        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, language);
-        settings.SetInt(Panel_Element.InfoKey, 1);
-        settings.SetInt(Panel_Element.TutoKey, 1);
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(1);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        // The shell without its log-in road, which needs a server.
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, settings =>
+        {
+            settings.SetInt(Panel_Element.InfoKey, 1);
+            settings.SetInt(Panel_Element.TutoKey, 1);
+        });
         S._UserData = new UserData { name = "Painter", tuto = 15, coin = 5000, credit = 300, ruby = 500 };
         S._LoginData = new LoginData { userData = S._UserData, elementData = Stock() };
         var init = S._PanelElement.StartRoutine(S._PanelElement.Init());
-        for (int i = 0; i < 5 && !init.IsDone; i++) world.Frame(1, input);
+        shell.Step(() => init.IsDone, 5);
         var bar = S._PanelMainBar.StartRoutine(S._PanelMainBar.Init());
-        for (int i = 0; i < 5 && !bar.IsDone; i++) world.Frame(1, input);
+        shell.Step(() => bar.IsDone, 5);
         // Opened from its tab, as the player does.
         S._PanelMainBar._MainBtnGrp.SetSelect(1, false);
-        world.Frame(1, input);
+        shell.Step(1);
         var screen = S._PanelElement;
         if (comp)
         {
             screen._TypeBtnGrp.SetSelect(1, false);
-            world.Frame(1, input);
+            shell.Step(1);
             screen._PixelComp.Init("150", "160");
             screen._PixelComp.ClickAdd();
             screen._PixelComp.ClickAdd();
@@ -68,20 +51,10 @@ public static class PixelWindow
             screen._Scroll.Refresh();
         }
         // Pops and the shared colour animation settle and stay still, so the capture is the same every run.
-        for (int i = 0; i < 60; i++) world.Frame(1, input);
+        shell.Step(60);
         screen._TweenColor?.Kill();
-        world.Frame(1, input);
-        try
-        {
-            using var host = WindowHost.Open(world, new WindowOptions());
-            host.Run(Frames, output);
-            return 0;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        shell.Step(1);
+        return shell.Capture(Frames, output);
     }
 
     /// <summary>Counts across the levels and both brightnesses, a few kinds never found, one over 999.</summary>

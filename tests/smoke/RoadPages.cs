@@ -15,25 +15,6 @@ public static class RoadPages
         if (first.ExitCode != 0) return "the road's window " + first.Describe();
         var again = runSelf(["road", output, "restart"]);
         if (again.ExitCode != 0) return "the restarted window " + again.Describe();
-        var problems = new List<string>();
-        foreach (var name in RoadWindow.Captures)
-        {
-            string capture = Path.Combine(output, name), reference = Path.Combine(root, "tests", "smoke", "reference", name);
-            if (!File.Exists(reference))
-            {
-                problems.Add($"{name}: no reference {reference}; look at {capture}");
-                continue;
-            }
-            var (actual, expected) = (Picture.Load(capture), Picture.Load(reference));
-            var result = ImageComparison.Compare(actual, expected);
-            if (result is null) problems.Add($"{name}: the capture and {reference} differ in size");
-            else if (!result.Matches)
-            {
-                string diff = Path.Combine(output, Path.GetFileNameWithoutExtension(name) + "-diff.png");
-                result.Diff.Save(diff);
-                problems.Add($"{name}: {result.Different} pixels differ, up to {result.WorstTile} in one tile; see {diff}");
-            }
-        }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
+        return ReferencePages.Join(RoadWindow.Captures.Select(name => ReferencePages.Compare(root, output, Path.GetFileNameWithoutExtension(name), name, again)));
     }
 }

@@ -1,16 +1,10 @@
-using System.Diagnostics;
-using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
 using Brushblade.Game.Server;
-using Brushblade.GameServer.Storage;
 using Brushblade.Protocol;
 using Brushblade.Rules;
 
@@ -44,51 +38,23 @@ public static class RoadWindow
     {
         string folder = args.Length > 0 ? Path.GetFullPath(args[0]) : throw new ArgumentException("road: the capture folder is required");
         bool restart = args.Length > 1 && args[1] == "restart";
-        string data = Path.Combine(folder, "road-data");
-        if (!restart && Directory.Exists(data)) Directory.Delete(data, true);
-        var device = new DeviceServices(data);
-        var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        settings.SetString(Panel_LogIn.LoginSetting, "guest");
-        // A device that has seen the account advice and the review question: nothing waits over the home screen.
-        settings.SetInt(Main.GuestLoginKey, 1);
-        settings.SetInt(Main.ReviewKey, 1);
+        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "road-data"), keep: restart);
+        Seen.Advice(settings);
         string db = Path.Combine(device.DataFolder, "server.db");
         if (!restart)
             Prepare(db, device.DeviceId);
-        int code = GameWindowRun.Start(device, settings, (world, host) =>
-        {
-            using var mouse = XMouse.Open();
-            return restart ? DriveRestart(world, host, folder) : Drive(world, host, mouse, folder);
-        });
+        int code = GameWindowRun.Start(device, settings, "road", p => restart ? DriveRestart(p, folder) : Drive(p, folder));
         return code != 0 || !restart ? code : CheckStore(db, device.DeviceId, folder);
     }
 
     /// <summary>The guest account of this device, as the server keeps one that finished the tutorial and played a while.</summary>
-    static void Prepare(string db, string device)
+    static void Prepare(string db, string device) => ServerStore.Session(db, true, session =>
     {
-        var store = SqliteGameStore.Open(db);
-        try
-        {
-            var session = store.BeginAsync(true, CancellationToken.None).AsTask().GetAwaiter().GetResult();
-            try
-            {
-                int uid = session.CreateAccount(LoginType.guest, device, DateTimeOffset.UtcNow);
-                session.SetUserValue(uid, UserValue.tuto, 15);
-                session.SetName(uid, "Painter");
-                session.AddHeroExp(uid, ExpTable.Shared.Total(HeroLevel - 1));
-                session.Commit();
-            }
-            finally
-            {
-                session.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
+        int uid = ServerStore.PastTutorial(session, device);
+        session.AddHeroExp(uid, ExpTable.Shared.Total(HeroLevel - 1));
+        session.Commit();
+        return uid;
+    });
 
     /// <summary>Real time as the window's logic steps tell it, one step a frame: the client's server clock runs on it.</summary>
     sealed class FrameClock(World world) : TimeProvider
@@ -98,54 +64,15 @@ public static class RoadWindow
         public override long GetTimestamp() => TimeSpan.FromSeconds(world.Time.UnscaledTime).Ticks;
     }
 
-    /// <summary>The window driven one logic step a frame, with the real mouse.</summary>
-    sealed class Player(World world, WindowHost host, XMouse? mouse)
+    /// <summary>Signed in and at home, with the mentor done typing (so the capture holds still).</summary>
+    static string? AtHome(WindowDriver p)
     {
-        public void Step(int n = 1, string? capture = null)
-        {
-            for (int i = 0; i < n; i++) host.Run(1, i == n - 1 ? capture : null);
-        }
-
-        public bool Until(Func<bool> condition, double seconds)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (clock.Elapsed.TotalSeconds > seconds) return false;
-                Step();
-            }
-            return true;
-        }
-
-        public void Click(string path)
-        {
-            if (mouse is null) throw new InvalidOperationException("no mouse");
-            var node = world.Find(path) ?? throw new InvalidOperationException("no node " + path);
-            var r = node.GetComponent<UiRect>()!.ScreenRect;
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            var view = CanvasView.ForWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            mouse.Move(new Vector2(at.X + view.OffsetX + (r.X + r.W / 2) * view.Scale, at.Y + view.OffsetY + (r.Y + r.H / 2) * view.Scale));
-            Step(2);
-            mouse.Button(true);
-            Step(2);
-            mouse.Button(false);
-            Step(2);
-        }
-
-        public static string Box() => S._PanelMsg is { _IsActive: true } box ? (box._ScrollGrp.ActiveSelf ? box._MsgScroll.Text : box._Msg.Text) : "(none)";
-
-        /// <summary>Signed in and at home, with the mentor done typing (so the capture holds still).</summary>
-        public string? AtHome()
-        {
-            if (!Until(() => S._Main is { _LogOnDone: true } || S._Main?._LogOnError is not null, 60))
-                return "the player did not reach the home screen in 60 s; box: " + Box();
-            if (S._Main._LogOnError is { } error) return "the log-on stopped: " + error.Message;
-            if (Panel_NewChar._IsTutoMode) return "the prepared player is in the tutorial";
-            var npc = S._Play._Npc;
-            if (!Until(() => npc._Bubble._Msg.PlainText.Length > 0 && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
-                return "the mentor did not finish its hint";
-            return S._PanelActivity._IsActive ? null : "home is not the game-mode menu";
-        }
+        if (p.SignedIn("the player did not reach the home screen in 60 s") is { } notIn) return notIn;
+        if (Panel_NewChar._IsTutoMode) return "the prepared player is in the tutorial";
+        var npc = S._Play._Npc;
+        if (!p.Until(() => npc._Bubble._Msg.PlainText.Length > 0 && npc._Bubble._Msg.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
+            return "the mentor did not finish its hint";
+        return S._PanelActivity._IsActive ? null : "home is not the game-mode menu";
     }
 
     static int Fail(string why)
@@ -172,12 +99,11 @@ public static class RoadWindow
             S._Char._Exp.ToString(inv), user.act_dash.ToString(inv));
     }
 
-    static int Drive(World world, WindowHost host, XMouse mouse, string folder)
+    static int Drive(WindowDriver p, string folder)
     {
         // The action-point timer and every count-down then read the same at every capture, however fast the machine.
-        DbMgr.RealTime = new FrameClock(world);
-        var p = new Player(world, host, mouse);
-        if (p.AtHome() is { } notHome) return Fail(notHome);
+        DbMgr.RealTime = new FrameClock(p.World);
+        if (AtHome(p) is { } notHome) return Fail(notHome);
         p.Step(1, Path.Combine(folder, HomeCapture));
         if (S._Char._Lv != HeroLevel) return Fail($"the hero is at level {S._Char._Lv}, not {HeroLevel}");
         if (!S._PanelActivity._BtnBattle.Interactable || S._PanelActivity._BtnRank.Interactable)
@@ -186,7 +112,7 @@ public static class RoadWindow
         // The dungeon: its help the first time, over the dungeon's own screen.
         p.Click(Menu + "BtnDngn");
         if (!Panel_Dngn.I._IsActive) return Fail("the dungeon button did not open the dungeon");
-        if (Player.Box() != TextMgr.Get("tipdungeon").Replace('|', '\n')) return Fail("the dungeon's help did not show; box: " + Player.Box());
+        if (WindowDriver.Box() != TextMgr.Get("tipdungeon").Replace('|', '\n')) return Fail("the dungeon's help did not show; box: " + WindowDriver.Box());
         p.Step(30, Path.Combine(folder, HelpCapture));
         p.Click("Main/Panel_Msg/Window/NoticeGrp/BtnNoticeOk");
         if (!p.Until(() => !S._PanelMsg._IsActive, 5)) return Fail("the help did not close");
@@ -200,23 +126,23 @@ public static class RoadWindow
         File.WriteAllText(Path.Combine(folder, BeforeFile), BarFigures());
         File.Delete(Path.Combine(folder, FiguresFile));
         p.Click("Main/Mode_Dash/ViewGrp/Window/BtnStart");
-        if (!p.Until(() => play._State == PlayState.Playing, 20)) return Fail("the run did not start; box: " + Player.Box());
+        if (!p.Until(() => play._State == PlayState.Playing, 20)) return Fail("the run did not start; box: " + WindowDriver.Box());
         if (S._UserData.apnow != apBefore - 1) return Fail($"the run charged {apBefore - S._UserData.apnow} points, not 1");
         p.Step(240, Path.Combine(folder, RunCapture));
         if (!p.Until(() => play._State != PlayState.Playing, 100)) return Fail("the run did not end in 100 s");
-        return FinishRun(p, world, folder, expBefore, coinBefore);
+        return FinishRun(p, folder, expBefore, coinBefore);
     }
 
     /// <summary>
     /// After the run: its report taken and shown, and where a result screen follows, its OK and the way home; the
     /// bar then shows the records, which the run added to; the figures kept for the restart.
     /// </summary>
-    static int FinishRun(Player p, World world, string folder, long expBefore, int coinBefore)
+    static int FinishRun(WindowDriver p, string folder, long expBefore, int coinBefore)
     {
-        if (world.Find("Main/Screens/Panel_Result") is { } result)
+        if (p.World.Find("Main/Screens/Panel_Result") is { } result)
         {
             var canvas = result.GetComponent<Canvas>()!;
-            if (!p.Until(() => canvas.Enabled, 30)) return Fail("no result screen after the run; box: " + Player.Box());
+            if (!p.Until(() => canvas.Enabled, 30)) return Fail("no result screen after the run; box: " + WindowDriver.Box());
             Node? ok = null;
             if (!p.Until(() => (ok = Descendant(result, "BtnOk")) is { ActiveInHierarchy: true }, 30)) return Fail("the result screen never offered OK");
             // The count-up has settled by the time OK shows; a few more frames let its last tweens end.
@@ -251,11 +177,10 @@ public static class RoadWindow
     }
 
     /// <summary>The game started again on the same data: the bar shows what it showed before the restart.</summary>
-    static int DriveRestart(World world, WindowHost host, string folder)
+    static int DriveRestart(WindowDriver p, string folder)
     {
-        DbMgr.RealTime = new FrameClock(world);
-        var p = new Player(world, host, null);
-        if (p.AtHome() is { } notHome) return Fail(notHome);
+        DbMgr.RealTime = new FrameClock(p.World);
+        if (AtHome(p) is { } notHome) return Fail(notHome);
         if (!p.Until(() => BarFigures() == RecordFigures(), 10)) return Fail("the bar never showed the records: " + BarFigures() + " / " + RecordFigures());
         string shown = BarFigures();
         p.Step(1, Path.Combine(folder, RestartCapture));
@@ -269,32 +194,16 @@ public static class RoadWindow
     }
 
     /// <summary>The server's own store, read after the game has closed, holds the figures the bar showed.</summary>
-    static int CheckStore(string db, string device, string folder)
+    static int CheckStore(string db, string device, string folder) => ServerStore.Session(db, false, session =>
     {
-        var store = SqliteGameStore.Open(db);
-        try
-        {
-            var session = store.BeginAsync(false, CancellationToken.None).AsTask().GetAwaiter().GetResult();
-            try
-            {
-                int uid = session.FindAccount(LoginType.guest, device) ?? -1;
-                if (uid < 0) return Fail("the store has no account for the device");
-                var wallet = session.GetWallet(uid);
-                long exp = session.HeroExp(uid);
-                var inv = System.Globalization.CultureInfo.InvariantCulture;
-                string[] before = File.ReadAllText(Path.Combine(folder, RestartFile)).Trim().Split(' ');
-                string stored = string.Join(' ', wallet.Coin.ToString(inv), wallet.Credit.ToString(inv), wallet.Ruby.ToString(inv), exp.ToString(inv));
-                string shown = string.Join(' ', before[0], before[1], before[2], before[4]);
-                return stored == shown ? 0 : Fail($"the store holds {stored}, the restarted bar showed {shown}");
-            }
-            finally
-            {
-                session.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
+        int uid = session.FindAccount(LoginType.guest, device) ?? -1;
+        if (uid < 0) return Fail("the store has no account for the device");
+        var wallet = session.GetWallet(uid);
+        long exp = session.HeroExp(uid);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string[] before = File.ReadAllText(Path.Combine(folder, RestartFile)).Trim().Split(' ');
+        string stored = string.Join(' ', wallet.Coin.ToString(inv), wallet.Credit.ToString(inv), wallet.Ruby.ToString(inv), exp.ToString(inv));
+        string shown = string.Join(' ', before[0], before[1], before[2], before[4]);
+        return stored == shown ? 0 : Fail($"the store holds {stored}, the restarted bar showed {shown}");
+    });
 }

@@ -11,37 +11,9 @@ public static class SettingsPages
 {
     public const int Languages = 5;
 
-    public static string? CheckLanguages(string root, string output, Func<string[], ChildProcess.Outcome> runSelf)
-    {
-        var problems = new List<string>();
-        for (int lang = 1; lang <= Languages; lang++)
-        {
-            string name = $"settings-{lang}";
-            string capture = Path.Combine(output, name + ".png");
-            File.Delete(capture);
-            var outcome = runSelf(["settings", lang.ToString(CultureInfo.InvariantCulture), capture]);
-            if (outcome.ExitCode != 0 || !File.Exists(capture))
-            {
-                problems.Add($"language {lang}: the window {outcome.Describe()}");
-                continue;
-            }
-            string reference = Path.Combine(root, "tests", "smoke", "reference", name + ".png");
-            if (!File.Exists(reference))
-            {
-                problems.Add($"language {lang}: no reference {reference}; look at {capture}");
-                continue;
-            }
-            var result = ImageComparison.Compare(Picture.Load(capture), Picture.Load(reference));
-            if (result is null) problems.Add($"language {lang}: the capture and {reference} differ in size");
-            else if (!result.Matches)
-            {
-                string diff = Path.Combine(output, name + "-diff.png");
-                result.Diff.Save(diff);
-                problems.Add($"language {lang}: {result.Different} pixels differ, up to {result.WorstTile} in one tile; see {diff}");
-            }
-        }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
-    }
+    public static string? CheckLanguages(string root, string output, Func<string[], ChildProcess.Outcome> runSelf) =>
+        ReferencePages.Join(Enumerable.Range(1, Languages).Select(lang =>
+            ReferencePages.Capture(root, output, runSelf, $"settings-{lang}", $"language {lang}", "settings", lang.ToString(CultureInfo.InvariantCulture))));
 
     public static string? CheckShare(string output, Func<string[], ChildProcess.Outcome> runSelf)
     {

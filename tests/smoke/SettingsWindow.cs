@@ -1,8 +1,3 @@
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Platform;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Server;
 using Brushblade.Protocol.Records;
@@ -25,31 +20,18 @@ public static class SettingsWindow
             throw new ArgumentException("settings: the language number and the capture path are required");
         string output = Path.GetFullPath(args[1]);
         bool share = args.Contains("--share");
-        string data = Path.Combine(Path.GetDirectoryName(output)!, Path.GetFileNameWithoutExtension(output) + "-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var settings = new SettingsStore(Path.Combine(data, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, language);
-        settings.SetString(Panel_LogIn.SupportMailSetting, "help@brushblade.example");
-        settings.SetString(Panel_System.CommunityGlobalSetting, "https://community.brushblade.example/");
-        // No desktop to open a folder on, whatever the session has.
-        Prefs.Use(settings, new DeviceServices(data, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? null : Environment.GetEnvironmentVariable(name)));
-
-        var world = new World(1);
-        world.Scenes.Load(new MainScene());
-        var input = new InputFrame();
-        // The shell without its log-in road, which needs a server.
-        S._PanelLogin.Enabled = false;
-        world.Frame(1, input);
-        var texts = S._Text.StartRoutine(S._Text.InitText(false));
-        for (int i = 0; i < 10 && !texts.IsDone; i++) world.Frame(1, input);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, settings =>
+        {
+            settings.SetString(Panel_LogIn.SupportMailSetting, "help@brushblade.example");
+            settings.SetString(Panel_System.CommunityGlobalSetting, "https://community.brushblade.example/");
+        });
         S._Main._GlobalSvr = true;
         S._UserData = new UserData { name = "Painter", tuto = 15, credit = 900 };
-        world.Frame(1, input);
+        shell.Step(1);
         S._PanelSystem.ClickSystem(true);
-        world.Frame(1, input);
-        try
+        shell.Step(1);
+        return shell.Show(host =>
         {
-            using var host = WindowHost.Open(world, new WindowOptions());
             ShareMgr.Screen = host.FrameCapture;
             if (!share)
             {
@@ -62,11 +44,6 @@ public static class SettingsWindow
             host.Run(1, output);
             host.Run(3);
             return File.Exists(ShareMgr.PicturePath) ? 0 : 1;
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
+        });
     }
 }

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Brushblade.Desktop;
 using Brushblade.Engine;
-using Brushblade.Engine.Device;
 using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
-using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Protocol.Records;
@@ -26,28 +22,14 @@ public static class TouchWindow
     public static int Run(string[] args)
     {
         string output = args.Length > 0 ? args[0] : throw new ArgumentException("touch: the capture path is required");
-        var folder = Directory.CreateTempSubdirectory("brushblade-touch-").FullName;
-        try
+        return ArenaWindow.Run("touch", 5, Show, host =>
         {
-            Prefs.Use(new SettingsStore(Path.Combine(folder, "settings.json")), new DeviceServices(folder, _ => null, _ => { }));
-            var world = new World(5);
-            world.DrawList.ClearColor = UiSkin.Ink;
-            GameStatics.Reset();
-            world.Scenes.Load(new TouchScene());
-            using var host = WindowHost.Open(world, new WindowOptions { Width = 540, Height = 960 });
             using var mouse = XMouse.Open();
             return Drive(host, mouse, output);
-        }
-        catch (WindowUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
+
+    static bool Ready;
 
     static int Drive(WindowHost host, XMouse mouse, string output)
     {
@@ -57,15 +39,9 @@ public static class TouchWindow
             Console.Error.WriteLine($"touch: {why} (fight log: {string.Join("; ", log)})");
             return 1;
         }
-        Vector2 ToScreen(Vector2 canvas)
-        {
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            var view = CanvasView.ForWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            return new Vector2(at.X + view.OffsetX + canvas.X * view.Scale, at.Y + view.OffsetY + canvas.Y * view.Scale);
-        }
-        for (int i = 0; i < 100 && !TouchScene.Ready; i++)
+        for (int i = 0; i < 100 && !Ready; i++)
             host.Run(1);
-        if (!TouchScene.Ready)
+        if (!Ready)
             return Fail("the fight did not start");
         var play = S._Play;
         var hero = (CharHero)S._Char!;
@@ -73,7 +49,7 @@ public static class TouchWindow
         host.Run(5);
 
         // A tap: down and up on one spot.
-        mouse.Move(ToScreen(At));
+        mouse.Move(WindowDriver.ToScreen(At));
         host.Run(2);
         mouse.Button(true);
         host.Run(2);
@@ -95,13 +71,13 @@ public static class TouchWindow
             host.Run(1);
 
         // A swipe: down, a quick drag to the right, up.
-        mouse.Move(ToScreen(At));
+        mouse.Move(WindowDriver.ToScreen(At));
         host.Run(2);
         mouse.Button(true);
         host.Run(1);
-        mouse.Move(ToScreen(At + new Vector2(80, 0)));
+        mouse.Move(WindowDriver.ToScreen(At + new Vector2(80, 0)));
         host.Run(1);
-        mouse.Move(ToScreen(At + new Vector2(160, 0)));
+        mouse.Move(WindowDriver.ToScreen(At + new Vector2(160, 0)));
         host.Run(1);
         mouse.Button(false);
         host.Run(1);
@@ -127,58 +103,22 @@ public static class TouchWindow
         return new ItemData { uid = uid, name = "Piece" + uid, type = typeCode, cell = string.Join(',', Enumerable.Range(0, cells).Select(i => i < count ? "100" : "0")) };
     }
 
-    /// <summary>The field of the main scene with the hero, its fight started through a mode; the lower half the panel's ink.</summary>
-    sealed class TouchScene : Scene
+    /// <summary>The hero with a shield and a magic weapon, its fight started and the field held where it stands.</summary>
+    static IEnumerator<Wait> Show(GamePlay play, Node node)
     {
-        public static bool Ready;
-
-        public override string Name => "Touch";
-
-        protected override void Build(World world, Node root)
-        {
-            BattleField.RegisterTemplates(world.Pool);
-            var play = BattleField.Build(root);
-            var panel = UiSkin.Layer(root, "Panel", UiSkin.OrderScreens).Node;
-            var lower = UiSkin.Rect(panel, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0)).Node.AddComponent<Image>();
-            lower.Color = UiSkin.Ink;
-            root.AddComponent<Director>()._Play = play;
-        }
+        var hero = play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
+        S._Char = hero;
+        hero._HandSetFigures = true;
+        (hero._HpMax, hero._MpMax, hero._DefMin, hero._DefMax, hero._DefAver) = (500, 100, 10, 20, 30);
+        yield return Wait.For(ArenaWindow.Fight(play, node));
+        yield return Wait.For(play.StartPlay());
+        hero.SetEquip(Item(2, 134, 40));
+        hero._EquipSheild = 2;
+        hero.SetEquip(Item(5, 194, 10));
+        hero._Magic = 5;
+        hero._Mp = hero._MpMax;
+        hero._MpHeal = 0;
+        play.MovingStop();
+        Ready = true;
     }
-
-    sealed class Director : Component
-    {
-        public GamePlay _Play = null!;
-
-        protected override void Start() => StartRoutine(Show());
-
-        IEnumerator<Wait> Show()
-        {
-            yield return Wait.NextFrame;
-            var play = _Play;
-            var hero = play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
-            S._Char = hero;
-            hero._HandSetFigures = true;
-            (hero._HpMax, hero._MpMax, hero._DefMin, hero._DefMax, hero._DefAver) = (500, 100, 10, 20, 30);
-            var mode = Node.AddComponent<Mode>();
-            play._Level = new Level
-            {
-                _MonAppearType = MonAppearType.Manual,
-                _GoalType = GoalType.Infinity,
-                _NoContinue = true,
-                _Bg = play._BgPool["Arena"],
-            };
-            yield return Wait.For(mode.InitMode(PlayMode.Battle, 0));
-            yield return Wait.For(play.StartPlay());
-            hero.SetEquip(Item(2, 134, 40));
-            hero._EquipSheild = 2;
-            hero.SetEquip(Item(5, 194, 10));
-            hero._Magic = 5;
-            hero._Mp = hero._MpMax;
-            hero._MpHeal = 0;
-            play.MovingStop();
-            TouchScene.Ready = true;
-        }
-    }
-
-    sealed class Mode : ModeBase;
 }

@@ -1,13 +1,4 @@
-using System.Diagnostics;
-using System.Numerics;
-using Brushblade.Engine;
-using Brushblade.Engine.Device;
-using Brushblade.Engine.Raylib;
-using Brushblade.Engine.Settings;
-using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
-using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
 
 namespace Brushblade.Smoke;
 
@@ -24,61 +15,19 @@ public static class TutorialWindow
     public static int Run(string[] args)
     {
         string folder = args.Length > 0 ? Path.GetFullPath(args[0]) : throw new ArgumentException("tuto: the capture folder is required");
-        string data = Path.Combine(folder, "tuto-data");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        var device = new DeviceServices(data);
-        var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
-        settings.SetString(Panel_LogIn.LoginSetting, "guest");
-        return GameWindowRun.Start(device, settings, (world, host) =>
-        {
-            using var mouse = XMouse.Open();
-            return Drive(world, host, mouse, folder);
-        });
+        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "tuto-data"));
+        return GameWindowRun.Start(device, settings, "tuto", driver => Drive(driver, folder));
     }
 
-    static int Drive(World world, WindowHost host, XMouse mouse, string folder)
+    static int Drive(WindowDriver driver, string folder)
     {
-        void Step(int n = 1, string? capture = null)
-        {
-            for (int i = 0; i < n; i++) host.Run(1, i == n - 1 ? capture : null);
-        }
-        bool Until(Func<bool> condition, double seconds)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (clock.Elapsed.TotalSeconds > seconds) return false;
-                Step();
-            }
-            return true;
-        }
-        int Fail(string why)
-        {
-            Console.Error.WriteLine("tuto: " + why);
-            return 1;
-        }
-        Vector2 ToScreen(Vector2 canvas)
-        {
-            var at = Raylib_cs.Raylib.GetWindowPosition();
-            var view = CanvasView.ForWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            return new Vector2(at.X + view.OffsetX + canvas.X * view.Scale, at.Y + view.OffsetY + canvas.Y * view.Scale);
-        }
-        void Tap(Btn btn)
-        {
-            var r = btn.Node.GetComponent<UiRect>()!.ScreenRect;
-            mouse.Move(ToScreen(new Vector2(r.X + r.W / 2, r.Y + r.H / 2)));
-            Step(2);
-            mouse.Button(true);
-            Step(2);
-            mouse.Button(false);
-            Step(2);
-        }
+        void Step(int n = 1, string? capture = null) => driver.Step(n, capture);
+        bool Until(Func<bool> condition, double seconds) => driver.Until(condition, seconds);
+        int Fail(string why) => driver.Fail(why);
+        void Tap(Btn btn) => driver.Click(btn.Node);
         string Capture(int i) => Path.Combine(folder, "tuto-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
 
-        if (!Until(() => S._Main is { _LogOnDone: true } || S._Main?._LogOnError is not null, 60))
-            return Fail("the guest did not reach the home field in 60 s");
-        if (S._Main._LogOnError is { } error) return Fail("the log-on stopped: " + error.Message);
+        if (driver.SignedIn("the guest did not reach the home field in 60 s") is { } notIn) return Fail(notIn);
         var tuto = S._PanelNewChar;
         var bubble = S._Play._Npc._Bubble._Msg;
         if (!Until(() => bubble.PlainText == S._Text._TipTuto[0] && bubble.Text.EndsWith("<color=#ffffffff></color>", StringComparison.Ordinal), 30))
