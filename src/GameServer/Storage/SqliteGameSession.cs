@@ -91,54 +91,51 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
     public void SetTokenHash(int uid, byte[]? hash) => statements.Kept("UPDATE users SET token_hash = ?1 WHERE uid = ?2").Execute(hash, uid);
 
     // A log-on reads all of these, so they run as kept statements.
-    public LoginData LoadLoginData(int uid) => new()
+    public LoginData LoadLoginData(int uid)
     {
-        userData = LoadUser(uid),
-        charData = Rows(
-            """
-            SELECT c.uid, c.exp, c.equip_sword, c.equip_sheild, c.equip_armor, c.magic, c.fairy, c.say, c.bg, c.vote, u.name, u.pet
-            FROM characters c JOIN users u ON u.uid = c.user_uid WHERE c.user_uid = ?1 ORDER BY c.uid
-            """,
-            uid,
-            (in KeptStatement.Rows r) => new CharData
-            {
-                uid = r.Int(0), User_uid = uid, exp = r.Long(1), equip_sword = r.Int(2), equip_sheild = r.Int(3),
-                equip_armor = r.Int(4), magic = r.Int(5), fairy = r.Int(6), say = r.Text(7), bg = r.Text(8),
-                vote = r.Int(9), username = r.Text(10), pet = r.Int(11),
-            }).ToArray(),
-        elementData = Rows("SELECT uid, qty FROM pixels WHERE user_uid = ?1 ORDER BY uid", uid,
-            (in KeptStatement.Rows r) => new ElementData { uid = r.Text(0), qty = r.Int(1) }).ToArray(),
-        trophyData = Rows(
-            "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = ?1 ORDER BY uid",
-            uid,
-            (in KeptStatement.Rows r) => new TrophyData
-            {
-                uid = r.Int(0), type = r.Text(1), coin = r.Int(2), day = r.Int(3), pet = r.Int(4),
-                dash = r.Int(5), boss = r.Int(6), pvp = r.Int(7), chlv = r.Int(8), ad = r.Int(9),
-                market = r.Int(10), rank = r.Int(11), raid = r.Int(12),
-            }).ToArray(),
-        extradata = Rows("SELECT receipt, weekmy, weekrwd, weekcnt, income, contest FROM extra WHERE user_uid = ?1", uid,
-            (in KeptStatement.Rows r) => new extraData
-            {
-                receipt = r.Int(0), weekmy = r.Int(1), weekrwd = r.Int(2), weekcnt = r.Int(3),
-                income = r.Int(4), contest = r.Int(5),
-            }).FirstOrDefault() ?? new extraData(),
-        itemdata = Rows(
-            "SELECT uid, ch, name, type, cell, goods, grade, goods_uid FROM items WHERE user_uid = ?1 AND reward_state = 0 ORDER BY uid",
-            uid,
-            (in KeptStatement.Rows r) => new ItemData
-            {
-                uid = r.Int(0), ch = r.Text(1), name = r.Text(2), type = r.Int(3), cell = r.Text(4),
-                goods = r.Int(5), User_uid = uid, grade = r.Int(6), goodsUid = r.Int(7),
-            }).ToArray(),
-        designData = Rows("SELECT uid, name, type, cell FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
-            (in KeptStatement.Rows r) => new DesignData { uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid }).ToArray(),
-        noticeData = [],
-        passiveData = Passives(uid),
-        petdicData = [],
-        contestData = [],
-        raiddata = [],
-    };
+        var (user, extra) = LoadUser(uid);
+        return new()
+        {
+            userData = user,
+            // A character shows its account's name and pet, read with the account above.
+            charData = Rows(
+                "SELECT uid, exp, equip_sword, equip_sheild, equip_armor, magic, fairy, say, bg, vote FROM characters WHERE user_uid = ?1 ORDER BY uid",
+                uid,
+                (in KeptStatement.Rows r) => new CharData
+                {
+                    uid = r.Int(0), User_uid = uid, exp = r.Long(1), equip_sword = r.Int(2), equip_sheild = r.Int(3),
+                    equip_armor = r.Int(4), magic = r.Int(5), fairy = r.Int(6), say = r.Text(7), bg = r.Text(8),
+                    vote = r.Int(9), username = user.name, pet = user.pet,
+                }).ToArray(),
+            elementData = Rows("SELECT uid, qty FROM pixels WHERE user_uid = ?1 ORDER BY uid", uid,
+                (in KeptStatement.Rows r) => new ElementData { uid = r.Text(0), qty = r.Int(1) }).ToArray(),
+            trophyData = Rows(
+                "SELECT uid, type, coin, day, pet, dash, boss, pvp, chlv, ad, market, rank, raid FROM trophies WHERE user_uid = ?1 ORDER BY uid",
+                uid,
+                (in KeptStatement.Rows r) => new TrophyData
+                {
+                    uid = r.Int(0), type = r.Text(1), coin = r.Int(2), day = r.Int(3), pet = r.Int(4),
+                    dash = r.Int(5), boss = r.Int(6), pvp = r.Int(7), chlv = r.Int(8), ad = r.Int(9),
+                    market = r.Int(10), rank = r.Int(11), raid = r.Int(12),
+                }).ToArray(),
+            extradata = extra,
+            itemdata = Rows(
+                "SELECT uid, ch, name, type, cell, goods, grade, goods_uid FROM items WHERE user_uid = ?1 AND reward_state = 0 ORDER BY uid",
+                uid,
+                (in KeptStatement.Rows r) => new ItemData
+                {
+                    uid = r.Int(0), ch = r.Text(1), name = r.Text(2), type = r.Int(3), cell = r.Text(4),
+                    goods = r.Int(5), User_uid = uid, grade = r.Int(6), goodsUid = r.Int(7),
+                }).ToArray(),
+            designData = Rows("SELECT uid, name, type, cell FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
+                (in KeptStatement.Rows r) => new DesignData { uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid }).ToArray(),
+            noticeData = [],
+            passiveData = Passives(uid),
+            petdicData = [],
+            contestData = [],
+            raiddata = [],
+        };
+    }
 
     public void AddAuthCode(byte[] codeHash, string identity, byte[] secretHash, DateTimeOffset issued, DateTimeOffset expires)
     {
@@ -173,16 +170,18 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
             ("$b", reply.Body), ("$saved", ToDb(saved)));
     }
 
-    private UserData LoadUser(int uid) =>
+    // The account's one extra row comes with it; an account without one reads as all zeros.
+    private (UserData User, extraData Extra) LoadUser(int uid) =>
         Rows(
             """
-            SELECT uid, dev, state, uid_guest, uid_gpgs, uid_fb, uid_apple, name, signup, apupdate, tuto, decomp, decompdate,
-                ad_date, ad_map, ad_ap, ad_coin, ad_pixel, spardate, coin, credit, ruby, roulette, piece, apnow, apmax,
-                itemslot, designslot, act_dash, m_sw, m_sh, m_ma, m_ar, m_fa, pet
-            FROM users WHERE uid = ?1
+            SELECT u.uid, u.dev, u.state, u.uid_guest, u.uid_gpgs, u.uid_fb, u.uid_apple, u.name, u.signup, u.apupdate, u.tuto,
+                u.decomp, u.decompdate, u.ad_date, u.ad_map, u.ad_ap, u.ad_coin, u.ad_pixel, u.spardate, u.coin, u.credit, u.ruby,
+                u.roulette, u.piece, u.apnow, u.apmax, u.itemslot, u.designslot, u.act_dash, u.m_sw, u.m_sh, u.m_ma, u.m_ar,
+                u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt, e.income, e.contest
+            FROM users u LEFT JOIN extra e ON e.user_uid = u.uid WHERE u.uid = ?1
             """,
             uid,
-            (in KeptStatement.Rows r) => new UserData
+            (in KeptStatement.Rows r) => (new UserData
             {
                 uid = r.Int(0), dev = r.Int(1), state = r.Int(2), uid_guest = r.NullableText(3),
                 uid_gpgs = r.NullableText(4), uid_fb = r.NullableText(5), uid_apple = r.NullableText(6), name = r.Text(7),
@@ -193,7 +192,12 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
                 apmax = r.Int(25), itemslot = r.Int(26), designslot = r.Int(27), act_dash = r.Int(28),
                 m_sw = r.Int(29), m_sh = r.Int(30), m_ma = r.Int(31), m_ar = r.Int(32), m_fa = r.Int(33),
                 pet = r.Int(34),
-            }).Single();
+            },
+            r.IsNull(35) ? new extraData() : new extraData
+            {
+                receipt = r.Int(35), weekmy = r.Int(36), weekrwd = r.Int(37), weekcnt = r.Int(38),
+                income = r.Int(39), contest = r.Int(40),
+            })).Single();
 
     // Column names come from this switch only, never from a request.
     private static string IdentityColumn(LoginType type) => type switch

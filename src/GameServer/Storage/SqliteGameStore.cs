@@ -205,15 +205,15 @@ internal sealed class SqliteGameStore : IGameStore
     /// </summary>
     private sealed class KeptTransaction(SqliteConnection db, string begin) : IDisposable
     {
-        private readonly SqliteCommand _begin = Command(db, begin);
-        private readonly SqliteCommand _commit = Command(db, "COMMIT");
-        private readonly SqliteCommand _rollback = Command(db, "ROLLBACK");
+        private readonly KeptStatement _begin = new(db, begin);
+        private readonly KeptStatement _commit = new(db, "COMMIT");
+        private readonly KeptStatement _rollback = new(db, "ROLLBACK");
 
-        public void Begin() => _begin.ExecuteNonQuery();
+        public void Begin() => _begin.Execute();
 
-        public void Commit() => _commit.ExecuteNonQuery();
+        public void Commit() => _commit.Execute();
 
-        public void Rollback() => _rollback.ExecuteNonQuery();
+        public void Rollback() => _rollback.Execute();
 
         /// <summary>Rolls back what was not committed; SQLite may already have rolled back after an error.</summary>
         public void EndUncommitted()
@@ -222,13 +222,6 @@ internal sealed class SqliteGameStore : IGameStore
             {
                 Rollback();
             }
-        }
-
-        private static SqliteCommand Command(SqliteConnection db, string sql)
-        {
-            var command = db.CreateCommand();
-            command.CommandText = sql;
-            return command;
         }
 
         public void Dispose()
