@@ -71,8 +71,15 @@ public sealed class ScrollMgr : Component
         Show();
     }
 
+    /// <summary>Blocks taps on the shown list alone: the buttons of the screen around it stay reachable.</summary>
     public void SetRayBlock(bool active)
     {
+        var grid = _Horizontal.Node.ActiveSelf && !_Vertical.Node.ActiveSelf ? _Horizontal.Node : _Vertical.Node;
+        if (!ReferenceEquals(_RayBlock.Parent, grid))
+        {
+            _RayBlock.SetParent(grid);
+            _RayBlock.GetComponent<UiRect>()!.Stretch();
+        }
         _RayBlock.SetActive(active);
         _RayBlock.SetAsLastSibling();
     }

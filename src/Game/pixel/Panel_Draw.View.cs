@@ -105,6 +105,7 @@ public sealed partial class Panel_Draw
         Caption(oldBox, "Caption", 85, 20, 160, 30, UiSkin.FontSmall, UiSkin.Ink).Text = T("drawworn");
         _PreviewOld = Box(oldBox, "Picture", 85, 122, 150, 150).Node.AddComponent<Image>();
         _PreviewOld.RaycastTarget = false;
+        BuildDetailToggle(info, oldBox);
         var stats = Box(info, "Stats", 350, 125, 320, 220).Node;
         _StatName = new Label[4];
         _StatNew = new Label[4];

@@ -141,6 +141,7 @@ public sealed partial class Panel_Draw : PanelBase
             }
         }
 
+        InitDetail();
         ClickToggleMode(_CustomMode);
         if (!_CustomMode)
             EventClickSlot(_EleBtnGrp[0]);
@@ -232,7 +233,7 @@ public sealed partial class Panel_Draw : PanelBase
             bool shown = i < rows.Length;
             _StatName[i].Node.SetActive(shown);
             _StatNew[i].Node.SetActive(shown);
-            _StatOld[i].Node.SetActive(shown);
+            _StatOld[i].Node.SetActive(shown && _oldShown);
             if (!shown)
                 continue;
             _StatName[i].Text = TextMgr.Get(rows[i].Key);

@@ -204,6 +204,7 @@ internal static class RewardRequests
         var open = Fights.Current(request);
         var charged = open is not null && Answers((FightKind)open.Kind, kind);
         var multiplier = 1;
+        var tutorialRun = false;
         if (kind == FightKind.Boss && r.Mode.Kind == ModeKind.Boss && store.HasBossClear(uid, r.Mode.Id))
         {
             // A boss beaten before pays what a replay pays, charged or not.
@@ -213,14 +214,17 @@ internal static class RewardRequests
         else if (!charged)
         {
             var step = store.GetTutorialStep(uid);
+            // The dungeon steps' fight is a free dash run; the boss step's the tower's boss.
             var tutorialFight = Array.IndexOf(s_tutorialFightSteps, step) >= 0
-                && (step == TutorialBossStep ? r.Mode.Kind == ModeKind.Boss : r.Mode.Kind == ModeKind.Plain);
+                && (step == TutorialBossStep ? r.Mode.Kind == ModeKind.Boss : r.Mode.Kind is ModeKind.Plain or ModeKind.Dash);
             if (!tutorialFight || !store.TakeClaim(uid, "tuto#" + step))
             {
                 return GameReply.Declined;
             }
 
-            kind = FightKind.Tutorial;
+            // A free run is bounded as a run of one action point.
+            tutorialRun = r.Mode.Kind == ModeKind.Dash;
+            kind = tutorialRun ? FightKind.Dash : FightKind.Tutorial;
         }
 
         // Tower floors open one after another: a first win on a floor needs the floor below it beaten.
@@ -234,7 +238,7 @@ internal static class RewardRequests
         {
             multiplier = r.Mode.C;
             // No run goes past the goal, so no record does either.
-            if (multiplier < 1 || multiplier > open!.Cost || r.Mode.A > FightRewards.DashGoal)
+            if (multiplier < 1 || multiplier > (tutorialRun ? 1 : open!.Cost) || r.Mode.A > FightRewards.DashGoal)
             {
                 return GameReply.Declined;
             }

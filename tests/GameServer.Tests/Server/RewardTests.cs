@@ -191,6 +191,29 @@ public class RewardTests
     }
 
     [Fact]
+    public async Task The_tutorials_free_dungeon_run_reports_as_a_run_of_one_point_once_and_keeps_its_best()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+        server.Execute("UPDATE users SET tuto = 3 WHERE uid = $u", ("$u", user.uid));
+        var ap = Column(server, user, "apnow");
+
+        var multiplied = await Reward(server, user, Report(exp: "20", coin: "10", mode: "dash#200,0/2"));
+        var run = await Reward(server, user, Report(exp: "20", coin: "10", mode: "dash#200,0/1"));
+        var again = await Reward(server, user, Report(exp: "20", coin: "10", mode: "dash#200,0/1"));
+        server.Execute("UPDATE users SET tuto = 10 WHERE uid = $u", ("$u", user.uid));
+        var atTheBossStep = await Reward(server, user, Report(exp: "20", coin: "10", mode: "dash#300,0/1"));
+
+        Assert.Equal(ControlWords.Over, multiplied.Text);
+        Assert.Equal(0, run.Json(ProtocolJson.Default.Int32));
+        Assert.Equal(ControlWords.Over, again.Text);
+        Assert.Equal(ControlWords.Over, atTheBossStep.Text);
+        Assert.Equal(20, Exp(server, user));
+        Assert.Equal(200, Column(server, user, "act_dash"));
+        Assert.Equal(ap, Column(server, user, "apnow"));
+    }
+
+    [Fact]
     public async Task Advertisement_claims_work_once_per_logged_advertisement_also_while_a_fight_is_open()
     {
         await using var server = await TestServer.StartAsync();

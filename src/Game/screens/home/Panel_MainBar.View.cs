@@ -93,7 +93,7 @@ public sealed partial class Panel_MainBar
 
         bar._MainBtnGrp = Tabs(bar._MainBarGrp);
         bar._LvUpBox = LvUpBox(canvas, bar);
-        bar._BarRayBlock = UiSkin.Fill(canvas, "BarRayBlock", Rgba.Clear).Node;
+        bar._BarRayBlock = BarBlock(canvas, top, bar._MainBtnGrp.Node);
         bar._BarRayBlock.SetActive(false);
 
         var sounds = SoundBank.Shared;
@@ -126,6 +126,21 @@ public sealed partial class Panel_MainBar
         var text = UiSkin.Text(group, name, new Vector2(190, 40), new Vector2(0, 0.5f), new Vector2(48, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
         text.Wrap = false;
         return (icon, text);
+    }
+
+    /// <summary>Clear blockers over the top panel and the tab row only: the screens between them keep their taps.</summary>
+    static Node BarBlock(Node canvas, Node top, Node tabs)
+    {
+        var block = UiSkin.Stretch(canvas, "BarRayBlock").Node;
+        foreach (var part in new[] { top, tabs })
+        {
+            var from = part.GetComponent<UiRect>()!;
+            var cover = UiSkin.Rect(block, part.Name, from.SizeDelta, from.AnchorMin, from.AnchoredPosition);
+            cover.AnchorMax = from.AnchorMax;
+            cover.Pivot = from.Pivot;
+            cover.Node.AddComponent<Image>().Color = Rgba.Clear;
+        }
+        return block;
     }
 
     static BtnGrp Tabs(Node parent)

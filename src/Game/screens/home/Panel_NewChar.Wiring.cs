@@ -4,7 +4,7 @@ namespace Brushblade.Game.Screens.Home;
 
 public sealed partial class Panel_NewChar
 {
-    /// <summary>The inventory's make, use and decomposition buttons, its sword, shield and magic tabs, and the decomposition's.</summary>
+    /// <summary>The inventory's make, use and decomposition buttons, its sword, shield and magic tabs, the decomposition's and the editor's toggle.</summary>
     partial void WireScreens()
     {
         // The decomposition screen's start, its result group and the result's done button.
@@ -14,6 +14,9 @@ public sealed partial class Panel_NewChar
             _BtnDecompDone ??= decomp._BtnDecompDone;
             _DecompResultGrp ??= decomp._ResultGrp;
         }
+        // The drawing editor's worn-piece toggle.
+        if (S._PanelDraw is { IsDestroyed: false, _BtnEquipDetail: not null } draw)
+            _BtnEquipDetail ??= draw._BtnEquipDetail;
         if (S._PanelItem is not { IsDestroyed: false, _MakeBtn: not null } items)
             return;
         _BtnMake ??= items._MakeBtn;

@@ -81,6 +81,9 @@ public sealed partial class Panel_Boss
         {
             bool first = !IsCleared("");
             boss._DropItem = first && HasFreeItemSlot() ? ItemType.Random : ItemType.None;
+            // The tutorial's next steps swap to the won sword and decompose the drawn one: its boss gives its sword.
+            if (Panel_NewChar._IsTutoMode && boss._DropItem == ItemType.Random && boss.GetEquipUid(ItemType.Sword, 0) != 0)
+                boss._DropItem = ItemType.Sword;
             yield return Wait.For(mode.StartRoutine(mode.InitMode(PlayMode.Boss, first && !_DevTest ? 1 : 0)));
         }
         if (!mode._Ready)

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Pixel;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Tests.Fight;
+using Brushblade.Game.Tests.Server;
+
+namespace Brushblade.Game.Tests.Home;
+
+/// <summary>
+/// A new guest led through every step of the tutorial by the pointed buttons alone, against the local server: the
+/// drawings, the three fights, the composition, the decomposition, the name and the map.
+/// </summary>
+[Collection(StaticsCollection.Name)]
+public sealed class TutorialWalkTests
+{
+    const string SaveWindow = "Main/Screens/Panel_Draw/ConfirmWindow/Window";
+
+    /// <summary>A point on the field, in the upper half of the screen.</summary>
+    static readonly Vector2 OnField = new(240, 320);
+
+    static Panel_NewChar Tuto => S._PanelNewChar;
+
+    static string Bubble => S._Play._Npc._Bubble._Msg.PlainText;
+
+    static void Spoken(ClientHarness h, int n) => h.RunUntil(() => Bubble == S._Text._TipTuto[n]);
+
+    /// <summary>Waits until the button <paramref name="btn"/> answers is pointed at, then taps it through the raycast.</summary>
+    static void Tap(ClientHarness h, Func<Btn?> btn)
+    {
+        // A request's wait screen (the worn pieces being saved) takes every touch until its answer.
+        h.RunUntil(() => Tuto._Pointed is { } p && ReferenceEquals(p, btn()) && !h.Db._PanelWWW._IsActive);
+        h.Host.Step(2);
+        var pointed = Tuto._Pointed!;
+        h.Host.Click(pointed.Node.Path);
+        Assert.Same(pointed, Tuto._ClickBtn);
+        h.RunUntil(() => !ReferenceEquals(Tuto._Pointed, pointed));
+    }
+
+    /// <summary>The k-th slot of the item list's first row, once the tutorial points at it.</summary>
+    static void TapSlot(ClientHarness h, int k) => Tap(h, () => S._Scroll.GetTutoBtn(k));
+
+    /// <summary>Paints the editor's first <paramref name="cells"/> drawable cells by touch and saves the piece.</summary>
+    static void DrawAndSave(ClientHarness h, int step, int cells)
+    {
+        var draw = S._PanelDraw;
+        h.RunUntil(() => draw._IsActive && draw._GridDraw._Draws.Count(c => !c.b_Null) > 0 && !h.Db._PanelWWW._IsActive && !Tuto._RayBlock.ActiveSelf);
+        h.Host.Step(2);
+        foreach (var cell in draw._GridDraw._Draws.Where(c => !c.b_Null).Take(cells).ToList())
+            h.Host.Click(cell.Node.Path);
+        Assert.Equal(cells, draw._GridDraw.UsedCount());
+        h.Host.Click(draw._BtnSave.Node.Path);
+        h.Host.Step();
+        h.Host.Click(SaveWindow + "/BtnAccept");
+        h.RunUntil(() => S._UserData.tuto == step + 1);
+        Assert.False(draw._IsActive);
+    }
+
+    /// <summary>The hero stands the fight out: its figures set by hand, as the fight harness gives them.</summary>
+    static void Strong(CharHero hero)
+    {
+        hero._HandSetFigures = true;
+        hero._HpMax = hero._Hp = 1_000_000;
+        hero._AtkMin = hero._AtkMax = 400_000;
+        hero._AtkTime = 4;
+        hero._WalkSpeed = 400;
+    }
+
+    /// <summary>The dungeon step's run: its lesson, the hero to the goal, the report, and the way home.</summary>
+    static void DungeonStep(ClientHarness h, int step)
+    {
+        int ap = S._UserData.apnow;
+        Tap(h, () => Tuto._BtnActivity);
+        Spoken(h, step);
+        Tap(h, () => S._PanelActivity._BtnDngn);
+        Tap(h, () => Mode_Dash.I._BtnStart);
+        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf);
+        Assert.Equal(TextMgr.Get("tutoshthrow"), Tuto._ScriptTitle.PlainText);
+        Assert.Equal(step == 3, Tuto._MaskOver.ActiveSelf);
+        if (step == 3)
+        {
+            // The lesson's swipe throws the shield and takes the mask down.
+            h.RunUntil(() => !S._Main._Fade.Node.ActiveSelf);
+            h.Host.PointerDown(OnField);
+            h.Host.Step(2);
+            h.Host.PointerUp(OnField + new Vector2(120, 0));
+            h.Host.Step();
+            Assert.False(Tuto._MaskOver.ActiveSelf);
+        }
+        Strong(S._Char);
+        Fight(h, () => Mode_Dash.I._Clear);
+        FightHome(h, step);
+        Assert.Equal(ap, S._UserData.apnow);
+    }
+
+    /// <summary>Steps the fight on the fixed logic step, without waiting on the clock, until <paramref name="won"/>.</summary>
+    static void Fight(ClientHarness h, Func<bool> won)
+    {
+        for (int i = 0; i < 60 * 60 * 10 && !won(); i++)
+            h.Host.Step();
+        Assert.True(won());
+    }
+
+    /// <summary>The fight's report took the step on to the next; the result's OK leads home.</summary>
+    static void FightHome(ClientHarness h, int step)
+    {
+        var result = S._PanelPlay._PanelResult;
+        h.RunUntil(() => result._IsActive && result._BtnOk.Node.ActiveInHierarchy, 30);
+        Assert.Equal(step + 1, S._UserData.tuto);
+        h.Host.Step(2);
+        h.Host.Click(result._BtnOk.Node.Path);
+        // Back to the figures the drawn pieces give.
+        S._Char._HandSetFigures = false;
+        S._Char.UpdateStat();
+    }
+
+    [Fact]
+    public async Task A_new_guest_is_led_through_all_fifteen_steps_by_the_pointed_buttons_and_then_plays_freely()
+    {
+        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.LogOnGuest("device-1");
+        h.Run(h.Db.GetServerState(false));
+        S._Main.StartRoutine(S._Main.LogOn());
+        h.RunUntil(() => S._Main._LogOnDone);
+        Assert.Equal(0, S._UserData.tuto);
+
+        // 0: the sword.
+        Spoken(h, 0);
+        Tap(h, () => Tuto._BtnEquip);
+        Tap(h, () => S._PanelItem._MakeBtn);
+        h.RunUntil(() => Tuto._FingerShown && Tuto._FingerClip == "Finger_Draw");
+        DrawAndSave(h, 0, 6);
+
+        // 1: no sword worn yet, so the sword is put on before the shield is drawn.
+        TapSlot(h, 0);
+        Tap(h, () => S._PanelItem._EquipBtn);
+        Tap(h, () => Tuto._BtnSheildTab);
+        Tap(h, () => S._PanelItem._MakeBtn);
+        DrawAndSave(h, 1, 6);
+
+        // 2: the shield put on.
+        TapSlot(h, 0);
+        Tap(h, () => S._PanelItem._EquipBtn);
+        h.RunUntil(() => S._UserData.tuto == 3);
+        Assert.True(S._Char._EquipSheild > 0);
+
+        // 3: the first run, with the shield's lesson.
+        DungeonStep(h, 3);
+
+        // 4: a pixel composed.
+        Spoken(h, 4);
+        Tap(h, () => Tuto._BtnPixel);
+        Tap(h, () => Tuto._Pointed is { } p && p != Tuto._BtnPixel && p != S._PanelElement._BtnCompDone ? p : null);
+        Tap(h, () => S._PanelElement._BtnCompDone);
+        h.RunUntil(() => S._UserData.tuto == 5);
+
+        // 5: a better shield, the detail toggle pointed at meanwhile; its third press clears the pointer.
+        Tap(h, () => Tuto._BtnEquip);
+        Tap(h, () => Tuto._BtnSheildTab);
+        Tap(h, () => S._PanelItem._MakeBtn);
+        h.RunUntil(() => Tuto._Pointed is not null && ReferenceEquals(Tuto._Pointed, S._PanelDraw._BtnEquipDetail));
+        Assert.Equal(TextMgr.Get("tutotoggle"), Tuto._TutoTitle.PlainText);
+        Assert.False(Tuto._FocusRect.Node.ActiveSelf);
+        for (int press = 1; press <= 3; press++)
+        {
+            Assert.True(Tuto._FingerShown || press > 1);
+            h.Host.Click(S._PanelDraw._BtnEquipDetail.Node.Path);
+            h.Host.Step();
+        }
+        Assert.False(Tuto._FingerShown);
+        DrawAndSave(h, 5, 12);
+
+        // 6: the new shield put on.
+        TapSlot(h, 0);
+        Tap(h, () => S._PanelItem._EquipBtn);
+        h.RunUntil(() => S._UserData.tuto == 7);
+
+        // 7: the second run, the lesson's box alone.
+        DungeonStep(h, 7);
+
+        // 8: the magic weapon.
+        Spoken(h, 8);
+        Tap(h, () => Tuto._BtnEquip);
+        Tap(h, () => Tuto._BtnMagicTab);
+        Tap(h, () => S._PanelItem._MakeBtn);
+        DrawAndSave(h, 8, 6);
+
+        // 9: put on.
+        TapSlot(h, 0);
+        Tap(h, () => S._PanelItem._EquipBtn);
+        h.RunUntil(() => S._UserData.tuto == 10);
+        Assert.True(S._Char._Magic > 0);
+
+        // 10: the tower's first boss, with the magic ball's lesson.
+        int ap = S._UserData.apnow;
+        Tap(h, () => Tuto._BtnActivity);
+        Spoken(h, 10);
+        Tap(h, () => S._PanelActivity._BtnBoss);
+        Tap(h, () => Panel_Boss.I._BossSlot[0]._BtnPlay);
+        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf && Tuto._MaskOver.ActiveSelf, 30);
+        Assert.Equal(TextMgr.Get("tutoshootball"), Tuto._ScriptTitle.PlainText);
+        Assert.Equal("Finger_Magic", Tuto._FingerClip);
+        Strong(S._Char);
+        Fight(h, () => S._Play._State == PlayState.Clear);
+        FightHome(h, 10);
+        Assert.Equal(ap, S._UserData.apnow);
+        // The boss's piece is chosen and kept.
+        h.RunUntil(() => S._UserData.tuto == 11 && Tuto._Pointed is not null, 30);
+
+        // 11: the swords swapped.
+        Spoken(h, 11);
+        Tap(h, () => Tuto._BtnEquip);
+        Tap(h, () => Tuto._BtnSwordTab);
+        TapSlot(h, 0);
+        Tap(h, () => S._PanelItem._EquipBtn);
+        h.RunUntil(() => S._UserData.tuto == 12);
+
+        // 12: the other sword decomposed; the result's done button only once the result shows.
+        TapSlot(h, 1);
+        Tap(h, () => S._PanelItem._DecompBtn);
+        Tap(h, () => S._PanelDecomp._BtnDecompBegin);
+        h.RunUntil(() => Tuto._Pointed is not null && ReferenceEquals(Tuto._Pointed, S._PanelDecomp._BtnDecompDone), 30);
+        Assert.True(S._PanelDecomp._ResultGrp.ActiveInHierarchy);
+        Assert.Equal(13, S._UserData.tuto);
+        Tap(h, () => S._PanelDecomp._BtnDecompDone);
+
+        // 13: the name.
+        Tap(h, () => Tuto._BtnActivity);
+        Spoken(h, 13);
+        h.RunUntil(() => Tuto._SetNameGrp.ActiveInHierarchy);
+        Tuto._NameField.Text = "Painter";
+        h.Host.Click(Tuto._BtnNameOk.Node.Path);
+        h.RunUntil(() => S._UserData.tuto == 14);
+        Assert.Equal("Painter", S._PanelMainBar._UserName.PlainText);
+
+        // 14: the map, and the game opens up.
+        Spoken(h, 14);
+        h.RunUntil(() => S._UserData.tuto == 15 && h.Message is not null, 10);
+        h.Press(ClientHarness.NoticeButton);
+        Spoken(h, 15);
+        h.RunUntil(() => Tuto.RoutineCount == 0);
+        Assert.False(Panel_NewChar._IsTutoMode);
+        Assert.True(S._PanelActivity._IsActive);
+        Assert.False(Tuto._RayBlock.ActiveSelf);
+        Assert.False(S._PanelMainBar._BarRayBlock.ActiveSelf);
+
+        // The back key asks to quit again, and a run is charged again.
+        h.Host.Back();
+        h.Host.Step(2);
+        Assert.Equal(TextMgr.Get("askgamequit"), h.Message);
+        h.Press(ClientHarness.CancelButton);
+        ap = S._UserData.apnow;
+        h.Host.Click(S._PanelActivity._BtnDngn.Node.Path);
+        h.RunUntil(() => h.Message is not null);
+        h.Press(ClientHarness.NoticeButton);
+        h.Host.Step(5);
+        h.Host.Click(Mode_Dash.I._BtnStart.Node.Path);
+        h.RunUntil(() => S._UserData.apnow < ap, 10);
+    }
+}
