@@ -148,6 +148,11 @@ public sealed class RecordListTests : IDisposable
         Assert.Same(((CellView_Slot)S._Scroll._Vertical.scroller.ActiveRows[0])._Btn[3], S._Scroll.GetTutoBtn(3));
         S._Scroll.SetRayBlock(true);
         Assert.True(S._Scroll._RayBlock.ActiveSelf);
-        Assert.Equal(S._Scroll.Node.Children.Count - 1, S._Scroll._RayBlock.SiblingIndex);
+        // The blocker takes the taps on the list, and only there: the screen's buttons above it stay reachable.
+        var slot = S._Scroll.GetTutoBtn(3)!.Node.GetComponent<Engine.Ui.UiRect>()!.ScreenRect;
+        var list = S._Scroll._Vertical.Node.GetComponent<Engine.Ui.UiRect>()!.ScreenRect;
+        var events = Host.World.UiEvents;
+        Assert.Same(S._Scroll._RayBlock, events.Raycast(new System.Numerics.Vector2(slot.X + slot.W / 2, slot.Y + slot.H / 2))?.Node);
+        Assert.NotSame(S._Scroll._RayBlock, events.Raycast(new System.Numerics.Vector2(list.X + list.W / 2, list.Y - 10))?.Node);
     }
 }
