@@ -10,8 +10,11 @@ public readonly record struct TextureRegion(Texture2D Texture, int X, int Y);
 /// <summary>
 /// GPU copies of the frame's pixel images, keyed by image id. Small images share atlas pages, so a frame of
 /// many different sprites stays a few draw calls (each texture switch costs a draw call, and draw calls are
-/// what a software rasteriser is slowest at); large ones get a texture of their own. An edited image (new
-/// Version) is uploaded again in place; one that no frame has drawn for a while is let go.
+/// what a software rasteriser is slowest at); large ones get a texture of their own. A page starts as a short
+/// strip of full width and doubles in height as it fills: with software GL a texture is process memory, and a
+/// first frame needs only a little of a full page. (The width stays, so texture coordinates and what is sampled
+/// are the same at every height.) An edited image (new Version) is uploaded again in place; one that no frame
+/// has drawn for a while is let go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -20,6 +23,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>Images up to this size on both sides go into the atlas.</summary>
     public const int AtlasLimit = 256;
     public const int PageSize = 2048;
+    /// <summary>The height a page starts at; it doubles up to <see cref="PageSize"/>.</summary>
+    public const int FirstPageHeight = 512;
     const int MaxPages = 4;
     // Transparent gutter around each atlas entry so sampling at an edge never picks up a neighbour.
     const int Gutter = 1;
@@ -38,6 +43,7 @@ public sealed class TextureCache : IDisposable
     sealed class Page
     {
         public Texture2D Texture;
+        public int Rows = FirstPageHeight;
         public readonly List<(int Y, int Height, int X)> Shelves = new();
         public int NextShelfY;
         public int Live;
@@ -55,7 +61,7 @@ public sealed class TextureCache : IDisposable
                     return true;
                 }
             }
-            if (NextShelfY + h <= PageSize && w <= PageSize)
+            if (NextShelfY + h <= Rows && w <= PageSize)
             {
                 (x, y) = (0, NextShelfY);
                 Shelves.Add((NextShelfY, h, w));
@@ -145,30 +151,56 @@ public sealed class TextureCache : IDisposable
         entry.Own = BlankTexture(entry.Image.Width, entry.Image.Height);
     }
 
-    static Texture2D BlankTexture(int width, int height)
+    // Made without a picture in memory first: every region drawn from is uploaded (with its gutter) before use.
+    static unsafe Texture2D BlankTexture(int width, int height)
     {
-        var blank = GenImageColor(width, height, Color.Blank);
-        var texture = LoadTextureFromImage(blank);
-        UnloadImage(blank);
-        return texture;
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, width, height, format, 1);
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
     }
 
     bool TryPlace(Entry entry)
     {
         int w = entry.Image.Width + 2 * Gutter, h = entry.Image.Height + 2 * Gutter;
         for (int p = 0; p < _pages.Count; p++)
+            if (TryPlaceOn(p, entry, w, h)) return true;
+        // A page that can still grow is grown before another is opened: fewer pages, fewer texture switches.
+        for (int p = 0; p < _pages.Count; p++)
         {
-            if (!_pages[p].TryPlace(w, h, out int x, out int y)) continue;
-            (entry.Page, entry.X, entry.Y) = (p, x + Gutter, y + Gutter);
-            _pages[p].Live++;
-            return true;
+            while (_pages[p].Rows < PageSize)
+            {
+                Grow(p);
+                if (TryPlaceOn(p, entry, w, h)) return true;
+            }
         }
         if (_pages.Count == MaxPages) return false;
-        _pages.Add(new Page { Texture = BlankTexture(PageSize, PageSize) });
+        _pages.Add(new Page { Texture = BlankTexture(PageSize, FirstPageHeight) });
         return TryPlace(entry);
     }
 
-    /// <summary>Every page is full: pack the live entries afresh, tallest first, then place the newcomer.</summary>
+    bool TryPlaceOn(int p, Entry entry, int w, int h)
+    {
+        if (!_pages[p].TryPlace(w, h, out int x, out int y)) return false;
+        (entry.Page, entry.X, entry.Y) = (p, x + Gutter, y + Gutter);
+        _pages[p].Live++;
+        return true;
+    }
+
+    /// <summary>Doubles a page's height: its entries keep their places and are uploaded into the taller texture.</summary>
+    void Grow(int p)
+    {
+        var page = _pages[p];
+        // Quads already queued this frame hold the old texture and coordinates scaled to its size: draw them first.
+        Rlgl.DrawRenderBatchActive();
+        var old = page.Texture;
+        page.Rows *= 2;
+        page.Texture = BlankTexture(PageSize, page.Rows);
+        UnloadTexture(old);
+        foreach (var entry in _entries.Values)
+            if (entry.Page == p) Upload(entry);
+    }
+
+    /// <summary>Every page is full (and so at full height: none grows here): pack the live entries afresh, tallest first, then place the newcomer.</summary>
     bool Repack(Entry newcomer)
     {
         if (_freedSinceRepack == 0) return false;
