@@ -45,7 +45,7 @@ public static class PairedServer
         var readReply = await SendAsync(clients[0], "GET", "server", state[0]);
         var logOnReply = await SendAsync(clients[0], "GET", "logon", logOn);
 
-        // The bare program: Kestrel on loopback, one route per reply, the reply bytes made once.
+        // The bare program: Kestrel on loopback, one route per reply, the reply bytes made once; it reads each body.
         var bareBuilder = WebApplication.CreateSlimBuilder();
         bareBuilder.Logging.ClearProviders();
         bareBuilder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -99,11 +99,23 @@ public static class PairedServer
         return 0;
     }
 
-    private static Task Reply(HttpContext context, byte[] body)
+    // The least any endpoint sent a form does: read the body to its end before answering.
+    private static async Task Reply(HttpContext context, byte[] body)
     {
+        var reader = context.Request.BodyReader;
+        while (true)
+        {
+            var read = await reader.ReadAsync();
+            reader.AdvanceTo(read.Buffer.End);
+            if (read.IsCompleted)
+            {
+                break;
+            }
+        }
+
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.ContentLength = body.Length;
-        return context.Response.Body.WriteAsync(body).AsTask();
+        await context.Response.Body.WriteAsync(body);
     }
 
     private static async Task<double> ThroughputAsync(HttpClient[] clients, EncodedForm[] state)
