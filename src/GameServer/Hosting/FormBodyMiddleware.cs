@@ -11,16 +11,17 @@ namespace Brushblade.GameServer.Hosting;
 /// </summary>
 internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime server)
 {
+    private static string PathOf(HttpRequest request) => request.Path.Value?.TrimStart('/') ?? "";
+
     public async Task InvokeAsync(HttpContext context)
     {
         var request = context.Request;
-        var path = request.Path.Value?.TrimStart('/') ?? "";
         if (context.GetEndpoint()?.Metadata.GetMetadata<GameEndpoint>() is null)
         {
             await next(context);
             if (context.Response.StatusCode is StatusCodes.Status404NotFound or StatusCodes.Status405MethodNotAllowed)
             {
-                ServerLog.Unknown(server.Log, request.Method, path, context.Response.StatusCode);
+                ServerLog.Unknown(server.Log, request.Method, PathOf(request), context.Response.StatusCode);
             }
 
             return;
@@ -45,7 +46,7 @@ internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime ser
         }
         catch (BadHttpRequestException e)
         {
-            ServerLog.Refused(server.Log, request.Method, path, e.Message);
+            ServerLog.Refused(server.Log, request.Method, PathOf(request), e.Message);
             await GameReply.Refused(e.StatusCode, "The request body could not be read.").WriteAsync(context.Response);
             return;
         }
@@ -59,7 +60,7 @@ internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime ser
         }
         catch (FormatException e)
         {
-            ServerLog.Refused(server.Log, request.Method, path, e.Message);
+            ServerLog.Refused(server.Log, request.Method, PathOf(request), e.Message);
             await GameReply.Refused(StatusCodes.Status400BadRequest, e.Message).WriteAsync(context.Response);
             return;
         }

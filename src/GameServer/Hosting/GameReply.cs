@@ -8,7 +8,7 @@ using Microsoft.AspNetCore.Http;
 namespace Brushblade.GameServer.Hosting;
 
 /// <summary>One reply: a control word, JSON of the request's reply type, or a refusal with a 4xx status.</summary>
-internal sealed record GameReply(int Status, string ContentType, string Body)
+internal sealed record GameReply
 {
     private const string JsonType = "application/json; charset=utf-8";
     private const string TextType = "text/plain; charset=utf-8";
@@ -29,12 +29,37 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
     /// <summary>"#over" for a request that is refused as a whole: whatever its handler wrote is dropped.</summary>
     public static readonly GameReply Declined = Control(ControlWords.Over) with { KeepsChanges = false };
 
+    // JSON is kept as the UTF-8 it is written in and sent as it is; the text is made only for a reply kept for a retry.
+    private readonly string? _text;
+    private readonly byte[]? _utf8;
+
+    public GameReply(int status, string contentType, string body)
+    {
+        Status = status;
+        ContentType = contentType;
+        _text = body;
+    }
+
+    private GameReply(int status, string contentType, byte[] utf8)
+    {
+        Status = status;
+        ContentType = contentType;
+        _utf8 = utf8;
+    }
+
+    public int Status { get; }
+
+    public string ContentType { get; }
+
+    public string Body => _text ?? Encoding.UTF8.GetString(_utf8!);
+
     /// <summary>False when the request's writes must not be kept although the reply is a success.</summary>
     public bool KeepsChanges { get; init; } = true;
 
     public bool IsSuccess => Status is >= 200 and < 300;
 
-    public static GameReply Json<T>(T value, JsonTypeInfo<T> type) => new(StatusCodes.Status200OK, JsonType, JsonSerializer.Serialize(value, type));
+    public static GameReply Json<T>(T value, JsonTypeInfo<T> type) =>
+        new(StatusCodes.Status200OK, JsonType, JsonSerializer.SerializeToUtf8Bytes(value, type));
 
     public static GameReply Control(string word) => new(StatusCodes.Status200OK, TextType, word);
 
@@ -45,7 +70,7 @@ internal sealed record GameReply(int Status, string ContentType, string Body)
         response.StatusCode = Status;
         response.ContentType = ContentType;
         // One buffer with its length sent ahead: no chunked framing, no second write to end it.
-        var bytes = Encoding.UTF8.GetBytes(Body);
+        var bytes = _utf8 ?? Encoding.UTF8.GetBytes(_text!);
         response.ContentLength = bytes.Length;
         return response.Body.WriteAsync(bytes).AsTask();
     }

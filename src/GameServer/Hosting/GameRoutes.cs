@@ -33,29 +33,30 @@ internal static class GameRoutes
         bool readsOnly = false)
     {
         var writes = !readsOnly && access != Access.Session;
-        return routes.MapMethods(path, [method], context => RunAsync(context, access, writes, handler))
+        // Taken once: asking the request's services for it would open a service scope for every request.
+        var server = routes.ServiceProvider.GetRequiredService<ServerRuntime>();
+        return routes.MapMethods(path, [method], context => RunAsync(context, access, writes, handler, server))
             .WithMetadata(new GameEndpoint(access));
     }
 
-    private static async Task RunAsync(HttpContext context, Access access, bool writes, Func<GameRequest, GameReply> handler)
+    private static async Task RunAsync(
+        HttpContext context, Access access, bool writes, Func<GameRequest, GameReply> handler, ServerRuntime server)
     {
-        var server = context.RequestServices.GetRequiredService<ServerRuntime>();
         var fields = context.Features.GetRequiredFeature<FormFields>();
-        var path = context.Request.Path.Value?.TrimStart('/') ?? "";
         GameReply reply;
         await using (var store = await server.Store.BeginAsync(writes, context.RequestAborted))
         {
             try
             {
-                reply = Run(context, store, fields, access, handler, server, $"{context.Request.Method} {path}");
+                reply = Run(context, store, fields, access, handler, server);
                 if (ReferenceEquals(reply, GameReply.Expired))
                 {
-                    ServerLog.SessionRefused(server.Log, context.Request.Method, path);
+                    ServerLog.SessionRefused(server.Log, context.Request.Method, PathOf(context));
                 }
             }
             catch (BadFieldException e)
             {
-                ServerLog.Refused(server.Log, context.Request.Method, path, e.Message);
+                ServerLog.Refused(server.Log, context.Request.Method, PathOf(context), e.Message);
                 reply = GameReply.Refused(StatusCodes.Status400BadRequest, e.Message);
             }
         }
@@ -63,9 +64,10 @@ internal static class GameRoutes
         await reply.WriteAsync(context.Response);
     }
 
+    private static string PathOf(HttpContext context) => context.Request.Path.Value?.TrimStart('/') ?? "";
+
     private static GameReply Run(
-        HttpContext context, IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server,
-        string route)
+        HttpContext context, IGameSession store, FormFields fields, Access access, Func<GameRequest, GameReply> handler, ServerRuntime server)
     {
         int? user = null;
         var caller = context.Connection.RemoteIpAddress;
@@ -81,6 +83,7 @@ internal static class GameRoutes
         }
 
         string? requestId = null;
+        var route = "";
         if (access == Access.SessionChange && fields.TryGetValue(ProtocolSettings.RequestIdField, out var id) && id.Length > 0)
         {
             if (id.Length > MaxRequestIdLength)
@@ -89,6 +92,7 @@ internal static class GameRoutes
             }
 
             requestId = id;
+            route = $"{context.Request.Method} {PathOf(context)}";
             if (store.FindReply(user!.Value, id) is { } remembered)
             {
                 // Only a repeat of the same request gets its reply; another request must not learn or skip by it.

@@ -74,6 +74,8 @@ internal sealed class KeptStatement : IDisposable
         internal int Bind(sqlite3_stmt statement, int index) => _reference switch
         {
             string text => raw.sqlite3_bind_text(statement, index, text),
+            // An empty blob has no bytes to point at, which SQLite would take for NULL.
+            byte[] { Length: 0 } => raw.sqlite3_bind_zeroblob(statement, index, 0),
             byte[] blob => raw.sqlite3_bind_blob(statement, index, blob),
             _ when _isNumber => raw.sqlite3_bind_int64(statement, index, _number),
             _ => raw.sqlite3_bind_null(statement, index),
@@ -107,11 +109,10 @@ internal sealed class KeptStatement : IDisposable
 
         /// <summary>A text column that must not be NULL.</summary>
         public string Text(int column) =>
-            IsNull(column)
-                ? throw new InvalidCastException($"Column {column} is NULL where a text is kept.")
-                : raw.sqlite3_column_text(_statement, column).utf8_to_string();
+            NullableText(column) ?? throw new InvalidCastException($"Column {column} is NULL where a text is kept.");
 
-        public string? NullableText(int column) => IsNull(column) ? null : raw.sqlite3_column_text(_statement, column).utf8_to_string();
+        // SQLite gives no text for NULL, so no separate type check is needed.
+        public string? NullableText(int column) => raw.sqlite3_column_text(_statement, column).utf8_to_string();
 
         public byte[]? Blob(int column) => IsNull(column) ? null : raw.sqlite3_column_blob(_statement, column).ToArray();
 

@@ -211,8 +211,11 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
 
     internal static string ToDb(DateTimeOffset at) => at.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
 
+    // Every stored time is written by ToDb; the exact form reads it several times faster than the general parse.
     internal static DateTimeOffset FromDb(string text) =>
-        DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)
+            ? at
+            : DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 
     private SqliteCommand Command(string sql, (string Name, object? Value)[] parameters)
     {

@@ -14,6 +14,12 @@ public static class FormDecoder
     public static FormFields Decode(ReadOnlySpan<byte> body, string? contentType, int key)
     {
         ProtocolSettings.CheckScrambleKey(key);
+        // The type the game sends, as it sends it, needs no header parse.
+        if (string.Equals(contentType, FormEncoder.UrlEncodedMediaType, StringComparison.OrdinalIgnoreCase))
+        {
+            return DecodeUrl(body, key);
+        }
+
         if (!MediaTypeHeaderValue.TryParse(contentType, out var media) || media.MediaType is null)
         {
             throw new FormatException("The request has no readable Content-Type.");
@@ -76,14 +82,18 @@ public static class FormDecoder
                 continue;
             }
 
-            var value = new StringBuilder(raw.Length);
             foreach (var unit in raw)
             {
                 sum = unchecked(sum + unit);
-                value.Append((char)(unit ^ key));
             }
 
-            fields.Add(new(name, value.ToString()));
+            fields.Add(new(name, string.Create(raw.Length, (raw, key), static (value, state) =>
+            {
+                for (var i = 0; i < value.Length; i++)
+                {
+                    value[i] = (char)(state.raw[i] ^ state.key);
+                }
+            })));
         }
 
         if (hash is null)
@@ -101,7 +111,12 @@ public static class FormDecoder
 
     private static string PercentDecode(ReadOnlySpan<byte> text)
     {
-        var bytes = new byte[text.Length];
+        if (!text.Contains((byte)'%'))
+        {
+            return Utf8(text);
+        }
+
+        Span<byte> bytes = text.Length <= 256 ? stackalloc byte[text.Length] : new byte[text.Length];
         var n = 0;
         for (var i = 0; i < text.Length; i++)
         {
@@ -120,7 +135,7 @@ public static class FormDecoder
             i += 2;
         }
 
-        return Utf8(bytes.AsSpan(0, n));
+        return Utf8(bytes[..n]);
     }
 
     private static int? HexValue(byte b) => b switch

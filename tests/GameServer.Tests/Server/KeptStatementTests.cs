@@ -13,6 +13,7 @@ public class KeptStatementTests
         using var select = new KeptStatement(db, "SELECT n, s, b FROM t WHERE n = ?1");
         insert.Execute(5_000_000_000L, "naïve 'quote'", new byte[] { 0, 1, 255 });
         insert.Execute(7, (string?)null, (byte[]?)null);
+        insert.Execute(8, "", Array.Empty<byte>());
 
         using (var rows = select.Run(5_000_000_000L))
         {
@@ -26,6 +27,14 @@ public class KeptStatementTests
         {
             Assert.True(rows.Step());
             Assert.Equal((7, null, null), (rows.Int(0), rows.NullableText(1), rows.Blob(2)));
+        }
+
+        // Empty is not NULL, for a text or a blob.
+        using (var rows = select.Run(8))
+        {
+            Assert.True(rows.Step());
+            Assert.Equal("", rows.Text(1));
+            Assert.Equal([], rows.Blob(2)!);
         }
     }
 
