@@ -237,6 +237,11 @@ public sealed class DrawCanvasTests : IDisposable
         Assert.Equal(expected.AtkMin, Draw._Equip._Stat.AtkMin);
         Assert.NotEqual(before, Draw._StatNew[1].Text);
         Assert.Equal(TextMgr.Get("statatk"), Draw._StatName[1].Text);
+        // Outside the tutorial the worn piece stays beside the new one and its toggle is not offered.
+        Assert.False(Screens.Home.Panel_NewChar._IsTutoMode);
+        Assert.False(Draw._BtnEquipDetail.Node.ActiveSelf);
+        Assert.True(Draw._OldDetail.ActiveSelf);
+        Assert.True(Draw._StatOld[1].Node.ActiveSelf);
     }
 
     [Fact]

@@ -203,9 +203,14 @@ public sealed class TutorialTests
         Assert.False(Tuto._SetNameGrp.ActiveSelf);
 
         Spoken(h, 14);
-        h.RunUntil(() => h.Message == TextMgr.Get("tutomapget"), 10);
+        // The map board hands out one whole map, and the guide's last line waits for it to close.
+        var board = S._Main._PieceGrp;
+        h.RunUntil(() => board._IsActive, 10);
         Assert.Equal(15, S._UserData.tuto);
-        h.Press(ClientHarness.NoticeButton);
+        h.RunUntil(() => board._TextDone.Node.ActiveSelf);
+        Assert.Equal(1, S._UserData.roulette);
+        Assert.NotEqual(S._Text._TipTuto[15], Bubble);
+        h.RunUntil(() => !board._IsActive);
         Spoken(h, 15);
         h.RunUntil(() => Tuto.RoutineCount == 0);
         Assert.False(Tuto._IsActive);

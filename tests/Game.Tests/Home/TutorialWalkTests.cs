@@ -132,6 +132,13 @@ public sealed class TutorialWalkTests
         Tap(h, () => Tuto._BtnEquip);
         Tap(h, () => S._PanelItem._MakeBtn);
         h.RunUntil(() => Tuto._FingerShown && Tuto._FingerClip == "Finger_Draw");
+        // Nothing is worn yet to compare with: the editor's worn-piece toggle shows but opens nothing.
+        var draw = S._PanelDraw;
+        Assert.True(draw._BtnEquipDetail.Node.ActiveInHierarchy);
+        Assert.False(draw._OldDetail.ActiveSelf);
+        h.RunUntil(() => !Tuto._RayBlock.ActiveSelf);
+        h.Host.Click(draw._BtnEquipDetail.Node.Path);
+        Assert.False(draw._OldDetail.ActiveSelf);
         DrawAndSave(h, 0, 6);
 
         // 1: no sword worn yet, so the sword is put on before the shield is drawn.
@@ -164,11 +171,13 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => Tuto._Pointed is not null && ReferenceEquals(Tuto._Pointed, S._PanelDraw._BtnEquipDetail));
         Assert.Equal(TextMgr.Get("tutotoggle"), Tuto._TutoTitle.PlainText);
         Assert.False(Tuto._FocusRect.Node.ActiveSelf);
+        // The worn shield opens beside the new one and closes again; the third press clears the pointer.
         for (int press = 1; press <= 3; press++)
         {
-            Assert.True(Tuto._FingerShown || press > 1);
+            Assert.True(Tuto._FingerShown);
             h.Host.Click(S._PanelDraw._BtnEquipDetail.Node.Path);
             h.Host.Step();
+            Assert.Equal(press % 2 == 1, S._PanelDraw._OldDetail.ActiveSelf);
         }
         Assert.False(Tuto._FingerShown);
         DrawAndSave(h, 5, 12);
@@ -238,9 +247,9 @@ public sealed class TutorialWalkTests
 
         // 14: the map, and the game opens up.
         Spoken(h, 14);
-        h.RunUntil(() => S._UserData.tuto == 15 && h.Message is not null, 10);
-        h.Press(ClientHarness.NoticeButton);
+        h.RunUntil(() => S._UserData.tuto == 15 && S._Main._PieceGrp._IsActive, 10);
         Spoken(h, 15);
+        Assert.Equal(1, S._UserData.roulette);
         h.RunUntil(() => Tuto.RoutineCount == 0);
         Assert.False(Panel_NewChar._IsTutoMode);
         Assert.True(S._PanelActivity._IsActive);

@@ -181,7 +181,8 @@ public sealed partial class Panel_NewChar
                     break;
                 }
                 yield return Wait.For(S._DbMgr.AddReward(0, 0, null, null, FinalRoulette, "", 0));
-                yield return Wait.For(ShowMapReward());
+                // Whatever the answer, the map board hands the map out and is waited for.
+                yield return Wait.For(S._Main._PieceGrp.ActiveGet(true, 1));
                 S._PanelActivity.Active(false);
                 yield return Speak(15);
                 ListBlock(false);
@@ -252,15 +253,5 @@ public sealed partial class Panel_NewChar
     {
         if (S._PanelMainBar is { IsDestroyed: false } bar)
             bar.ShowMainBtn(show);
-    }
-
-    /// <summary>
-    /// The map gift on its board. Until the map-piece board can show a single gift, a notice says it instead.
-    /// </summary>
-    IEnumerator<Wait> ShowMapReward()
-    {
-        bool closed = false;
-        S._PanelMsg.Notice(TextMgr.Get("tutomapget"), () => closed = true);
-        yield return Wait.Until(() => closed);
     }
 }
