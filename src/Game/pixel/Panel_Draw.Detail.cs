@@ -27,7 +27,7 @@ public sealed partial class Panel_Draw
     void BuildDetailToggle(Node info, Node oldBox)
     {
         _OldDetail = oldBox;
-        _BtnEquipDetail = At(UiSkin.Button(info, "BtnEquipDetail", T("drawworn"), UiSkin.Neutral, new Vector2(150, 52), Top, toggle: true), 600, 222);
+        _BtnEquipDetail = At(UiSkin.Button(info, "BtnEquipDetail", T("drawworn"), UiSkin.Neutral, new Vector2(150, 44), Top, toggle: true), 600, 224);
         _BtnEquipDetail.Clicked += ClickToggleDetail;
         _BtnEquipDetail.Node.SetActive(false);
     }
