@@ -109,7 +109,7 @@ public sealed class SmokeRun
         Check("the boss tower's first floor from the built-in server's seeded bosses and its first boss fight match their references", CheckTower);
         Check("a new guest draws a sword with the real mouse, saves it and gets the piece for its pixels", CheckDrawUser);
         Check("a player past the tutorial runs the dungeon from the home screen, goes home with the rewards and finds them after a restart", () => RoadPages.Check(_root, _out, RunSelf));
-        Check("a new guest is led by the tutorial's finger and the guide's lines, taps beside it swallowed", () => CheckSeries("tuto", TutorialWindow.Captures));
+        Check("a new guest is led by the tutorial's finger to the first saved sword and on to the next step, taps beside it swallowed", () => CheckSeries("tuto", TutorialWindow.Captures));
         Check("desktop options parse", CheckDesktopOptions);
         Check("a stored server port no port can have is refused and the built-in server starts", CheckServerPortSetting);
         Check("desktop rejects an unknown option", CheckDesktopBadOption);

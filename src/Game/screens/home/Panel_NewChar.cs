@@ -92,6 +92,7 @@ public sealed partial class Panel_NewChar : PanelBase
             return;
         _fingerTime += World!.Time.UnscaledDeltaTime;
         _Finger.GetComponent<UiRect>()!.AnchoredPosition = FingerOffset(_FingerClip, _fingerTime);
+        FollowDrawing();
     }
 
     /// <summary>The finger's sway within its clip: a tap, a scribble, a swipe to the right, a tap on the field.</summary>
@@ -239,6 +240,7 @@ public sealed partial class Panel_NewChar : PanelBase
         _Finger.SetActive(true);
         _Finger.GetComponent<UiRect>()!.AnchoredPosition = FingerOffset(clip, 0);
         _TutoTitle.Text = msg;
+        FitTitle(TitleSize.X);
         _TutoTitleGrp.Node.SetActive(msg.Length > 0);
         PlaceTitle();
         _RayBlock.SetActive(false);
