@@ -18,8 +18,9 @@ public sealed class SpriteRenderer : Renderer, IColored
     [NotCloned] double _flashUntil = double.NegativeInfinity;
     [NotCloned] Rgba _flashColor;
 
-    // Kept with the sprite (and copied with it), so culling reads nothing but this renderer and its node.
-    float _reach;
+    // Kept with the sprite (and copied with it), so each frame reads nothing of it but its picture and region:
+    // the bottom-left corner from the pivot, the size in units, and how far it reaches from the pivot.
+    float _x0, _y0, _w, _h, _reach;
 
     public Sprite? Sprite
     {
@@ -27,7 +28,14 @@ public sealed class SpriteRenderer : Renderer, IColored
         set
         {
             field = value;
-            _reach = Reach(value);
+            if (value is null)
+            {
+                (_x0, _y0, _w, _h, _reach) = (0, 0, 0, 0, 0);
+                return;
+            }
+            var size = value.Size;
+            (_x0, _y0, _w, _h) = (-value.Pivot.X * size.X, -value.Pivot.Y * size.Y, size.X, size.Y);
+            _reach = MathF.Max(MathF.Max(-_x0, size.X + _x0), MathF.Max(-_y0, size.Y + _y0));
         }
     }
     public Rgba Color { get; set; } = Rgba.White;
@@ -58,14 +66,6 @@ public sealed class SpriteRenderer : Renderer, IColored
 
     internal override float LocalReach => _reach;
 
-    static float Reach(Sprite? sprite)
-    {
-        if (sprite is null) return 0;
-        var size = sprite.Size;
-        float x0 = sprite.Pivot.X * size.X, y0 = sprite.Pivot.Y * size.Y;
-        return MathF.Max(MathF.Max(x0, size.X - x0), MathF.Max(y0, size.Y - y0));
-    }
-
     /// <summary>A pooled copy comes back without the last use's flash.</summary>
     protected internal override void OnSpawn() => StopFlash();
 
@@ -87,17 +87,16 @@ public sealed class SpriteRenderer : Renderer, IColored
             return false;
         }
         var m = localToWorld * worldToScreen;
-        var size = sprite.Size;
-        float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
-        if (!DrawGeometry.Overlaps(DrawGeometry.Bounds(m, x0, y0, size.X, size.Y), visible))
+        if (!DrawGeometry.Overlaps(DrawGeometry.Bounds(m, _x0, _y0, _w, _h), visible))
         {
             command = default;
             return false;
         }
         var (tint, effect) = Look(now);
-        return DrawGeometry.TrySprite(m, x0, y0, size.X, size.Y, sprite.Image, sprite.Region, tint, FlipX, FlipY, effect, out command);
+        return DrawGeometry.TrySprite(m, _x0, _y0, _w, _h, sprite.Image, sprite.Region, tint, FlipX, FlipY, effect, out command);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     (Rgba Tint, DrawEffect Effect) Look(double now)
     {
         var color = Color;
