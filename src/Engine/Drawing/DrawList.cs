@@ -135,31 +135,47 @@ public struct DrawCommand
 /// </summary>
 public sealed class DrawList
 {
-    readonly List<DrawCommand> _commands = new(4096);
+    // A plain array, not a list: clearing a list of commands (they hold pictures and texts) wipes every slot each
+    // frame, only for the next frame to write them all again.
+    DrawCommand[] _commands = new DrawCommand[4096];
+    int _count;
+    // Slots past the count still holding the last frame's commands; the next clear lets go of those not written again.
+    int _stale;
+    readonly CommandView _view;
     readonly List<DrawVertex> _vertices = new(4096);
 
+    public DrawList() => _view = new CommandView(this);
+
     public Rgba ClearColor { get; set; } = Rgba.Black;
-    public IReadOnlyList<DrawCommand> Commands => _commands;
+    public IReadOnlyList<DrawCommand> Commands => _view;
     public IReadOnlyList<DrawVertex> Vertices => _vertices;
 
     /// <summary>Direct access for the backend's hot loop.</summary>
-    public ReadOnlySpan<DrawCommand> CommandSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+    public ReadOnlySpan<DrawCommand> CommandSpan => new(_commands, 0, _count);
     public ReadOnlySpan<DrawVertex> VertexSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
 
     public void Clear()
     {
-        _commands.Clear();
+        if (_stale > _count)
+            Array.Clear(_commands, _count, _stale - _count);
+        _stale = _count;
+        _count = 0;
         _vertices.Clear();
     }
 
-    public void Add(in DrawCommand command) => _commands.Add(command);
+    public void Add(in DrawCommand command) => Next() = command;
+
+    ref DrawCommand Next()
+    {
+        if (_count == _commands.Length)
+            Array.Resize(ref _commands, _commands.Length * 2);
+        return ref _commands[_count++];
+    }
 
     /// <summary>Adds a Sprite command, written in place: no copy of a whole command through the stack.</summary>
     internal void AddSprite(in SpriteDraw sprite)
     {
-        int n = _commands.Count;
-        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_commands, n + 1);
-        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[n];
+        ref var c = ref Next();
         c = default;
         c.Kind = DrawKind.Sprite;
         c.Dest = sprite.Dest;
@@ -179,15 +195,15 @@ public sealed class DrawList
     }
 
     public void AddRect(RectF dest, Rgba color) =>
-        _commands.Add(new DrawCommand { Kind = DrawKind.Rect, Dest = dest, Color = color });
+        Next() = new DrawCommand { Kind = DrawKind.Rect, Dest = dest, Color = color };
 
     public void AddText(string text, float x, float y, float fontSize, Rgba color) =>
-        _commands.Add(new DrawCommand { Kind = DrawKind.Text, Dest = new RectF(x, y, 0, fontSize), Text = text, FontSize = fontSize, Color = color });
+        Next() = new DrawCommand { Kind = DrawKind.Text, Dest = new RectF(x, y, 0, fontSize), Text = text, FontSize = fontSize, Color = color };
 
     /// <summary>Multiplies the alpha of every command and vertex added since the given counts (a faded group).</summary>
     internal void FadeFrom(int firstCommand, int firstVertex, float alpha)
     {
-        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        var commands = _commands.AsSpan(0, _count);
         for (int i = firstCommand; i < commands.Length; i++)
             commands[i].Color = Fade(commands[i].Color, alpha);
         var vertices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices);
@@ -197,7 +213,24 @@ public sealed class DrawList
 
     static Rgba Fade(Rgba c, float alpha) => c with { A = (byte)MathF.Round(c.A * alpha) };
 
-    public void PushClip(RectF rect) => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPush, Dest = rect });
+    public void PushClip(RectF rect) => Next() = new DrawCommand { Kind = DrawKind.ClipPush, Dest = rect };
 
-    public void PopClip() => _commands.Add(new DrawCommand { Kind = DrawKind.ClipPop });
+    public void PopClip() => Next() = new DrawCommand { Kind = DrawKind.ClipPop };
+
+    /// <summary>The commands so far, read live.</summary>
+    sealed class CommandView(DrawList list) : IReadOnlyList<DrawCommand>
+    {
+        public DrawCommand this[int index] =>
+            (uint)index < (uint)list._count ? list._commands[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => list._count;
+
+        public IEnumerator<DrawCommand> GetEnumerator()
+        {
+            for (int i = 0; i < list._count; i++)
+                yield return list._commands[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

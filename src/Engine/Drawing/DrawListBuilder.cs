@@ -51,7 +51,9 @@ public sealed class DrawListBuilder : IFrameSystem
     // Items per frame the keys can tell apart: 2^24.
     const int MaxItems = 1 << 24;
 
-    readonly List<Item> _items = new(4096);
+    // An array rather than a list, for the same reason as the draw list's: only slots no longer used are cleared.
+    Item[] _items = new Item[4096];
+    int _itemCount, _itemsUsed;
     UInt128[] _keys = new UInt128[4096];
 
     // How many keys last frame sorted: with as many this frame, its order is where the sort starts from.
@@ -84,7 +86,7 @@ public sealed class DrawListBuilder : IFrameSystem
     public void Build(World world, DrawList list)
     {
         list.Clear();
-        _items.Clear();
+        _itemCount = 0;
         if (!ReferenceEquals(_walked, world) || _walkedVersion != world.TreeVersion)
             Walk(world);
 
@@ -118,21 +120,21 @@ public sealed class DrawListBuilder : IFrameSystem
             if (e.Space is null)
             {
                 var canvas = Unsafe.As<Canvas>(e.Target);
-                _items.Add(new Item { Layer = canvas.SortingLayer, Order = canvas.SortOrder, Rank = 1, Camera = -1, Seq = i, Target = canvas });
+                NextItem() = new Item { Layer = canvas.SortingLayer, Order = canvas.SortOrder, Rank = 1, Camera = -1, Seq = i, Target = canvas };
             }
             else
             {
                 var r = Unsafe.As<Renderer>(e.Target);
-                _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 1, Camera = -1, Seq = i, Target = r, Space = e.Space });
+                NextItem() = new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 1, Camera = -1, Seq = i, Target = r, Space = e.Space };
             }
         }
         if (_cameras.Count > 0)
             AddWorldItems(world.Time.Time);
 
-        int n = _items.Count;
+        int n = _itemCount;
         if (n >= MaxItems) throw new InvalidOperationException($"{n} things to draw in one frame; at most {MaxItems - 1} can be sorted.");
         if (_keys.Length < n) _keys = new UInt128[Math.Max(n, _keys.Length * 2)];
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var items = _items.AsSpan(0, n);
         if (n == _sortedCount)
         {
             // Lay the keys out in last frame's order (the index in each old key) and repair the few that moved.
@@ -150,10 +152,20 @@ public sealed class DrawListBuilder : IFrameSystem
         }
         _sortedCount = n;
         Emit(list);
-        // Let go of the pictures the last frames' commands held beyond this frame's.
+        // Let go of what the slots beyond this frame's held.
         if (_readyUsed > n)
             Array.Clear(_ready, n, _readyUsed - n);
         _readyUsed = n;
+        if (_itemsUsed > n)
+            Array.Clear(_items, n, _itemsUsed - n);
+        _itemsUsed = n;
+    }
+
+    ref Item NextItem()
+    {
+        if (_itemCount == _items.Length)
+            Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
     }
 
     /// <summary>
@@ -223,11 +235,11 @@ public sealed class DrawListBuilder : IFrameSystem
                 var ready = Ready.Render;
                 if (sprite is not null)
                 {
-                    int at = _items.Count;
+                    int at = _itemCount;
                     if (_ready.Length <= at) Array.Resize(ref _ready, Math.Max(at + 1, _ready.Length * 2));
                     ready = sprite.TryCommand(localToWorld, _cameraMatrices[cam], _cameraViews[cam], now, out _ready[at]) ? Ready.Command : Ready.Nothing;
                 }
-                _items.Add(new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Ready = ready, Target = r });
+                NextItem() = new Item { Layer = r.SortingLayer, Order = r.SortingOrder, Rank = 0, Camera = cam, Seq = i, Ready = ready, Target = r };
             }
         }
     }
@@ -281,7 +293,7 @@ public sealed class DrawListBuilder : IFrameSystem
     void Emit(DrawList list)
     {
         int clipped = -1;
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var items = _items.AsSpan(0, _itemCount);
         for (int i = 0; i < items.Length; i++)
         {
             int index = (int)((ulong)_keys[i] & 0xFFFFFF);
