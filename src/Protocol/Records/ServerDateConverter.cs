@@ -26,6 +26,17 @@ public sealed class ServerDateConverter : JsonConverter<DateTimeOffset>
             : throw new JsonException($"'{text}' is not a date-time.");
     }
 
-    public override void Write(Utf8JsonWriter writer, DateTimeOffset value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(value.ToString("O", CultureInfo.InvariantCulture));
+    public override void Write(Utf8JsonWriter writer, DateTimeOffset value, JsonSerializerOptions options)
+    {
+        // Straight to UTF-8 on the stack ("O" is 33 characters): no string per date in every reply.
+        Span<byte> text = stackalloc byte[48];
+        if (value.TryFormat(text, out var written, "O", CultureInfo.InvariantCulture))
+        {
+            writer.WriteStringValue(text[..written]);
+        }
+        else
+        {
+            writer.WriteStringValue(value.ToString("O", CultureInfo.InvariantCulture));
+        }
+    }
 }
