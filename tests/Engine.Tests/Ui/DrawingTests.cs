@@ -123,6 +123,41 @@ public class DrawingTests
     }
 
     [Fact]
+    public void A_picture_no_longer_drawn_is_not_kept_alive_by_the_draw_list()
+    {
+        using var f = new Field();
+        for (int i = 0; i < 3; i++)
+            f.Add("Stays", new Vector2(i, 0));
+        var picture = DrawThenDestroy(f);
+        // The next frames draw fewer commands than the one that drew the picture.
+        f.Host.Step();
+        f.Host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(picture.IsAlive);
+        Assert.Equal(3, f.Commands.Count(c => c.Kind == DrawKind.Sprite));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference DrawThenDestroy(Field f)
+    {
+        var image = new PixelImage(4, 4);
+        var goes = new List<SpriteRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var r = f.Add("Goes", new Vector2(i, 1));
+            r.Sprite = new Sprite(image);
+            goes.Add(r);
+        }
+        f.Host.Step();
+        Assert.Equal(3, f.Commands.Count(c => c.Image == image));
+        foreach (var r in goes)
+            r.Node.Destroy();
+        return new WeakReference(image);
+    }
+
+    [Fact]
     public void Two_cameras_draw_the_world_twice_each_clipped_to_its_viewport()
     {
         using var f = new Field();
