@@ -42,7 +42,7 @@ public static class BossFightWindow
             boss._HandSetFigures = true;
             (boss._HpMax, boss._AtkMin, boss._AtkMax, boss._AtkTime) = (100, 5, 5, 1);
             Panel_Boss.I._BossDataNow = new BossData { uid = "1" };
-            var level = Fight("Rank", 60);
+            var level = MainShell.Fight("Rank", 60);
             level._Boss = boss.Node;
             level._BossLv = true;
             Start(shell, level);
@@ -72,7 +72,7 @@ public static class BossFightWindow
             // A monster boss of the tower: its gold chest.
             var mgr = S._Play._MonMgr!;
             var grp = mgr.Node.CreateChild("Grp").AddComponent<NamedMonGrp>();
-            var chestLevel = Fight("DarkForest", 0);
+            var chestLevel = MainShell.Fight("DarkForest", 0);
             chestLevel._MonAppearType = MonAppearType.Pos;
             chestLevel._GoalDis = 200;
             chestLevel._MonPool.Add(mgr.GetNormalMon(grp, 1, false));
@@ -89,17 +89,6 @@ public static class BossFightWindow
             return 0;
         });
     }
-
-    static Level Fight(string bg, float time) => new()
-    {
-        _MonAppearType = MonAppearType.Manual,
-        _GoalType = GoalType.Infinity,
-        _NoContinue = true,
-        _HideDistance = true,
-        _PlayType = PlayType.OnlySolo,
-        _TimeLimit = time,
-        _Bg = S._Play._BgPool[bg],
-    };
 
     static void Start(MainShell shell, Level level)
     {

@@ -65,11 +65,8 @@ public static class FightEndWindow
         rival._AtkDps = 10.5f;
         (rival._HpMax, rival._AtkMin, rival._AtkMax, rival._AtkTime, rival._AtkCritChan, rival._DefAver, rival._Avoid) = (420, 9, 12, 1.5f, 25, 20, 4);
         var mode = S._Main.Node.AddComponent<Mode>();
-        play._Level = new Level
-        {
-            _MonAppearType = MonAppearType.Manual, _GoalType = GoalType.Infinity, _NoContinue = true, _HideDistance = true,
-            _PlayType = PlayType.OnlySolo, _TimeLimit = 99, _Bg = play._BgPool["Arena"], _Boss = rival.Node, _BossLv = true,
-        };
+        play._Level = MainShell.Fight("Arena", 99);
+        (play._Level._Boss, play._Level._BossLv) = (rival.Node, true);
         var init = mode.StartRoutine(mode.InitMode(PlayMode.Boss, 0));
         shell.Step(() => init.IsDone, 30);
         var panel = S._PanelPlay;

@@ -4,6 +4,7 @@ using Brushblade.Engine.Platform;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
+using Brushblade.Game.Battle;
 
 namespace Brushblade.Smoke;
 
@@ -57,6 +58,18 @@ sealed class MainShell
         var home = S._Main.StartRoutine(S._Main.BackToMainInit(false, false));
         Step(() => home.IsDone, 30);
     }
+
+    /// <summary>A fight set up by hand: no monsters but those put there, no goal, no continuing, one player.</summary>
+    public static Level Fight(string bg, float seconds) => new()
+    {
+        _MonAppearType = MonAppearType.Manual,
+        _GoalType = GoalType.Infinity,
+        _NoContinue = true,
+        _HideDistance = true,
+        _PlayType = PlayType.OnlySolo,
+        _TimeLimit = seconds,
+        _Bg = S._Play._BgPool[bg],
+    };
 
     /// <summary>Opens the window for <paramref name="drive"/>; a window that cannot open ends with code 2.</summary>
     public int Show(Func<WindowHost, int> drive)

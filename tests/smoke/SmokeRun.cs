@@ -86,10 +86,10 @@ public sealed class SmokeRun
         Check("texture cache keeps every image through edits, eviction and repacking", CheckTextureCache);
         Check("field looks: flash, silhouette, greyscale, rainbow, world text, trails, camera mask", CheckField);
         Check("art contact sheets match their references", () => ArtPages.Check(_root, _out, RunSelf));
-        Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", CheckHomeField);
-        Check("a duel (damage numbers, a hit effect) matches the reference", CheckDuel);
+        Check("the home field (forest layers, ground, hero, the mentor's typed tip) matches the reference", () => CheckCapture("homefield", "home field"));
+        Check("a duel (damage numbers, a hit effect) matches the reference", () => CheckCapture("duel", "duel"));
         Check("in a fight the real mouse's tap fires the magic weapon where it touched and a swipe throws the shield", CheckTouch);
-        Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", CheckMotions);
+        Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", () => CheckCapture("motions", "motions"));
         Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", () => CheckSeries("dash", 4));
         Check("a versus introduction (emblem and split framing, greeting, Ready, the fight) matches its references", () => CheckSeries("versus", 4));
         Check("a tower boss fight (entrance, line, blows, slow-motion fall) and a chest opening match their references", CheckBossFight);
@@ -188,15 +188,6 @@ public sealed class SmokeRun
         return outcome.ExitCode == 0 ? null : outcome.Describe() + $"; see {capture}";
     }
 
-    string? CheckHomeField()
-    {
-        string capture = Path.Combine(_out, "homefield.png");
-        File.Delete(capture);
-        var outcome = RunSelf("homefield", capture);
-        if (outcome.ExitCode != 0) return "the home field window " + outcome.Describe();
-        return CompareWithReference(Picture.Load(capture), "homefield", Path.Combine(_root, "tests", "smoke", "reference", "homefield.png"));
-    }
-
     string? CheckWidgetSheet()
     {
         foreach (string language in new[] { "en", "ko" })
@@ -212,15 +203,6 @@ public sealed class SmokeRun
         return null;
     }
 
-    string? CheckDuel()
-    {
-        string capture = Path.Combine(_out, "duel.png");
-        File.Delete(capture);
-        var outcome = RunSelf("duel", capture);
-        if (outcome.ExitCode != 0) return "the duel window " + outcome.Describe();
-        return CompareWithReference(Picture.Load(capture), "duel", Path.Combine(_root, "tests", "smoke", "reference", "duel.png"));
-    }
-
     string? CheckTouch()
     {
         string capture = Path.Combine(_out, "touch.png");
@@ -230,13 +212,30 @@ public sealed class SmokeRun
         return File.Exists(capture) ? null : "the touch window wrote no capture";
     }
 
-    string? CheckMotions()
+    /// <summary>A child that saves one picture NAME.png, at the path it is given, against its reference.</summary>
+    string? CheckCapture(string name, string window)
     {
-        string capture = Path.Combine(_out, "motions.png");
+        string capture = Path.Combine(_out, name + ".png");
         File.Delete(capture);
-        var outcome = RunSelf("motions", capture);
-        if (outcome.ExitCode != 0) return "the motions window " + outcome.Describe();
-        return CompareWithReference(Picture.Load(capture), "motions", Path.Combine(_root, "tests", "smoke", "reference", "motions.png"));
+        var outcome = RunSelf(name, capture);
+        if (outcome.ExitCode != 0) return $"the {window} window " + outcome.Describe();
+        return CompareWithReference(Picture.Load(capture), name, Path.Combine(_root, "tests", "smoke", "reference", name + ".png"));
+    }
+
+    /// <summary>A child that saves the pictures <paramref name="names"/> in the folder it is given, each against its reference.</summary>
+    string? CheckCaptures(string child, string window, params string[] names)
+    {
+        foreach (var name in names)
+            File.Delete(Path.Combine(_out, name));
+        var outcome = RunSelf(child, _out);
+        if (outcome.ExitCode != 0) return $"the {window} window " + outcome.Describe();
+        foreach (var name in names)
+        {
+            string reference = Path.Combine(_root, "tests", "smoke", "reference", name);
+            if (CompareWithReference(Picture.Load(Path.Combine(_out, name)), Path.GetFileNameWithoutExtension(name), reference) is { } reason)
+                return name + ": " + reason;
+        }
+        return null;
     }
 
     /// <summary>A child that saves a series of pictures NAME-1.png to NAME-COUNT.png, each against its reference.</summary>
@@ -321,37 +320,11 @@ public sealed class SmokeRun
     /// field, the real Escape key (nothing in the tutorial, the quit question at home, the way home from a fight),
     /// the mentor's hint and a fight in the inverted layout, each capture against its reference.
     /// </summary>
-    string? CheckStartup()
-    {
-        foreach (var name in new[] { HomeWindow.LoadingCapture, HomeWindow.HomeCapture, HomeWindow.InvertedCapture })
-            File.Delete(Path.Combine(_out, name));
-        var outcome = RunSelf("startup", _out);
-        if (outcome.ExitCode != 0) return "the start-up window " + outcome.Describe();
-        foreach (var name in new[] { HomeWindow.LoadingCapture, HomeWindow.HomeCapture, HomeWindow.InvertedCapture })
-        {
-            string reference = Path.Combine(_root, "tests", "smoke", "reference", name);
-            if (CompareWithReference(Picture.Load(Path.Combine(_out, name)), Path.GetFileNameWithoutExtension(name), reference) is { } reason)
-                return name + ": " + reason;
-        }
-        return null;
-    }
+    string? CheckStartup() =>
+        CheckCaptures("startup", "start-up", HomeWindow.LoadingCapture, HomeWindow.HomeCapture, HomeWindow.InvertedCapture);
 
     /// <summary>The tower over a guest's home, its bosses from the built-in server, against its reference.</summary>
-    string? CheckTower()
-    {
-        string[] captures = [TowerWindow.LobbyCapture, TowerWindow.FightCapture];
-        foreach (var name in captures)
-            File.Delete(Path.Combine(_out, name));
-        var outcome = RunSelf("tower", _out);
-        if (outcome.ExitCode != 0) return "the tower window " + outcome.Describe();
-        foreach (var name in captures)
-        {
-            string reference = Path.Combine(_root, "tests", "smoke", "reference", name);
-            if (CompareWithReference(Picture.Load(Path.Combine(_out, name)), Path.GetFileNameWithoutExtension(name), reference) is { } reason)
-                return name + ": " + reason;
-        }
-        return null;
-    }
+    string? CheckTower() => CheckCaptures("tower", "tower", TowerWindow.LobbyCapture, TowerWindow.FightCapture);
 
     string? CheckDrawUser()
     {

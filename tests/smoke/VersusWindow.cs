@@ -39,11 +39,8 @@ public static class VersusWindow
         rival.character = mgr._CacheHero["70"].character;
         // The ladder shows the opponent facing the player.
         rival.character!.Node.LocalScale = new Vector2(-1, 1);
-        var level = new Level
-        {
-            _MonAppearType = MonAppearType.Manual, _GoalType = GoalType.Infinity, _NoContinue = true, _HideDistance = true,
-            _PlayType = PlayType.OnlySolo, _TimeLimit = 60, _Bg = S._Play._BgPool["Rank"], _Boss = rival.character!.Node,
-        };
+        var level = MainShell.Fight("Rank", 60);
+        level._Boss = rival.character!.Node;
         S._Play._Level = level;
         var battle = Mode_Battle.I;
         var init = battle.StartRoutine(battle.InitMode(PlayMode.Rank, 0));
