@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Brushblade.Engine.Drawing;
 using Raylib_cs;
@@ -11,7 +12,8 @@ public readonly record struct Glyph(Rectangle Source, float OffsetX, float Offse
 /// <summary>
 /// GNU Unifont rasterised at its native 16 px for exactly the codepoints the game has shown so far.
 /// New codepoints in a frame's text trigger one rebuild of the atlas before that frame is drawn.
-/// Without the font file the built-in ASCII font stands in and other characters show as '?'.
+/// Without the font file the built-in ASCII font stands in and other characters show as '?'. The file is read
+/// for each build and let go after it: the font is 5 MB, the glyphs a game shows a small part of it.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
@@ -25,7 +27,7 @@ public sealed class FontAtlas : IDisposable
         "/usr/local/share/fonts/unifont.otf",
     };
 
-    readonly byte[]? _fontData;
+    readonly string? _path;
     readonly SortedSet<int> _codepoints = new();
     readonly HashSet<int> _pending = new();
     readonly Dictionary<int, int> _index = new();
@@ -35,35 +37,25 @@ public sealed class FontAtlas : IDisposable
     bool _builtIn;
     int _fallbackGlyph = -1;
 
-    FontAtlas(byte[]? fontData)
+    FontAtlas(string? path)
     {
-        _fontData = fontData;
+        _path = path;
     }
 
     /// <summary>Loads the font at <paramref name="configuredPath"/>, else the first Unifont in the system font folders.</summary>
     public static FontAtlas Load(string? configuredPath)
     {
         string? path = configuredPath ?? SearchPaths.FirstOrDefault(File.Exists);
-        byte[]? data = null;
+        var atlas = new FontAtlas(path);
         if (path is null)
             Log.Warn("font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
+        else if (atlas.Build(Enumerable.Range(32, 95), out string? unreadable))
+            return atlas;
+        else if (unreadable is not null)
+            Log.Warn($"font: cannot read {path} ({unreadable}); using the built-in font, ASCII only");
         else
-        {
-            try
-            {
-                data = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"font: cannot read {path} ({e.Message}); using the built-in font, ASCII only");
-            }
-        }
-        var atlas = new FontAtlas(data);
-        if (data is null || !atlas.Build(Enumerable.Range(32, 95)))
-        {
-            if (data is not null) Log.Warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
-            atlas.UseBuiltIn();
-        }
+            Log.Warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
+        atlas.UseBuiltIn();
         return atlas;
     }
 
@@ -126,16 +118,38 @@ public sealed class FontAtlas : IDisposable
         all.UnionWith(_pending);
         _pending.Clear();
         // A failed rebuild keeps the old atlas; the codepoints stay recorded so it is not retried every frame.
-        if (!Build(all)) _codepoints.UnionWith(all);
+        if (Build(all, out string? unreadable)) return;
+        _codepoints.UnionWith(all);
+        if (unreadable is not null) Log.Warn($"font: cannot read {_path} again ({unreadable}); new characters show as '?'");
     }
 
-    unsafe bool Build(IEnumerable<int> codepoints)
+    /// <summary>False when the file cannot be read (<paramref name="unreadable"/> says why) or holds no usable font.</summary>
+    unsafe bool Build(IEnumerable<int> codepoints, out string? unreadable)
     {
         int[] cps = codepoints.ToArray();
         GlyphInfo* infos;
-        fixed (byte* data = _fontData)
-        fixed (int* cp = cps)
-            infos = LoadFontData(data, _fontData!.Length, NativeSize, cp, cps.Length, FontType.Default);
+        byte* data;
+        int length;
+        try
+        {
+            data = ReadFile(_path!, out length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = e.Message;
+            return false;
+        }
+        unreadable = null;
+        try
+        {
+            if (length == 0) return false;
+            fixed (int* cp = cps)
+                infos = LoadFontData(data, length, NativeSize, cp, cps.Length, FontType.Default);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
         if (infos == null) return false;
 
         Rectangle* recs;
@@ -162,6 +176,33 @@ public sealed class FontAtlas : IDisposable
         _codepoints.UnionWith(cps);
         _fallbackGlyph = _index.GetValueOrDefault('?', -1);
         return true;
+    }
+
+    /// <summary>The whole file in native memory, freed by the caller (length 0: an empty file).</summary>
+    static unsafe byte* ReadFile(string path, out int length)
+    {
+        using var handle = File.OpenHandle(path);
+        long size = RandomAccess.GetLength(handle);
+        if (size > int.MaxValue) throw new IOException("the file is too large for a font");
+        byte* data = (byte*)NativeMemory.Alloc((nuint)Math.Max(size, 1));
+        int done = 0;
+        try
+        {
+            while (done < size)
+            {
+                int read = RandomAccess.Read(handle, new Span<byte>(data + done, (int)size - done), done);
+                if (read == 0) break;
+                done += read;
+            }
+        }
+        catch
+        {
+            NativeMemory.Free(data);
+            throw;
+        }
+        // A file that shrank while read is read as far as it goes: stb then finds it is no font.
+        length = done;
+        return data;
     }
 
     unsafe void UseBuiltIn()

@@ -28,7 +28,14 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(World world, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var window = GameWindow.Open(options);
+        return Open(world, GameWindow.Open(options));
+    }
+
+    /// <summary>Runs <paramref name="world"/> in a window already open (opened while the world was made elsewhere), with the sound device; the host owns the window from here.</summary>
+    public static WindowHost Open(World world, GameWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(window);
         var audio = RaylibAudio.Open();
         world.Audio = audio;
         var host = new WindowHost(world, window, audio);

@@ -47,8 +47,8 @@ public static class Program
         Prefs.Use(settings, device);
 
         // The built-in server starts on the thread pool while the window opens and the first scene loads: the two
-        // take about as long, and nothing asks the server anything before the first frame. The settings are only
-        // touched on this thread.
+        // take about as long, and nothing asks the server anything before the first frame. The server's task
+        // touches no settings.
         Task<LocalServer>? starting = null;
         if (options.Server is null)
         {
@@ -56,11 +56,25 @@ public static class Program
             starting = Task.Run(() => EmbeddedServer.StartOn(device.DataFolder, port));
         }
 
+        // The first scene builds on the thread pool while this thread opens the window, which must open on the
+        // thread that draws; this thread touches neither the world nor the settings until the build is done.
+        var loading = Task.Run(() =>
+        {
+            var made = new World(Random.Shared.Next());
+            made.Scenes.Load(new LoadingScene());
+            return made;
+        });
         try
         {
-            var world = new World(Random.Shared.Next());
-            world.Scenes.Load(new LoadingScene());
-            using var host = WindowHost.Open(world, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null });
+            var world = Loaded(loading, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null }, out var window);
+            using var host = WindowHost.Open(world, window);
+            world.UiEvents.Clipboard = host.Clipboard;
+            ShareMgr.Screen = host.FrameCapture;
+            device.QuitRequested += host.RequestClose;
+            // The first frame, the loading scene, asks nothing of the server: it is drawn before the server is
+            // waited for, and the window keeps showing it (and answering its close button) while the server starts.
+            bool single = options.Frames == 1;
+            host.Run(1, single ? options.Screenshot : null);
             Uri functionHost;
             if (starting is null)
             {
@@ -70,6 +84,7 @@ public static class Program
             {
                 try
                 {
+                    world.Block(starting);
                     var server = starting.GetAwaiter().GetResult();
                     EmbeddedServer.KeepPort(settings, server);
                     functionHost = server.BaseAddress;
@@ -82,12 +97,10 @@ public static class Program
             }
 
             ServerChoice.Use(settings, functionHost);
-            world.UiEvents.Clipboard = host.Clipboard;
-            ShareMgr.Screen = host.FrameCapture;
             using var notifier = FreedesktopNotifier.Open();
             LocalNotiService.Desktop = notifier;
-            device.QuitRequested += host.RequestClose;
-            host.Run(options.Frames, options.Screenshot);
+            // A window closed meanwhile ends this at once (with its screenshot, if one was asked for).
+            if (!single) host.Run(options.Frames - 1, options.Screenshot);
         }
         catch (WindowUnavailableException e)
         {
@@ -114,5 +127,28 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Opens the window, then waits for the world; a window that cannot open still waits, so nothing runs on behind the exit.</summary>
+    static World Loaded(Task<World> loading, WindowOptions options, out GameWindow window)
+    {
+        try
+        {
+            window = GameWindow.Open(options);
+        }
+        catch
+        {
+            ((IAsyncResult)loading).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+        try
+        {
+            return loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
     }
 }

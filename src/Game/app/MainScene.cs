@@ -27,6 +27,8 @@ public sealed class MainScene : Scene
     {
         const float steps = 7;
         float done = 0;
+        // Nothing is built in the frame that starts the load: the loading scene's first frame goes out first.
+        yield return 0;
         Btn_ItemSlot.RegisterTemplates(world.Pool);
         Cell_Pixel.RegisterTemplate(world.Pool);
         TweenCredit.RegisterTemplate(world.Pool);
