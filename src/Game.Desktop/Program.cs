@@ -1,5 +1,6 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Device;
+using Brushblade.Engine.Platform;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
@@ -56,12 +57,15 @@ public static class Program
             starting = Task.Run(() => EmbeddedServer.StartOn(device.DataFolder, port));
         }
 
+        Task? stopping = null;
         // The first scene builds on the thread pool while this thread opens the window, which must open on the
         // thread that draws; this thread touches neither the world nor the settings until the build is done.
         var loading = Task.Run(() =>
         {
             var made = new World(Random.Shared.Next());
             made.Scenes.Load(new LoadingScene());
+            // Its draw list made once here, before any frame: what the first frame runs is compiled meanwhile.
+            made.Frame(0, new InputFrame());
             return made;
         });
         try
@@ -101,6 +105,8 @@ public static class Program
             LocalNotiService.Desktop = notifier;
             // A window closed meanwhile ends this at once (with its screenshot, if one was asked for).
             if (!single) host.Run(options.Frames - 1, options.Screenshot);
+            // The server stops on the thread pool while the window closes.
+            stopping = starting is null ? null : Task.Run(() => Stop(starting));
         }
         catch (WindowUnavailableException e)
         {
@@ -114,19 +120,19 @@ public static class Program
         }
         finally
         {
-            if (starting is not null)
-            {
-                // Waited without throwing: a server that failed to start has nothing to stop, and its error (or the
-                // window's) was reported above.
-                ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
-                if (starting.IsCompletedSuccessfully)
-                {
-                    starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                }
-            }
+            if (stopping is not null) stopping.GetAwaiter().GetResult();
+            else if (starting is not null) Stop(starting);
         }
 
         return 0;
+    }
+
+    // Waited without throwing: a server that failed to start has nothing to stop, and its error (or the window's)
+    // was reported already.
+    static void Stop(Task<LocalServer> starting)
+    {
+        ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+        if (starting.IsCompletedSuccessfully) starting.Result.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>Opens the window, then waits for the world; a window that cannot open still waits, so nothing runs on behind the exit.</summary>
