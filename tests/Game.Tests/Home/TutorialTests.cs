@@ -90,6 +90,20 @@ public sealed class TutorialTests
         h.Host.Step(2);
         h.Host.Click(Tuto._BtnSheildTab!.Node.Path);
         Assert.Null(Tuto._ClickBtn);
+
+        // The editor left without a save hands the lesson back to the make button, and it opens the editor again.
+        for (int round = 0; round < 2; round++)
+        {
+            ClickPointed(h, () => S._PanelItem._MakeBtn);
+            h.RunUntil(() => S._PanelDraw._IsActive && Tuto._FingerClip == "Finger_Draw" && Tuto._FingerShown);
+            if (round == 1)
+                break;
+            h.Host.Step(2);
+            h.Host.Click(S._PanelDraw._BtnExit.Node.Path);
+            h.RunUntil(() => S._PanelItem._IsActive && ReferenceEquals(Tuto._Pointed, S._PanelItem._MakeBtn));
+            Assert.Equal("Finger_Click", Tuto._FingerClip);
+            Assert.Equal(0, StoredStep(h));
+        }
     }
 
     [Theory]

@@ -41,8 +41,16 @@ public sealed partial class Panel_NewChar
                 yield return Speak(0);
                 yield return Point(() => _BtnEquip);
                 ListBlock(true);
-                yield return Point(() => _BtnMake);
-                FingerOver("Finger_Draw", TextMgr.Get("tutoletsdraw"));
+                while (true)
+                {
+                    yield return Point(() => _BtnMake);
+                    FingerOver("Finger_Draw", TextMgr.Get("tutoletsdraw"));
+                    // Left without a save, the editor hands the lesson back to the make button; a save starts step 1.
+                    yield return Wait.Until(() => S._PanelDraw is { _IsActive: true });
+                    yield return Wait.Until(() => S._PanelDraw is not { _IsActive: true });
+                    if (S._PanelDraw is not { } editor || editor._AcceptSave)
+                        break;
+                }
                 break;
             case 1:
                 if (retry)
