@@ -46,8 +46,20 @@ public static class TowerWindow
         tower.Play(0);
         if (!p.Until(() => play._State == PlayState.Playing && play._Level._Boss is { ActiveSelf: true }, 20))
             return p.Fail("the boss fight did not start; box: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "(none)"));
+        ResetDrift(play._Level._Bg);
         p.Step(120, Path.Combine(folder, FightCapture));
 
         return 0;
+    }
+
+    /// <summary>The clouds drift a shift a step from the field's reset, so the steps spent waiting on the server would move them.</summary>
+    static void ResetDrift(Bg? field)
+    {
+        foreach (var layer in field?._List ?? [])
+        {
+            if (!layer._MoveAlways || !layer.Node.ActiveInHierarchy) continue;
+            layer.Reset();
+            layer.Play();
+        }
     }
 }
