@@ -411,6 +411,8 @@ public sealed partial class CharHero : CharBase
         AddMp(-_EquipMagic!._AtkMagicCost);
         S._Play?.FightLog("magic", $"{_EquipMagic._AtkMagicCost:0.##}");
         FireMagicBall(x);
+        if (Panel_NewChar._IsTutoMode)
+            S._PanelNewChar?.SetMaskOver(false);
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brushblade.GameServer.Accounts;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Storage;
@@ -51,7 +52,12 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
             ("$coin", NewPlayerSeed.Coin), ("$credit", NewPlayerSeed.Credit), ("$ruby", NewPlayerSeed.Ruby),
             ("$roulette", NewPlayerSeed.Roulette), ("$piece", NewPlayerSeed.Piece), ("$apnow", NewPlayerSeed.ApNow),
             ("$apmax", NewPlayerSeed.ApMax), ("$itemslot", NewPlayerSeed.ItemSlot), ("$designslot", NewPlayerSeed.DesignSlot))!;
-        Execute("INSERT INTO characters (user_uid, bg) VALUES ($u, $bg)", ("$u", uid), ("$bg", NewPlayerSeed.CharacterBackground));
+        var armourCells = CellString.Parse(NewPlayerSeed.StarterArmourCell, NewPlayerSeed.StarterArmourType);
+        int armour = AddItem(uid, new NewItem(NewPlayerSeed.StarterArmourName, NewPlayerSeed.StarterArmourType,
+            CellString.Format(armourCells), 0, EquipStats.Compute(armourCells, NewPlayerSeed.StarterArmourType).PixelGrade, 0,
+            RewardItemState.Owned));
+        Execute("INSERT INTO characters (user_uid, bg, equip_armor) VALUES ($u, $bg, $ar)",
+            ("$u", uid), ("$bg", NewPlayerSeed.CharacterBackground), ("$ar", armour));
         foreach (var kind in NewPlayerSeed.PixelKinds)
         {
             Execute("INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q)", ("$u", uid), ("$p", kind), ("$q", NewPlayerSeed.PixelsPerKind));

@@ -79,11 +79,12 @@ public sealed class DrawSaveTests
         // What the server kept is what the player sees at the next log-on.
         var login = h.LogOnGuest("device-1");
         var again = S._LoginData;
-        Assert.Equal(items, again.itemdata!.Length);
+        // The server also holds the armour a new guest starts wearing.
+        Assert.Equal(items + 1, again.itemdata!.Length);
         Assert.Equal(designs, again.designData!.Length);
         Assert.Equal(stockAfter, again.elementData!.Single(e => e.uid == "000").qty);
         if (items > 0)
-            Assert.Equal(cells, again.itemdata[0].cell);
+            Assert.Equal(cells, again.itemdata[^1].cell);
         Assert.NotNull(login);
     }
 
@@ -131,7 +132,7 @@ public sealed class DrawSaveTests
         Dismiss();
         h.LogOnGuest("device-1");
         Assert.Equal(60, S._LoginData.elementData!.Single(e => e.uid == "000").qty);
-        Assert.Empty(S._LoginData.itemdata!);
+        Assert.Single(S._LoginData.itemdata!); // the starter armour
         Assert.Empty(S._LoginData.designData!);
     }
 

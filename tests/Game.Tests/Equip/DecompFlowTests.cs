@@ -107,7 +107,7 @@ public sealed class DecompFlowTests : IDisposable
         h.Host.Step();
         h.Press(ClientHarness.AcceptButton);
         h.RunUntil(() => h.Message == TextMgr.Get("decompcancelok"));
-        Assert.Equal((0, 0L, 1L), (S._UserData.decomp, Scalar(h, "SELECT decomp FROM users"), Scalar(h, "SELECT count(*) FROM items")));
+        Assert.Equal((0, 0L, 1L), (S._UserData.decomp, Scalar(h, "SELECT decomp FROM users"), Scalar(h, $"SELECT count(*) FROM items WHERE uid = {item}")));
         Assert.Equal([(int)NotiCate.Decomp], _noti.Cancelled);
         Assert.False(Screen._IsActive);
     }
@@ -150,7 +150,7 @@ public sealed class DecompFlowTests : IDisposable
         Assert.False(Screen._DecompRoot.ActiveSelf);
         Assert.False(S._EquipData.ContainsKey(item));
         Assert.Equal((0, credit, stock.Local + 10), (S._UserData.decomp, S._UserData.credit, S._EleData["100"].qty));
-        Assert.Equal((0L, 0L, stock.Server + 10), (Scalar(h, "SELECT count(*) FROM items"), Scalar(h, "SELECT decomp FROM users"), Stock(h, "100")));
+        Assert.Equal((0L, 0L, stock.Server + 10), (Scalar(h, $"SELECT count(*) FROM items WHERE uid = {item}"), Scalar(h, "SELECT decomp FROM users"), Stock(h, "100")));
         Assert.Equal(1, S._Char.GetPassiveSate("decomptk"));
         Assert.Equal(10, Screen._EleAfter["100"].qty);
 

@@ -27,6 +27,7 @@ public sealed class InventoryFlowTests
         await using var _h = h;
         Prefs.SetInt(Main.GuestLoginKey, 1);
         int user = h.LogOnGuest("device-1").uid;
+        DropStarterArmour(h, user);
         for (int i = 0; i < 3; i++)
             AddItem(h, user, 110, 3 + i);
         h.ServerSql($"INSERT INTO designs (user_uid, name, type, cell) VALUES ({user}, 'd', 130, '{Cells(130, 2)}')");
@@ -230,7 +231,7 @@ public sealed class InventoryFlowTests
     [Fact]
     public async Task A_hero_wearing_nothing_shows_five_empty_pictures_and_a_grade_of_0()
     {
-        var (h, _) = await LogOnAsync();
+        var (h, _) = await LogOnAsync(DropStarterArmour);
         await using var _h = h;
         Open(h);
         var row = Screen._EquipSlot;

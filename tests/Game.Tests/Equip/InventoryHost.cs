@@ -44,6 +44,13 @@ internal static class InventoryHost
         return string.Join(',', Enumerable.Range(0, cells).Select(i => i < count ? pixel : "0"));
     }
 
+    /// <summary>Takes the armour a new account starts wearing out of its inventory.</summary>
+    public static void DropStarterArmour(ClientHarness h, int user)
+    {
+        h.ServerSql($"UPDATE characters SET equip_armor = 0 WHERE user_uid = {user}");
+        h.ServerSql($"DELETE FROM items WHERE user_uid = {user}");
+    }
+
     /// <summary>Puts an item on the server for the account; answers its uid.</summary>
     public static int AddItem(ClientHarness h, int user, int type, int count, string name = "p", string pixel = "100", int goodsUid = 0) =>
         (int)Scalar(h, $"INSERT INTO items (user_uid, name, type, cell, goods_uid) VALUES ({user}, '{name}', {type}, '{Cells(type, count, pixel)}', {goodsUid}) RETURNING uid");

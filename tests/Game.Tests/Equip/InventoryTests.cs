@@ -18,6 +18,7 @@ public sealed class InventoryTests
         var (h, _) = await LogOnAsync((h, user) =>
         {
             h.ServerSql($"UPDATE users SET itemslot = 10 WHERE uid = {user}");
+            DropStarterArmour(h, user);
             swords = [AddItem(h, user, 110, 3), AddItem(h, user, 111, 4)];
             AddItem(h, user, 130, 3);
             AddItem(h, user, 131, 3);

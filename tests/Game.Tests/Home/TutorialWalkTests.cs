@@ -212,6 +212,14 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf && Tuto._MaskOver.ActiveSelf, 30);
         Assert.Equal(TextMgr.Get("tutoshootball"), Tuto._ScriptTitle.PlainText);
         Assert.Equal("Finger_Magic", Tuto._FingerClip);
+        // The worn starter armour gives the mana: the lesson's tap fires the magic weapon and takes the mask down.
+        h.RunUntil(() => !S._Main._Fade.Node.ActiveSelf && !S._Main._Input._Lock && S._Play._State == PlayState.Playing);
+        Assert.True(S._Char._Mp >= S._Char._EquipMagic!._AtkMagicCost);
+        h.Host.Click(OnField);
+        h.Host.Step();
+        Assert.Same(S._Char, h.Host.Find<MagicBall>()._Owner);
+        Assert.False(Tuto._MaskOver.ActiveSelf);
+        Assert.False(Tuto._FingerShown);
         Strong(S._Char);
         Fight(h, () => S._Play._State == PlayState.Clear);
         FightHome(h, 10);

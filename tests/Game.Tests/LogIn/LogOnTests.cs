@@ -49,7 +49,7 @@ public sealed class LogOnTests
     }
 
     [Fact]
-    public async Task A_new_guest_reaches_the_home_field_in_the_tutorial_with_the_plain_hero_and_the_steps_in_order()
+    public async Task A_new_guest_reaches_the_home_field_in_the_tutorial_in_the_starter_armour_and_the_steps_in_order()
     {
         await using var client = await ClientHarness.StartAsync();
         var steps = new List<string>();
@@ -62,7 +62,10 @@ public sealed class LogOnTests
         // The tutorial goes on: the guide speaks its first line, not a home tip.
         Assert.False(S._Main._LoadFirst);
         client.RunUntil(() => S._Play._Npc._Bubble._Msg.PlainText == S._Text._TipTuto[0]);
-        Assert.All([ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Magic, ItemType.Fairy], kind => Assert.Null(S._Char.GetEquip(kind)));
+        // Only the starter armour is worn, with the mana for the magic lesson's full 5 x 5 weapon of base pixels.
+        Assert.All([ItemType.Sword, ItemType.Shield, ItemType.Magic, ItemType.Fairy], kind => Assert.Null(S._Char.GetEquip(kind)));
+        Assert.NotNull(S._Char.GetEquip(ItemType.Armor));
+        Assert.True(S._Char._MpMax >= 25);
         // The advice waits until the tutorial is over, and the three reminders are due one, two and three days ahead.
         Assert.Equal(0, client.Settings.GetInt(Main.GuestLoginKey));
         Assert.Null(client.Message);

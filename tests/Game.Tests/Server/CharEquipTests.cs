@@ -53,6 +53,9 @@ public sealed class CharEquipTests
         int me = h.LogOnGuest("device-me").uid;
         var data = S._LoginData.charData![0]!;
         int ch = data.uid;
+        // Out of the starter armour, so every slot starts empty.
+        h.ServerSql($"UPDATE characters SET equip_armor = 0 WHERE uid = {ch}");
+        data.equip_armor = 0;
         int sword = AddItem(h, me, 112, 10);
         int shield = AddItem(h, me, 131, 10);
         int heavy = AddItem(h, me, 157, 255);

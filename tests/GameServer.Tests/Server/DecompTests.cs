@@ -44,6 +44,8 @@ public class DecompTests
         server.AsUserAsync(user, "DELETE", "decompequip", ("cost", S(cost)), ("item", S(item)), ("uid", uids), ("qty", qtys),
             ("ticket", ticket), ("req_id", requestId.Length > 0 ? requestId : Guid.NewGuid().ToString()));
 
+    static long Kept(TestServer server, int item) => server.Count("SELECT count(*) FROM items WHERE uid = $i", ("$i", item));
+
     static long Qty(TestServer server, string pixel) => server.Count("SELECT qty FROM pixels WHERE uid = $p", ("$p", pixel));
 
     static DateTimeOffset Now(TestServer server) => DateTimeOffset.UtcNow + server.Server.Clock.Offset;
@@ -123,7 +125,7 @@ public class DecompTests
     {
         var (server, user, item) = await Start();
         await using var _ = server;
-        server.Execute("UPDATE items SET cell = $c", ("$c", string.Join(',', Enumerable.Repeat("a90", 21))));
+        server.Execute("UPDATE items SET cell = $c WHERE uid = $i", ("$c", string.Join(',', Enumerable.Repeat("a90", 21))), ("$i", item));
         // 21 level-10 cells: 21 x 960 s = 5 h 36 min, 34 gold at once.
         var uids = "#a90";
         var qtys = "#21";
@@ -139,7 +141,7 @@ public class DecompTests
         var a90 = Qty(server, "a90");
         Assert.Equal(S(item), (await Done(server, user, item, 1, uids: uids, qtys: qtys)).Text);
         Assert.Equal((49L, a90 + 21, 0L, 0L), (server.Count("SELECT credit FROM users"), Qty(server, "a90"),
-            server.Count("SELECT count(*) FROM items"), server.Count("SELECT decomp FROM users")));
+            Kept(server, item), server.Count("SELECT decomp FROM users")));
     }
 
     [Fact]
@@ -157,7 +159,7 @@ public class DecompTests
         Assert.Equal(S(item), first.Text);
         Assert.Equal(first, retry);
         Assert.Equal((light + 10, dark + 1, 50L, 0L, 0L), (Qty(server, "000"), Qty(server, "a10"), server.Count("SELECT credit FROM users"),
-            server.Count("SELECT count(*) FROM items"), server.Count("SELECT decomp FROM users")));
+            Kept(server, item), server.Count("SELECT decomp FROM users")));
     }
 
     [Fact]
@@ -224,7 +226,7 @@ public class DecompTests
 
         Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "User/decomp", ("where", "uid"), ("uid", S(user.uid)), ("value", "0"))).Text);
 
-        Assert.Equal((0L, 1L, 0L), (server.Count("SELECT decomp FROM users"), server.Count("SELECT count(*) FROM items"),
+        Assert.Equal((0L, 1L, 0L), (server.Count("SELECT decomp FROM users"), Kept(server, item),
             server.Count("SELECT state FROM passives WHERE uid = 'decomptk'")));
         // The piece can be started again, now at its own speed.
         Assert.Equal(item, (await Begin(server, user, item)).Json(ProtocolJson.Default.UserData).decomp);

@@ -1,6 +1,8 @@
 using Brushblade.GameServer.Accounts;
+using Brushblade.GameServer.Equip;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.GameServer.Tests.Server;
 
@@ -34,7 +36,15 @@ public class LogOnTests
         Assert.All(data.elementData, pixel => Assert.Equal(NewPlayerSeed.PixelsPerKind, pixel.qty));
         Assert.Equal(["q", "lv"], data.trophyData!.Select(t => t.type));
         Assert.NotNull(data.extradata);
-        Assert.Empty(data.itemdata!);
+        // The one piece is a worn jerkin of 42 dark pixels: mana for a full 5 x 5 magic weapon of base pixels
+        // (cost 25), refilled at 47.5 % a second, and 4.2 kg, room left for a full sword and shield.
+        var armour = Assert.Single(data.itemdata!);
+        Assert.Equal((armour.uid, 0, 0), (character.equip_armor, character.equip_sword, character.equip_sheild));
+        var stats = EquipStats.Compute(CellString.ParseItem(armour.cell!, armour.type, armour.goods), armour.type);
+        Assert.Equal((ItemType.Armor, 42, 360f, 0f), (stats.Kind, stats.UsedCell, stats.MP, stats.HP));
+        Assert.Equal(0.475f, stats.MpHeal, 3);
+        Assert.Equal(4.2f, stats.Weight, 3);
+        Assert.True(stats.Weight + 2.1f + 2.5f <= CharEquip.MaxWeight(1));
         Assert.Empty(data.raiddata!);
     }
 

@@ -24,6 +24,9 @@ public class MakeEquipTests
         return (string)command.ExecuteScalar()!;
     }
 
+    /// <summary>A new guest already owns its worn armour.</summary>
+    const int StarterItems = 1;
+
     static (string, string)[] Fields(string mode, string type, string cell, string name = "Bright Edge") =>
         [("mode", mode), ("cost", "0"), ("uid", "#000#a00"), ("qty", "#-2#-1"), ("name", name), ("type", type), ("cell", cell)];
 
@@ -40,15 +43,15 @@ public class MakeEquipTests
         var reply = await server.AsUserAsync(user, "POST", "makeequip", Fields(mode, "110", Sword("000", "000", "a00")));
 
         var made = reply.Json(ProtocolJson.Default.ResMakeEquip);
-        Assert.Equal(items, server.Count("SELECT COUNT(*) FROM items"));
+        Assert.Equal(items, server.Count("SELECT COUNT(*) FROM items") - StarterItems);
         Assert.Equal(designs, server.Count("SELECT COUNT(*) FROM designs"));
         Assert.Equal(light, server.Count("SELECT qty FROM pixels WHERE uid = '000'"));
         Assert.Equal(dark, server.Count("SELECT qty FROM pixels WHERE uid = 'a00'"));
         if (items > 0)
         {
-            Assert.Equal(made.insertid_eq, server.Count("SELECT uid FROM items"));
-            Assert.Equal("Bright Edge", TextOf(server, "SELECT name FROM items"));
-            Assert.Equal(Sword("000", "000", "a00"), TextOf(server, "SELECT cell FROM items"));
+            Assert.Equal(made.insertid_eq, server.Count("SELECT max(uid) FROM items"));
+            Assert.Equal("Bright Edge", TextOf(server, "SELECT name FROM items WHERE type = 110"));
+            Assert.Equal(Sword("000", "000", "a00"), TextOf(server, "SELECT cell FROM items WHERE type = 110"));
         }
 
         if (designs > 0)
@@ -86,7 +89,7 @@ public class MakeEquipTests
         var reply = await server.AsUserAsync(user, "POST", "makeequip", Fields(mode, type, cell, name));
 
         Assert.True(reply.Text == ControlWords.Over, why + ": " + reply.Text);
-        Assert.Equal(0, server.Count("SELECT COUNT(*) FROM items"));
+        Assert.Equal(StarterItems, server.Count("SELECT COUNT(*) FROM items"));
         Assert.Equal(0, server.Count("SELECT COUNT(*) FROM designs"));
         Assert.Equal(20, server.Count("SELECT qty FROM pixels WHERE uid = '000'"));
     }
