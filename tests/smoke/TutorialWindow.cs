@@ -3,6 +3,7 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.GameServer.Accounts;
 using Brushblade.Protocol;
 using Brushblade.Rules;
 
@@ -40,9 +41,10 @@ public static class TutorialWindow
             if (session.FindAccount(LoginType.guest, device) is not int uid) return Fail("the store has no account for the device");
             var data = session.LoadLoginData(uid);
             if (data.userData?.tuto != 1) return Fail($"the store holds tutorial step {data.userData?.tuto}, not 1");
-            var items = data.itemdata ?? [];
+            // Beside the armour a new account starts wearing.
+            var items = (data.itemdata ?? []).Where(i => i.type != NewPlayerSeed.StarterArmourType).ToArray();
             if (items.Length != 1 || items[0].uid.ToString(CultureInfo.InvariantCulture) != sword[0] || items[0].cell != sword[1])
-                return Fail($"the store holds {items.Length} items, not the one sword drawn");
+                return Fail($"the store holds {items.Length} items beside the starter armour, not the one sword drawn");
             return 0;
         });
     }
