@@ -164,6 +164,25 @@ public static class UiSkin
         return image;
     }
 
+    /// <summary>The main bar's top panel and its tab row, which the screens opened from the tabs leave clear.</summary>
+    public const float BarTop = 164, BarBottom = 132;
+
+    /// <summary>
+    /// The root of a screen opened from the main bar's tabs, on the screens layer: its backdrop and its window fill
+    /// the space between the bar's top panel and its tabs, which stay in view and in use.
+    /// </summary>
+    public static (Node Root, Node Window) TabScreen(string name)
+    {
+        var node = new Node(name);
+        node.AddComponent<UiRect>().Stretch();
+        node.AddComponent<Canvas>().SortOrder = OrderScreens;
+        node.AddComponent<PanelInit>();
+        var backdrop = Fill(node, "Backdrop", Ink);
+        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
+        var window = Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), new Vector2(0.5f), new Vector2(0, (BarBottom - BarTop) / 2)).Node;
+        return (node, window);
+    }
+
     public static Image Icon(Node parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos = default)
     {
         var image = Rect(parent, name, sprite.Size * PixelScale, anchor, pos).Node.AddComponent<Image>();

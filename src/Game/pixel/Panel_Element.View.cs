@@ -14,21 +14,11 @@ public sealed partial class Panel_Element
     static readonly Vector2 Mid = new(0.5f);
     static readonly Rgba ListBg = new(58, 46, 70);
 
-    // The main bar's top panel and its tab row, which the screen leaves clear.
-    const float BarTop = 164, BarBottom = 132;
-
     /// <summary>Builds the screen, closed, under the screens layer: the frame, tabs and modes, the list, the two bottom bars and compounding.</summary>
     public static Panel_Element Create(Node screens)
     {
         ArgumentNullException.ThrowIfNull(screens);
-        var node = new Node("Panel_Element");
-        node.AddComponent<UiRect>().Stretch();
-        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
-        node.AddComponent<PanelInit>();
-        // Between the main bar's top and its tabs, which stay in view and in use.
-        var backdrop = UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
-        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
-        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
+        var (node, window) = UiSkin.TabScreen("Panel_Element");
         var screen = node.AddComponent<Panel_Element>();
         var captions = new List<(Btn, string)>();
 

@@ -12,10 +12,6 @@ public sealed partial class Panel_Item
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 TopLeft = new(0, 1f);
     static readonly Vector2 TopRight = new(1, 1f);
-    static readonly Vector2 Mid = new(0.5f);
-
-    // The main bar's top panel and its tab row, which the screen leaves clear.
-    const float BarTop = 164, BarBottom = 132;
 
     Label _unselTitle = null!, _renameTitle = null!;
     Btn _renameAccept = null!, _renameCancel = null!;
@@ -24,13 +20,7 @@ public sealed partial class Panel_Item
     public static Panel_Item Create(Node screens)
     {
         ArgumentNullException.ThrowIfNull(screens);
-        var node = new Node("Panel_Item");
-        node.AddComponent<UiRect>().Stretch();
-        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
-        node.AddComponent<PanelInit>();
-        var backdrop = UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
-        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
-        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
+        var (node, window) = UiSkin.TabScreen("Panel_Item");
         var screen = node.AddComponent<Panel_Item>();
 
         // The worn row, with the grade and the count to its right, on a dark strip with the weight under it.

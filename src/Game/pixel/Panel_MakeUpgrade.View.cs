@@ -9,7 +9,6 @@ namespace Brushblade.Game.Pixel;
 
 public sealed partial class Panel_MakeUpgrade
 {
-    const float BarTop = 164, BarBottom = 132;
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Mid = new(0.5f);
 
@@ -20,13 +19,7 @@ public sealed partial class Panel_MakeUpgrade
     public static Panel_MakeUpgrade Create(Node screens)
     {
         ArgumentNullException.ThrowIfNull(screens);
-        var node = new Node("Panel_MakeUpgrade");
-        node.AddComponent<UiRect>().Stretch();
-        node.AddComponent<Canvas>().SortOrder = UiSkin.OrderScreens;
-        node.AddComponent<PanelInit>();
-        var backdrop = UiSkin.Fill(node, "Backdrop", UiSkin.Ink);
-        backdrop.Rect.Stretch(new Vector2(0, BarBottom), new Vector2(0, BarTop));
-        var window = UiSkin.Panel(node, "Window", new Vector2(704, 1280 - BarTop - BarBottom - 8), Mid, new Vector2(0, (BarBottom - BarTop) / 2)).Node;
+        var (node, window) = UiSkin.TabScreen("Panel_MakeUpgrade");
         var screen = node.AddComponent<Panel_MakeUpgrade>();
 
         var title = UiSkin.Text(window, "Title", new Vector2(660, 60), Top, new Vector2(0, -16), UiSkin.FontTitle, UiSkin.Ink);
