@@ -139,7 +139,7 @@ public static class PairedWindow
         return image;
     }
 
-    /// <summary>The bare window of the start-up pairing: open, present one cleared frame, close.</summary>
+    /// <summary>The bare window of the start-up pairing: open, present one cleared frame, report when, close.</summary>
     public static int BareStart()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -147,6 +147,9 @@ public static class PairedWindow
         BeginDrawing();
         ClearBackground(Color.Black);
         EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        if (Environment.GetEnvironmentVariable(PairedStart.StampVariable) is { Length: > 0 } stamp)
+            File.WriteAllText(stamp, shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
         CloseWindow();
         return 0;
     }

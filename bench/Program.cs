@@ -6,10 +6,10 @@ namespace Brushblade.Bench;
 public static class Program
 {
     /// <summary>
-    /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds]" print the project beside its
-    /// bare baseline; "paired-scaling [rounds]" the headless frame at three sprite counts in turns; "bare-window" is
-    /// the bare window the start-up pairing runs; "coldstart [runs]" times the game's start to its first frame and to
-    /// the home field against a bare window; anything else goes to BenchmarkDotNet.
+    /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds] [desktop dll]" print the
+    /// project beside its bare baseline; "paired-scaling [rounds]" the headless frame at three sprite counts in
+    /// turns; "bare-window" is the bare window the start-up pairing runs; "coldstart [runs]" times the game's start
+    /// to its first frame and to the home field against a bare window; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -23,7 +23,7 @@ public static class Program
             case "paired-scaling":
                 return PairedScaling.Run(Rounds(40));
             case "paired-start":
-                return PairedStart.Run(Rounds(9));
+                return PairedStart.Run(Rounds(9), args.Length > 2 ? args[2] : null);
             case "bare-window":
                 return PairedWindow.BareStart();
             case "coldstart":

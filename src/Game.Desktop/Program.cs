@@ -79,6 +79,7 @@ public static class Program
             // waited for, and the window keeps showing it (and answering its close button) while the server starts.
             bool single = options.Frames == 1;
             host.Run(1, single ? options.Screenshot : null);
+            FirstFrameStamp.Write();
             Uri functionHost;
             if (starting is null)
             {
