@@ -50,42 +50,48 @@ public sealed class LocalServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Protocol.ProtocolSettings.CheckScrambleKey(options.ScrambleKey);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
-        {
-            ApplicationName = typeof(LocalServer).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-            Args = [],
-        });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        if (options.Logging is { } logging)
-        {
-            logging(builder.Logging);
-        }
-        else
-        {
-            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
-        }
-
-        builder.WebHost.UseUrls(options.Urls ?? $"http://127.0.0.1:{options.Port}");
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-        });
-
-        // The host of the game decides when the server stops, not Ctrl+C in its terminal.
-        builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
-
-        var clock = new ServerClock(options.Time, options.ClockOffset);
-        var store = SqliteGameStore.Open(options.DbPath);
+        // The store opens (and migrates) on its own thread while the web host is built: neither needs the other
+        // until the routes are mapped. This server owns the store; the services only borrow it.
+        var opening = Task.Run(() => SqliteGameStore.Open(options.DbPath), CancellationToken.None);
         WebApplication? app = null;
         try
         {
-            builder.Services.AddSingleton<IGameStore>(store);
+            // No configuration files (nor their watchers), no default logging providers: only what the routes use.
+            var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+            {
+                ApplicationName = typeof(LocalServer).Assembly.GetName().Name,
+                ContentRootPath = AppContext.BaseDirectory,
+                Args = [],
+            });
+            builder.WebHost.UseKestrelCore();
+            builder.Services.AddRoutingCore();
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            if (options.Logging is { } logging)
+            {
+                logging(builder.Logging);
+            }
+            else
+            {
+                builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            }
+
+            builder.WebHost.UseUrls(options.Urls ?? $"http://127.0.0.1:{options.Port}");
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            });
+
+            // The host of the game decides when the server stops, not Ctrl+C in its terminal.
+            builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
+
+            var clock = new ServerClock(options.Time, options.ClockOffset);
+            // Made by the services once the store is open (it is awaited before the routes ask for it); the
+            // runtime holds no resource of its own, so the services disposing it frees nothing twice.
             builder.Services.AddSingleton(provider => new ServerRuntime(
-                options, clock, store, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Brushblade.GameServer")));
+                options, clock, opening.Result, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Brushblade.GameServer")));
             app = builder.Build();
+            var store = await opening;
             app.UseMiddleware<FormBodyMiddleware>();
             ServerCatalogue.Map(app);
             await app.StartAsync(cancel);
@@ -103,7 +109,12 @@ public sealed class LocalServer : IAsyncDisposable
                 await app.DisposeAsync();
             }
 
-            await store.DisposeAsync();
+            // A store that opened is closed here, whatever failed; one that failed to open has nothing to close.
+            if (await Task.WhenAny(opening) is { IsCompletedSuccessfully: true })
+            {
+                await opening.Result.DisposeAsync();
+            }
+
             throw;
         }
     }

@@ -53,6 +53,30 @@ public class StorageTests
         }
     }
 
+    [Fact]
+    public async Task A_server_that_cannot_listen_closes_the_store_it_opened()
+    {
+        var folder = Directory.CreateTempSubdirectory("brushblade-store-").FullName;
+        var path = Path.Combine(folder, "server.db");
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            await Assert.ThrowsAnyAsync<IOException>(() => LocalServer.StartAsync(new LocalServerOptions
+            {
+                DbPath = path, Port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port, Logging = _ => { },
+            }));
+
+            Assert.Equal((long)SqliteSchema.Version, Pragma(path, "user_version"));
+            Assert.DoesNotContain(path, OpenFiles());
+            await using var again = await LocalServer.StartAsync(new LocalServerOptions { DbPath = path, Logging = _ => { } });
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode PrivateFolder = Private | UnixFileMode.UserExecute;
     private const UnixFileMode Open = (UnixFileMode)0x1A4; // 0644, as an earlier version left them
@@ -132,6 +156,10 @@ public class StorageTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // What this process holds open (Linux names each descriptor after its file).
+    private static string?[] OpenFiles() =>
+        [.. new DirectoryInfo("/proc/self/fd").GetFiles().Select(fd => { try { return fd.LinkTarget; } catch (IOException) { return null; } })];
 
     private static object? Pragma(string path, string pragma)
     {
