@@ -43,20 +43,43 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>Loads the font at <paramref name="configuredPath"/>, else the first Unifont in the system font folders.</summary>
-    public static FontAtlas Load(string? configuredPath)
+    public static FontAtlas Load(string? configuredPath) => Upload(Prepare(configuredPath));
+
+    /// <summary>
+    /// Finds, reads and rasterises the font for printable ASCII without touching the GPU, so it may run on any
+    /// thread while the window opens; <see cref="Upload"/> then uploads it.
+    /// </summary>
+    public static FontRaster Prepare(string? configuredPath)
     {
         string? path = configuredPath ?? SearchPaths.FirstOrDefault(File.Exists);
-        var atlas = new FontAtlas(path);
-        if (path is null)
-            Log.Warn("font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
-        else if (atlas.Build(Enumerable.Range(32, 95), out string? unreadable))
+        if (path is null) return new FontRaster(null, "font: GNU Unifont not found (install fonts-unifont); using the built-in font, ASCII only");
+        if (Rasterise(path, Enumerable.Range(32, 95).ToArray(), out string? unreadable) is { } raster) return raster;
+        return new FontRaster(path, unreadable is not null
+            ? $"font: cannot read {path} ({unreadable}); using the built-in font, ASCII only"
+            : $"font: {path} is not a usable font; using the built-in font, ASCII only");
+    }
+
+    /// <summary>
+    /// Uploads <paramref name="prepared"/> on the window's thread (the built-in font, with its warning, when it
+    /// holds none), and frees it. The warning waits for here so that a window that never opens says only why.
+    /// </summary>
+    public static FontAtlas Upload(FontRaster prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        using (prepared)
+        {
+            var atlas = new FontAtlas(prepared.Path);
+            if (prepared.HasImage)
+            {
+                atlas.Apply(prepared);
+            }
+            else
+            {
+                Log.Warn(prepared.Warning!);
+                atlas.UseBuiltIn();
+            }
             return atlas;
-        else if (unreadable is not null)
-            Log.Warn($"font: cannot read {path} ({unreadable}); using the built-in font, ASCII only");
-        else
-            Log.Warn($"font: {path} is not a usable font; using the built-in font, ASCII only");
-        atlas.UseBuiltIn();
-        return atlas;
+        }
     }
 
     public bool UsesBuiltInFont => _builtIn;
@@ -124,25 +147,33 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>False when the file cannot be read (<paramref name="unreadable"/> says why) or holds no usable font.</summary>
-    unsafe bool Build(IEnumerable<int> codepoints, out string? unreadable)
+    bool Build(IEnumerable<int> codepoints, out string? unreadable)
     {
-        int[] cps = codepoints.ToArray();
+        using var raster = Rasterise(_path!, codepoints.ToArray(), out unreadable);
+        if (raster is null) return false;
+        Apply(raster);
+        return true;
+    }
+
+    /// <summary>Glyph metrics and the atlas picture, on the CPU only; null when the file cannot be read or is no font.</summary>
+    static unsafe FontRaster? Rasterise(string path, int[] cps, out string? unreadable)
+    {
         GlyphInfo* infos;
         byte* data;
         int length;
         try
         {
-            data = ReadFile(_path!, out length);
+            data = ReadFile(path, out length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unreadable = e.Message;
-            return false;
+            return null;
         }
         unreadable = null;
         try
         {
-            if (length == 0) return false;
+            if (length == 0) return null;
             fixed (int* cp = cps)
                 infos = LoadFontData(data, length, NativeSize, cp, cps.Length, FontType.Default);
         }
@@ -150,32 +181,37 @@ public sealed class FontAtlas : IDisposable
         {
             NativeMemory.Free(data);
         }
-        if (infos == null) return false;
+        if (infos == null) return null;
 
         Rectangle* recs;
         Image image = GenImageFontAtlas(infos, &recs, cps.Length, NativeSize, 2, 0);
         var glyphs = new Glyph[cps.Length];
-        _index.Clear();
+        var values = new int[cps.Length];
         for (int i = 0; i < cps.Length; i++)
         {
             var info = infos[i];
             glyphs[i] = new Glyph(recs[i], info.OffsetX, info.OffsetY);
-            _index[info.Value] = i;
+            values[i] = info.Value;
         }
         UnloadFontData(infos, cps.Length);
         MemFree(recs);
+        return new FontRaster(path, cps, values, glyphs, image);
+    }
 
+    /// <summary>Makes <paramref name="raster"/> this atlas's glyphs and textures; the window's thread only.</summary>
+    void Apply(FontRaster raster)
+    {
+        _index.Clear();
+        for (int i = 0; i < raster.Values.Length; i++) _index[raster.Values[i]] = i;
         ReleaseTextures();
-        _sharp = LoadTextureFromImage(image);
-        _smooth = LoadTextureFromImage(image);
+        _sharp = LoadTextureFromImage(raster.Image);
+        _smooth = LoadTextureFromImage(raster.Image);
         SetTextureFilter(_smooth, TextureFilter.Bilinear);
-        UnloadImage(image);
         _ownsTextures = true;
-        _glyphs = glyphs;
+        _glyphs = raster.Glyphs;
         BaseSize = NativeSize;
-        _codepoints.UnionWith(cps);
+        _codepoints.UnionWith(raster.Codepoints);
         _fallbackGlyph = _index.GetValueOrDefault('?', -1);
-        return true;
     }
 
     /// <summary>The whole file in native memory, freed by the caller (length 0: an empty file).</summary>
@@ -232,4 +268,48 @@ public sealed class FontAtlas : IDisposable
     }
 
     public void Dispose() => ReleaseTextures();
+}
+
+/// <summary>
+/// A font rasterised but not uploaded yet (see <see cref="FontAtlas.Prepare"/>): the atlas picture in native
+/// memory, freed on dispose. One without a picture stands for the built-in font.
+/// </summary>
+public sealed class FontRaster : IDisposable
+{
+    Image _image;
+
+    internal FontRaster(string? path, string warning)
+    {
+        Path = path;
+        Warning = warning;
+        Codepoints = Values = Array.Empty<int>();
+        Glyphs = Array.Empty<Glyph>();
+    }
+
+    internal FontRaster(string path, int[] codepoints, int[] values, Glyph[] glyphs, Image image)
+    {
+        Path = path;
+        Codepoints = codepoints;
+        Values = values;
+        Glyphs = glyphs;
+        _image = image;
+        HasImage = true;
+    }
+
+    internal string? Path { get; }
+    /// <summary>Why there is no picture; null when there is one.</summary>
+    internal string? Warning { get; }
+    internal int[] Codepoints { get; }
+    internal int[] Values { get; }
+    internal Glyph[] Glyphs { get; }
+    internal Image Image => _image;
+    internal bool HasImage { get; private set; }
+
+    public void Dispose()
+    {
+        if (!HasImage) return;
+        HasImage = false;
+        UnloadImage(_image);
+        _image = default;
+    }
 }

@@ -24,21 +24,52 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display or GL.</summary>
     public static GameWindow Open(WindowOptions options)
     {
-        // A failure inside InitWindow is a native crash, so everything it can fail on is checked first, and the
-        // probe's display connection stays open until the window has its own.
-        using (var display = DisplayCheck.Hold())
+        ArgumentNullException.ThrowIfNull(options);
+        return Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)));
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="font"/> is rasterised elsewhere (its <see cref="WindowOptions.FontPath"/>
+    /// is not used); only its upload runs here. The font is waited for and freed if the window cannot open.
+    /// </summary>
+    public static GameWindow Open(WindowOptions options, Task<FontRaster> font)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(font);
+        try
         {
-            if (display.Problem is { } problem) throw new WindowUnavailableException(problem);
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            SetConfigFlags(ConfigFlags.ResizableWindow);
-            InitWindow(options.Width, options.Height, options.Title);
+            // A failure inside InitWindow is a native crash, so everything it can fail on is checked first, and the
+            // probe's display connection stays open until the window has its own.
+            using (var display = DisplayCheck.Hold())
+            {
+                if (display.Problem is { } problem) throw new WindowUnavailableException(problem);
+                SetTraceLogLevel(TraceLogLevel.Warning);
+                SetConfigFlags(ConfigFlags.ResizableWindow);
+                InitWindow(options.Width, options.Height, options.Title);
+            }
+            if (!IsWindowReady())
+                throw new WindowUnavailableException("the window could not be created (no usable OpenGL 3.3 on this display)");
         }
-        if (!IsWindowReady())
-            throw new WindowUnavailableException("the window could not be created (no usable OpenGL 3.3 on this display)");
+        catch
+        {
+            ((IAsyncResult)font).AsyncWaitHandle.WaitOne();
+            if (font.IsCompletedSuccessfully) font.Result.Dispose();
+            throw;
+        }
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(options.TargetFps);
-        return new GameWindow(new DrawListRenderer(FontAtlas.Load(options.FontPath)));
+        FontAtlas atlas;
+        try
+        {
+            atlas = FontAtlas.Upload(font.GetAwaiter().GetResult());
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        return new GameWindow(new DrawListRenderer(atlas));
     }
 
     /// <summary>Reads finished frames back for the game (its screenshot sharing).</summary>

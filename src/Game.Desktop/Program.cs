@@ -43,25 +43,33 @@ public static class Program
             Console.Error.WriteLine($"brushblade: cannot use the data folder: {e.Message}");
             return 2;
         }
-        var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
-        string fontPath = settings.GetString(FontPathSetting);
-        Prefs.Use(settings, device);
-
-        // The built-in server starts on the thread pool while the window opens and the first scene loads: the two
-        // take about as long, and nothing asks the server anything before the first frame. The server's task
-        // touches no settings.
-        Task<LocalServer>? starting = null;
-        if (options.Server is null)
+        // The settings are read on the thread pool while this thread opens the window (the window waits for
+        // nothing of them but the font's path, which only the font's rasterising beside it uses). The built-in
+        // server then starts there too, while the window opens and the first scene loads: nothing asks it anything
+        // before the first frame, and its task touches no settings.
+        string settingsPath = Path.Combine(device.DataFolder, "settings.json");
+        var reading = Task.Run(() =>
         {
-            int port = EmbeddedServer.StoredPort(settings);
-            starting = Task.Run(() => EmbeddedServer.StartOn(device.DataFolder, port));
-        }
+            var settings = new SettingsStore(settingsPath);
+            var read = new StartSettings(settings, EmbeddedServer.StoredPort(settings), settings.GetString(FontPathSetting));
+            Prefs.Use(settings, device);
+            return read;
+        });
+        Task<LocalServer>? starting = options.Server is null
+            ? Task.Run(async () => EmbeddedServer.StartOn(device.DataFolder, (await reading.ConfigureAwait(false)).Port))
+            : null;
+        var font = Task.Run(async () =>
+        {
+            string path = (await reading.ConfigureAwait(false)).FontPath;
+            return FontAtlas.Prepare(path.Length > 0 ? path : null);
+        });
 
         Task? stopping = null;
         // The first scene builds on the thread pool while this thread opens the window, which must open on the
         // thread that draws; this thread touches neither the world nor the settings until the build is done.
-        var loading = Task.Run(() =>
+        var loading = Task.Run(async () =>
         {
+            await reading.ConfigureAwait(false);
             var made = new World(Random.Shared.Next());
             made.Scenes.Load(new LoadingScene());
             // Its draw list made once here, before any frame: what the first frame runs is compiled meanwhile.
@@ -70,7 +78,8 @@ public static class Program
         });
         try
         {
-            var world = Loaded(loading, new WindowOptions { FontPath = fontPath.Length > 0 ? fontPath : null }, out var window);
+            var world = Loaded(loading, font, out var window);
+            var settings = reading.Result.Settings;
             using var host = WindowHost.Open(world, window);
             world.UiEvents.Clipboard = host.Clipboard;
             ShareMgr.Screen = host.FrameCapture;
@@ -137,11 +146,11 @@ public static class Program
     }
 
     /// <summary>Opens the window, then waits for the world; a window that cannot open still waits, so nothing runs on behind the exit.</summary>
-    static World Loaded(Task<World> loading, WindowOptions options, out GameWindow window)
+    static World Loaded(Task<World> loading, Task<FontRaster> font, out GameWindow window)
     {
         try
         {
-            window = GameWindow.Open(options);
+            window = GameWindow.Open(new WindowOptions(), font);
         }
         catch
         {
@@ -158,4 +167,7 @@ public static class Program
             throw;
         }
     }
+
+    /// <summary>What the start reads of the settings before anything else may touch them.</summary>
+    sealed record StartSettings(SettingsStore Settings, int Port, string FontPath);
 }

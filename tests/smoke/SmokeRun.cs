@@ -410,10 +410,16 @@ public sealed class SmokeRun
 
     string? CheckDesktopNoDisplay()
     {
+        // The settings name a font that is not there: the font is read beside the window's opening, and a window
+        // that never opens must still say only why.
+        string data = Path.Combine(_out, "desktop-data-nofont");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $"{{\"version\": 1, \"values\": {{\"font_path\": {{\"string\": \"{Path.Combine(_out, "no-such-font.otf")}\"}}}}}}");
         foreach (var (display, expected) in new[] { ((string?)null, "DISPLAY"), (":4077", ":4077") })
         {
             var environment = new Dictionary<string, string?>(_environment) { ["DISPLAY"] = display };
-            var outcome = RunDesktop(environment, "--frames", "1", "--data-dir", Path.Combine(_out, "desktop-data"));
+            var outcome = RunDesktop(environment, "--frames", "1", "--data-dir", data);
             string[] lines = outcome.Errors.Trim().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             string label = display ?? "DISPLAY unset";
             if (outcome.ExitCode != 2) return $"{label}: expected exit code 2, got " + outcome.Describe();
