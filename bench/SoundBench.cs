@@ -3,10 +3,16 @@ using Brushblade.Game.App.Sound;
 
 namespace Brushblade.Bench;
 
-/// <summary>Synthesis of every effect and both music loops, which the game does once at start-up; the budget is 100 ms.</summary>
+/// <summary>Synthesis of every effect and both music loops, as a session that plays them all makes them; the budget is 100 ms.</summary>
 [MemoryDiagnoser]
 public class SoundBench
 {
     [Benchmark]
-    public SoundBank SynthesiseEveryClip() => new();
+    public SoundBank SynthesiseEveryClip()
+    {
+        var bank = new SoundBank();
+        foreach (string name in bank.Names)
+            _ = bank[name].Samples;
+        return bank;
+    }
 }

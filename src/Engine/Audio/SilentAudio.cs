@@ -12,6 +12,8 @@ public class SilentAudio : IAudio
 
     public IReadOnlyList<IAudioVoice> Playing => _playing;
 
+    public bool Audible => false;
+
     public virtual IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);

@@ -3,15 +3,25 @@ namespace Brushblade.Engine.Platform;
 /// <summary>A sound made from PCM samples, mono, 16-bit.</summary>
 public sealed class AudioClip
 {
+    readonly Lazy<short[]> _samples;
+
     public AudioClip(string name, short[] samples, int sampleRate)
     {
         Name = name;
-        Samples = samples;
+        _samples = new Lazy<short[]>(samples);
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip whose samples are made when they are first read, once, on whichever thread reads first.</summary>
+    public AudioClip(string name, Func<short[]> render, int sampleRate)
+    {
+        Name = name;
+        _samples = new Lazy<short[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public short[] Samples { get; }
+    public short[] Samples => _samples.Value;
     public int SampleRate { get; }
     public double Length => (double)Samples.Length / SampleRate;
 }
@@ -32,6 +42,8 @@ public interface IAudioVoice
 public interface IAudio
 {
     IAudioVoice Play(AudioClip clip, float volume, bool loop);
+    /// <summary>False when nothing can be heard, so no clip needs its samples.</summary>
+    bool Audible => true;
     /// <summary>Called once a frame: streams, and forgets finished voices.</summary>
     void Update();
 }

@@ -18,8 +18,9 @@ public sealed class SndMgr : Component
 
     protected override void Awake()
     {
-        // Synthesis happens here, at start-up, rather than on the first sound.
-        _ = SoundBank.Shared;
+        // Only what can be heard is made: the music ahead, off this thread; an effect at its first play.
+        if (World!.Audio.Audible)
+            SoundBank.Shared.PrepareMusic();
         _Sfx = InitCh("SFX");
         _Loop = InitCh("LOOP");
         _Bgm = InitCh("BGM");

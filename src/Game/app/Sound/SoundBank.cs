@@ -3,8 +3,9 @@ using Brushblade.Engine.Platform;
 namespace Brushblade.Game.App.Sound;
 
 /// <summary>
-/// Every sound of the game, synthesised from the recipes below when the bank is made. Clips are named after the
-/// fields that hold them (a button's <c>_SndClick</c> takes "SndClick"); tune a sound here and only here.
+/// Every sound of the game, synthesised from the recipes below when first played, so one never played (or with no
+/// device to play it on) costs nothing. Clips are named after the fields that hold them (a button's
+/// <c>_SndClick</c> takes "SndClick"); tune a sound here and only here.
 /// </summary>
 public sealed class SoundBank
 {
@@ -15,9 +16,22 @@ public sealed class SoundBank
     public SoundBank()
     {
         foreach ((string name, Tone[] tones) in Effects)
-            clips.Add(name, Synth.Render(name, tones));
+            clips.Add(name, new AudioClip(name, () => Synth.Render(name, tones).Samples, Synth.SampleRate));
         foreach (Song song in Songs)
-            clips.Add(song.Name, Synth.Render(song));
+            clips.Add(song.Name, new AudioClip(song.Name, () => Synth.Render(song).Samples, Synth.SampleRate));
+    }
+
+    /// <summary>
+    /// Synthesises the music on the thread pool: a loop takes tens of milliseconds to make, too long for the frame
+    /// that starts it, while an effect takes a fraction of one.
+    /// </summary>
+    public void PrepareMusic()
+    {
+        foreach (Song song in Songs)
+        {
+            AudioClip clip = clips[song.Name];
+            ThreadPool.QueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
+        }
     }
 
     /// <summary>The bank the game plays from; clips never change, so one per process serves every scene.</summary>
