@@ -17,13 +17,15 @@ internal static class LogOn
     {
         var type = ReadType(request);
         var identity = request.Identifier("uid", SignInCodes.MaxIdentityLength);
-        int uid;
+        LoginData data;
         if (request.OptionalText("dev") == "1")
         {
-            if (!request.Server.Options.Developer || !GameRequest.ParseInt(identity, out uid) || !request.Store.AccountExists(uid))
+            if (!request.Server.Options.Developer || !GameRequest.ParseInt(identity, out var uid) || !request.Store.AccountExists(uid))
             {
                 return GameReply.Pass;
             }
+
+            data = request.Store.LoadLoginData(uid);
         }
         else
         {
@@ -32,7 +34,7 @@ internal static class LogOn
                 return GameReply.Pass;
             }
 
-            if (request.Store.FindAccount(type, identity) is not { } found)
+            if (request.Store.FindLoginData(type, identity) is not { } found)
             {
                 // The log-in screen gives its buttons back; the player may try again later.
                 if (!request.Server.Limits.MayCreateAccount(request.Caller, request.Now, request.Server.Log))
@@ -45,24 +47,23 @@ internal static class LogOn
                 return GameReply.Json(new LoginData { result = "not" }, ProtocolJson.Default.LoginData);
             }
 
-            uid = found;
+            data = found;
         }
 
-        var data = request.Store.LoadLoginData(uid);
         data.result = "exist";
         var user = data.userData!;
         if (user.state == BlockedState && !request.Server.Options.Developer)
         {
             // A blocked player sees the record (the client refuses it) but gets no session, and loses any old one.
-            request.Store.SetTokenHash(uid, null);
+            request.Store.SetTokenHash(user.uid, null);
         }
         else
         {
             user.token = SessionToken.New();
-            request.Store.SetTokenHash(uid, SessionToken.Hash(uid, user.token));
+            request.Store.SetTokenHash(user.uid, SessionToken.Hash(user.uid, user.token));
         }
 
-        ServerLog.LoggedOn(request.Server.Log, uid, type.ToString());
+        ServerLog.LoggedOn(request.Server.Log, user.uid, type.ToString());
         return GameReply.Json(data, ProtocolJson.Default.LoginData);
     }
 

@@ -38,6 +38,12 @@ internal partial interface IGameSession : IAsyncDisposable
     /// <summary>Everything the log-on reply carries, read from the account (its result word and token left unset).</summary>
     LoginData LoadLoginData(int uid);
 
+    /// <summary>
+    /// <see cref="LoadLoginData"/> of the account a sign-in identity belongs to, found by the same statement that
+    /// reads its row; null when no account has the identity.
+    /// </summary>
+    LoginData? FindLoginData(LoginType type, string identity);
+
     /// <summary>Keeps a new sign-in code (by its hash) with the hash of the secret it was asked with, and forgets the codes that have run out.</summary>
     void AddAuthCode(byte[] codeHash, string identity, byte[] secretHash, DateTimeOffset issued, DateTimeOffset expires);
 

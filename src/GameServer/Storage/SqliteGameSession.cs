@@ -96,10 +96,17 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
 
     public void SetTokenHash(int uid, byte[]? hash) => statements.Kept("UPDATE users SET token_hash = ?1 WHERE uid = ?2").Execute(hash, uid);
 
+    public LoginData LoadLoginData(int uid) =>
+        LoadUser(UserByUid, uid) is { } found ? LoginData(found.User, found.Extra) : throw new InvalidOperationException($"Account {uid} does not exist.");
+
+    // The identity finds the account and reads its row in one statement: a log-on runs no separate look-up.
+    public LoginData? FindLoginData(LoginType type, string identity) =>
+        LoadUser(UserByIdentity(type), identity) is { } found ? LoginData(found.User, found.Extra) : null;
+
     // A log-on reads all of these, so they run as kept statements.
-    public LoginData LoadLoginData(int uid)
+    private LoginData LoginData(UserData user, extraData extra)
     {
-        var (user, extra) = LoadUser(uid);
+        var uid = user.uid;
         return new()
         {
             userData = user,
@@ -176,18 +183,43 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
             ("$b", reply.Body), ("$saved", ToDb(saved)));
     }
 
+    private static readonly string UserByUid = UserSql("u.uid");
+
+    // By sign-in type, each made once rather than for every log-on.
+    private static readonly string UserByGuest = UserSql("u." + IdentityColumn(LoginType.guest));
+    private static readonly string UserByGpgs = UserSql("u." + IdentityColumn(LoginType.gpgs));
+    private static readonly string UserByFb = UserSql("u." + IdentityColumn(LoginType.fb));
+    private static readonly string UserByApple = UserSql("u." + IdentityColumn(LoginType.apple));
+
+    private static string UserByIdentity(LoginType type) => type switch
+    {
+        LoginType.guest => UserByGuest,
+        LoginType.gpgs => UserByGpgs,
+        LoginType.fb => UserByFb,
+        LoginType.apple => UserByApple,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "This sign-in type has no identity."),
+    };
+
     // The account's one extra row comes with it; an account without one reads as all zeros.
-    private (UserData User, extraData Extra) LoadUser(int uid) =>
-        Rows(
-            """
-            SELECT u.uid, u.dev, u.state, u.uid_guest, u.uid_gpgs, u.uid_fb, u.uid_apple, u.name, u.signup, u.apupdate, u.tuto,
-                u.decomp, u.decompdate, u.ad_date, u.ad_map, u.ad_ap, u.ad_coin, u.ad_pixel, u.spardate, u.coin, u.credit, u.ruby,
-                u.roulette, u.piece, u.apnow, u.apmax, u.itemslot, u.designslot, u.act_dash, u.m_sw, u.m_sh, u.m_ma, u.m_ar,
-                u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt, e.income, e.contest
-            FROM users u LEFT JOIN extra e ON e.user_uid = u.uid WHERE u.uid = ?1
-            """,
-            uid,
-            (in KeptStatement.Rows r) => (new UserData
+    private static string UserSql(string keyColumn) =>
+        $"""
+        SELECT u.uid, u.dev, u.state, u.uid_guest, u.uid_gpgs, u.uid_fb, u.uid_apple, u.name, u.signup, u.apupdate, u.tuto,
+            u.decomp, u.decompdate, u.ad_date, u.ad_map, u.ad_ap, u.ad_coin, u.ad_pixel, u.spardate, u.coin, u.credit, u.ruby,
+            u.roulette, u.piece, u.apnow, u.apmax, u.itemslot, u.designslot, u.act_dash, u.m_sw, u.m_sh, u.m_ma, u.m_ar,
+            u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt, e.income, e.contest
+        FROM users u LEFT JOIN extra e ON e.user_uid = u.uid WHERE {keyColumn} = ?1
+        """;
+
+    // The key is unique (the uid or an identity column), so there is at most one row.
+    private (UserData User, extraData Extra)? LoadUser(string sql, KeptStatement.Value key)
+    {
+        using var r = statements.Kept(sql).Run(key);
+        if (!r.Step())
+        {
+            return null;
+        }
+
+        return (new UserData
             {
                 uid = r.Int(0), dev = r.Int(1), state = r.Int(2), uid_guest = r.NullableText(3),
                 uid_gpgs = r.NullableText(4), uid_fb = r.NullableText(5), uid_apple = r.NullableText(6), name = r.Text(7),
@@ -203,7 +235,8 @@ internal sealed partial class SqliteGameSession(ConnectionStatements statements,
             {
                 receipt = r.Int(35), weekmy = r.Int(36), weekrwd = r.Int(37), weekcnt = r.Int(38),
                 income = r.Int(39), contest = r.Int(40),
-            })).Single();
+            });
+    }
 
     // Column names come from this switch only, never from a request.
     private static string IdentityColumn(LoginType type) => type switch

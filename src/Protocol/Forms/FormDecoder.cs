@@ -70,10 +70,10 @@ public static class FormDecoder
             }
 
             var name = PercentDecode(segment[..eq]);
-            var raw = PercentDecode(segment[(eq + 1)..]);
+            var encoded = segment[(eq + 1)..];
             if (name == FormEncoder.HashField)
             {
-                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
+                if (!int.TryParse(PercentDecode(encoded), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
                 {
                     throw new FormatException("The hash is not a number.");
                 }
@@ -82,18 +82,25 @@ public static class FormDecoder
                 continue;
             }
 
+            // Plain ASCII with no escape (nearly every value) is its own text: unscrambled straight from the bytes.
+            if (!encoded.Contains((byte)'%') && Ascii.IsValid(encoded))
+            {
+                foreach (var unit in encoded)
+                {
+                    sum = unchecked(sum + unit);
+                }
+
+                fields.Add(new(name, Unscramble(encoded, key)));
+                continue;
+            }
+
+            var raw = PercentDecode(encoded);
             foreach (var unit in raw)
             {
                 sum = unchecked(sum + unit);
             }
 
-            fields.Add(new(name, string.Create(raw.Length, (raw, key), static (value, state) =>
-            {
-                for (var i = 0; i < value.Length; i++)
-                {
-                    value[i] = (char)(state.raw[i] ^ state.key);
-                }
-            })));
+            fields.Add(new(name, Unscramble(raw, key)));
         }
 
         if (hash is null)
@@ -106,7 +113,27 @@ public static class FormDecoder
             throw new FormatException("The hash does not match the values.");
         }
 
-        return new FormFields(fields, isMultipart: false);
+        return FormFields.Taking(fields, isMultipart: false);
+    }
+
+    private static string Unscramble(string raw, int key) =>
+        string.Create(raw.Length, (raw, key), static (value, state) =>
+        {
+            for (var i = 0; i < value.Length; i++)
+            {
+                value[i] = (char)(state.raw[i] ^ state.key);
+            }
+        });
+
+    private static string Unscramble(ReadOnlySpan<byte> ascii, int key)
+    {
+        Span<char> text = ascii.Length <= 256 ? stackalloc char[ascii.Length] : new char[ascii.Length];
+        for (var i = 0; i < text.Length; i++)
+        {
+            text[i] = (char)(ascii[i] ^ key);
+        }
+
+        return new string(text);
     }
 
     private static string PercentDecode(ReadOnlySpan<byte> text)
@@ -164,7 +191,7 @@ public static class FormDecoder
             var rest = body[(at + delimiter.Length)..];
             if (rest.StartsWith("--"u8))
             {
-                return new FormFields(fields, isMultipart: true);
+                return FormFields.Taking(fields, isMultipart: true);
             }
 
             if (!rest.StartsWith("\r\n"u8))

@@ -11,8 +11,13 @@ public sealed class FormFields : IReadOnlyList<KeyValuePair<string, string>>
 
     /// <exception cref="FormatException">A name occurs twice.</exception>
     public FormFields(IEnumerable<KeyValuePair<string, string>> fields, bool isMultipart)
+        : this(isMultipart, [.. fields])
     {
-        _fields = [.. fields];
+    }
+
+    private FormFields(bool isMultipart, List<KeyValuePair<string, string>> fields)
+    {
+        _fields = fields;
         IsMultipart = isMultipart;
         foreach (var field in _fields)
         {
@@ -22,6 +27,9 @@ public sealed class FormFields : IReadOnlyList<KeyValuePair<string, string>>
             }
         }
     }
+
+    /// <summary>Keeps the decoder's own list rather than copying it; the caller no longer touches it.</summary>
+    internal static FormFields Taking(List<KeyValuePair<string, string>> fields, bool isMultipart) => new(isMultipart, fields);
 
     /// <summary>True when the form came as multipart (plain values, no hash).</summary>
     public bool IsMultipart { get; }
