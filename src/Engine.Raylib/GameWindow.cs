@@ -13,6 +13,7 @@ public sealed class GameWindow : IDisposable
 {
     readonly DrawListRenderer _renderer;
     readonly RaylibInput _input;
+    Task<IAudio>? _audio;
     bool _open = true;
 
     GameWindow(DrawListRenderer renderer)
@@ -30,12 +31,15 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window while <paramref name="font"/> is rasterised elsewhere (its <see cref="WindowOptions.FontPath"/>
-    /// is not used); only its upload runs here. The font is waited for and freed if the window cannot open.
+    /// is not used); only its upload runs here. With <paramref name="openAudio"/> the sound device opens on the
+    /// thread pool meanwhile, for the <see cref="WindowHost"/> given this window. The font (and the sound device) are
+    /// waited for and let go if the window cannot open.
     /// </summary>
-    public static GameWindow Open(WindowOptions options, Task<FontRaster> font)
+    public static GameWindow Open(WindowOptions options, Task<FontRaster> font, bool openAudio = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(font);
+        Task<IAudio>? audio = null;
         try
         {
             // A failure inside InitWindow is a native crash, so everything it can fail on is checked first, and the
@@ -45,6 +49,9 @@ public sealed class GameWindow : IDisposable
                 if (display.Problem is { } problem) throw new WindowUnavailableException(problem);
                 SetTraceLogLevel(TraceLogLevel.Warning);
                 SetConfigFlags(ConfigFlags.ResizableWindow);
+                // Only once the display is known good: the sound library's complaints about a missing device
+                // would otherwise join the one line that says why no window opened.
+                if (openAudio) audio = Task.Run(RaylibAudio.Open);
                 InitWindow(options.Width, options.Height, options.Title);
             }
             if (!IsWindowReady())
@@ -54,6 +61,7 @@ public sealed class GameWindow : IDisposable
         {
             ((IAsyncResult)font).AsyncWaitHandle.WaitOne();
             if (font.IsCompletedSuccessfully) font.Result.Dispose();
+            CloseAudio(audio);
             throw;
         }
         // Escape is the game's back key, not a way out.
@@ -66,10 +74,26 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
+            CloseAudio(audio);
             CloseWindow();
             throw;
         }
-        return new GameWindow(new DrawListRenderer(atlas));
+        return new GameWindow(new DrawListRenderer(atlas)) { _audio = audio };
+    }
+
+    /// <summary>The sound device opened beside the window, once; null when it was not asked for.</summary>
+    internal IAudio? TakeAudio()
+    {
+        var audio = _audio;
+        _audio = null;
+        return audio?.GetAwaiter().GetResult();
+    }
+
+    static void CloseAudio(Task<IAudio>? audio)
+    {
+        if (audio is null) return;
+        ((IAsyncResult)audio).AsyncWaitHandle.WaitOne();
+        if (audio.IsCompletedSuccessfully) (audio.Result as IDisposable)?.Dispose();
     }
 
     /// <summary>Reads finished frames back for the game (its screenshot sharing).</summary>
@@ -106,6 +130,7 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        CloseAudio(_audio);
         _renderer.Dispose();
         CloseWindow();
     }

@@ -28,15 +28,19 @@ public sealed class WindowHost : IDisposable
     public static WindowHost Open(World world, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Open(world, GameWindow.Open(options));
+        ArgumentNullException.ThrowIfNull(options);
+        return Open(world, GameWindow.Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)), openAudio: true));
     }
 
-    /// <summary>Runs <paramref name="world"/> in a window already open (opened while the world was made elsewhere), with the sound device; the host owns the window from here.</summary>
+    /// <summary>
+    /// Runs <paramref name="world"/> in a window already open (opened while the world was made elsewhere), with the
+    /// sound device the window opened beside it, else opened here; the host owns the window from here.
+    /// </summary>
     public static WindowHost Open(World world, GameWindow window)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(window);
-        var audio = RaylibAudio.Open();
+        var audio = window.TakeAudio() ?? RaylibAudio.Open();
         world.Audio = audio;
         var host = new WindowHost(world, window, audio);
         world.BlockingPump = host.PresentWhileBlocked;

@@ -150,7 +150,7 @@ public static class Program
     {
         try
         {
-            window = GameWindow.Open(new WindowOptions(), font);
+            window = GameWindow.Open(new WindowOptions(), font, openAudio: true);
         }
         catch
         {
