@@ -109,10 +109,16 @@ public sealed class LocalServer : IAsyncDisposable
                 await app.DisposeAsync();
             }
 
-            // A store that opened is closed here, whatever failed; one that failed to open has nothing to close.
-            if (await Task.WhenAny(opening) is { IsCompletedSuccessfully: true })
+            // A store that opened is closed here, whatever failed; one that failed to open has nothing to close
+            // (and its error is taken, so it is not reported again later).
+            await Task.WhenAny(opening);
+            if (opening.IsCompletedSuccessfully)
             {
                 await opening.Result.DisposeAsync();
+            }
+            else
+            {
+                _ = opening.Exception;
             }
 
             throw;

@@ -30,7 +30,17 @@ public sealed class SoundBank
         foreach (Song song in Songs)
         {
             AudioClip clip = clips[song.Name];
-            ThreadPool.QueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
+            ThreadPool.QueueUserWorkItem(static c =>
+            {
+                try
+                {
+                    _ = c.Samples;
+                }
+                catch (Exception e) when (e is ArgumentException or FormatException)
+                {
+                    // A recipe that cannot be made fails again where it is played, on the game's thread.
+                }
+            }, clip, preferLocal: false);
         }
     }
 
