@@ -43,7 +43,7 @@ internal static class LogOn
                 }
 
                 var created = request.Store.CreateAccount(type, identity, request.Now);
-                ServerLog.Created(request.Server.Log, created, type.ToString());
+                ServerLog.Created(request.Server.Log, created, type);
                 return GameReply.Json(new LoginData { result = "not" }, ProtocolJson.Default.LoginData);
             }
 
@@ -63,7 +63,7 @@ internal static class LogOn
             request.Store.SetTokenHash(user.uid, SessionToken.Hash(user.uid, user.token));
         }
 
-        ServerLog.LoggedOn(request.Server.Log, user.uid, type.ToString());
+        ServerLog.LoggedOn(request.Server.Log, user.uid, type);
         return GameReply.Json(data, ProtocolJson.Default.LoginData);
     }
 

@@ -32,10 +32,10 @@ internal static partial class ServerLog
     public static partial void SessionRefused(ILogger log, string method, string path);
 
     [LoggerMessage(4, LogLevel.Information, "Account {Uid} logged on ({Type})")]
-    public static partial void LoggedOn(ILogger log, int uid, string type);
+    public static partial void LoggedOn(ILogger log, int uid, LoginType type);
 
     [LoggerMessage(5, LogLevel.Information, "Account {Uid} created ({Type})")]
-    public static partial void Created(ILogger log, int uid, string type);
+    public static partial void Created(ILogger log, int uid, LoginType type);
 
     [LoggerMessage(6, LogLevel.Information, "Answered a repeated request of account {Uid} from memory")]
     public static partial void Replayed(ILogger log, int uid);

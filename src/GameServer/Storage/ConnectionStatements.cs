@@ -11,6 +11,10 @@ internal sealed class ConnectionStatements(SqliteConnection db) : IDisposable
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
     private readonly Dictionary<string, KeptStatement> _kept = new(StringComparer.Ordinal);
 
+    // A statement's text nearly always comes as the same string (a literal or a static), found without hashing
+    // the whole text; any other string of the same text still finds the one statement through its text.
+    private readonly Dictionary<string, KeptStatement> _keptBySameString = new(ReferenceEqualityComparer.Instance);
+
     public SqliteConnection Db { get; } = db;
 
     public SqliteCommand Command(string sql)
@@ -27,10 +31,16 @@ internal sealed class ConnectionStatements(SqliteConnection db) : IDisposable
 
     public KeptStatement Kept(string sql)
     {
-        if (!_kept.TryGetValue(sql, out var statement))
+        if (_keptBySameString.TryGetValue(sql, out var statement))
+        {
+            return statement;
+        }
+
+        if (!_kept.TryGetValue(sql, out statement))
         {
             statement = new KeptStatement(Db, sql);
             _kept.Add(sql, statement);
+            _keptBySameString.Add(sql, statement);
         }
 
         return statement;
@@ -50,5 +60,6 @@ internal sealed class ConnectionStatements(SqliteConnection db) : IDisposable
 
         _commands.Clear();
         _kept.Clear();
+        _keptBySameString.Clear();
     }
 }

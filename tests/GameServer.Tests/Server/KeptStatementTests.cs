@@ -97,6 +97,20 @@ public class KeptStatementTests
         Assert.Throws<SqliteException>(() => new KeptStatement(db, "SELEKT 1"));
     }
 
+    [Fact]
+    public void A_connection_keeps_one_statement_per_text_whichever_string_brings_it()
+    {
+        using var db = Memory("CREATE TABLE t (n INTEGER)");
+        using var statements = new ConnectionStatements(db);
+        const string sql = "SELECT count(*) FROM t WHERE n = ?1";
+        var kept = statements.Kept(sql);
+
+        // A text built at run time is another string: it must find the same statement, not compile one more.
+        Assert.Same(kept, statements.Kept(string.Concat("SELECT count(*) FROM t ", "WHERE n = ?1")));
+        Assert.Same(kept, statements.Kept(sql));
+        Assert.NotSame(kept, statements.Kept("SELECT n FROM t WHERE n = ?1"));
+    }
+
     private static SqliteConnection Memory(string schema)
     {
         var db = new SqliteConnection("Data Source=:memory:");
