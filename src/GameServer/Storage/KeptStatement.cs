@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -14,6 +15,9 @@ internal sealed class KeptStatement : IDisposable
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _statement;
 
+    // The statement's own pointer for reading columns; the handle above owns it and outlives every read.
+    private readonly nint _pointer;
+
     public KeptStatement(SqliteConnection connection, string sql)
     {
         _db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
@@ -24,6 +28,8 @@ internal sealed class KeptStatement : IDisposable
             _statement.Dispose();
             throw new ArgumentException("A kept statement holds one SQL statement.", nameof(sql));
         }
+
+        _pointer = _statement.DangerousGetHandle();
     }
 
     /// <summary>Binds the values in order to ?1, ?2, ... and gives the statement's rows.</summary>
@@ -86,6 +92,7 @@ internal sealed class KeptStatement : IDisposable
     public readonly ref struct Rows(KeptStatement kept)
     {
         private readonly sqlite3_stmt _statement = kept._statement;
+        private readonly nint _pointer = kept._pointer;
 
         /// <summary>Moves to the next row; false when there is none.</summary>
         public bool Step()
@@ -101,25 +108,71 @@ internal sealed class KeptStatement : IDisposable
         }
 
         /// <summary>A 32-bit column; a larger stored number is an error, not a wrapped value.</summary>
-        public int Int(int column) => checked((int)raw.sqlite3_column_int64(_statement, column));
+        public int Int(int column) => checked((int)Columns.Int64(_pointer, column));
 
-        public long Long(int column) => raw.sqlite3_column_int64(_statement, column);
+        public long Long(int column) => Columns.Int64(_pointer, column);
 
-        public bool IsNull(int column) => raw.sqlite3_column_type(_statement, column) == raw.SQLITE_NULL;
+        public bool IsNull(int column) => Columns.Type(_pointer, column) == raw.SQLITE_NULL;
 
         /// <summary>A text column that must not be NULL.</summary>
         public string Text(int column) =>
             NullableText(column) ?? throw new InvalidCastException($"Column {column} is NULL where a text is kept.");
 
-        // SQLite gives no text for NULL, so no separate type check is needed.
-        public string? NullableText(int column) => raw.sqlite3_column_text(_statement, column).utf8_to_string();
+        // SQLite gives no text for NULL, so no separate type check is needed. The text comes first, then its length.
+        public string? NullableText(int column) =>
+            Columns.Text(_pointer, column) is var text and not 0 ? Marshal.PtrToStringUTF8(text, Columns.Bytes(_pointer, column)) : null;
 
-        public byte[]? Blob(int column) => IsNull(column) ? null : raw.sqlite3_column_blob(_statement, column).ToArray();
+        public byte[]? Blob(int column)
+        {
+            if (IsNull(column))
+            {
+                return null;
+            }
+
+            var blob = Columns.Blob(_pointer, column);
+            var bytes = new byte[Columns.Bytes(_pointer, column)];
+            if (bytes.Length > 0)
+            {
+                Marshal.Copy(blob, bytes, 0, bytes.Length);
+            }
+
+            return bytes;
+        }
 
         public void Dispose()
         {
             raw.sqlite3_reset(_statement);
             raw.sqlite3_clear_bindings(_statement);
         }
+    }
+
+    /// <summary>
+    /// Column reads straight from the SQLite library the connection runs on: they only copy out of the current row,
+    /// never block or call back, so they skip the handle counting and the GC transition of each wrapped call,
+    /// which cost more than the reads themselves over the dozens of columns of a log-on.
+    /// </summary>
+    private static class Columns
+    {
+        private const string Library = "e_sqlite3";
+
+        [DllImport(Library, EntryPoint = "sqlite3_column_int64", ExactSpelling = true)]
+        [SuppressGCTransition]
+        public static extern long Int64(nint statement, int column);
+
+        [DllImport(Library, EntryPoint = "sqlite3_column_type", ExactSpelling = true)]
+        [SuppressGCTransition]
+        public static extern int Type(nint statement, int column);
+
+        [DllImport(Library, EntryPoint = "sqlite3_column_text", ExactSpelling = true)]
+        [SuppressGCTransition]
+        public static extern nint Text(nint statement, int column);
+
+        [DllImport(Library, EntryPoint = "sqlite3_column_blob", ExactSpelling = true)]
+        [SuppressGCTransition]
+        public static extern nint Blob(nint statement, int column);
+
+        [DllImport(Library, EntryPoint = "sqlite3_column_bytes", ExactSpelling = true)]
+        [SuppressGCTransition]
+        public static extern int Bytes(nint statement, int column);
     }
 }
