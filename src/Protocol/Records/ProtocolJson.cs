@@ -6,7 +6,8 @@ namespace Brushblade.Protocol.Records;
 /// Source-generated JSON for every record on the wire. Property names are the server's keys as spelled;
 /// matching is case-sensitive, unknown keys are ignored and missing keys keep their defaults. Every date-time
 /// property names <see cref="ServerDateConverter"/> itself: a converter in these options would turn off the generated
-/// fast writer, which halves the cost of a log-on reply.
+/// fast writer of every type. A property's own converter turns it off only for the type holding it (the account's
+/// record among them), which is written through the general writer.
 /// </summary>
 [JsonSerializable(typeof(LoginData))]
 [JsonSerializable(typeof(UserData))]
