@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
@@ -82,25 +83,7 @@ public static class FormDecoder
                 continue;
             }
 
-            // Plain ASCII with no escape (nearly every value) is its own text: unscrambled straight from the bytes.
-            if (!encoded.Contains((byte)'%') && Ascii.IsValid(encoded))
-            {
-                foreach (var unit in encoded)
-                {
-                    sum = unchecked(sum + unit);
-                }
-
-                fields.Add(new(name, Unscramble(encoded, key)));
-                continue;
-            }
-
-            var raw = PercentDecode(encoded);
-            foreach (var unit in raw)
-            {
-                sum = unchecked(sum + unit);
-            }
-
-            fields.Add(new(name, Unscramble(raw, key)));
+            fields.Add(new(name, Unscramble(encoded, key, ref sum)));
         }
 
         if (hash is null)
@@ -116,21 +99,28 @@ public static class FormDecoder
         return FormFields.Taking(fields, isMultipart: false);
     }
 
-    private static string Unscramble(string raw, int key) =>
-        string.Create(raw.Length, (raw, key), static (value, state) =>
-        {
-            for (var i = 0; i < value.Length; i++)
-            {
-                value[i] = (char)(state.raw[i] ^ state.key);
-            }
-        });
-
-    private static string Unscramble(ReadOnlySpan<byte> ascii, int key)
+    // One string per value: the escapes are undone and the UTF-8 is read into buffers, where the code units are
+    // added to the hash sum and unscrambled.
+    private static string Unscramble(ReadOnlySpan<byte> encoded, int key, ref int sum)
     {
-        Span<char> text = ascii.Length <= 256 ? stackalloc char[ascii.Length] : new char[ascii.Length];
+        Span<byte> bytes = encoded.Length <= 256 ? stackalloc byte[encoded.Length] : new byte[encoded.Length];
+        bytes = bytes[..PercentDecode(encoded, bytes)];
+        // Every code unit takes at least one byte, so the text is no longer than its bytes.
+        Span<char> text = bytes.Length <= 256 ? stackalloc char[bytes.Length] : new char[bytes.Length];
+        if (System.Text.Unicode.Utf8.ToUtf16(bytes, text, out _, out var length, replaceInvalidSequences: false) != OperationStatus.Done)
+        {
+            throw new FormatException("The form is not valid UTF-8.");
+        }
+
+        text = text[..length];
+        foreach (var unit in text)
+        {
+            sum = unchecked(sum + unit);
+        }
+
         for (var i = 0; i < text.Length; i++)
         {
-            text[i] = (char)(ascii[i] ^ key);
+            text[i] = (char)(text[i] ^ key);
         }
 
         return new string(text);
@@ -144,6 +134,12 @@ public static class FormDecoder
         }
 
         Span<byte> bytes = text.Length <= 256 ? stackalloc byte[text.Length] : new byte[text.Length];
+        return Utf8(bytes[..PercentDecode(text, bytes)]);
+    }
+
+    /// <summary>Undoes the escapes of <paramref name="text"/> into <paramref name="bytes"/>; answers the bytes written.</summary>
+    private static int PercentDecode(ReadOnlySpan<byte> text, Span<byte> bytes)
+    {
         var n = 0;
         for (var i = 0; i < text.Length; i++)
         {
@@ -162,7 +158,7 @@ public static class FormDecoder
             i += 2;
         }
 
-        return Utf8(bytes[..n]);
+        return n;
     }
 
     private static int? HexValue(byte b) => b switch
