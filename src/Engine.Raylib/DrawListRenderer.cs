@@ -29,6 +29,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         var commands = list.CommandSpan;
         _font.Prepare(commands);
+        var vertices = list.VertexSpan;
+        // Every new image of the frame is placed before anything is drawn, in drawing order (so in the places
+        // drawing would give them): a page's texture then grows at most once a frame.
+        foreach (ref readonly var c in commands)
+            if (UsesAtlas(c, vertices)) _textures.Reserve(c.Image!);
+        _textures.UploadReserved();
 
         // Flat 2D: triangles face either way (radial fills wind clockwise on screen).
         Rlgl.DrawRenderBatchActive();
@@ -40,7 +46,6 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Push(canvas);
         Scissor(canvas);
 
-        var vertices = list.VertexSpan;
         foreach (ref readonly var c in commands)
         {
             // Runs of sprites with one look share a shader; anything else draws with the default one.
@@ -68,6 +73,14 @@ public sealed class DrawListRenderer : IDisposable
         EndScissorMode();
         _textures.EndFrame();
     }
+
+    /// <summary>Whether drawing <paramref name="c"/> takes its image from the texture cache.</summary>
+    static bool UsesAtlas(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices) => c.Image is not null && c.Kind switch
+    {
+        DrawKind.Sprite or DrawKind.NineSlice => true,
+        DrawKind.Triangles => Math.Min(vertices.Length, c.First + c.Count) - Math.Max(0, c.First) >= 3,
+        _ => false,
+    };
 
     static void Scissor(PixelRect r) => BeginScissorMode(r.X, r.Y, r.W, r.H);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brushblade.Engine.Drawing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,11 +11,13 @@ public readonly record struct TextureRegion(Texture2D Texture, int X, int Y);
 /// <summary>
 /// GPU copies of the frame's pixel images, keyed by image id. Small images share atlas pages, so a frame of
 /// many different sprites stays a few draw calls (each texture switch costs a draw call, and draw calls are
-/// what a software rasteriser is slowest at); large ones get a texture of their own. A page starts as a short
-/// strip of full width and doubles in height as it fills: with software GL a texture is process memory, and a
-/// first frame needs only a little of a full page. (The width stays, so texture coordinates and what is sampled
-/// are the same at every height.) An edited image (new Version) is uploaded again in place; one that no frame
-/// has drawn for a while is let go.
+/// what a software rasteriser is slowest at); large ones get a texture of their own. Entries are packed on a
+/// full-width page that starts as a short strip and doubles in height as it fills, but the page's texture only
+/// covers the part in use, in powers of two, and is made larger (its entries uploaded again) when an entry
+/// lands outside it: with software GL a texture is process memory, and a first frame needs little of a page.
+/// (Places never depend on the texture's size, and a power-of-two size scales texture coordinates exactly, so
+/// what is sampled is the same at every size.) An edited image (new Version) is uploaded again in place; one
+/// that no frame has drawn for a while is let go.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -25,6 +28,8 @@ public sealed class TextureCache : IDisposable
     public const int PageSize = 2048;
     /// <summary>The height a page starts at; it doubles up to <see cref="PageSize"/>.</summary>
     public const int FirstPageHeight = 512;
+    /// <summary>The smallest side of a page's texture, so that a page filling up is not made again for every entry.</summary>
+    public const int MinTextureSide = 256;
     const int MaxPages = 4;
     // Transparent gutter around each atlas entry so sampling at an edge never picks up a neighbour.
     const int Gutter = 1;
@@ -37,6 +42,8 @@ public sealed class TextureCache : IDisposable
         public int Page = -1;
         public int X, Y;
         public Texture2D Own;
+        // Placed by Reserve, not uploaded yet.
+        public bool Pending;
     }
 
     /// <summary>A page packed in shelves: rows of entries of about the same height, filled left to right.</summary>
@@ -44,6 +51,8 @@ public sealed class TextureCache : IDisposable
     {
         public Texture2D Texture;
         public int Rows = FirstPageHeight;
+        // The extent of the entries placed, gutters included: the texture must cover it.
+        public int UsedWidth, UsedHeight;
         public readonly List<(int Y, int Height, int X)> Shelves = new();
         public int NextShelfY;
         public int Live;
@@ -77,12 +86,14 @@ public sealed class TextureCache : IDisposable
             Shelves.Clear();
             NextShelfY = 0;
             Live = 0;
+            UsedWidth = UsedHeight = 0;
         }
     }
 
     readonly Dictionary<int, Entry> _entries = new();
     readonly List<Page> _pages = new();
     readonly List<int> _idle = new();
+    readonly List<Entry> _reserved = new();
     Rgba[] _padded = Array.Empty<Rgba>();
     long _frame;
     // Atlas entries let go since the last repack: with none, a repack would only reshuffle.
@@ -94,16 +105,47 @@ public sealed class TextureCache : IDisposable
         {
             entry = new Entry { Image = image, Version = image.Version };
             Place(entry);
+            if (entry.Page >= 0) Cover(entry.Page);
             Upload(entry);
             _entries.Add(image.Id, entry);
         }
-        else if (entry.Version != image.Version)
+        else if (entry.Pending || entry.Version != image.Version)
         {
+            if (entry.Pending && entry.Page >= 0) Cover(entry.Page);
+            entry.Pending = false;
             entry.Version = image.Version;
             Upload(entry);
         }
         entry.LastUsed = _frame;
         return entry.Page < 0 ? new TextureRegion(entry.Own, 0, 0) : new TextureRegion(_pages[entry.Page].Texture, entry.X, entry.Y);
+    }
+
+    /// <summary>
+    /// Places an image not held yet without uploading it. Placing all of a frame's images first and then calling
+    /// <see cref="UploadReserved"/> makes each page's texture larger at most once, not once for every entry
+    /// that lands outside it.
+    /// </summary>
+    public void Reserve(PixelImage image)
+    {
+        if (_entries.ContainsKey(image.Id)) return;
+        var entry = new Entry { Image = image, Version = image.Version, Pending = true };
+        Place(entry);
+        _entries.Add(image.Id, entry);
+        _reserved.Add(entry);
+    }
+
+    /// <summary>Sizes the pages' textures for everything placed and uploads the reserved images.</summary>
+    public void UploadReserved()
+    {
+        if (_reserved.Count == 0) return;
+        for (int p = 0; p < _pages.Count; p++) Cover(p);
+        foreach (var entry in _reserved)
+        {
+            if (!entry.Pending) continue;
+            entry.Pending = false;
+            Upload(entry);
+        }
+        _reserved.Clear();
     }
 
     /// <summary>Called once per drawn frame.</summary>
@@ -133,7 +175,8 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var entry in _entries.Values)
             if (entry.Page < 0) UnloadTexture(entry.Own);
-        foreach (var page in _pages) UnloadTexture(page.Texture);
+        foreach (var page in _pages)
+            if (page.Texture.Id != 0) UnloadTexture(page.Texture);
         _entries.Clear();
         _pages.Clear();
     }
@@ -174,7 +217,8 @@ public sealed class TextureCache : IDisposable
             }
         }
         if (_pages.Count == MaxPages) return false;
-        _pages.Add(new Page { Texture = BlankTexture(PageSize, FirstPageHeight) });
+        // Its texture is made once something is placed on it.
+        _pages.Add(new Page());
         return TryPlace(entry);
     }
 
@@ -182,23 +226,35 @@ public sealed class TextureCache : IDisposable
     {
         if (!_pages[p].TryPlace(w, h, out int x, out int y)) return false;
         (entry.Page, entry.X, entry.Y) = (p, x + Gutter, y + Gutter);
-        _pages[p].Live++;
+        var page = _pages[p];
+        page.Live++;
+        page.UsedWidth = Math.Max(page.UsedWidth, x + w);
+        page.UsedHeight = Math.Max(page.UsedHeight, y + h);
         return true;
     }
 
-    /// <summary>Doubles a page's height: its entries keep their places and are uploaded into the taller texture.</summary>
-    void Grow(int p)
+    /// <summary>Doubles the rows a page packs into; its texture follows only as far as entries land (<see cref="Cover"/>).</summary>
+    void Grow(int p) => _pages[p].Rows *= 2;
+
+    /// <summary>Makes page <paramref name="p"/>'s texture cover every entry placed on it, uploading the others into a larger one.</summary>
+    void Cover(int p, bool uploadEntries = true)
     {
         var page = _pages[p];
+        var old = page.Texture;
+        if (old.Id == 0 && page.UsedWidth == 0) return;
+        int width = Math.Max(old.Width, SideFor(page.UsedWidth)), height = Math.Max(old.Height, SideFor(page.UsedHeight));
+        if (old.Id != 0 && width == old.Width && height == old.Height) return;
         // Quads already queued this frame hold the old texture and coordinates scaled to its size: draw them first.
         Rlgl.DrawRenderBatchActive();
-        var old = page.Texture;
-        page.Rows *= 2;
-        page.Texture = BlankTexture(PageSize, page.Rows);
+        page.Texture = BlankTexture(width, height);
+        if (old.Id == 0) return;
         UnloadTexture(old);
+        if (!uploadEntries) return;
         foreach (var entry in _entries.Values)
-            if (entry.Page == p) Upload(entry);
+            if (entry.Page == p && !entry.Pending) Upload(entry);
     }
+
+    static int SideFor(int used) => Math.Min(PageSize, Math.Max(MinTextureSide, (int)BitOperations.RoundUpToPowerOf2((uint)used)));
 
     /// <summary>Every page is full (and so at full height: none grows here): pack the live entries afresh, tallest first, then place the newcomer.</summary>
     bool Repack(Entry newcomer)
@@ -210,8 +266,12 @@ public sealed class TextureCache : IDisposable
         var live = _entries.Values.Where(e => e.Page >= 0).OrderByDescending(e => e.Image.Height).ToList();
         foreach (var page in _pages) page.Reset();
         foreach (var entry in live)
-        {
             if (!TryPlace(entry)) GiveOwnTexture(entry);
+        // Every place is known before anything is uploaded: a page's texture grows here at most once.
+        for (int p = 0; p < _pages.Count; p++) Cover(p, uploadEntries: false);
+        foreach (var entry in live)
+        {
+            entry.Pending = false;
             Upload(entry);
         }
         return TryPlace(newcomer);

@@ -6,8 +6,9 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the texture cache check: more solid-colour images than the atlas pages hold, drawn
 /// as a grid of cells and read back from captures, through the phases that move pictures around: first
-/// upload, an edit in place, idle images let go, and newcomers that force a repack. Before that, an image edited
-/// every frame must re-upload without allocating.
+/// upload (with a page's texture made larger under an image already drawn), an edit in place, idle images let
+/// go, and newcomers that force a repack. Before that, an image edited every frame must re-upload without
+/// allocating.
 /// Prints the first wrong cell and exits 1, or exits 0. Argument: the folder for the captures.
 /// </summary>
 public static class AtlasWindow
@@ -25,6 +26,10 @@ public static class AtlasWindow
         var list = new DrawList();
 
         string? problem = EditsAllocateNothing(window);
+        // A page's texture covers only what it holds: one image, then a frame whose newcomers need a larger
+        // texture, into which the first is uploaded again.
+        problem ??= Phase(window, list, first[..1], null, frames: 1);
+        problem ??= Phase(window, list, first[..16], Path.Combine(folder, "atlas-0.png"), frames: 1);
         problem ??= Phase(window, list, first, Path.Combine(folder, "atlas-1.png"), frames: 1);
         if (problem is null)
         {
