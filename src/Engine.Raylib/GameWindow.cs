@@ -22,11 +22,14 @@ public sealed class GameWindow : IDisposable
         _input = new RaylibInput();
     }
 
-    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when there is no display or GL.</summary>
-    public static GameWindow Open(WindowOptions options)
+    /// <summary>
+    /// Opens the window, its font rasterised on the thread pool meanwhile (and with <paramref name="openAudio"/> the
+    /// sound device); throws <see cref="WindowUnavailableException"/> when there is no display or GL.
+    /// </summary>
+    public static GameWindow Open(WindowOptions options, bool openAudio = false)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)));
+        return Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)), openAudio);
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public sealed class WindowHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        return Open(world, GameWindow.Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)), openAudio: true));
+        return Open(world, GameWindow.Open(options, openAudio: true));
     }
 
     /// <summary>
