@@ -22,7 +22,8 @@ public sealed class Cell_Draw : Component, IPointerEnterHandler, IPointerDownHan
     public Rgba _ColGridOrigin;
     public uTweenChild _TweenChild = null!;
     bool _started;
-    Brushblade.Engine.Platform.InputFrame? _enteredOn;
+    // The logic step a pressed pointer entered on; the window reuses one input frame, so steps are told apart by number.
+    long _enteredStep = -1;
 
     protected override void Start() => StartCell();
 
@@ -42,18 +43,19 @@ public sealed class Cell_Draw : Component, IPointerEnterHandler, IPointerDownHan
     public void OnPointerEnter(PointerEvent e)
     {
         // Only a pressed pointer paints; a mouse merely hovering does not.
-        var input = Node.World?.Input;
-        if (input is null || !(input.PointerDown || input.PointerPressed))
+        var world = Node.World;
+        var input = world?.Input;
+        if (world is null || input is null || !(input.PointerDown || input.PointerPressed))
             return;
-        _enteredOn = input;
+        _enteredStep = world.Time.FrameCount;
         S._PanelDraw?.DrawCell(this);
     }
 
     /// <summary>A mouse already resting on the cell paints it when pressed; a touch was painted as it landed.</summary>
     public void OnPointerDown(PointerEvent e)
     {
-        var input = Node.World?.Input;
-        if (input is null || ReferenceEquals(input, _enteredOn))
+        var world = Node.World;
+        if (world is null || world.Time.FrameCount == _enteredStep)
             return;
         S._PanelDraw?.DrawCell(this);
     }

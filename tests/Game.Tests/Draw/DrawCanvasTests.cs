@@ -81,6 +81,44 @@ public sealed class DrawCanvasTests : IDisposable
     }
 
     [Fact]
+    public void A_mouse_resting_on_a_cell_a_drag_crossed_still_paints_and_erases_it_when_pressed()
+    {
+        // The host hands every frame the same input frame object, as the window does.
+        Stock(("000", 20));
+        Open(110);
+        var from = Host.ScreenRectOf(CellPath(1));
+        var to = Host.ScreenRectOf(CellPath(10));
+        Host.Drag(CellPath(1), new Vector2(0, to.Y - from.Y), 12);
+        Assert.Equal("000", Draw._GridDraw._Draws[4]._LinkKey);
+
+        Draw.ClickEraser();
+        foreach (var i in new[] { 4, 10, 1 })
+        {
+            var at = Centre(CellPath(i));
+            Host.PointerMove(at);
+            Host.PointerDown(at);
+            Host.PointerUp(at);
+            Assert.Equal("0", Draw._GridDraw._Draws[i]._LinkKey);
+        }
+
+        // Painting again, and a drag whose first cell the mouse already rested on.
+        Draw.EventClickSlot(Draw._EleBtnGrp[0]);
+        var rest = Centre(CellPath(4));
+        Host.PointerMove(rest);
+        Host.PointerDown(rest);
+        Host.PointerMove(Centre(CellPath(7)));
+        Host.PointerUp(Centre(CellPath(7)));
+        Assert.Equal("000", Draw._GridDraw._Draws[4]._LinkKey);
+        Assert.Equal("000", Draw._GridDraw._Draws[7]._LinkKey);
+    }
+
+    Vector2 Centre(string path)
+    {
+        var r = Host.ScreenRectOf(path);
+        return new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    [Fact]
     public void The_eraser_returns_pixels_erases_empty_cells_for_free_and_a_second_tap_clears_all()
     {
         Stock(("000", 3));
