@@ -44,9 +44,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
+            // A voice the game stopped since the last frame has let its stream go: it is dropped, never updated.
             var voice = _voices[i];
-            voice.Update();
-            if (voice.IsPlaying) continue;
+            if (voice.IsPlaying)
+            {
+                voice.Update();
+                continue;
+            }
             voice.Stop();
             _voices.RemoveAt(i);
         }
@@ -193,9 +197,15 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public override bool IsPlaying => _wav != null && IsMusicStreamPlaying(_music);
 
-        public override void Start() => PlayMusicStream(_music);
+        public override void Start()
+        {
+            if (_wav != null) PlayMusicStream(_music);
+        }
 
-        public override void Update() => UpdateMusicStream(_music);
+        public override void Update()
+        {
+            if (_wav != null) UpdateMusicStream(_music);
+        }
 
         public override void Stop()
         {
