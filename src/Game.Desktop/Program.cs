@@ -43,6 +43,8 @@ public static class Program
             Console.Error.WriteLine($"brushblade: cannot use the data folder: {e.Message}");
             return 2;
         }
+        // From here on, what fails on any thread (or in the window library's managed side) lands in the crash log.
+        ExceptionHandler.RegisterExceptionHandlers(device.DataFolder, TimeProvider.System);
         // The settings are read on the thread pool while this thread opens the window (the window waits for
         // nothing of them but the font's path, which only the font's rasterising beside it uses). The built-in
         // server then starts there too, while the window opens and the first scene loads: nothing asks it anything

@@ -7,8 +7,8 @@ namespace Brushblade.Game.App;
 /// The one owner of the game's process-wide state. <see cref="Reset"/> empties what the game keeps between scenes
 /// (the registry, the managers' well-known instances, the last request's result); the headless host runs it before
 /// each scene it builds. <see cref="ResetSwitches"/> puts back the switches that are set before a scene is built
-/// (developer mode and log, the build number, the server clock's real time); tests that change them call it when
-/// they end. A new static the game keeps goes in one of these two.
+/// (developer mode and log, the build number, the server clock's real time, the crash log); tests that change them
+/// call it when they end. A new static the game keeps goes in one of these two.
 /// </summary>
 public static class GameStatics
 {
@@ -41,5 +41,6 @@ public static class GameStatics
         DevMgr._Version = 0;
         DbMgr.RealTime = TimeProvider.System;
         Loading.NextScene = () => new MainScene();
+        ExceptionHandler.UnregisterExceptionHandlers();
     }
 }
