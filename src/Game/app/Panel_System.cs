@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
@@ -302,12 +303,25 @@ public sealed class Panel_System : PanelBase
 
     public void ClickCredit() => S._PanelMsg.Notice(CreditText());
 
-    /// <summary>The credits: title, build, maker and the sources of the graphics.</summary>
+    /// <summary>The game's version as the build stamps it, without the source revision the build may append.</summary>
+    public static string BuildVersion
+    {
+        get
+        {
+            var assembly = typeof(Panel_System).Assembly;
+            string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString(3) ?? "0";
+            int plus = version.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? version : version[..plus];
+        }
+    }
+
+    /// <summary>The credits: title, version, maker and the sources of the graphics.</summary>
     public static string CreditText()
     {
         var text = new StringBuilder();
         text.Append(TextMgr.Get("gametitle")).Append('\n');
-        text.Append(" v").Append(DevMgr._Version.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        text.Append('v').Append(BuildVersion).Append('\n');
         text.Append("Developed by ").Append(Credits.Maker).Append('\n');
         text.Append('\n');
         text.Append("Graphic resource");

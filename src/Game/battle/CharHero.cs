@@ -278,13 +278,16 @@ public sealed partial class CharHero : CharBase
         _WalkSpeed = (70 - 50 * c) * WalkUnit;
         _Avoid = 10 - 10 * c;
         _AtkTime = 6 - 5 * c;
-        if (_Equip[0] is { IsDestroyed: false } sword && sword.GetActiveState())
+        // A sword taken off stays as an empty grid; an empty grid's figures (a 100 % crit chance) are no sword's.
+        if (_Equip[0] is { IsDestroyed: false } sword && sword.GetActiveState() && sword._UsedCell > 0)
         {
             (_AtkMin, _AtkMax, _AtkCritChan, _AtkCritDam, _AtkAbsorb) =
                 (sword._AtkMin, sword._AtkMax, sword._AtkCritChan, sword._AtkCritDam, sword._AtkAbsorb);
             _AtkFirst = _AtkMax * (9 - 8 * c);
             _AtkFirst += _AtkFirst * GetPassiveStat("atkfirst") / 100;
         }
+        else
+            _AtkFirst = 0;
         _AtkDps = (_AtkMin + _AtkMax) / 2;
         _AtkDps += _AtkCritChan / 100 * (_AtkDps * _AtkCritDam / 100);
         _AtkDps *= _AtkTime;

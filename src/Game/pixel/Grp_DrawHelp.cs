@@ -76,10 +76,12 @@ public sealed class Grp_DrawHelp : Component
             ],
             _ => [],
         };
+        // Steps count the rows of the kind's full item table; the editor's table leaves out its first row, the
+        // average, except for an armour, whose table has none.
+        int skipped = _Draw._Kind == ItemType.Armor ? 0 : 1;
         foreach (var (row, target, key) in steps)
         {
-            // The stat table shows four rows; the rows are counted from 1 below the kind's heading.
-            _ListStatRect.Add(_Draw._StatName[Math.Clamp(row - 1, 0, _Draw._StatName.Length - 1)].Node.Parent!.GetComponent<UiRect>()!);
+            _ListStatRect.Add(_Draw._StatName[Math.Clamp(row - skipped, 0, _Draw._StatName.Length - 1)].Node.Parent!.GetComponent<UiRect>()!);
             _ListPixelRect.Add(target);
             _ListScript.Add(TextMgr.Get(key));
         }

@@ -59,25 +59,25 @@ public sealed partial class Panel_Draw : PanelBase
         [ItemType.Sword] =
         [
             ("statweight", s => F(s.Weight)), ("statatk", s => $"{F(s.AtkMin)}~{F(s.AtkMax)}"),
-            ("statatkcrit", s => F(s.AtkCritDam)), ("statcritchan", s => F(s.AtkCritChan) + "%"),
+            ("statatkcrit", s => F(s.AtkCritDam)), ("statatkper", s => F(s.AtkCritChan) + "%"),
         ],
         [ItemType.Shield] =
         [
             ("statweight", s => F(s.Weight)), ("statdefphy", s => $"{F(s.DefMin)}~{F(s.DefMax)}"),
-            ("statdefma", s => $"{F(s.DefMagicMin)}~{F(s.DefMagicMax)}"), ("statdefper", s => F(s.DefPer) + "%"),
+            ("statdefma", s => $"{F(s.DefMagicMin)}~{F(s.DefMagicMax)}"), ("statmadef", s => F(s.DefPer) + "%"),
         ],
         [ItemType.Armor] =
         [
-            ("stathp", s => F(s.HP)), ("statweight", s => F(s.Weight)), ("statmp", s => F(s.MP)), ("statmpheal", s => F(s.MpHeal)),
+            ("stathp", s => F(s.HP)), ("statweight", s => F(s.Weight)), ("statmp", s => F(s.MP)), ("statmpheal", s => F(s.MpHeal * 100) + "%"),
         ],
         [ItemType.Magic] =
         [
-            ("statmacost", s => F(s.AtkMagicCost)), ("statatk", s => $"{F(s.AtkMagicMin)}~{F(s.AtkMagicMax)}"),
-            ("statmachan", s => F(s.AtkMagicChan) + "%"), ("statmatime", s => F(s.AtkMagicTime)),
+            ("statmacost", s => F(s.AtkMagicCost)), ("statatkma", s => $"{F(s.AtkMagicMin)}~{F(s.AtkMagicMax)}"),
+            ("statmaper", s => F(s.AtkMagicChan) + "%"), ("statmatime", s => F(s.AtkMagicTime)),
         ],
         [ItemType.Fairy] =
         [
-            ("stathpheal", s => F(s.HpHeal)), ("statmpheal", s => F(s.MpHeal)), ("statlife", s => F(s.Life)),
+            ("stathpheal", s => F(s.HpHeal)), ("statlife", s => F(s.Life)),
         ],
     };
 

@@ -275,13 +275,12 @@ public sealed class SettingsScreenTests : IDisposable
     [Fact]
     public void The_credits_name_title_build_maker_and_graphics()
     {
-        DevMgr._Version = 7;
         Open();
         _shell.Host.Click(Window + "BtnCredit");
         var lines = _shell.ShownText.Split('\n');
-        Assert.Equal(["Brushblade", " v7", "Developed by " + Credits.Maker, "", "Graphic resource"], lines[..5]);
+        Assert.Equal(["Brushblade", "v" + Panel_System.BuildVersion, "Developed by " + Credits.Maker, "", "Graphic resource"], lines[..5]);
+        Assert.Matches(@"^v\d+\.\d+\.\d+", lines[1]);
         Assert.Equal(Credits.Graphics.Select(g => "- " + g), lines[5..]);
-        DevMgr._Version = 0;
     }
 
     [Fact]

@@ -66,6 +66,24 @@ public sealed class DrawHelpTests : IDisposable
         Assert.False(help.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(110, "Sword", "statatk,statatkcrit,statweight,statatkper")]
+    [InlineData(130, "Shield", "statdefphy,statdefma,statweight,statmadef")]
+    [InlineData(150, "Armor", "stathp,statmp,statweight,statmpheal")]
+    [InlineData(190, "Magic", "statatkma,statatkma,statmacost,statmaper,statmatime")]
+    public void Each_walkthrough_step_frames_the_row_of_the_stat_it_speaks_of(int type, string kind, string rows)
+    {
+        Prefs.SetInt("help_Magic", 1);
+        Prefs.SetInt("help_" + kind, 0);
+        Stock(("000", 5));
+        Open(type);
+        var help = Draw._DrawHelp!;
+        var framed = help._ListStatRect
+            .Select(rect => Draw._StatName.Single(label => label.Node.Parent == rect.Node).Text)
+            .ToArray();
+        Assert.Equal(rows.Split(',').Select(TextMgr.Get), framed);
+    }
+
     [Fact]
     public void The_back_key_closes_the_walkthrough_without_the_remaining_steps()
     {

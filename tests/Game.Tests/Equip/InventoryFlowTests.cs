@@ -143,6 +143,9 @@ public sealed class InventoryFlowTests
         Assert.Equal(TextMgr.Get("unequip"), Screen._EquipBtn._BtnText!.Text);
         Tap(h, Detail + "Buttons/EquipBtn");
         Assert.Equal(0, hero._EquipSword);
+        // Unarmed: no crit chance and no first strike left over from the sword's empty grid.
+        Assert.Equal((0f, 0f, 0f), (hero._AtkCritChan, hero._AtkMax, hero._AtkFirst));
+        Assert.Equal("0 %", Screen._CharStat._Stat[7]._Value.Text);
         Assert.False(Screen._EquipDetailNow.Node.ActiveSelf);
         Assert.Null(((Btn_ItemSlot)Screen._ItemBtnGrp!.GetBtn(sword)!)._MsgUI);
 
