@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Game.App;
+using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
 
 namespace Brushblade.Game.Battle;
@@ -40,6 +41,14 @@ public sealed class Mode_Kill : ModeBase
             yield return Wait.For(panel.StartRoutine(panel.ClearLevel()));
         else if (play._PlayMode == PlayMode.Raid && Panel_Raid.I is { IsDestroyed: false } raid)
             yield return Wait.For(raid.StartRoutine(raid.GiveUp()));
+        else if (play._PlayMode == PlayMode.Boss && Panel_NewChar._IsTutoMode && S._PanelPlay?._PanelResult is { } result)
+        {
+            // The tutorial's boss lost: its result (nothing won, nothing sent), and home leads back to the boss.
+            S._PanelNewChar.ClearAll();
+            S._PanelNewChar._LostBoss = true;
+            play.ExitGame();
+            result.InitLost();
+        }
         else
             yield return Wait.For(S._Main.StartRoutine(S._Main.BackToMainInit(true, false), nameof(Main.BackToMainInit)));
     }

@@ -49,6 +49,17 @@ internal sealed class SeededHeroes
     private static readonly (string Uid, int Max)[] s_artifacts =
         [("atkfirst", 20), ("petatkspd", 10), ("bolt", 10), ("heal", 10), ("spear", 10), ("reflect", 10), ("comboheal", 10), ("armor", 10), ("helmet", 10)];
 
+    // The first boss a new player meets, in the tutorial against a level-1 hero: the defence rule weighs a piece's
+    // defence against the attacker's level, so even a few shield pixels turn a level-1 hero's hits into 1s. Its
+    // armour has no dark pixels, so it has no mana and its magic weapon never fires; its shield has one light pixel
+    // and no dark ones, so the tutorial's magic ball hits in full; its sword is a short club. 'm' and 'a' are light
+    // pixels (the body and the accent colour), 't' the dark trim, '.' empty.
+    private static readonly string[] s_firstSword = ["...", "...", ".m.", ".m.", "...", "...", "..."];
+    private static readonly string[] s_firstShield = [".....", ".....", "..a..", ".....", "....."];
+    private static readonly string[] s_firstArmor =
+        ["........", ".a....a.", "........", "........", "........", "........", "........", "........", "........", "........"];
+    private static readonly string[] s_firstMagic = [".....", ".....", "..a..", ".....", "....."];
+
     private readonly Dictionary<string, int> _index;
 
     private SeededHeroes(ulong seed)
@@ -134,11 +145,28 @@ internal sealed class SeededHeroes
         var shield = Piece(ItemType.Shield, s_shieldNouns, ShieldShape);
         var armor = Piece(ItemType.Armor, s_armorNouns, ArmorShape);
         var magic = Piece(ItemType.Magic, s_magicNouns, MagicShape);
+        if (k == 0)
+        {
+            // The tutorial's boss: drawn as its own pieces after the same draws, so every other hero stays as it was.
+            sword = sword with { Cell = FirstBossCells(s_firstSword, main, trim, accent) };
+            shield = shield with { Cell = FirstBossCells(s_firstShield, main, trim, accent) };
+            armor = armor with { Cell = FirstBossCells(s_firstArmor, main, trim, accent) };
+            magic = magic with { Cell = FirstBossCells(s_firstMagic, main, trim, accent) };
+        }
         var username = Username(random);
         var svr = random.Range(1, 3);
         return new SeededHero((k + 1).ToString(CultureInfo.InvariantCulture), username, svr, level,
             BaseMulti + MultiPerFloor * floor, Passive(random, floor), sword, shield, armor, magic);
     }
+
+    private static string FirstBossCells(string[] rows, char main, char trim, char accent) =>
+        CellString.Format([.. rows.SelectMany(row => row.Select(c => c switch
+        {
+            'm' => PixelId.Create(main, 0, '0'),
+            'a' => PixelId.Create(accent, 0, '0'),
+            't' => PixelId.Create(trim, 0, '0'),
+            _ => PixelId.Empty,
+        }))]);
 
     // Up to four artifacts, one more every three floors, their levels rising with the floor.
     private static string Passive(SplitMix random, int floor)

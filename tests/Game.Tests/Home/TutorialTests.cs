@@ -163,6 +163,20 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public async Task Without_a_second_sword_the_swap_and_decomposition_steps_pass_on_to_the_name_instead_of_pointing_at_an_empty_slot()
+    {
+        // The boss's prize never came: the account holds no sword to swap to or to decompose.
+        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.LogOnGuest("device-1");
+        h.ServerSql("UPDATE users SET tuto = 11");
+        h.LogOnGuest("device-1");
+        h.Run(h.Db.GetServerState(false));
+        S._Main.StartRoutine(S._Main.LogOn());
+        h.RunUntil(() => S._UserData.tuto == 13 && ReferenceEquals(Tuto._Pointed, Tuto._BtnActivity));
+        Assert.Equal(13, StoredStep(h));
+    }
+
+    [Fact]
     public async Task A_step_the_server_refuses_changes_nothing_and_starts_nothing()
     {
         await using var h = await AtStepAsync(4);

@@ -59,15 +59,9 @@ public sealed class TutorialWalkTests
         Assert.False(draw._IsActive);
     }
 
-    /// <summary>The hero stands the fight out: its figures set by hand, as the fight harness gives them.</summary>
-    static void Strong(CharHero hero)
-    {
-        hero._HandSetFigures = true;
-        hero._HpMax = hero._Hp = 1_000_000;
-        hero._AtkMin = hero._AtkMax = 400_000;
-        hero._AtkTime = 4;
-        hero._WalkSpeed = 400;
-    }
+    /// <summary>The screen point of the field above <paramref name="boss"/>, where a tap drops the magic ball on it.</summary>
+    static Vector2 OnBoss(CharHero boss) =>
+        new(S._Play._PlayCam._Cam.WorldToScreenPoint(boss.Node.Position).X, OnField.Y);
 
     /// <summary>The dungeon step's run: its lesson, the hero to the goal, the report, and the way home.</summary>
     static void DungeonStep(ClientHarness h, int step)
@@ -90,8 +84,8 @@ public sealed class TutorialWalkTests
             h.Host.Step();
             Assert.False(Tuto._MaskOver.ActiveSelf);
         }
-        Strong(S._Char);
-        Fight(h, () => Mode_Dash.I._Clear);
+        // The run ends at the goal or at the hero's fall; either way its report takes the step on.
+        Fight(h, () => S._Play._State is PlayState.Clear or PlayState.Gameover);
         FightHome(h, step);
         Assert.Equal(ap, S._UserData.apnow);
     }
@@ -203,8 +197,24 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => S._UserData.tuto == 10);
         Assert.True(S._Char._Magic > 0);
 
-        // 10: the tower's first boss, with the magic ball's lesson.
+        // 10: the tower's first boss, with the magic ball's lesson. Fought first without a tap: the sword alone loses.
         int ap = S._UserData.apnow;
+        Tap(h, () => Tuto._BtnActivity);
+        Spoken(h, 10);
+        Tap(h, () => S._PanelActivity._BtnBoss);
+        Tap(h, () => Panel_Boss.I._BossSlot[0]._BtnPlay);
+        h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf && Tuto._MaskOver.ActiveSelf, 30);
+        Fight(h, () => S._Play._State == PlayState.Gameover);
+        // The lost fight's result, nothing won and nothing reported; home, the guide's word on it and the road back.
+        var result = S._PanelPlay._PanelResult;
+        h.RunUntil(() => result._IsActive && result._BtnOk.Node.ActiveInHierarchy, 30);
+        Assert.False(Tuto._ScriptGrp.ActiveSelf || Tuto._MaskOver.ActiveSelf || Tuto._FingerShown);
+        Assert.Equal("G A M E  O V E R", result._Title.PlainText);
+        h.Host.Step(2);
+        h.Host.Click(result._BtnOk.Node.Path);
+        h.RunUntil(() => Bubble == TextMgr.Get(Panel_NewChar.LostBossKey));
+        Assert.Equal(10, S._UserData.tuto);
+        Assert.False(Panel_Boss.I.IsCleared(Panel_Boss.I._BossDataNow!.uid!));
         Tap(h, () => Tuto._BtnActivity);
         Spoken(h, 10);
         Tap(h, () => S._PanelActivity._BtnBoss);
@@ -220,8 +230,16 @@ public sealed class TutorialWalkTests
         Assert.Same(S._Char, h.Host.Find<MagicBall>()._Owner);
         Assert.False(Tuto._MaskOver.ActiveSelf);
         Assert.False(Tuto._FingerShown);
-        Strong(S._Char);
-        Fight(h, () => S._Play._State == PlayState.Clear);
+        // The drawn pieces win it: the player taps the boss again about once a second, as the lesson says.
+        var boss = Panel_Boss.I.GetBossHero(Panel_Boss.I._BossDataNow)!;
+        for (int i = 0; i < 120 && S._Play._State == PlayState.Playing; i++)
+        {
+            h.Host.Step(60);
+            if (S._Play._State == PlayState.Playing)
+                h.Host.Click(OnBoss(boss));
+        }
+        Assert.Equal(PlayState.Clear, S._Play._State);
+        Assert.True(S._Char._Hp > 0);
         FightHome(h, 10);
         Assert.Equal(ap, S._UserData.apnow);
         // The boss's piece is chosen and kept.

@@ -66,7 +66,10 @@ public class TowerTests
                 {
                     Assert.True(CellString.TryParse(piece.cell, piece.type, out var cells, out var error), error);
                     var drawn = cells.Where(c => !c.IsEmpty).ToList();
-                    Assert.True(drawn.Count >= 4, $"{boss.uid} {piece.type}");
+                    // The tutorial's boss wears a few light pixels: no mana, no magic defence, one shield pixel.
+                    bool firstBoss = floor == 0 && i == 0;
+                    Assert.True(drawn.Count >= (firstBoss ? 1 : 4), $"{boss.uid} {piece.type}");
+                    Assert.True(!firstBoss || drawn.All(c => !c.IsDark) && drawn.Count <= 2, $"{boss.uid} {piece.type}");
                     // Pixels a player of the boss's level could have found: colours opened, one level for the piece.
                     Assert.All(drawn, c => Assert.True(c.TypeIndex % 8 < Rules.Rewards.RewardPixels.TypesOpen(level) && c.IsBase, c.ToString()));
                     Assert.Single(drawn.Select(c => c.LevelDigit).Distinct());

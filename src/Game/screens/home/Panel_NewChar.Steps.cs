@@ -79,6 +79,13 @@ public sealed partial class Panel_NewChar
                 yield return NextAndSave();
                 break;
             case 3 or 7 or 10:
+                // A lost boss fight comes home through its result: the guide says so, and the road to the boss is led again.
+                if (t == 10 && _LostBoss)
+                {
+                    _LostBoss = false;
+                    yield return Wait.For(ShowNpcLine(t, TextMgr.Get(LostBossKey)));
+                    retry = false;
+                }
                 if (retry)
                     yield return Speak(t);
                 else
@@ -133,6 +140,11 @@ public sealed partial class Panel_NewChar
                 yield return Point(() => _BtnMagicTab);
                 yield return Point(() => _BtnMake);
                 _RayBlock.SetActive(false);
+                break;
+            case 11 or 12 when SwordsHeld() < 2:
+                // No second sword (the boss's prize missing): nothing to swap or decompose, so the step passes on
+                // rather than pointing at an empty slot.
+                yield return Wait.For(NextTuto(true));
                 break;
             case 11:
                 yield return Speak(11);
@@ -230,6 +242,8 @@ public sealed partial class Panel_NewChar
             hero.StartRoutine(hero.SaveEquipToServer());
         StartTuto(false);
     }
+
+    static int SwordsHeld() => S._EquipData.Values.Count(item => item.typeEnum == Rules.ItemType.Sword);
 
     /// <summary>The first slot of the first row of the pixel screen's list.</summary>
     static Btn? FirstPixelSlot()

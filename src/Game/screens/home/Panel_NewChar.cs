@@ -48,6 +48,12 @@ public sealed partial class Panel_NewChar : PanelBase
     /// <summary>Set by a step the tutorial waits on (a dash run starting, the boss meeting) to let it go on.</summary>
     public bool _Next;
 
+    /// <summary>The boss step's fight was lost: the next run of the step opens with the guide's word on it.</summary>
+    public bool _LostBoss;
+
+    /// <summary>The guide's line after a lost boss fight.</summary>
+    public const string LostBossKey = "tutobosslost";
+
     /// <summary>The button pointed at now, null while none is.</summary>
     public Btn? _Pointed { get; private set; }
 
@@ -282,11 +288,14 @@ public sealed partial class Panel_NewChar : PanelBase
     public void SetLayerCanvas(bool active) => _LayerCanvas.Enabled = active;
 
     /// <summary>The guide speaks line <paramref name="n"/> at its place on the field; ends when it is typed.</summary>
-    public IEnumerator<Wait> ShowNpc(int n)
+    public IEnumerator<Wait> ShowNpc(int n) =>
+        ShowNpcLine(n, S._Text is { } text && n < text._TipTuto.Count ? text._TipTuto[n] : null);
+
+    /// <summary>The guide of step <paramref name="n"/>'s picture types <paramref name="line"/>.</summary>
+    IEnumerator<Wait> ShowNpcLine(int n, string? line)
     {
         TextMgr? text = S._Text;
         string? npc = text is not null && n < text._TipTutoNpc.Count ? text._TipTutoNpc[n] : null;
-        string? line = text is not null && n < text._TipTuto.Count ? text._TipTuto[n] : null;
         if (S._Play?._Npc is not { IsDestroyed: false } guide)
             yield break;
         yield return Wait.For(guide.Init(npc, line));

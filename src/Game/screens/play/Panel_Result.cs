@@ -35,6 +35,9 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
     public int _Pixel;
     public bool _FastAble;
 
+    /// <summary>The shown result is of a lost fight: it has no prize to choose.</summary>
+    bool _lost;
+
     /// <summary>The pixels for the flight; the report gives them only when the server granted them.</summary>
     public Dictionary<string, int>? _GetPixelDic;
 
@@ -58,6 +61,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
     public void Init(long exp, int coin, int gold, int ruby, int pixel, int bonus)
     {
         Active(false);
+        _lost = false;
         S._PanelPlay.ShowGaugeGrp(false);
         S._PanelMainBar.ShowMainBtn(false);
         S._Play._Npc?.InitHide();
@@ -74,6 +78,17 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
             StartRoutine(ShowRes(), nameof(ShowRes));
         else
             StartRoutine(ShowResult(pixel, bonus), nameof(ShowResult));
+    }
+
+    /// <summary>
+    /// The tutorial's lost boss fight: the result of nothing won (nothing was reported), and OK leads home, where the
+    /// tutorial leads back to the boss.
+    /// </summary>
+    public void InitLost()
+    {
+        Init(0, 0, 0, 0, 0, 0);
+        _lost = true;
+        _Title.Text = "G A M E  O V E R";
     }
 
     void ApplyTitles(PlayMode mode, ref int bonus)
@@ -378,7 +393,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         _BtnOk.Node.SetActive(false);
         switch (S._Play._PlayMode)
         {
-            case PlayMode.Boss:
+            case PlayMode.Boss when !_lost:
                 ShowSelectRewardEquip();
                 break;
             case PlayMode.Rank:
