@@ -15,6 +15,8 @@ public abstract class Trigger : Component
     [NotCloned] internal int Slot = -1;
     // World bounds of this frame, filled by the trigger system.
     [NotCloned] internal float MinX, MinY, MaxX, MaxY;
+    // Contact group of this step, asked of the system's group hook.
+    [NotCloned] internal int ContactGroup;
 
     /// <summary>Centre of the shape relative to the node, in local units.</summary>
     public Vector2 Offset { get; set; }

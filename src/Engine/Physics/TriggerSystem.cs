@@ -6,7 +6,8 @@ namespace Brushblade.Engine.Physics;
 /// The world's trigger contacts, once per frame after LateUpdate. Overlapping pairs come from a sort-and-sweep
 /// along x (the list stays nearly sorted from frame to frame, so hundreds of moving triggers cost little);
 /// enter, stay and exit come from diffing this frame's pairs with the last frame's. Exits go out first, then
-/// enters, then stays. The same sorted list answers overlap queries (<see cref="OverlapCircle"/>,
+/// enters, then stays. Pairs within a contact group (<see cref="Group"/>) are never looked at, so a crowd of one
+/// group costs in proportion to its size, not its square. The same sorted list answers overlap queries (<see cref="OverlapCircle"/>,
 /// <see cref="OverlapBox"/>) without allocating.
 /// </summary>
 public sealed class TriggerSystem
@@ -34,6 +35,20 @@ public sealed class TriggerSystem
     /// (the game drops contacts between equal side tags here).
     /// </summary>
     public Func<Trigger, Trigger, bool>? Filter { get; set; }
+
+    /// <summary>
+    /// Asked once a step for every trigger, before the pairs are looked for: two triggers answering the same group
+    /// above 0 make no contact, and the sweep skips their pairs without looking at them. The fast form of a
+    /// <see cref="Filter"/> that drops every pair within a group. 0 is no group; groups are 0 to 31.
+    /// </summary>
+    public Func<Trigger, int>? Group { get; set; }
+
+    // This step's triggers of each group in sweep order, the groups that have any, and for each such group how many
+    // of its members come before the trigger the sweep is at.
+    readonly List<Trigger>?[] _groupLists = new List<Trigger>?[32];
+    readonly List<int> _usedGroups = new(32);
+    readonly int[] _passed = new int[32];
+    readonly int[] _heads = new int[32];
 
     public int Count => _triggers.Count;
 
@@ -132,22 +147,114 @@ public sealed class TriggerSystem
         var list = _triggers;
         int n = list.Count;
         var filter = Filter;
+        bool grouped = SortIntoGroups();
         for (int i = 0; i < n; i++)
         {
             var a = list[i];
             uint mask = _layerMasks[a.Node.Layer];
-            for (int j = i + 1; j < n; j++)
+            int g = grouped ? a.ContactGroup : 0;
+            if (g == 0)
             {
-                var b = list[j];
-                if (b.MinX >= a.MaxX) break;
-                if (b.MinY >= a.MaxY || a.MinY >= b.MaxY) continue;
-                if ((mask & (1u << b.Node.Layer)) == 0) continue;
-                if (ReferenceEquals(a.Node, b.Node) || !a.Overlaps(b)) continue;
-                if (filter is not null && !Allow(filter, a, b)) continue;
-                var key = Key(a, b);
-                if (_keys.Add(key)) _pairs.Add(a.Id < b.Id ? new Pair(a, b, key) : new Pair(b, a, key));
+                for (int j = i + 1; j < n; j++)
+                {
+                    var b = list[j];
+                    if (b.MinX >= a.MaxX) break;
+                    Consider(a, b, mask, filter);
+                }
             }
+            else
+                SweepOtherGroups(a, g, mask, filter);
+            if (grouped) _passed[g]++;
         }
+    }
+
+    /// <summary>Asks the group hook of every trigger and lists each group's members in sweep order; false without a hook.</summary>
+    bool SortIntoGroups()
+    {
+        var hook = Group;
+        for (int u = 0; u < _usedGroups.Count; u++) _groupLists[_usedGroups[u]]!.Clear();
+        _usedGroups.Clear();
+        if (hook is null) return false;
+        var list = _triggers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            int g = GroupOf(hook, t);
+            t.ContactGroup = g;
+            var members = _groupLists[g] ??= new List<Trigger>(64);
+            if (members.Count == 0)
+            {
+                _usedGroups.Add(g);
+                _passed[g] = 0;
+            }
+            members.Add(t);
+        }
+        return true;
+    }
+
+    int GroupOf(Func<Trigger, int> hook, Trigger t)
+    {
+        int g;
+        try
+        {
+            g = hook(t);
+        }
+        catch (Exception e)
+        {
+            _world.ReportError(e, "trigger group");
+            return 0;
+        }
+        if (g is >= 0 and < 32) return g;
+        _world.ReportError(new ArgumentOutOfRangeException(nameof(Group), g, "Groups are 0 to 31."), "trigger group");
+        return 0;
+    }
+
+    /// <summary>
+    /// The triggers after <paramref name="a"/> in sweep order that are not of its group <paramref name="g"/>, in that
+    /// order: the groups' own lists merged, each from its first member past <paramref name="a"/> to the end of its reach.
+    /// </summary>
+    void SweepOtherGroups(Trigger a, int g, uint mask, Func<Trigger, Trigger, bool>? filter)
+    {
+        int used = _usedGroups.Count;
+        for (int u = 0; u < used; u++)
+        {
+            int k = _usedGroups[u];
+            _heads[u] = k == g ? int.MaxValue : _passed[k];
+        }
+        while (true)
+        {
+            int best = -1, bestSlot = int.MaxValue;
+            for (int u = 0; u < used; u++)
+            {
+                var members = _groupLists[_usedGroups[u]]!;
+                int h = _heads[u];
+                if (h >= members.Count) continue;
+                var b = members[h];
+                if (b.MinX >= a.MaxX)
+                {
+                    _heads[u] = int.MaxValue;
+                    continue;
+                }
+                if (b.Slot < bestSlot)
+                {
+                    bestSlot = b.Slot;
+                    best = u;
+                }
+            }
+            if (best < 0) return;
+            var next = _groupLists[_usedGroups[best]]![_heads[best]++];
+            Consider(a, next, mask, filter);
+        }
+    }
+
+    void Consider(Trigger a, Trigger b, uint mask, Func<Trigger, Trigger, bool>? filter)
+    {
+        if (b.MinY >= a.MaxY || a.MinY >= b.MaxY) return;
+        if ((mask & (1u << b.Node.Layer)) == 0) return;
+        if (ReferenceEquals(a.Node, b.Node) || !a.Overlaps(b)) return;
+        if (filter is not null && !Allow(filter, a, b)) return;
+        var key = Key(a, b);
+        if (_keys.Add(key)) _pairs.Add(a.Id < b.Id ? new Pair(a, b, key) : new Pair(b, a, key));
     }
 
     // ---- queries ----

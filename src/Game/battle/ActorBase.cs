@@ -37,6 +37,40 @@ public abstract class ActorBase : Component
     /// <summary>Side tags: contacts between equal ones are ignored.</summary>
     public const string SidePlayer = "Player", SideEnemy = "Enemy";
 
+    /// <summary>Contact groups of <see cref="ContactGroup"/>; 0 is none.</summary>
+    public const int PlayerContacts = 1, EnemyGroundContacts = 2;
+
+    /// <summary>
+    /// Which contacts a trigger makes on its own side. Every handler returns at once on an equal side tag, except a
+    /// flier's layering, which hears every monster-side trigger it touches: so the player side makes none among
+    /// itself, the monster side only where one of the two flies (a flier is in no group), and other tags all.
+    /// </summary>
+    public static int ContactGroup(Trigger t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var tag = t.Node.Tag;
+        if (tag == SidePlayer)
+            return PlayerContacts;
+        if (tag == SideEnemy)
+            return t.Node.GetComponent<ActorBase>() is { _Air: true } ? 0 : EnemyGroundContacts;
+        return 0;
+    }
+
+    /// <summary>The pair filter of the fight: drops exactly the pairs within one <see cref="ContactGroup"/>.</summary>
+    public static bool MakesContact(Trigger a, Trigger b)
+    {
+        int g = ContactGroup(a);
+        return g == 0 || g != ContactGroup(b);
+    }
+
+    /// <summary>Sets the fight's contact rule on a world's triggers: the filter, and the groups the sweep skips by.</summary>
+    public static void UseSideContacts(TriggerSystem triggers)
+    {
+        ArgumentNullException.ThrowIfNull(triggers);
+        triggers.Filter = MakesContact;
+        triggers.Group = ContactGroup;
+    }
+
     /// <summary>The reason the animal form locks touch input with.</summary>
     public const string AnimalLock = "animal";
 
@@ -65,8 +99,8 @@ public abstract class ActorBase : Component
     /// <summary>Seconds of animal form left.</summary>
     public float _AnimalTime;
     public int _AnimalType;
-    /// <summary>Opponents in contact, in order of arrival.</summary>
-    public List<ActorBase> _EnemyPool = [];
+    /// <summary>Opponents in contact, in order of arrival (a copy starts with none).</summary>
+    [NotCloned] public ActorPool _EnemyPool = [];
     public ActorBase? _EnemyTarget;
     /// <summary>This actor's gauge on the battle display, or none.</summary>
     public Grp_CharUI? _CharUI;
@@ -138,8 +172,12 @@ public abstract class ActorBase : Component
     /// <summary>Switches the automatic casting of every spell on the actor's object.</summary>
     public virtual void ActiveSpell(bool active)
     {
-        foreach (var spell in Node.GetComponents<SpellBase>())
-            spell.SetActiveAuto(active);
+        // Straight over the components, so a spawn allocates nothing; those a first cast adds are not among them,
+        // and removals wait for the end of the step.
+        var components = Node.Components;
+        for (int i = 0, n = components.Count; i < n; i++)
+            if (components[i] is SpellBase spell)
+                spell.SetActiveAuto(active);
     }
 
     // ---- contacts ----

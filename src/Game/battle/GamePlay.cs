@@ -78,7 +78,11 @@ public sealed partial class GamePlay : Component
     /// <summary>What happened in the fight, for recordings of fights (tests and benchmarks listen).</summary>
     public event Action<string, string>? _EventFightLog;
 
-    protected override void Awake() => S._Play = this;
+    protected override void Awake()
+    {
+        S._Play = this;
+        ActorBase.UseSideContacts(World!.Triggers);
+    }
 
     protected override void Start()
     {

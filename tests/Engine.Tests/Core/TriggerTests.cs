@@ -194,6 +194,87 @@ public class TriggerTests
         Assert.Equal(new[] { "Enter:friend@1" }, ghost.Log.Events);
     }
 
+    /// <summary>Writes every contact its node hears, in the order heard, to a list shared by the field.</summary>
+    sealed class SharedLog : Component
+    {
+        public List<string> Into = null!;
+
+        protected internal override void OnTriggerEnter(Trigger other) => Into.Add($"{Node.Name} enter {other.Node.Name}");
+        protected internal override void OnTriggerStay(Trigger other) => Into.Add($"{Node.Name} stay {other.Node.Name}");
+        protected internal override void OnTriggerExit(Trigger other) => Into.Add($"{Node.Name} exit {other.Node.Name}");
+    }
+
+    [Fact]
+    public void Groups_skip_exactly_what_a_filter_dropping_pairs_within_a_group_drops_in_the_same_order()
+    {
+        // Two fields moved alike: one with the filter alone, one with the group hook that skips those pairs unseen.
+        // Groups change and triggers go off and on as they move; every contact must come in the same order.
+        var groups = new Dictionary<string, int>();
+        int GroupOf(Trigger t) => groups[t.Node.Name];
+        bool Filter(Trigger a, Trigger b) => GroupOf(a) == 0 || GroupOf(a) != GroupOf(b);
+        var logs = new[] { new List<string>(), new List<string>() };
+        var fields = new[] { new Field(), new Field() };
+        fields[0].Host.World.Triggers.Filter = Filter;
+        fields[1].Host.World.Triggers.Filter = Filter;
+        fields[1].Host.World.Triggers.Group = GroupOf;
+        var random = new RandomStream(3);
+        var made = new List<Trigger>[] { [], [] };
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector2(random.Range(0f, 40f), random.Range(0f, 10f));
+            var size = new Vector2(random.Range(1f, 6f), random.Range(1f, 4f));
+            groups["t" + i] = i % 5 == 0 ? 0 : 1 + i % 3;
+            for (int k = 0; k < 2; k++)
+            {
+                var (node, _, trigger) = fields[k].Box("t" + i, at, size);
+                node.AddComponent<SharedLog>().Into = logs[k];
+                made[k].Add(trigger);
+            }
+        }
+        try
+        {
+            for (int frame = 0; frame < 12; frame++)
+            {
+                var moves = made[0].Select(_ => new Vector2(random.Range(-2f, 2f), random.Range(-1f, 1f))).ToArray();
+                int regroup = random.Range(0, made[0].Count), toggle = random.Range(0, made[0].Count);
+                groups["t" + regroup] = random.Range(0, 4);
+                for (int k = 0; k < 2; k++)
+                {
+                    for (int i = 0; i < made[k].Count; i++) made[k][i].Node.LocalPosition += moves[i];
+                    made[k][toggle].Enabled = !made[k][toggle].Enabled;
+                    fields[k].Host.Step(1);
+                }
+                Assert.Equal(logs[0], logs[1]);
+            }
+            Assert.True(logs[0].Count > 500);
+            // The groups did drop contacts: some pair within a group overlaps and is not touching.
+            var triggers = fields[1].Host.World.Triggers;
+            Assert.Contains(made[1], a => a.Enabled && made[1].Any(b => b != a && b.Enabled && GroupOf(a) != 0 && GroupOf(a) == GroupOf(b)
+                && Overlap(a, b) && !triggers.AreTouching(a, b)));
+        }
+        finally
+        {
+            fields[0].Dispose();
+            fields[1].Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_group_hook_that_fails_or_answers_out_of_range_puts_the_trigger_in_no_group()
+    {
+        using var f = new Field();
+        f.Host.World.Triggers.Group = t => t.Node.Name switch { "a" => 40, "b" => throw new InvalidOperationException("no group"), _ => 1 };
+        var a = f.Box("a", Vector2.Zero, new Vector2(2, 2));
+        var b = f.Box("b", Vector2.Zero, new Vector2(2, 2));
+        var c = f.Box("c", Vector2.Zero, new Vector2(2, 2));
+        var d = f.Box("d", Vector2.Zero, new Vector2(2, 2));
+        var e = Assert.Throws<InvalidOperationException>(() => f.Host.Step(1));
+        Assert.Contains("2 unhandled errors; the first in trigger group", e.Message);
+        Assert.Equal(new[] { "Enter:b@1", "Enter:c@1", "Enter:d@1" }, a.Log.Events.Order());
+        Assert.Equal(new[] { "Enter:a@1", "Enter:b@1" }, c.Log.Events.Order());
+        Assert.Equal(new[] { "Enter:a@1", "Enter:b@1" }, d.Log.Events.Order());
+    }
+
     [Fact]
     public void Hundreds_of_moving_triggers_match_a_brute_force_check()
     {

@@ -37,6 +37,42 @@ public sealed class MonsterTests
         return grp;
     }
 
+    [Fact]
+    public void Monsters_meet_each_other_only_where_one_flies_and_a_flier_layers_over_a_walker_on_its_right()
+    {
+        using var h = Field();
+        var triggers = h.Host.World.Triggers;
+        float x = h.Hero.Node.Position.X + 40;
+        EnemyBase Make(string name, bool air)
+        {
+            var m = Mgr(h).GetInsCommon(new EnemyBase(), name, false);
+            m.Node.SetActive(true);
+            m._Air = air;
+            return m;
+        }
+        var walker = Make("Walker", false);
+        var other = Make("Other", false);
+        var bat = Make("Bat", true);
+        h.Host.Step(1);
+        // Placed once they stand on the field, the flier to the left of both walkers.
+        walker.Node.Position = new Vector2(x, BattleField.GroundY);
+        other.Node.Position = new Vector2(x + 1, BattleField.GroundY);
+        bat.Node.Position = new Vector2(x - 1, BattleField.GroundY);
+        h.Host.Step(2);
+        BoxTrigger Box(EnemyBase m) => m.Node.GetComponent<BoxTrigger>()!;
+        Assert.False(triggers.AreTouching(Box(walker), Box(other)));
+        Assert.True(triggers.AreTouching(Box(bat), Box(walker)));
+        Assert.True(triggers.AreTouching(Box(bat), Box(other)));
+        Assert.True(bat._Layerd);
+        Assert.False(walker._Layerd);
+
+        // The walkers step away: the exits clear the mark.
+        walker.Node.Position = other.Node.Position = new Vector2(x + 200, BattleField.GroundY);
+        h.Host.Step(1);
+        Assert.False(triggers.AreTouching(Box(bat), Box(walker)));
+        Assert.False(bat._Layerd);
+    }
+
     [Theory]
     // level, health grade, damage grade, spread grade, health, damage min, damage max, attack rate
     [InlineData(0, MonGrade.Normal, MonGrade.Normal, MonGrade.Normal, 10, 100, 150, 1)]
