@@ -52,7 +52,7 @@ public sealed class LocalServer : IAsyncDisposable
         Protocol.ProtocolSettings.CheckScrambleKey(options.ScrambleKey);
         // The store opens (and migrates) on its own thread while the web host is built: neither needs the other
         // until the routes are mapped. This server owns the store; the services only borrow it.
-        var opening = Task.Run(() => SqliteGameStore.Open(options.DbPath), CancellationToken.None);
+        var opening = Task.Run(() => OpenStore(options), CancellationToken.None);
         WebApplication? app = null;
         try
         {
@@ -123,6 +123,29 @@ public sealed class LocalServer : IAsyncDisposable
 
             throw;
         }
+    }
+
+    private static IGameStore OpenStore(LocalServerOptions options) =>
+        (options.DbPath, options.Postgres) switch
+        {
+            ({ } path, null) => SqliteGameStore.Open(path),
+            (null, { } connection) => PostgresGameStore.Open(connection, PostgresPassword(options.PostgresPasswordFile)),
+            _ => throw new ArgumentException("Give the server either a SQLite file or a PostgreSQL database."),
+        };
+
+    private static string? PostgresPassword(string? file)
+    {
+        if (file is null)
+        {
+            return null;
+        }
+
+        // A password is one short line; a larger file is not one.
+        using var reader = new StreamReader(file);
+        var buffer = new char[1024];
+        var read = reader.ReadBlock(buffer);
+        var line = new string(buffer, 0, read).Split('\n')[0].TrimEnd('\r');
+        return line.Length > 0 && read < buffer.Length ? line : throw new InvalidDataException($"The password file {file} holds no password line.");
     }
 
     public async ValueTask DisposeAsync()

@@ -6,8 +6,17 @@ namespace Brushblade.GameServer;
 /// <summary>How a local game server runs: where its database lives, where it listens and what it announces.</summary>
 public sealed class LocalServerOptions
 {
-    /// <summary>The SQLite database file; created with its folder when missing.</summary>
-    public required string DbPath { get; init; }
+    /// <summary>The SQLite database file; created with its folder when missing. Give this or <see cref="Postgres"/>.</summary>
+    public string? DbPath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL database that several servers may share, as Npgsql's connection text (host, port, database,
+    /// user) without the password, which comes from <see cref="PostgresPasswordFile"/> or PGPASSWORD / PGPASSFILE.
+    /// </summary>
+    public string? Postgres { get; init; }
+
+    /// <summary>A file whose first line is the PostgreSQL password.</summary>
+    public string? PostgresPasswordFile { get; init; }
 
     /// <summary>Addresses to listen on (";"-separated), for a standalone server. When null: 127.0.0.1 on <see cref="Port"/>.</summary>
     public string? Urls { get; init; }

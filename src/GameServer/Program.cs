@@ -8,11 +8,16 @@ namespace Brushblade.GameServer;
 public static class Program
 {
     private const string Usage =
-        "usage: Brushblade.GameServer --db PATH [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N]";
+        "usage: Brushblade.GameServer (--db PATH | --postgres CONNECTION [--postgres-password-file PATH])\n"
+        + "       [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N]\n"
+        + "  CONNECTION is Npgsql's connection text without the password, e.g. \"Host=db;Database=brushblade;Username=game\";\n"
+        + "  the password comes from the file, or from PGPASSWORD or PGPASSFILE.";
 
     public static async Task<int> Main(string[] args)
     {
         string? db = null;
+        string? postgres = null;
+        string? passwordFile = null;
         string urls = ProtocolSettings.DefaultServerAddress.TrimEnd('/');
         var developer = false;
         var key = ProtocolSettings.DefaultScrambleKey;
@@ -22,6 +27,12 @@ public static class Program
             {
                 case "--db" when i + 1 < args.Length:
                     db = args[++i];
+                    break;
+                case "--postgres" when i + 1 < args.Length:
+                    postgres = args[++i];
+                    break;
+                case "--postgres-password-file" when i + 1 < args.Length:
+                    passwordFile = args[++i];
                     break;
                 case "--urls" when i + 1 < args.Length:
                     urls = args[++i];
@@ -38,7 +49,7 @@ public static class Program
             }
         }
 
-        if (db is null)
+        if ((db is null) == (postgres is null) || (passwordFile is not null && postgres is null))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -56,6 +67,8 @@ public static class Program
         await using var server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DbPath = db,
+            Postgres = postgres,
+            PostgresPasswordFile = passwordFile,
             Urls = urls,
             Developer = developer,
             ScrambleKey = key,

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Microsoft.AspNetCore.Http;
 
@@ -54,9 +55,19 @@ internal sealed class FormBodyMiddleware(RequestDelegate next, ServerRuntime ser
         try
         {
             var body = read.Buffer;
-            context.Features.Set(body.IsSingleSegment
+            var fields = body.IsSingleSegment
                 ? FormDecoder.Decode(body.FirstSpan, request.ContentType, server.Options.ScrambleKey)
-                : FormDecoder.Decode(body.ToArray(), request.ContentType, server.Options.ScrambleKey));
+                : FormDecoder.Decode(body.ToArray(), request.ContentType, server.Options.ScrambleKey);
+            // No game text holds a NUL, and PostgreSQL cannot store one: refused alike on every engine.
+            foreach (var (name, value) in fields)
+            {
+                if (value.Contains('\0', StringComparison.Ordinal))
+                {
+                    throw new FormatException($"The field '{TextExcerpt.Of(name, 32)}' holds a NUL character.");
+                }
+            }
+
+            context.Features.Set(fields);
         }
         catch (FormatException e)
         {

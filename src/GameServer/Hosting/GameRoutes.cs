@@ -44,24 +44,45 @@ internal static class GameRoutes
     {
         var fields = context.Features.GetRequiredFeature<FormFields>();
         GameReply reply;
-        await using (var store = await server.Store.BeginAsync(writes, context.RequestAborted))
+        for (var attempt = 1; ; attempt++)
         {
             try
             {
-                reply = Run(context, store, fields, access, handler, server);
-                if (ReferenceEquals(reply, GameReply.Expired))
-                {
-                    ServerLog.SessionRefused(server.Log, context.Request.Method, PathOf(context));
-                }
+                reply = await RunOnceAsync(context, access, writes, handler, server, fields);
+                break;
             }
-            catch (BadFieldException e)
+            catch (StoreConflictException e) when (attempt < MaxAttempts)
             {
-                ServerLog.Refused(server.Log, context.Request.Method, PathOf(context), e.Message);
-                reply = GameReply.Refused(StatusCodes.Status400BadRequest, e.Message);
+                // Nothing of the lost attempt was kept; the next one sees what the winner committed.
+                ServerLog.Retrying(server.Log, context.Request.Method, PathOf(context), e.Message);
             }
         }
 
         await reply.WriteAsync(context.Response);
+    }
+
+    /// <summary>How often a request that lost a race to another server runs before it fails.</summary>
+    private const int MaxAttempts = 5;
+
+    private static async Task<GameReply> RunOnceAsync(
+        HttpContext context, Access access, bool writes, Func<GameRequest, GameReply> handler, ServerRuntime server, FormFields fields)
+    {
+        await using var store = await server.Store.BeginAsync(writes, context.RequestAborted);
+        try
+        {
+            var reply = Run(context, store, fields, access, handler, server);
+            if (ReferenceEquals(reply, GameReply.Expired))
+            {
+                ServerLog.SessionRefused(server.Log, context.Request.Method, PathOf(context));
+            }
+
+            return reply;
+        }
+        catch (BadFieldException e)
+        {
+            ServerLog.Refused(server.Log, context.Request.Method, PathOf(context), e.Message);
+            return GameReply.Refused(StatusCodes.Status400BadRequest, e.Message);
+        }
     }
 
     private static string PathOf(HttpContext context) => context.Request.Path.Value?.TrimStart('/') ?? "";

@@ -51,4 +51,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(10, LogLevel.Warning, "Address {Address} has made its share of new accounts for now")]
     public static partial void NewAccountsLimited(ILogger log, string address);
+
+    [LoggerMessage(11, LogLevel.Information, "Ran {Method} /{Path} again after it lost a race: {Reason}")]
+    public static partial void Retrying(ILogger log, string method, string path, string reason);
 }

@@ -77,6 +77,9 @@ internal sealed class KeptStatement : IDisposable
 
         public static implicit operator Value(byte[]? blob) => new(0, blob, isNumber: false);
 
+        /// <summary>The value as an engine's command parameter takes it.</summary>
+        internal object Boxed => _reference ?? (_isNumber ? _number : DBNull.Value);
+
         internal int Bind(sqlite3_stmt statement, int index) => _reference switch
         {
             string text => raw.sqlite3_bind_text(statement, index, text),
@@ -89,7 +92,7 @@ internal sealed class KeptStatement : IDisposable
     }
 
     /// <summary>The rows of one run; disposing resets the statement and clears its values for the next run.</summary>
-    public readonly ref struct Rows(KeptStatement kept)
+    public readonly ref struct Rows(KeptStatement kept) : IStoredRow
     {
         private readonly sqlite3_stmt _statement = kept._statement;
         private readonly nint _pointer = kept._pointer;

@@ -16,15 +16,8 @@ public class InventoryRequestTests
         return server.Count("SELECT max(uid) FROM items");
     }
 
-    static string Name(TestServer server, long item)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DbPath};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT name FROM items WHERE uid = $i";
-        command.Parameters.AddWithValue("$i", item);
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
+    static string Name(TestServer server, long item) =>
+        Convert.ToString(server.Scalar("SELECT name FROM items WHERE uid = $i", ("$i", item)), CultureInfo.InvariantCulture) ?? "";
 
     static string Str(long n) => n.ToString(CultureInfo.InvariantCulture);
 

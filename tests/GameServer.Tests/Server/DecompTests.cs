@@ -27,7 +27,7 @@ public class DecompTests
     /// <summary>Passive rows as the server keeps them, written through its store.</summary>
     static async Task Passive(TestServer server, int user, string key, int lv, int state)
     {
-        var store = SqliteGameStore.Open(server.DbPath);
+        var store = server.Database.OpenStore();
         await using (store)
         {
             await using var session = await store.BeginAsync(true, CancellationToken.None);

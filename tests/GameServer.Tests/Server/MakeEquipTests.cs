@@ -15,14 +15,7 @@ public class MakeEquipTests
         return string.Join(',', cells);
     }
 
-    static string TextOf(TestServer server, string sql)
-    {
-        using var db = new SqliteConnection($"Data Source={server.DbPath};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        return (string)command.ExecuteScalar()!;
-    }
+    static string TextOf(TestServer server, string sql) => (string)server.Scalar(sql)!;
 
     /// <summary>A new guest already owns its worn armour.</summary>
     const int StarterItems = 1;

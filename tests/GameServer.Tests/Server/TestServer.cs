@@ -1,19 +1,19 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Net.Http.Headers;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Brushblade.GameServer.Tests.Server;
 
-/// <summary>A real local server on loopback with its own database folder, and a client that speaks its forms.</summary>
+/// <summary>A real local server on loopback with its own database on this run's engine, and a client that speaks its forms.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(string folder, LocalServer server, LogSink log)
+    private TestServer(TestDatabase database, LocalServer server, LogSink log)
     {
-        Folder = folder;
+        Database = database;
         Server = server;
         Log = log;
         // A server listening on every interface is reached through loopback all the same.
@@ -21,9 +21,7 @@ internal sealed class TestServer : IAsyncDisposable
         Http = new HttpClient { BaseAddress = address };
     }
 
-    public string Folder { get; }
-
-    public string DbPath => Path.Combine(Folder, "server.db");
+    public TestDatabase Database { get; }
 
     public LocalServer Server { get; }
 
@@ -34,11 +32,13 @@ internal sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
         int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null, int? seed = null)
     {
-        var folder = Directory.CreateTempSubdirectory("brushblade-server-").FullName;
+        var database = TestDatabase.Create();
         var log = new LogSink();
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
-            DbPath = Path.Combine(folder, "server.db"),
+            DbPath = database.DbPath,
+            Postgres = database.Postgres,
+            PostgresPasswordFile = database.PostgresPasswordFile,
             Urls = urls,
             Developer = developer,
             ClosingWindow = window,
@@ -48,7 +48,7 @@ internal sealed class TestServer : IAsyncDisposable
             Logging = logging => logging.AddProvider(log),
             Seed = seed,
         });
-        return new TestServer(folder, server, log);
+        return new TestServer(database, server, log);
     }
 
     public static ByteArrayContent Content(EncodedForm form)
@@ -109,23 +109,43 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static string SecretOf(string identity) => "secret-of-" + identity;
 
-    /// <summary>Reads the database beside the running server (WAL lets a second connection in).</summary>
+    /// <summary>Reads a number from the database beside the running server (SQLite's WAL lets a second connection in).</summary>
     public long Count(string sql, params (string Name, object Value)[] parameters) =>
-        Database(sql, parameters, command => Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture));
+        Convert.ToInt64(Scalar(sql, parameters), CultureInfo.InvariantCulture);
+
+    /// <summary>Reads one value from the database beside the running server; null for none.</summary>
+    public object? Scalar(string sql, params (string Name, object Value)[] parameters) =>
+        Run(sql, parameters, command => command.ExecuteScalar() is var value and not DBNull ? value : null);
+
+    /// <summary>Every row a statement reads, each as its columns' names and values.</summary>
+    public List<List<(string Name, object Value)>> Rows(string sql) =>
+        Run(sql, [], command =>
+        {
+            using var reader = command.ExecuteReader();
+            var rows = new List<List<(string, object)>>();
+            while (reader.Read())
+            {
+                rows.Add([.. Enumerable.Range(0, reader.FieldCount).Select(i => (reader.GetName(i), reader.GetValue(i)))]);
+            }
+
+            return rows;
+        });
 
     /// <summary>Changes the database beside the running server, as an operator would.</summary>
     public void Execute(string sql, params (string Name, object Value)[] parameters) =>
-        Database(sql, parameters, command => command.ExecuteNonQuery());
+        Run(sql, parameters, command => command.ExecuteNonQuery());
 
-    private T Database<T>(string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
+    private T Run<T>(string sql, (string Name, object Value)[] parameters, Func<DbCommand, T> run)
     {
-        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        db.Open();
+        using var db = Database.Connect();
         using var command = db.CreateCommand();
-        command.CommandText = sql;
+        command.CommandText = Database.Statement(sql);
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = TestDatabase.OnPostgres ? name.TrimStart('$') : name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
         }
 
         return run(command);
@@ -141,11 +161,13 @@ internal sealed class TestServer : IAsyncDisposable
         await Server.DisposeAsync();
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
-            DbPath = DbPath,
+            DbPath = Database.DbPath,
+            Postgres = Database.Postgres,
+            PostgresPasswordFile = Database.PostgresPasswordFile,
             ProjectKeys = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
             Logging = logging => logging.AddProvider(Log),
         });
-        return new TestServer(Folder, server, Log);
+        return new TestServer(Database, server, Log);
     }
 
     public async ValueTask DisposeAsync()
@@ -157,6 +179,6 @@ internal sealed class TestServer : IAsyncDisposable
 
         Http.Dispose();
         await Server.DisposeAsync();
-        Directory.Delete(Folder, recursive: true);
+        Database.Dispose();
     }
 }

@@ -12,14 +12,7 @@ public class PlayerNameTests
             ? (string)Read(server, "SELECT name FROM users WHERE uid = " + user.uid)
             : "";
 
-    private static object Read(TestServer server, string sql)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={server.DbPath};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar()!;
-    }
+    private static object Read(TestServer server, string sql) => server.Scalar(sql)!;
 
     private static long Credit(TestServer server, UserData user) =>
         server.Count("SELECT credit FROM users WHERE uid = $u", ("$u", user.uid));

@@ -5,7 +5,6 @@ using Brushblade.GameServer.Tests.Server;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
-using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Tests.Tables;
 
@@ -19,22 +18,14 @@ public class TableRequestTests
     /// <summary>Every stored value of the accounts and characters, apart from the session that log-ons replace.</summary>
     private static string Snapshot(TestServer server)
     {
-        using var db = new SqliteConnection($"Data Source={server.DbPath};Pooling=False");
-        db.Open();
         var text = new StringBuilder();
         foreach (var sql in new[] { "SELECT * FROM users ORDER BY uid", "SELECT * FROM characters ORDER BY uid" })
         {
-            using var command = db.CreateCommand();
-            command.CommandText = sql;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
+            foreach (var row in server.Rows(sql))
             {
-                for (var i = 0; i < reader.FieldCount; i++)
+                foreach (var (name, value) in row.Where(column => column.Name != "token_hash"))
                 {
-                    if (reader.GetName(i) != "token_hash")
-                    {
-                        text.Append(CultureInfo.InvariantCulture, $"{reader.GetName(i)}={reader.GetValue(i)};");
-                    }
+                    text.Append(CultureInfo.InvariantCulture, $"{name}={value};");
                 }
 
                 text.AppendLine();

@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public IReadOnlyList<string> BeatenBosses(int uid) =>
         Query("SELECT boss FROM boss_clears WHERE user_uid = $u ORDER BY floor, boss", r => r.GetString(0), ("$u", uid));
@@ -19,6 +19,6 @@ internal sealed partial class SqliteGameSession
     public void SetGroupClear(int uid, int floor, DateTimeOffset at) =>
         Execute("UPDATE boss_floors SET cleardate = $d WHERE user_uid = $u AND floor = $f", ("$d", ToDb(at)), ("$u", uid), ("$f", floor));
 
-    private static BossFloorRecord ReadFloor(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+    private static BossFloorRecord ReadFloor(System.Data.Common.DbDataReader r) =>
         new(r.GetInt32(0), r.GetInt32(1) >= 0, r.GetString(2) is { Length: > 0 } at ? FromDb(at) : null);
 }

@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public (int Credit, int Slots) GetCreditAndSlots(int uid, SlotKind kind) =>
         Query($"SELECT credit, {SlotColumn(kind)} FROM users WHERE uid = $u", r => (r.GetInt32(0), r.GetInt32(1)), ("$u", uid)).Single();

@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public Dictionary<string, long> GetPixelStock(int uid) =>
         Query("SELECT uid, qty FROM pixels WHERE user_uid = $u", r => (r.GetString(0), r.GetInt64(1)), ("$u", uid))

@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public int GetPixelQty(int uid, string pixel) =>
         Scalar("SELECT qty FROM pixels WHERE user_uid = $u AND uid = $p", ("$u", uid), ("$p", pixel)) is long qty ? (int)qty : 0;

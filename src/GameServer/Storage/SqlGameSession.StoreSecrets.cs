@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public byte[]? GetStoreSecretHash(string identity) =>
         Scalar("SELECT secret_hash FROM store_secrets WHERE identity = $id", ("$id", identity)) as byte[];

@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public Wallet GetWallet(int uid) =>
         Query("SELECT coin, credit, ruby, roulette, piece FROM users WHERE uid = $u",
@@ -23,20 +23,14 @@ internal sealed partial class SqliteGameSession
         return true;
     }
 
-    public void AddHeroExp(int uid, long exp) =>
-        Execute(
-            """
-            UPDATE characters SET exp = MIN(exp + $e, 9223372036854775807)
-            WHERE uid = (SELECT uid FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1)
-            """,
-            ("$e", exp), ("$u", uid));
+    public void AddHeroExp(int uid, long exp) => Execute(dialect.AddHeroExpSql, ("$e", exp), ("$u", uid));
 
     public void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels)
     {
         foreach (var (pixel, qty) in pixels)
         {
             Execute(
-                "INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q) ON CONFLICT (user_uid, uid) DO UPDATE SET qty = qty + $q",
+                "INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q) ON CONFLICT (user_uid, uid) DO UPDATE SET qty = pixels.qty + $q",
                 ("$u", uid), ("$p", pixel), ("$q", qty));
         }
     }
@@ -62,7 +56,7 @@ internal sealed partial class SqliteGameSession
             r => r.GetInt32(0), ("$u", uid), ("$c", claim)).Count == 1;
 
     public void AddWaitingGrant(int uid, string kind) =>
-        Execute("INSERT INTO ad_logs (user_uid, kind, waiting) VALUES ($u, $k, 1) ON CONFLICT (user_uid, kind) DO UPDATE SET waiting = waiting + 1",
+        Execute("INSERT INTO ad_logs (user_uid, kind, waiting) VALUES ($u, $k, 1) ON CONFLICT (user_uid, kind) DO UPDATE SET waiting = ad_logs.waiting + 1",
             ("$u", uid), ("$k", kind));
 
     public bool TakeWaitingGrant(int uid, string kind) =>

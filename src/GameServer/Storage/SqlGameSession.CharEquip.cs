@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public OwnedItem? GetOwnedItem(int uid, int itemUid) =>
         Query("SELECT type, cell, goods, reward_state FROM items WHERE user_uid = $u AND uid = $i",

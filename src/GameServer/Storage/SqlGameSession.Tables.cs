@@ -3,7 +3,7 @@ using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public int GetUserValue(int uid, UserValue column) =>
         Convert.ToInt32(Scalar($"SELECT {UserColumn(column)} FROM users WHERE uid = $u", ("$u", uid)), CultureInfo.InvariantCulture);
@@ -39,12 +39,12 @@ internal sealed partial class SqliteGameSession
     public string AccountName(int uid) => (string)Scalar("SELECT name FROM users WHERE uid = $u", ("$u", uid))!;
 
     public bool NameTaken(string name, int exceptUid) =>
-        Scalar("SELECT 1 FROM users WHERE name = $n COLLATE NOCASE AND uid <> $u", ("$n", name), ("$u", exceptUid)) is not null;
+        Scalar(dialect.NameTakenSql, ("$n", name), ("$u", exceptUid)) is not null;
 
     public void SetName(int uid, string name) => Execute("UPDATE users SET name = $n WHERE uid = $u", ("$n", name), ("$u", uid));
 
     public bool SpendCredit(int uid, int cost) =>
-        Command("UPDATE users SET credit = credit - $c WHERE uid = $u AND credit >= $c", [("$c", cost), ("$u", uid)]).ExecuteNonQuery() == 1;
+        Execute("UPDATE users SET credit = credit - $c WHERE uid = $u AND credit >= $c", ("$c", cost), ("$u", uid)) == 1;
 
     // Column names come from this switch only, never from a request.
     private static string UserColumn(UserValue column) => column switch

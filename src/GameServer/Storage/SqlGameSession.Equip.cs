@@ -1,6 +1,6 @@
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public InventoryItem? GetInventoryItem(int uid, int itemUid) =>
         Query("SELECT name, type, cell, goods_uid, reward_state FROM items WHERE user_uid = $u AND uid = $i",

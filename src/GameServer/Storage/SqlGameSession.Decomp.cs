@@ -2,7 +2,7 @@ using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Storage;
 
-internal sealed partial class SqliteGameSession
+internal abstract partial class SqlGameSession<TRow>
 {
     public (int Item, DateTimeOffset Done) GetDecomp(int uid) =>
         Query("SELECT decomp, decompdate FROM users WHERE uid = $u", r => (r.GetInt32(0), FromDb(r.GetString(1))), ("$u", uid)).Single();
@@ -33,6 +33,6 @@ internal sealed partial class SqliteGameSession
             """, ("$u", uid), ("$k", key), ("$l", lv), ("$s", state));
 
     private PassiveData[] Passives(int uid) =>
-        Rows("SELECT uid, lv, state, exdate FROM passives WHERE user_uid = ?1 ORDER BY rowid", uid,
-            (in KeptStatement.Rows r) => new PassiveData { uid = r.Text(0), User_uid = uid, lv = r.Int(1), state = r.Int(2), exdate = FromDb(r.Text(3)) }).ToArray();
+        Rows(dialect.PassivesSql, uid,
+            (in TRow r) => new PassiveData { uid = r.Text(0), User_uid = uid, lv = r.Int(1), state = r.Int(2), exdate = FromDb(r.Text(3)) }).ToArray();
 }

@@ -1,0 +1,80 @@
+using System.Data;
+using Npgsql;
+
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>
+/// The game's data in a PostgreSQL database that several servers share. Each unit of work runs on a pooled
+/// connection: a reading one in a read-only snapshot, a writing one under the account's row lock (see
+/// <see cref="PostgresGameSession"/>). The password never comes with the connection text (which a command line
+/// shows to every local user) but from a file or the environment, and nothing here logs either.
+/// </summary>
+internal sealed class PostgresGameStore : IGameStore
+{
+    private readonly NpgsqlDataSource _source;
+
+    private PostgresGameStore(NpgsqlDataSource source) => _source = source;
+
+    /// <summary>Connects, brings the schema up to date (one server at a time) and answers the store.</summary>
+    /// <param name="connection">Host, port, database and user; no password.</param>
+    /// <param name="password">The password, or null for what PostgreSQL's own environment (PGPASSWORD, PGPASSFILE) gives.</param>
+    public static PostgresGameStore Open(string connection, string? password)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connection);
+        if (!string.IsNullOrEmpty(builder.Password))
+        {
+            throw new ArgumentException("The PostgreSQL connection must not hold its password; give it in a file or the environment.",
+                nameof(connection));
+        }
+
+        if (password is not null)
+        {
+            builder.Password = password;
+        }
+
+        // Every request runs the same few dozen statements: prepared once per connection, each runs without parsing.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 128;
+        }
+
+        var source = NpgsqlDataSource.Create(builder);
+        try
+        {
+            using (var db = source.OpenConnection())
+            {
+                PostgresSchema.Migrate(db);
+            }
+
+            return new PostgresGameStore(source);
+        }
+        catch
+        {
+            source.Dispose();
+            throw;
+        }
+    }
+
+    public async ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel)
+    {
+        var db = await _source.OpenConnectionAsync(cancel);
+        try
+        {
+            var transaction = await db.BeginTransactionAsync(writes ? IsolationLevel.ReadCommitted : IsolationLevel.RepeatableRead, cancel);
+            if (!writes)
+            {
+                await using var readOnly = new NpgsqlCommand("SET TRANSACTION READ ONLY", db, transaction);
+                await readOnly.ExecuteNonQueryAsync(cancel);
+            }
+
+            return new PostgresGameSession(db, transaction, writes);
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
+    }
+
+    public ValueTask DisposeAsync() => _source.DisposeAsync();
+}

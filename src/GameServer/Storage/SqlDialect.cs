@@ -1,0 +1,29 @@
+namespace Brushblade.GameServer.Storage;
+
+/// <summary>The few statements whose text differs between the engines; every other statement serves both.</summary>
+internal sealed class SqlDialect
+{
+    private SqlDialect(string smaller, string sameName, string insertOrder)
+    {
+        // Adds without passing the largest whole number: nothing else bounds a hero's experience.
+        AddHeroExpSql =
+            $"""
+            UPDATE characters SET exp = {smaller}(exp, 9223372036854775807 - $e) + $e
+            WHERE uid = (SELECT uid FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1)
+            """;
+        NameTakenSql = $"SELECT 1 FROM users WHERE {sameName} AND uid <> $u";
+        PassivesSql = $"SELECT uid, lv, state, exdate FROM passives WHERE user_uid = ?1 ORDER BY {insertOrder}";
+    }
+
+    // SQLite's two-argument MIN is PostgreSQL's LEAST; names compare ignoring ASCII case through the collation
+    // SQLite has and PostgreSQL lacks; PostgreSQL has no rowid, so its passives keep their order in a column.
+    public static SqlDialect Sqlite { get; } = new("MIN", "name = $n COLLATE NOCASE", "rowid");
+
+    public static SqlDialect Postgres { get; } = new("LEAST", "lower(name) = lower($n)", "seq");
+
+    public string AddHeroExpSql { get; }
+
+    public string NameTakenSql { get; }
+
+    public string PassivesSql { get; }
+}
