@@ -68,11 +68,11 @@ public sealed partial class Panel_Draw
         {
             _customUids[Array.IndexOf(_EleBtnGrp, slot)] = key;
             ShowSlot(slot, key);
-            EventClickSlot(slot);
+            SelectEleBtn(slot);
         }
         else if (_OldSlot is { } old && old._Cache.Length == 3)
         {
-            EventClickSlot(old);
+            SelectEleBtn(old);
         }
 
         _DrawGrp.SetActive(true);

@@ -380,7 +380,14 @@ public sealed partial class Panel_Draw : PanelBase
             OpenPicker(PixelTypes.IsDark(PixelTypes.All[Array.IndexOf(_EleBtnGrp, slot)]));
             return;
         }
+        SelectEleBtn(slot);
+    }
 
+    /// <summary>Picks the button's pixel, also when it is the button picked already (a refilled custom slot).</summary>
+    public void SelectEleBtn(Btn_ItemSlot slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        var uid = slot._Cache;
         if (uid.Length != 3 || !_PalletAll.TryGetValue(uid, out var record) || (!_CustomMode && record.qty <= 0))
             return;
         _PickUid = uid;

@@ -163,9 +163,18 @@ public sealed partial class Panel_Element
         if (restore)
             foreach (var (uid, change) in _CompData)
                 if (S._EleData.TryGetValue(uid, out var record))
+                {
                     record.qty = Math.Max(0, record.qty - change.qty);
+                    // A kind only the undone change had found was never found: the server would refuse buying it.
+                    if (_FoundByPending.Contains(uid))
+                        record._Discovery = false;
+                }
         _CompData.Clear();
+        _FoundByPending.Clear();
     }
+
+    /// <summary>Kinds the pending changes marked as found; an undo takes the mark back.</summary>
+    readonly HashSet<string> _FoundByPending = new(StringComparer.Ordinal);
 
     public void ResetEleData()
     {
@@ -263,6 +272,8 @@ public sealed partial class Panel_Element
         if (!S._EleData.TryGetValue(uid, out var record))
             S._EleData[uid] = record = GetConvertEleData(uid);
         record.qty = Math.Max(0, record.qty + qty);
+        if (!record._Discovery)
+            _FoundByPending.Add(uid);
         record._Discovery = true;
         if (!_CompData.TryGetValue(uid, out var pending))
             _CompData[uid] = pending = GetConvertEleData(uid);

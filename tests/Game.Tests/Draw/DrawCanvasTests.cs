@@ -285,7 +285,7 @@ public sealed class DrawCanvasTests : IDisposable
     [Fact]
     public void A_custom_slot_is_filled_from_the_pixel_screen_and_picked()
     {
-        Stock(("000", 4), ("a00", 4));
+        Stock(("000", 4), ("a00", 4), ("b00", 4));
         Open(110);
         Host.Click("Main/Screens/Panel_Draw/DrawGrp/Tools/BtnMode");
         Assert.True(Draw._CustomMode);
@@ -300,5 +300,19 @@ public sealed class DrawCanvasTests : IDisposable
         Assert.Equal("a00", Draw._PickUid);
         Host.Click(CellPath(0));
         Assert.Equal(3, Qty("a00"));
+
+        // The picked slot tapped again and refilled: the pick follows the new pixel, and painting spends it.
+        Host.Click("Main/Screens/Panel_Draw/DrawGrp/Pallet/Ele8");
+        Assert.False(Draw._DrawGrp.ActiveSelf);
+        Draw.ClickScrollEleSlot("b00");
+        Assert.Equal(("b00", "b00", true), (Draw._EleBtnGrp[8]._Cache, Draw._PickUid, Draw._DrawGrp.ActiveSelf));
+        Host.Click(CellPath(1));
+        Assert.Equal((3, 3), (Qty("a00"), Qty("b00")));
+
+        // Tapped again and the picker closed with no pick: the slot stays picked and the picker stays shut.
+        Host.Click("Main/Screens/Panel_Draw/DrawGrp/Pallet/Ele8");
+        S._PanelElement.ClickPalletModeClose();
+        Assert.Equal(("b00", true), (Draw._PickUid, Draw._DrawGrp.ActiveSelf));
+        Assert.False(S._PanelElement._IsActive);
     }
 }

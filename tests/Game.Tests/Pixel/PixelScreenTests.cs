@@ -125,6 +125,24 @@ public sealed class PixelScreenTests
     }
 
     [Fact]
+    public async Task Undoing_a_compose_takes_back_the_found_mark_of_the_level_it_would_have_made()
+    {
+        await using var h = await OpenAsync("('110', 30)");
+        var screen = S._PanelElement;
+        Tap(h, Slot("110"));
+        Assert.True(S._EleData["120"]._Discovery);
+        Tap(h, Bar + "BtnCompReset");
+        Assert.False(S._EleData["120"]._Discovery);
+        Assert.True(S._EleData["110"]._Discovery);
+
+        screen._ModeBtnGrp.SetSelect(1, false);
+        h.Host.Step();
+        Tap(h, Slot("120"));
+        Assert.Equal(TextMgr.Get("nobuypixel"), screen._CompMsg.Text);
+        Assert.Equal((0, 0), (screen._CompCost, screen._CompData.Count));
+    }
+
+    [Fact]
     public async Task Leaving_a_mode_with_pending_changes_asks_and_no_keeps_them_with_the_help_bubble()
     {
         await using var h = await OpenAsync("('110', 95)");
