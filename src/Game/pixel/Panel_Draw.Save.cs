@@ -92,9 +92,14 @@ public sealed partial class Panel_Draw
             return;
         }
 
-        var name = _ItemName.Text;
-        if (!Util.CheckStringLength(name, 0, 20, true, false))
+        // The name goes out as it was checked: trimmed, by the rule the server keeps it with.
+        if (!Util.CheckStringLength(_ItemName.Text, 0, EquipPrices.NameMaxLength, true, false))
             return;
+        if (EquipPrices.ItemName(_ItemName.Text) is not { } name)
+        {
+            S._PanelMsg.Notice(TextMgr.Format("inputlimit", 0, EquipPrices.NameMaxLength), null, null, 0);
+            return;
+        }
         _Equip._Name = name;
         if (!_AcceptSave)
             StartRoutine(SaveToServer());

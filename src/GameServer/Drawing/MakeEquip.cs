@@ -12,9 +12,6 @@ namespace Brushblade.GameServer.Drawing;
 /// </summary>
 internal static class MakeEquip
 {
-    /// <summary>Longest name a piece takes, in characters.</summary>
-    public const int NameMax = 20;
-
     /// <summary>Hero level from which fairies can be drawn.</summary>
     public const int FairyUnlockLevel = MakeLevels.FairyUnlockLevel;
 
@@ -31,9 +28,8 @@ internal static class MakeEquip
 
         request.Text("uid");
         request.Text("qty");
-        var name = request.Text("name");
         var cell = request.Text("cell");
-        if (name.Length > NameMax || name.Trim().Length == 0 || name.Any(char.IsControl))
+        if (EquipPrices.ItemName(request.Text("name")) is not { } name)
         {
             return GameReply.Declined;
         }

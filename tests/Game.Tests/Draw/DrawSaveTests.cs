@@ -137,6 +137,25 @@ public sealed class DrawSaveTests
     }
 
     [Fact]
+    public async Task A_name_padded_with_spaces_is_sent_as_checked_and_the_server_keeps_the_piece()
+    {
+        await using var h = await Open();
+        var draw = S._PanelDraw;
+        Paint(0);
+        draw.ClickSave();
+        h.Host.Step();
+        draw._ItemName.Text = "  Bright Edge  ";
+        draw._BtnSaveEquip.SetToggle(true, false);
+        draw._BtnSaveDesign.SetToggle(false, false);
+        h.Host.Click(Window + "/BtnAccept");
+        h.RunUntil(() => !draw._IsActive);
+        Assert.Null(h.Message);
+        Assert.Equal("Bright Edge", S._EquipData.Values.Single().name);
+        h.LogOnGuest("device-1");
+        Assert.Equal("Bright Edge", S._LoginData.itemdata![^1].name);
+    }
+
+    [Fact]
     public async Task The_proposed_name_is_a_prefix_and_a_name_from_the_name_table()
     {
         await using var h = await Open();

@@ -67,6 +67,8 @@ public class MakeEquipTests
         { "only clear pixels", "2", "110", Sword("0aa"), "Blade" },
         { "name too long", "2", "110", Sword("000"), new string('x', 21) },
         { "empty name", "2", "110", Sword("000"), " " },
+        { "name counting over 20", "2", "110", Sword("000"), new string('가', 11) },
+        { "control character in the name", "2", "110", Sword("000"), "Bla\u0007de" },
         { "stock short", "2", "110", string.Join(',', Enumerable.Repeat("000", 21)), "Blade" },
     };
 
@@ -100,6 +102,16 @@ public class MakeEquipTests
 
         Assert.Equal((HttpStatusCode.OK, ControlWords.Over), (reply.Status, reply.Text));
         Assert.Equal(60, server.Count("SELECT qty FROM pixels WHERE uid = '000'"));
+    }
+
+    [Fact]
+    public async Task A_padded_name_is_kept_trimmed_as_the_rename_keeps_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+        await server.AsUserAsync(user, "POST", "makeequip", Fields("3", "110", Sword("000"), "  Bright Edge  "));
+        Assert.Equal("Bright Edge", TextOf(server, "SELECT name FROM items WHERE type = 110"));
+        Assert.Equal("Bright Edge", TextOf(server, "SELECT name FROM designs"));
     }
 
     [Fact]
