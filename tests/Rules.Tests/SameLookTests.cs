@@ -21,6 +21,20 @@ public class SameLookTests
         Assert.Equal(unique, SameLook.DownGrade(P(key), true).ToString());
     }
 
+    [Fact]
+    public void A_down_graded_key_down_grades_to_itself()
+    {
+        // A copy's cells are down-graded once when its record arrives and again wherever they are read.
+        foreach (char type in PixelTypes.All)
+            for (int digit = 0; digit < PixelTypes.LevelCount; digit++)
+                foreach (char option in PixelTypes.Options(digit))
+                    foreach (bool unique in new[] { false, true })
+                    {
+                        PixelId once = SameLook.DownGrade(PixelId.Create(type, digit, option), unique);
+                        Assert.Equal(once, SameLook.DownGrade(once, unique));
+                    }
+    }
+
     [Theory]
     [InlineData("330", "3a3 da8 393 d98 383 d88 373 d78 363 d68 330 330")]
     [InlineData("2ad", "2ad cad 294 c94 284 c84 274 c74 264 c64 254 240")]

@@ -46,6 +46,9 @@ public sealed partial class Panel_Item
             return data;
         var obj = new Node(data.name ?? data.uidStr);
         var equip = obj.AddComponent<EquipBase>();
+        // A copy keeps its down-graded cells from here on, so its icon, grade and decomposition are the server's.
+        if (data.goods > 0)
+            data.cell = DownGradeCell(data.cell ?? "", data.goods == 1);
         data.cells = (data.cell ?? "").Split(',');
         data.icon = obj;
         data.equip = equip;
