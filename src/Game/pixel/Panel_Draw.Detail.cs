@@ -36,7 +36,6 @@ public sealed partial class Panel_Draw
     void InitDetail()
     {
         bool tuto = Panel_NewChar._IsTutoMode;
-        _TutoClickCount = 0;
         _BtnEquipDetail.Node.SetActive(tuto);
         _BtnEquipDetail.SetToggle(false, false);
         ShowOld(!tuto);

@@ -10,6 +10,8 @@ public sealed partial class Panel_Draw
 {
     public void ClickSave()
     {
+        if (TutoSaveRefused())
+            return;
         int used = 0, clear = 0;
         for (int i = 0; i < _GridDraw._DrawQty; i++)
         {
@@ -33,8 +35,10 @@ public sealed partial class Panel_Draw
             return;
         }
 
+        ShowTutoMsg(false);
         _DrawGrp.SetActive(false);
         _ConfirmWindow.SetActive(true);
+        S._Scroll?.Hide();
         // The window keeps the last choice; the first time it offers a piece.
         if (!_BtnSaveEquip._ToggleOn && !_BtnSaveDesign._ToggleOn)
             _BtnSaveEquip.SetToggle(true, false);
@@ -45,6 +49,7 @@ public sealed partial class Panel_Draw
 
     public void ClickCancleSave()
     {
+        ShowTutoMsg(true);
         _DrawGrp.SetActive(true);
         _ConfirmWindow.SetActive(false);
         S._Main?.SetBackKeyFnc(ClickCancleSave, false);
@@ -131,10 +136,23 @@ public sealed partial class Panel_Draw
         S._Main?.SetBackKeyFnc(ClickCancleSave, false);
         S._Main?.SetBackKeyFnc(ClickExit, false);
         Deactive();
-        S._PanelItem?.Active(false);
+        if (S._PanelItem is { IsDestroyed: false } inventory)
+        {
+            inventory.Active(false);
+            // The editor is closed: the inventory runs the rest, on the saved piece's kind.
+            inventory.StartRoutine(ShowSavedKind(inventory, _Kind));
+        }
+    }
+
+    static IEnumerator<Wait> ShowSavedKind(Panel_Item inventory, ItemType kind)
+    {
+        yield return Wait.NextFrame;
+        inventory.SelectFilter(Panel_Item.GetFilterNum(kind));
+        yield return Wait.NextFrame;
+        inventory.InitScroll();
         // A drawing step of the tutorial ends with the saved piece.
         if (Panel_NewChar._IsTutoMode)
-            S._PanelNewChar.StartRoutine(S._PanelNewChar.NextTuto(true));
+            yield return Wait.For(S._PanelNewChar.StartRoutine(S._PanelNewChar.NextTuto(true)));
     }
 
     /// <summary>The first drawing of each kind runs the help walkthrough once.</summary>

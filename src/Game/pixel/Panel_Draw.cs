@@ -88,14 +88,20 @@ public sealed partial class Panel_Draw : PanelBase
     public override void Active(bool over)
     {
         base.Active(over);
+        SetFieldCamera(false);
+        S._PanelMainBar?.ShowMainBtn(false);
         S._Main?.SetBackKeyFnc(ClickExit, true);
+        ActiveTuto();
         ShowDrawMsg(null);
     }
 
     public override void Deactive()
     {
         _GridDraw?.SetColorAllGridEmpty();
+        SetFieldCamera(true);
+        S._PanelMainBar?.ShowMainBtn(true);
         base.Deactive();
+        S._Scroll?.Hide();
     }
 
     /// <summary>Opens the editor for a type code, with the stock as it stands.</summary>
@@ -198,6 +204,7 @@ public sealed partial class Panel_Draw : PanelBase
         UpdateEquipStat();
         if (_PickUid != "0")
             RefreshSlotOf(_PickUid);
+        TutoAfterStroke();
     }
 
     void PlayDrawSnd(bool eraser)

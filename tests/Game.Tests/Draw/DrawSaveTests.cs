@@ -156,6 +156,79 @@ public sealed class DrawSaveTests
     }
 
     [Fact]
+    public async Task The_editor_hides_the_main_tabs_and_the_field_camera_and_a_saved_shield_opens_the_shield_tab()
+    {
+        await using var h = await Open(type: 130);
+        var draw = S._PanelDraw;
+        Assert.False(S._PanelMainBar._MainBtnGrp.Node.ActiveInHierarchy);
+        Assert.False(S._Play._PlayCam.Enabled);
+        Paint(0, 1);
+        Save(h, true, false);
+        h.RunUntil(() => !draw._IsActive);
+        h.RunUntil(() => S._PanelItem._TypeFilter == 1);
+        h.Host.Step(2);
+        Assert.True(S._PanelMainBar._MainBtnGrp.Node.ActiveInHierarchy);
+        Assert.Equal(TextMgr.Get("sh"), S._PanelItem._MakeBtn._BtnText!.Text);
+    }
+
+    [Fact]
+    public async Task The_tutorial_holds_back_a_magic_weapon_under_30_and_a_shield_that_does_not_beat_the_worn_one()
+    {
+        await using var h = await Open(type: 190);
+        var draw = S._PanelDraw;
+        draw.AcceptExit();
+        S._UserData.tuto = Panel_Draw.TutoStepMagic;
+        var open = draw.StartRoutine(draw.Init(190, 0, 0));
+        h.RunUntil(() => open.IsDone);
+        // The tutorial's drawings do without the custom palette and the level numbers.
+        Assert.False(draw._BtnMode.Node.ActiveSelf);
+        Assert.False(draw._TutoMsg.ActiveSelf);
+        Paint(0);
+        draw.ClickSave();
+        Assert.Equal(TextMgr.Format("tutoupmaatk", 30), h.Message);
+        Assert.False(draw._ConfirmWindow.ActiveSelf);
+        Dismiss();
+        draw.AcceptExit();
+
+        S._UserData.tuto = Panel_Draw.TutoStepShield;
+        open = draw.StartRoutine(draw.Init(130, 0, 0));
+        h.RunUntil(() => open.IsDone);
+        Assert.True(draw._TutoMsg.ActiveSelf);
+        Assert.False(draw._TutoMsgEraser.ActiveSelf);
+        // Light pixels alone give no magic defence.
+        Paint(0, 1, 2);
+        draw.ClickSave();
+        Assert.Equal(TextMgr.Get("tutoupdefma"), h.Message);
+        Dismiss();
+        draw.EventClickSlot(draw._EleBtnGrp[8]);
+        Paint(3, 4);
+        draw.ClickSave();
+        Assert.Null(h.Message);
+        Assert.True(draw._ConfirmWindow.ActiveSelf);
+        Assert.False(draw._TutoMsg.ActiveSelf);
+        draw.ClickCancleSave();
+        Assert.True(draw._TutoMsg.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task The_first_drawings_hide_the_finger_and_offer_the_eraser_past_half_the_cells()
+    {
+        await using var h = await Open();
+        var draw = S._PanelDraw;
+        draw.AcceptExit();
+        S._UserData.tuto = 0;
+        var open = draw.StartRoutine(draw.Init(110, 0, 0));
+        h.RunUntil(() => open.IsDone);
+        S._PanelNewChar._Finger.SetActive(true);
+        Paint(0);
+        Assert.False(S._PanelNewChar._Finger.ActiveSelf);
+        Assert.False(draw._TutoMsgEraser.ActiveSelf);
+        Paint(Enumerable.Range(1, 10).ToArray());
+        Assert.True(draw._Equip._UsedCell * 2 > draw._Equip._TotalCell);
+        Assert.True(draw._TutoMsgEraser.ActiveSelf);
+    }
+
+    [Fact]
     public async Task The_proposed_name_is_a_prefix_and_a_name_from_the_name_table()
     {
         await using var h = await Open();

@@ -44,16 +44,23 @@ public sealed class TutorialWalkTests
     static void TapSlot(ClientHarness h, int k) => Tap(h, () => S._Scroll.GetTutoBtn(k));
 
     /// <summary>Paints the editor's first <paramref name="cells"/> drawable cells by touch and saves the piece.</summary>
-    static void DrawAndSave(ClientHarness h, int step, int cells)
+    static void DrawAndSave(ClientHarness h, int step, int cells, int dark = 0)
     {
         var draw = S._PanelDraw;
         h.RunUntil(() => draw._IsActive && draw._GridDraw._Draws.Count(c => !c.b_Null) > 0 && !h.Db._PanelWWW._IsActive && !Tuto._RayBlock.ActiveSelf);
         h.Host.Step(2);
-        foreach (var cell in draw._GridDraw._Draws.Where(c => !c.b_Null).Take(cells).ToList())
+        var drawable = draw._GridDraw._Draws.Where(c => !c.b_Null).Take(cells + dark).ToList();
+        foreach (var cell in drawable.Take(cells))
             h.Host.Click(cell.Node.Path);
-        Assert.Equal(cells, draw._GridDraw.UsedCount());
+        // The last ones in the first dark colour, which raises the shield's magic defence.
+        if (dark > 0)
+            h.Host.Click(draw._EleBtnGrp[8].Node.Path);
+        foreach (var cell in drawable.Skip(cells))
+            h.Host.Click(cell.Node.Path);
+        Assert.Equal(cells + dark, draw._GridDraw.UsedCount());
         h.Host.Click(draw._BtnSave.Node.Path);
         h.Host.Step();
+        Assert.Null(h.Message);
         h.Host.Click(SaveWindow + "/BtnAccept");
         h.RunUntil(() => S._UserData.tuto == step + 1);
         Assert.False(draw._IsActive);
@@ -174,7 +181,9 @@ public sealed class TutorialWalkTests
             Assert.Equal(press % 2 == 1, S._PanelDraw._OldDetail.ActiveSelf);
         }
         Assert.False(Tuto._FingerShown);
-        DrawAndSave(h, 5, 12);
+        // The redraw is held back until it beats the worn shield's defence and magic defence.
+        Assert.True(S._PanelDraw._TutoMsg.ActiveSelf);
+        DrawAndSave(h, 5, 12, dark: 6);
 
         // 6: the new shield put on.
         TapSlot(h, 0);
