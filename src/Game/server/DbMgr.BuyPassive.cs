@@ -24,14 +24,7 @@ public sealed partial class DbMgr
         }
 
         var user = S._UserData;
-        if (costType == 1)
-        {
-            user.credit -= cost;
-        }
-        else
-        {
-            user.coin -= cost;
-        }
+        Spend(costType == 1 ? 0 : cost, costType == 1 ? cost : 0);
 
         switch (type)
         {

@@ -20,7 +20,7 @@ public sealed partial class DbMgr
         yield return Wait.For(http.Try());
         if (http._Result != DbResult.Ok)
             yield break;
-        S._UserData.credit -= Panel_Item._ConstRenameCost;
+        SpendCredit(Panel_Item._ConstRenameCost);
         if (S._EquipData.TryGetValue(uid, out var item))
         {
             item.name = name;

@@ -173,17 +173,20 @@ public sealed partial class DbMgr
             _ => goods.uid.ToString(CultureInfo.InvariantCulture),
         };
 
-    // Spending n credit is the main bar's update with -n, which takes it from the records at once; its count-up
-    // runs here, so it ends even when the calling screen closes.
-    internal void SpendCredit(int n)
+    internal void SpendCredit(int n) => Spend(0, n);
+
+    // A spend is the main bar's update with the negated amounts, which takes them from the records at once, so the
+    // bar shows it at once; its count-up runs here, so it ends even when the calling screen closes.
+    internal void Spend(int coin, int credit)
     {
         if (S._PanelMainBar is { } bar && !bar.IsDestroyed)
         {
-            StartRoutine(bar.UpdateBar(0, 0, -n, 0), nameof(Panel_MainBar.UpdateBar));
+            StartRoutine(bar.UpdateBar(0, -coin, -credit, 0), nameof(Panel_MainBar.UpdateBar));
         }
         else if (S._UserData is { } user)
         {
-            user.credit -= n;
+            user.credit -= credit;
+            user.coin -= coin;
         }
     }
 }

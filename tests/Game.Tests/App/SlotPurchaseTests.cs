@@ -29,6 +29,9 @@ public sealed class SlotPurchaseTests
 
         Assert.Equal((35, 0), (user.itemslot, user.credit));
         Assert.Equal((35, 0), Stored(h, "itemslot"));
+        // The bar shows the spend at once.
+        h.Host.Step(2);
+        Assert.Equal("0", S._PanelMainBar._Credit.Text);
     }
 
     [Theory]

@@ -49,6 +49,8 @@ public sealed class InventoryRequestFlowTests
         Assert.False(Screen._RenameGrp.ActiveSelf);
         Assert.Equal(("Sky Blade", "Sky Blade", 95), (S._EquipData[item].name, S._EquipData[item].equip!._Name, S._UserData.credit));
         Assert.Equal(("Sky Blade", 95L), (InventoryHost.Text(h, $"SELECT name FROM items WHERE uid = {item}"), Scalar(h, "SELECT credit FROM users")));
+        h.Host.Step(2);
+        Assert.Equal("95", S._PanelMainBar._Credit.Text);
         S._PanelMsg.Close();
 
         // An all-space name: the input check says so and nothing is sent.

@@ -96,6 +96,8 @@ public sealed class MakeUpgradeTests
         Assert.Equal(14, Up._RemainPoint);
         Assert.Equal((0, 0, 1, 50), (S._UserData.m_sw, S._UserData.m_sh, S._UserData.m_fa, S._UserData.credit));
         Assert.Equal((0L, 1L, 50L), (Scalar(h, "SELECT m_sw + m_sh FROM users"), Scalar(h, "SELECT m_fa FROM users"), Scalar(h, "SELECT credit FROM users")));
+        h.Host.Step(2);
+        Assert.Equal("50", S._PanelMainBar._Credit.Text);
     }
 
     [Fact]
