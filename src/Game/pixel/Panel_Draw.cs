@@ -88,6 +88,7 @@ public sealed partial class Panel_Draw : PanelBase
     public override void Active(bool over)
     {
         base.Active(over);
+        _opened = true;
         SetFieldCamera(false);
         S._PanelMainBar?.ShowMainBtn(false);
         S._Main?.SetBackKeyFnc(ClickExit, true);
@@ -95,12 +96,19 @@ public sealed partial class Panel_Draw : PanelBase
         ShowDrawMsg(null);
     }
 
+    bool _opened;
+
     public override void Deactive()
     {
         _GridDraw?.SetColorAllGridEmpty();
+        // Screens are closed all at once, and once after their first frame: only an opened editor gives back what it took.
+        bool opened = _opened;
+        _opened = false;
+        base.Deactive();
+        if (!opened)
+            return;
         SetFieldCamera(true);
         S._PanelMainBar?.ShowMainBtn(true);
-        base.Deactive();
         S._Scroll?.Hide();
     }
 

@@ -108,7 +108,9 @@ public sealed class InventoryRequestFlowTests
         h.ServerSql("UPDATE users SET designslot = 1");
         Select(h, item);
         Tap(h, Detail + "Buttons/SaveDesignBtn");
-        h.Host.Step(30);
+        // Until the refusal is in, however slow the machine.
+        h.RunUntil(() => !h.Db._PanelWWW._IsActive);
+        h.Host.Step(2);
         Assert.Single(S._DesignData);
         Assert.Equal(1, Scalar(h, "SELECT count(*) FROM designs"));
         if (h.Message is not null)
