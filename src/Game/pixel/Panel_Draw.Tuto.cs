@@ -78,7 +78,8 @@ public sealed partial class Panel_Draw
     {
         if (!Panel_NewChar._IsTutoMode || TutoStep == TutoStepShield)
             return;
-        S._PanelNewChar?._Finger.SetActive(false);
+        // The line goes with the finger: nothing would move it off the save window once the finger stops.
+        S._PanelNewChar?.HideFinger();
         if (_Equip._TotalCell > 0 && (float)_Equip._UsedCell / _Equip._TotalCell > 0.5f)
             ShowTutoMsg(true);
     }

@@ -219,9 +219,10 @@ public sealed class DrawSaveTests
         S._UserData.tuto = 0;
         var open = draw.StartRoutine(draw.Init(110, 0, 0));
         h.RunUntil(() => open.IsDone);
-        S._PanelNewChar._Finger.SetActive(true);
+        S._PanelNewChar.PlayAniFinger("Finger_Draw", TextMgr.Get("tutoletsdraw"));
         Paint(0);
         Assert.False(S._PanelNewChar._Finger.ActiveSelf);
+        Assert.False(S._PanelNewChar._TutoTitleGrp.Node.ActiveSelf);
         Assert.False(draw._TutoMsgEraser.ActiveSelf);
         Paint(Enumerable.Range(1, 10).ToArray());
         Assert.True(draw._Equip._UsedCell * 2 > draw._Equip._TotalCell);

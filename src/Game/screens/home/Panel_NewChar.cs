@@ -252,7 +252,8 @@ public sealed partial class Panel_NewChar : PanelBase
         _RayBlock.SetActive(false);
     }
 
-    void HideFinger()
+    /// <summary>Takes the finger and its instruction line down.</summary>
+    public void HideFinger()
     {
         _Finger.SetActive(false);
         _TutoTitleGrp.Node.SetActive(false);
