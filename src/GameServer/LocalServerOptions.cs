@@ -18,6 +18,12 @@ public sealed class LocalServerOptions
     /// <summary>A file whose first line is the PostgreSQL password.</summary>
     public string? PostgresPasswordFile { get; init; }
 
+    /// <summary>
+    /// The operator's notice file, served with every log-on. When null: "notices.json" beside the SQLite file; a
+    /// PostgreSQL server without one has no notices.
+    /// </summary>
+    public string? NoticesPath { get; init; }
+
     /// <summary>Addresses to listen on (";"-separated), for a standalone server. When null: 127.0.0.1 on <see cref="Port"/>.</summary>
     public string? Urls { get; init; }
 

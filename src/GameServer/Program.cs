@@ -9,7 +9,7 @@ public static class Program
 {
     private const string Usage =
         "usage: Brushblade.GameServer (--db PATH | --postgres CONNECTION [--postgres-password-file PATH])\n"
-        + "       [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N]\n"
+        + "       [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N] [--notices PATH]\n"
         + "  CONNECTION is Npgsql's connection text without the password, e.g. \"Host=db;Database=brushblade;Username=game\";\n"
         + "  the password comes from the file, or from PGPASSWORD or PGPASSFILE.";
 
@@ -18,6 +18,7 @@ public static class Program
         string? db = null;
         string? postgres = null;
         string? passwordFile = null;
+        string? notices = null;
         string urls = ProtocolSettings.DefaultServerAddress.TrimEnd('/');
         var developer = false;
         var key = ProtocolSettings.DefaultScrambleKey;
@@ -33,6 +34,9 @@ public static class Program
                     break;
                 case "--postgres-password-file" when i + 1 < args.Length:
                     passwordFile = args[++i];
+                    break;
+                case "--notices" when i + 1 < args.Length:
+                    notices = args[++i];
                     break;
                 case "--urls" when i + 1 < args.Length:
                     urls = args[++i];
@@ -69,6 +73,7 @@ public static class Program
             DbPath = db,
             Postgres = postgres,
             PostgresPasswordFile = passwordFile,
+            NoticesPath = notices,
             Urls = urls,
             Developer = developer,
             ScrambleKey = key,

@@ -50,6 +50,7 @@ internal static class ServerCatalogue
         app.MapGame("DELETE", "Design/{uid}", Access.SessionChange, TableRequests.DeleteDesign);
         app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.Session, TableRequests.GoodsList);
         app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.Session, TableRequests.CharList);
+        app.MapGame("POST", "mail/f", Access.SessionChange, Social.MailRequests.FriendRequest);
 
         app.MapGame("GET", "get_bossinit", Access.Session, BossTowerRequests.GetBossInit, readsOnly: true);
         app.MapGame("GET", "get_boss", Access.Session, BossTowerRequests.GetBoss, readsOnly: true);

@@ -51,6 +51,7 @@ internal static class LogOn
         }
 
         data.result = "exist";
+        data.noticeData = State.NoticeFile.Read(request.Server.NoticesPath, request.Server.Log);
         var user = data.userData!;
         if (user.state == BlockedState && !request.Server.Options.Developer)
         {

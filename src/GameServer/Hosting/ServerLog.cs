@@ -54,4 +54,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(11, LogLevel.Information, "Ran {Method} /{Path} again after it lost a race: {Reason}")]
     public static partial void Retrying(ILogger log, string method, string path, string reason);
+
+    [LoggerMessage(12, LogLevel.Warning, "The notice file {Path} is malformed and serves no notices: {Reason}")]
+    public static partial void BadNoticeFile(ILogger log, string path, string reason);
 }

@@ -15,6 +15,10 @@ internal sealed class ServerRuntime(LocalServerOptions options, ServerClock cloc
 
     public ILogger Log { get; } = log;
 
+    /// <summary>Where the operator's notices are kept; null when this server has none.</summary>
+    public string? NoticesPath { get; } = options.NoticesPath
+        ?? (options.DbPath is { } db ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, State.NoticeFile.FileName) : null);
+
     public SignInLimits Limits { get; } = new(ListenAddresses.BeyondLoopback(options.Urls));
 
     /// <summary>The server's own stream for what it decides by chance (rewards, spins); requests use it one at a time.</summary>

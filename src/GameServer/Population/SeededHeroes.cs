@@ -99,6 +99,23 @@ internal sealed class SeededHeroes
         return true;
     }
 
+    /// <summary>
+    /// The first user uid of the seeded players' block, far above any account's: account uids count up from 1, so
+    /// a friend search or a request names a seeded player or an account, never both.
+    /// </summary>
+    public const int FirstUserUid = 2_000_000_001;
+
+    /// <summary>The user uid of a seeded hero's player.</summary>
+    public static int UserUid(int index) => FirstUserUid + index;
+
+    /// <summary>The seeded hero of a user uid in the block; false for any other uid.</summary>
+    public bool TryFindPlayer(int userUid, out SeededHero hero)
+    {
+        var k = (long)userUid - FirstUserUid;
+        hero = k >= 0 && k < All.Count ? All[(int)k] : null!;
+        return hero is not null;
+    }
+
     /// <summary>Builds a population from any seed; the server uses <see cref="Shared"/>.</summary>
     internal static SeededHeroes FromSeed(ulong seed) => new(seed);
 

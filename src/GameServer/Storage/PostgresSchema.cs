@@ -188,6 +188,15 @@ internal static class PostgresSchema
             reported boolean NOT NULL DEFAULT false
         );
         """,
+        """
+        CREATE TABLE friend_links (
+            sender bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            receiver bigint NOT NULL,
+            accepted bigint NOT NULL DEFAULT 0,
+            PRIMARY KEY (sender, receiver)
+        );
+        CREATE INDEX friend_links_receiver ON friend_links(receiver);
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -64,7 +64,11 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
     public void SetIdentity(int uid, LoginType type, string identity) =>
         Execute($"UPDATE users SET {IdentityColumn(type)} = $id WHERE uid = $u", ("$id", identity), ("$u", uid));
 
-    public void DeleteAccount(int uid) => Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
+    public void DeleteAccount(int uid)
+    {
+        Execute("DELETE FROM friend_links WHERE receiver = $u", ("$u", uid));
+        Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
+    }
 
     public ApRecord GetAp(int uid) =>
         Query("SELECT apnow, apmax, apupdate, ap_refill_level FROM users WHERE uid = $u",

@@ -204,6 +204,17 @@ internal static class SqliteSchema
             PRIMARY KEY (user_uid, uid)
         )
         """,
+        // Friend requests by their sender; accepted 1 makes a friendship. A receiver may be a seeded player, who
+        // has no account row, so only the sender is a reference; a deleted account's received ones go with it.
+        """
+        CREATE TABLE friend_links (
+            sender INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            receiver INTEGER NOT NULL,
+            accepted INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (sender, receiver)
+        ) WITHOUT ROWID;
+        CREATE INDEX friend_links_receiver ON friend_links(receiver)
+        """,
     ];
 
     public static int Version => Migrations.Length;

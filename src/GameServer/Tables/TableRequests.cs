@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Population;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
@@ -178,15 +179,31 @@ internal static class TableRequests
 
     /// <summary>
     /// GET "list/UserChar/User_uid/{uid}": the friend search, another player's characters as any player may see
-    /// them. A typed id that is no account number finds nobody.
+    /// them, an account's or a seeded player's. "#pass" when the typed id finds nobody, or only the caller.
     /// </summary>
     public static GameReply CharList(GameRequest request)
     {
-        CharData[] found = TryStrictInt(request.RouteText("uid"), out var account) && account > 0
-            ? request.Store.PublicCharacters(account)
-            : [];
-        return GameReply.Json(found, ProtocolJson.Default.CharDataArray);
+        if (!TryStrictInt(request.RouteText("uid"), out var userUid) || userUid <= 0 || userUid == request.UserUid)
+        {
+            return GameReply.Pass;
+        }
+
+        CharData[] found = SeededHeroes.Shared.TryFindPlayer(userUid, out var hero)
+            ? [SeededCharacter(hero, userUid)]
+            : request.Store.PublicCharacters(userUid);
+        return found.Length > 0 ? GameReply.Json(found, ProtocolJson.Default.CharDataArray) : GameReply.Pass;
     }
+
+    // A seeded player as a search shows it: its name and level; it wears nothing a search reply carries.
+    private static CharData SeededCharacter(SeededHero hero, int userUid) => new()
+    {
+        uid = int.Parse(hero.Uid, CultureInfo.InvariantCulture),
+        User_uid = userUid,
+        username = hero.Username,
+        exp = ExperienceTable.Total(hero.Level - 1),
+        say = "",
+        bg = CharInfoBgs.Default,
+    };
 
     // The key column is always "uid"; the key names a row of the caller (the callers check which).
     private static int Key(GameRequest request)
@@ -219,7 +236,7 @@ internal static class TableRequests
         TryStrictInt(text, out var value) ? value : throw new BadFieldException($"The field '{field}' is not a plain whole number.");
 
     // Only the number's own decimal form: no sign '+', no leading zeros, no blanks.
-    private static bool TryStrictInt(string text, out int value) =>
+    internal static bool TryStrictInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
         && value.ToString(CultureInfo.InvariantCulture) == text;
 }

@@ -30,7 +30,8 @@ internal sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
-        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null, int? seed = null)
+        int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null, int? seed = null,
+        string? noticesPath = null)
     {
         var database = TestDatabase.Create();
         var log = new LogSink();
@@ -47,6 +48,7 @@ internal sealed class TestServer : IAsyncDisposable
             ProjectKeys = projectKeys ?? [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
             Logging = logging => logging.AddProvider(log),
             Seed = seed,
+            NoticesPath = noticesPath,
         });
         return new TestServer(database, server, log);
     }

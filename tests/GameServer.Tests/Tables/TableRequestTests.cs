@@ -259,9 +259,10 @@ public class TableRequestTests
         Assert.Equal(CharacterOf(server, other), character.uid);
         Assert.Equal("hi there", character.say);
         Assert.Equal("Other1", character.username);
-        foreach (var typed in new[] { "999", "0", "-1", "abc", "%20" + S(other.uid), "1%2F2" })
+        // Nobody, the caller and anything but an id's own decimal form find nobody.
+        foreach (var typed in new[] { "999", "0", "-1", "abc", "%20" + S(other.uid), "+" + S(other.uid), "0" + S(other.uid), "1%2F2", S(player.uid) })
         {
-            Assert.Empty((await server.AsUserAsync(player, "GET", "list/UserChar/User_uid/" + typed)).Json(ProtocolJson.Default.CharDataArray));
+            Assert.Equal(ControlWords.Pass, (await server.AsUserAsync(player, "GET", "list/UserChar/User_uid/" + typed)).Text);
         }
 
         // A read is not remembered, and needs the session like any other request.
