@@ -1,5 +1,6 @@
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
 
 namespace Brushblade.Smoke;
@@ -47,9 +48,18 @@ public static class TowerWindow
         if (!p.Until(() => play._State == PlayState.Playing && play._Level._Boss is { ActiveSelf: true }, 20))
             return p.Fail("the boss fight did not start; box: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "(none)"));
         ResetDrift(play._Level._Bg);
+        HoldApClock();
         p.Step(120, Path.Combine(folder, FightCapture));
 
         return 0;
+    }
+
+    /// <summary>The bar's recharge count-down moves with the real time the fight's start took; the capture shows a fixed one.</summary>
+    static void HoldApClock()
+    {
+        var bar = S._PanelMainBar;
+        bar.StopRoutine(Panel_MainBar.TimerRoutine);
+        bar._ApTime.Text = "9:59";
     }
 
     /// <summary>The clouds drift a shift a step from the field's reset, so the steps spent waiting on the server would move them.</summary>
