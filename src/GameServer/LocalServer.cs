@@ -24,12 +24,46 @@ public sealed class LocalServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IGameStore _store;
 
-    private LocalServer(WebApplication app, IGameStore store, ServerClock clock, Uri baseAddress)
+    private readonly Timer? _clockFollower;
+
+    private LocalServer(WebApplication app, IGameStore store, ServerClock clock, Uri baseAddress, ILogger log, bool followsDatabase)
     {
         _app = app;
         _store = store;
         Clock = clock;
         BaseAddress = baseAddress;
+        // Machine clocks drift: the database's is read again each minute.
+        if (followsDatabase)
+        {
+            _clockFollower = new Timer(_ =>
+            {
+                try
+                {
+                    FollowDatabaseClock(store, clock);
+                }
+                catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+                {
+                    ServerLog.ClockNotRead(log, e.Message);
+                }
+            }, null, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1));
+        }
+    }
+
+    /// <summary>
+    /// Sets the clock's database offset from one reading, taken as made halfway through its round trip; false for a
+    /// store without a clock of its own.
+    /// </summary>
+    internal static bool FollowDatabaseClock(IGameStore store, ServerClock clock)
+    {
+        var before = clock.System.GetUtcNow();
+        if (store.ReadClock() is not { } database)
+        {
+            return false;
+        }
+
+        var after = clock.System.GetUtcNow();
+        clock.DatabaseOffset = database - (before + ((after - before) / 2));
+        return true;
     }
 
     /// <summary>The game server's base address, ending in "/": request paths are appended to it.</summary>
@@ -92,14 +126,17 @@ public sealed class LocalServer : IAsyncDisposable
                 options, clock, opening.Result, provider.GetRequiredService<ILoggerFactory>().CreateLogger("Brushblade.GameServer")));
             app = builder.Build();
             var store = await opening;
+            // A shared database's clock is every server's, so their count-downs agree; a clock the caller drives stays.
+            var followsDatabase = ReferenceEquals(options.Time, TimeProvider.System) && FollowDatabaseClock(store, clock);
             app.UseMiddleware<FormBodyMiddleware>();
             ServerCatalogue.Map(app);
             await app.StartAsync(cancel);
 
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
                 .Addresses.First();
-            var server = new LocalServer(app, store, clock, new Uri(address.TrimEnd('/') + "/"));
-            ServerLog.Listening(app.Services.GetRequiredService<ServerRuntime>().Log, server.BaseAddress);
+            var log = app.Services.GetRequiredService<ServerRuntime>().Log;
+            var server = new LocalServer(app, store, clock, new Uri(address.TrimEnd('/') + "/"), log, followsDatabase);
+            ServerLog.Listening(log, server.BaseAddress);
             return server;
         }
         catch
@@ -150,6 +187,11 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_clockFollower is not null)
+        {
+            await _clockFollower.DisposeAsync();
+        }
+
         await _app.StopAsync();
         await _app.DisposeAsync();
         await _store.DisposeAsync();

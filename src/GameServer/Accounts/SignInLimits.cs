@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Brushblade.GameServer.Accounts;
@@ -8,18 +9,20 @@ namespace Brushblade.GameServer.Accounts;
 /// <summary>
 /// Slows down guessing. Tokens are 32 bits (the records' type), so failed authentications are limited per account
 /// and per address: at one failure per two seconds an account's token takes about a century to find by chance, and
-/// a back-off lasts only seconds. On a server that other machines reach, one address also makes few new accounts.
+/// a back-off lasts only seconds. Callers on this machine share one address (the built-in server, players on one
+/// machine, a proxy in front), so they are limited per account only. On a server that other machines reach, one
+/// address also makes few new accounts. The buckets live in the store, so every server of a store counts alike.
 /// </summary>
-internal sealed class SignInLimits(bool listensBeyondLoopback)
+internal sealed class SignInLimits(bool listensBeyondLoopback, IAttemptBuckets buckets)
 {
     /// <summary>Failed authentications of one account (a session token or a store account's secret).</summary>
-    public readonly AttemptLimiter<string> Accounts = new(10, TimeSpan.FromSeconds(2));
+    public static readonly AttemptLimit Accounts = new("account", 10, TimeSpan.FromSeconds(2));
 
     /// <summary>Failed authentications from one address, whatever the account.</summary>
-    public readonly AttemptLimiter<IPAddress> Addresses = new(30, TimeSpan.FromSeconds(1));
+    public static readonly AttemptLimit Addresses = new("address", 30, TimeSpan.FromSeconds(1));
 
     /// <summary>New accounts from one address.</summary>
-    public readonly AttemptLimiter<IPAddress> NewAccounts = new(10, TimeSpan.FromMinutes(6));
+    public static readonly AttemptLimit NewAccounts = new("new", 10, TimeSpan.FromMinutes(6));
 
     public bool LimitsNewAccounts { get; } = listensBeyondLoopback;
 
@@ -30,20 +33,23 @@ internal sealed class SignInLimits(bool listensBeyondLoopback)
     /// <summary>How long the caller must wait before it may try to authenticate as <paramref name="account"/>; null when it may now.</summary>
     public TimeSpan? BackOff(IPAddress? caller, string account, DateTimeOffset now)
     {
-        var byAddress = Addresses.BackOff(Network(caller), now);
-        var byAccount = Accounts.BackOff(account, now);
+        var byAccount = buckets.BackOff(Accounts, account, now);
+        var byAddress = IsLocal(caller) ? null : buckets.BackOff(Addresses, Network(caller), now);
         return byAddress is null ? byAccount : byAccount is null ? byAddress : TimeSpan.FromTicks(Math.Max(byAddress.Value.Ticks, byAccount.Value.Ticks));
     }
 
     public void Failed(IPAddress? caller, string account, DateTimeOffset now, ILogger log)
     {
-        var network = Network(caller);
-        if (Addresses.Spend(network, now))
+        if (!IsLocal(caller))
         {
-            ServerLog.BackingOff(log, $"address {network}", Addresses.Refill.TotalSeconds);
+            var network = Network(caller);
+            if (buckets.Spend(Addresses, network, now))
+            {
+                ServerLog.BackingOff(log, $"address {network}", Addresses.Refill.TotalSeconds);
+            }
         }
 
-        if (Accounts.Spend(account, now))
+        if (buckets.Spend(Accounts, account, now))
         {
             ServerLog.BackingOff(log, account[0] == 'u' ? $"account {account[1..]}" : "a store account", Accounts.Refill.TotalSeconds);
         }
@@ -58,39 +64,41 @@ internal sealed class SignInLimits(bool listensBeyondLoopback)
         }
 
         var network = Network(caller);
-        if (NewAccounts.BackOff(network, now) is not null)
+        if (buckets.BackOff(NewAccounts, network, now) is not null)
         {
             return false;
         }
 
-        if (NewAccounts.Spend(network, now))
+        if (buckets.Spend(NewAccounts, network, now))
         {
-            ServerLog.NewAccountsLimited(log, network.ToString());
+            ServerLog.NewAccountsLimited(log, network);
         }
 
         return true;
     }
 
+    private static bool IsLocal(IPAddress? caller) => caller is not null && IPAddress.IsLoopback(caller.IsIPv4MappedToIPv6 ? caller.MapToIPv4() : caller);
+
     // One IPv6 host usually holds a whole /64, so that is what counts as one address.
-    private static IPAddress Network(IPAddress? caller)
+    private static string Network(IPAddress? caller)
     {
         if (caller is null)
         {
-            return IPAddress.None;
+            return IPAddress.None.ToString();
         }
 
         if (caller.IsIPv4MappedToIPv6)
         {
-            return caller.MapToIPv4();
+            return caller.MapToIPv4().ToString();
         }
 
         if (caller.AddressFamily != AddressFamily.InterNetworkV6)
         {
-            return caller;
+            return caller.ToString();
         }
 
         var bytes = caller.GetAddressBytes();
         Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes);
+        return new IPAddress(bytes).ToString();
     }
 }

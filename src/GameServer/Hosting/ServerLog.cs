@@ -57,4 +57,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(12, LogLevel.Warning, "The notice file {Path} is malformed and serves no notices: {Reason}")]
     public static partial void BadNoticeFile(ILogger log, string path, string reason);
+
+    [LoggerMessage(13, LogLevel.Warning, "Could not read the database's clock; keeping the last offset: {Reason}")]
+    public static partial void ClockNotRead(ILogger log, string reason);
 }

@@ -19,7 +19,7 @@ internal sealed class ServerRuntime(LocalServerOptions options, ServerClock cloc
     public string? NoticesPath { get; } = options.NoticesPath
         ?? (options.DbPath is { } db ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(db))!, State.NoticeFile.FileName) : null);
 
-    public SignInLimits Limits { get; } = new(ListenAddresses.BeyondLoopback(options.Urls));
+    public SignInLimits Limits { get; } = new(ListenAddresses.BeyondLoopback(options.Urls), store.Attempts);
 
     /// <summary>The server's own stream for what it decides by chance (rewards, spins); requests use it one at a time.</summary>
     public Random Random { get; } = options.Seed is { } seed ? new Random(seed) : new Random();

@@ -11,4 +11,10 @@ internal interface IGameStore : IAsyncDisposable
     /// readers and the writer, and refuses any write.
     /// </summary>
     ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel);
+
+    /// <summary>The buckets of the limits on guessing and on new accounts, which every server of the store shares.</summary>
+    IAttemptBuckets Attempts { get; }
+
+    /// <summary>The database's own clock where several servers share it; null where the store is this machine's alone.</summary>
+    DateTimeOffset? ReadClock();
 }

@@ -13,7 +13,13 @@ internal sealed class PostgresGameStore : IGameStore
 {
     private readonly NpgsqlDataSource _source;
 
-    private PostgresGameStore(NpgsqlDataSource source) => _source = source;
+    private PostgresGameStore(NpgsqlDataSource source)
+    {
+        _source = source;
+        Attempts = new PostgresAttemptBuckets(source);
+    }
+
+    public IAttemptBuckets Attempts { get; }
 
     /// <summary>Connects, brings the schema up to date (one server at a time) and answers the store.</summary>
     /// <param name="connection">Host, port, database and user; no password.</param>
@@ -53,6 +59,14 @@ internal sealed class PostgresGameStore : IGameStore
             source.Dispose();
             throw;
         }
+    }
+
+    public DateTimeOffset? ReadClock()
+    {
+        using var command = _source.CreateCommand("SELECT clock_timestamp()");
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return reader.GetFieldValue<DateTimeOffset>(0);
     }
 
     public async ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel)

@@ -70,6 +70,11 @@ internal sealed class SqliteGameStore : IGameStore
         Pooling = false,
     }.ToString();
 
+    /// <summary>In memory: only one server uses a SQLite file, and a back-off need not outlive it.</summary>
+    public IAttemptBuckets Attempts { get; } = new MemoryAttemptBuckets();
+
+    public DateTimeOffset? ReadClock() => null;
+
     public async ValueTask<IGameSession> BeginAsync(bool writes, CancellationToken cancel)
     {
         if (!writes)

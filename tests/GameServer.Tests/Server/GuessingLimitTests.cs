@@ -34,19 +34,52 @@ public class GuessingLimitTests
     }
 
     [Fact]
-    public async Task Wrong_tokens_spread_over_many_accounts_back_off_the_address()
+    public async Task Wrong_tokens_spread_over_many_accounts_from_this_machine_hold_up_no_other_player()
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
 
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 31; i++)
         {
             Assert.Equal(ControlWords.Expired, (await State(server, 1000 + i, 12345)).Text);
         }
 
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await State(server, user.uid, user.token)).Status);
-        server.Server.Clock.Offset = TimeSpan.FromSeconds(1.5);
-        Assert.Equal(HttpStatusCode.OK, (await State(server, user.uid, user.token)).Status);
+        // Every caller here is 127.0.0.1: the built-in server's player, other local players, a proxy in front.
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await State(server, user.uid, user.token)).Status);
+        }
+    }
+
+    // The store keeps the buckets, so this runs on each engine's.
+    [Theory]
+    [InlineData("203.0.113.7", true)]
+    [InlineData("2001:db8::1", true)]
+    [InlineData("127.0.0.1", false)]
+    [InlineData("::1", false)]
+    [InlineData("::ffff:127.0.0.1", false)]
+    public async Task Wrong_tokens_spread_over_many_accounts_back_off_an_address_of_another_machine(string address, bool backsOff)
+    {
+        using var database = TestDatabase.Create();
+        await using var store = database.OpenStore();
+        var limits = new Accounts.SignInLimits(listensBeyondLoopback: true, store.Attempts);
+        var caller = IPAddress.Parse(address);
+        var now = DateTimeOffset.UnixEpoch;
+
+        for (var i = 0; i < 30; i++)
+        {
+            limits.Failed(caller, Accounts.SignInLimits.SessionKey(1000 + i), now, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        }
+
+        Assert.Equal(backsOff, limits.BackOff(caller, Accounts.SignInLimits.SessionKey(1), now) is not null);
+        Assert.Null(limits.BackOff(caller, Accounts.SignInLimits.SessionKey(1), now + TimeSpan.FromSeconds(1.5)));
+        // The one account guessed at most is held up wherever the guesses come from.
+        for (var i = 0; i < 10; i++)
+        {
+            limits.Failed(caller, Accounts.SignInLimits.SessionKey(7), now, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        }
+
+        Assert.NotNull(limits.BackOff(IPAddress.Loopback, Accounts.SignInLimits.SessionKey(7), now + TimeSpan.FromSeconds(1.5)));
     }
 
     [Fact]

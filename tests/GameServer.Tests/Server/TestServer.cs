@@ -11,8 +11,11 @@ namespace Brushblade.GameServer.Tests.Server;
 /// <summary>A real local server on loopback with its own database on this run's engine, and a client that speaks its forms.</summary>
 internal sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(TestDatabase database, LocalServer server, LogSink log)
+    private readonly bool _ownsDatabase;
+
+    private TestServer(TestDatabase database, LocalServer server, LogSink log, bool ownsDatabase = true)
     {
+        _ownsDatabase = ownsDatabase;
         Database = database;
         Server = server;
         Log = log;
@@ -153,6 +156,21 @@ internal sealed class TestServer : IAsyncDisposable
         return run(command);
     }
 
+    /// <summary>Another server on this one's database, as a second instance of a shared server; this one keeps the database.</summary>
+    public async Task<TestServer> StartBesideAsync()
+    {
+        var log = new LogSink();
+        var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DbPath = Database.DbPath,
+            Postgres = Database.Postgres,
+            PostgresPasswordFile = Database.PostgresPasswordFile,
+            ProjectKeys = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
+            Logging = logging => logging.AddProvider(log),
+        });
+        return new TestServer(Database, server, log, ownsDatabase: false);
+    }
+
     private bool _handedOver;
 
     /// <summary>Stops this server and starts another on the same database; the new one owns the folder.</summary>
@@ -181,6 +199,9 @@ internal sealed class TestServer : IAsyncDisposable
 
         Http.Dispose();
         await Server.DisposeAsync();
-        Database.Dispose();
+        if (_ownsDatabase)
+        {
+            Database.Dispose();
+        }
     }
 }
