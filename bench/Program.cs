@@ -9,7 +9,8 @@ public static class Program
     /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds] [desktop dll]" print the
     /// project beside its bare baseline; "paired-scaling [rounds]" the headless frame at three sprite counts in
     /// turns; "bare-window" is the bare window the start-up pairing runs; "coldstart [runs]" times the game's start
-    /// to its first frame and to the home field against a bare window; anything else goes to BenchmarkDotNet.
+    /// to its first frame and to the home field against a bare window; "server-instances [cycles]" the standalone server
+    /// on SQLite and as 1, 2 and 4 instances on one PostgreSQL (bench/server-instances.sh); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -26,6 +27,8 @@ public static class Program
                 return PairedStart.Run(Rounds(9), args.Length > 2 ? args[2] : null);
             case "bare-window":
                 return PairedWindow.BareStart();
+            case "server-instances":
+                return ServerInstancesBench.RunAsync(Rounds(30)).GetAwaiter().GetResult();
             case "coldstart":
                 return ColdStartReport.Run(args[1..]);
             default:

@@ -55,9 +55,12 @@ postgres_start() {
     port=$((20000 + RANDOM % 40000))
     # Something answering there: try another.
     (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && continue
-    # Test clusters lose nothing that matters at a crash, so they skip the flushes that slow every commit.
+    # Test clusters lose nothing that matters at a crash, so they skip the flushes that slow every commit; with
+    # POSTGRES_DURABLE=1 (the bench) only a commit's wait for its flush is skipped, as SQLite's WAL mode here does.
+    local flushes="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+    [ "${POSTGRES_DURABLE:-}" = 1 ] && flushes="-c synchronous_commit=off"
     if as_user "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -l "$POSTGRES_DIR/server.log" -w -t 60 \
-        -o "-c listen_addresses=127.0.0.1 -p $port -k $POSTGRES_DIR -c max_connections=400 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+        -o "-c listen_addresses=127.0.0.1 -p $port -k $POSTGRES_DIR -c max_connections=400 $flushes" \
         start >/dev/null 2>&1; then
       export BRUSHBLADE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Database=postgres;Username=brushblade"
       export BRUSHBLADE_TEST_POSTGRES_PASSWORD_FILE="$POSTGRES_DIR/password.client"

@@ -59,6 +59,14 @@ public static class Program
             return 2;
         }
 
+        if (postgres is not null)
+        {
+            // Requests wait on the database synchronously, each holding a pool thread for its round trips: start
+            // with enough threads for a full connection pool's worth at once rather than growing them slowly.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+        }
+
         var stop = new TaskCompletionSource();
         void Stop(PosixSignalContext signal)
         {

@@ -13,10 +13,15 @@ internal sealed class PostgresGameStore : IGameStore
 {
     private readonly NpgsqlDataSource _source;
 
-    private PostgresGameStore(NpgsqlDataSource source)
+    // The limits' buckets and the clock are read while a request holds its session's connection: from a pool of
+    // their own, never waited on by a session, so a full session pool cannot wait on itself.
+    private readonly NpgsqlDataSource _side;
+
+    private PostgresGameStore(NpgsqlDataSource source, NpgsqlDataSource side)
     {
         _source = source;
-        Attempts = new PostgresAttemptBuckets(source);
+        _side = side;
+        Attempts = new PostgresAttemptBuckets(side);
     }
 
     public IAttemptBuckets Attempts { get; }
@@ -45,6 +50,11 @@ internal sealed class PostgresGameStore : IGameStore
         }
 
         var source = NpgsqlDataSource.Create(builder);
+        var side = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(builder.ConnectionString)
+        {
+            Password = builder.Password,
+            MaxPoolSize = 8,
+        });
         try
         {
             using (var db = source.OpenConnection())
@@ -52,18 +62,19 @@ internal sealed class PostgresGameStore : IGameStore
                 PostgresSchema.Migrate(db);
             }
 
-            return new PostgresGameStore(source);
+            return new PostgresGameStore(source, side);
         }
         catch
         {
             source.Dispose();
+            side.Dispose();
             throw;
         }
     }
 
     public DateTimeOffset? ReadClock()
     {
-        using var command = _source.CreateCommand("SELECT clock_timestamp()");
+        using var command = _side.CreateCommand("SELECT clock_timestamp()");
         using var reader = command.ExecuteReader();
         reader.Read();
         return reader.GetFieldValue<DateTimeOffset>(0);
@@ -90,5 +101,9 @@ internal sealed class PostgresGameStore : IGameStore
         }
     }
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _source.DisposeAsync();
+        await _side.DisposeAsync();
+    }
 }

@@ -207,23 +207,17 @@ internal static class PostgresSchema
     /// <summary>Runs the migrations the database has not seen, in one transaction; one server at a time.</summary>
     public static void Migrate(NpgsqlConnection db)
     {
-        using (var create = new NpgsqlCommand("CREATE TABLE IF NOT EXISTS schema_version (version bigint NOT NULL)", db))
-        {
-            // Two servers creating it at once: one waits on the other's catalogue row, the loser sees it made.
-            try
-            {
-                create.ExecuteNonQuery();
-            }
-            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable)
-            {
-            }
-        }
-
+        // Taken first: servers starting together then make the version table and migrate one after the other.
         using var tx = db.BeginTransaction();
         using (var lockCommand = new NpgsqlCommand("SELECT pg_advisory_xact_lock($1)", db, tx))
         {
             lockCommand.Parameters.Add(new NpgsqlParameter { Value = MigrationLock });
             lockCommand.ExecuteNonQuery();
+        }
+
+        using (var create = new NpgsqlCommand("CREATE TABLE IF NOT EXISTS schema_version (version bigint NOT NULL)", db, tx))
+        {
+            create.ExecuteNonQuery();
         }
 
         long current;

@@ -75,6 +75,30 @@ public class SharedServerTests
     }
 
     [SharedDatabaseFact]
+    public async Task Servers_starting_together_on_a_new_database_migrate_it_once_and_all_serve()
+    {
+        var servers = await TestServer.StartTogetherAsync(4);
+        try
+        {
+            var user = await servers[1].NewGuestAsync("device-1");
+            foreach (var server in servers)
+            {
+                Assert.Equal(HttpStatusCode.OK, (await server.AsUserAsync(user, "GET", "server")).Status);
+            }
+
+            Assert.Equal(1, servers[0].Count("SELECT count(*) FROM schema_version"));
+        }
+        finally
+        {
+            // The first owns the database, so it goes last.
+            foreach (var server in servers.Reverse())
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
+
+    [SharedDatabaseFact]
     public async Task Wrong_tokens_sent_to_two_servers_back_the_account_off_on_both()
     {
         await using var first = await TestServer.StartAsync();

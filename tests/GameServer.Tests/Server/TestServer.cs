@@ -157,18 +157,27 @@ internal sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Another server on this one's database, as a second instance of a shared server; this one keeps the database.</summary>
-    public async Task<TestServer> StartBesideAsync()
+    public Task<TestServer> StartBesideAsync() => StartOnAsync(Database, ownsDatabase: false);
+
+    /// <summary>Several servers started at once on one new database; the first owns it.</summary>
+    public static async Task<TestServer[]> StartTogetherAsync(int count)
+    {
+        var database = TestDatabase.Create();
+        return await Task.WhenAll(Enumerable.Range(0, count).Select(i => StartOnAsync(database, ownsDatabase: i == 0)));
+    }
+
+    private static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase)
     {
         var log = new LogSink();
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
-            DbPath = Database.DbPath,
-            Postgres = Database.Postgres,
-            PostgresPasswordFile = Database.PostgresPasswordFile,
+            DbPath = database.DbPath,
+            Postgres = database.Postgres,
+            PostgresPasswordFile = database.PostgresPasswordFile,
             ProjectKeys = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
             Logging = logging => logging.AddProvider(log),
         });
-        return new TestServer(Database, server, log, ownsDatabase: false);
+        return new TestServer(database, server, log, ownsDatabase);
     }
 
     private bool _handedOver;
