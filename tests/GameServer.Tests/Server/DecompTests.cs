@@ -48,7 +48,7 @@ public class DecompTests
 
     static long Qty(TestServer server, string pixel) => server.Count("SELECT qty FROM pixels WHERE uid = $p", ("$p", pixel));
 
-    static DateTimeOffset Now(TestServer server) => DateTimeOffset.UtcNow + server.Server.Clock.Offset;
+    static DateTimeOffset Now(TestServer server) => server.Server.Clock.UtcNow;
 
     [Theory]
     [InlineData(0, 0, "0", 120, 0)]

@@ -129,6 +129,15 @@ public class SharedServerTests
     }
 
     [Fact]
+    public void A_password_in_the_connection_text_is_refused_and_not_repeated()
+    {
+        var error = Assert.Throws<ArgumentException>(() =>
+            Storage.PostgresGameStore.Open("Host=127.0.0.1;Username=game;Password=hunter2-secret", password: null));
+
+        Assert.DoesNotContain("hunter2", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_server_follows_its_databases_clock_under_the_test_offset()
     {
         await using var store = new ClockStore(TimeSpan.FromHours(1));
