@@ -11,7 +11,9 @@ namespace Brushblade.Game.Server;
 /// <summary>
 /// One request to the game server and its reply. A request routine creates it, adds its fields, waits for
 /// <see cref="Try"/> on <see cref="DbMgr"/>, then reads its own <see cref="_Result"/> and, on Ok, <see cref="_Row"/>.
-/// Failures never reach the caller: the runner shows them and waits for the player's retry, or ends in a reload.
+/// A refusal (a 4xx but 429) ends the request with one notice and an Error outcome the caller sees, since sending
+/// the same body again gets the same answer; a 429 is sent again by itself once the server's back-off has passed;
+/// every other failure the runner shows and waits for the player's retry, or ends in a reload.
 /// Nothing queues requests: several may be in flight at once, each with its own outcome; the shared
 /// <see cref="DbMgr._Result"/> holds what the last one to finish set.
 /// </summary>
@@ -51,6 +53,12 @@ public sealed class Http<T>
 
     public void AddField(string name, int value) => _Req.AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The wait after a 429 that names none: the server's account limit refills one attempt in 2 s.</summary>
+    public static readonly TimeSpan BackOffDefault = TimeSpan.FromSeconds(2);
+
+    /// <summary>The longest wait a 429 is given before the request goes again.</summary>
+    public static readonly TimeSpan BackOffMax = TimeSpan.FromSeconds(30);
+
     /// <summary>Accept action of the retry box: lets the waiting runner send the same request again.</summary>
     public void ClickRetry() => _Complite = true;
 
@@ -79,10 +87,36 @@ public sealed class Http<T>
                 db.EndSend();
             }
 
-            var (failure, hasResponse) = Classify(send.Outcome!);
+            var outcome = send.Outcome!;
+            var (failure, hasResponse) = Classify(outcome);
             if (_Complite)
             {
                 DbMgr._Result = _Result;
+                yield break;
+            }
+
+            if (outcome.IsBackOff)
+            {
+                // The overlay stays through the wait: the request is still on its way.
+                var wait = outcome.RetryAfter is { } asked && asked > TimeSpan.Zero ? (asked < BackOffMax ? asked : BackOffMax) : BackOffDefault;
+                db.BeginSend();
+                try
+                {
+                    yield return Wait.RealSeconds(wait.TotalSeconds);
+                }
+                finally
+                {
+                    db.EndSend();
+                }
+
+                continue;
+            }
+
+            if (outcome.IsRefusal)
+            {
+                _Result = DbResult.Error;
+                DbMgr._Result = DbResult.Error;
+                S._PanelMsg.Notice(TextMgr.Get("requestrefused"));
                 yield break;
             }
 

@@ -53,7 +53,10 @@ internal sealed class HttpTransport : IDisposable
             using var request = new HttpRequestMessage(new HttpMethod(method), new Uri(address, UriKind.Absolute)) { Content = content };
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
-            return new HttpOutcome(HttpOutcomeKind.Finished, (int)response.StatusCode, response.ReasonPhrase, Encoding.UTF8.GetString(body));
+            return new HttpOutcome(HttpOutcomeKind.Finished, (int)response.StatusCode, response.ReasonPhrase, Encoding.UTF8.GetString(body))
+            {
+                RetryAfter = response.Headers.RetryAfter?.Delta,
+            };
         }
         catch (OperationCanceledException) when (limit.IsCancellationRequested && !_abort.IsCancellationRequested)
         {

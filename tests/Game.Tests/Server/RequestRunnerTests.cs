@@ -166,19 +166,37 @@ public sealed class RequestRunnerTests
     }
 
     [Fact]
-    public async Task An_error_status_offers_retry_and_update_and_update_opens_the_store_page()
+    public async Task A_refusal_ends_the_request_with_one_notice_and_a_failure_its_caller_sees()
     {
         await using var h = await StartAsync(logInRoad: false);
-        // The server refuses a log-on without its fields with 400.
+        // The server refuses a log-on without its fields with 400: sending it again would get the same answer.
         var http = new Http<LoginData>("GET", "logon");
         var run = h.Send(http);
+
+        Assert.True(run.IsDone);
+        Assert.Equal((DbResult.Error, DbResult.Error), (http._Result, DbMgr._Result));
+        Assert.Null(http._Row);
+        Assert.Equal(ClientHarness.Text("requestrefused"), h.Message);
+        Assert.False(h.Db._PanelWWW._IsActive);
+        Assert.Contains(h.LogLines, line => line.Contains("Status Code: 400-Bad Request", StringComparison.Ordinal));
+        h.Press(NoticeButton);
+        Assert.Null(h.Message);
+    }
+
+    [Fact]
+    public async Task A_server_error_offers_retry_and_update_and_update_opens_the_store_page()
+    {
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(503, "busy"))
+            .Expect("POST", "svr", new StandInAct.Reply(200, Discovered(standIn.BaseAddress)));
+        await using var h = await OnStandInAsync(standIn);
+        var run = h.Send(h.Link("player-1", "code"));
 
         Assert.False(run.IsDone);
         Assert.Equal(DbResult.Error, DbMgr._Result);
         Assert.Equal("server sent an error. " + ClientHarness.Text("plzretrysend"), h.Message);
         Assert.Equal(ClientHarness.Text("retry"), S._PanelMsg._TextConfirm.Text);
         Assert.Equal(ClientHarness.Text("update"), S._PanelMsg._TextCancel.Text);
-        Assert.Contains(h.LogLines, line => line.Contains("Status Code: 400-Bad Request", StringComparison.Ordinal));
         // The back key cannot leave the locked box.
         h.Host.Back();
         Assert.NotNull(h.Message);
@@ -189,6 +207,32 @@ public sealed class RequestRunnerTests
         Assert.Null(h.Message);
         h.Host.Step(10);
         Assert.False(run.IsDone);
+        standIn.Verify();
+    }
+
+    [Fact]
+    public async Task A_back_off_is_waited_out_and_the_same_request_goes_again_by_itself()
+    {
+        await using var standIn = new LoopbackStandIn();
+        standIn.Expect("PUT", "update_gpgs", new StandInAct.Reply(429, "too many"))
+            .Expect("PUT", "update_gpgs", new StandInAct.Reply(200, "\"ok\""));
+        await using var h = await OnStandInAsync(standIn);
+        var http = h.Link("player-1", "code");
+
+        var run = h.Start(http.Try());
+        h.RunUntil(() => h.LogLines.Any(l => l.Contains("Status Code: 429", StringComparison.Ordinal)));
+        // No box: the overlay shows the request still under way through the back-off.
+        h.Host.Step(60);
+        Assert.Null(h.Message);
+        Assert.True(h.Db._PanelWWW._IsActive);
+        Assert.Single(standIn.Received);
+        h.RunUntil(() => run.IsDone);
+
+        Assert.Equal((DbResult.Ok, "ok"), (http._Result, http._Row));
+        Assert.Null(h.Message);
+        var sent = standIn.Received.Select(r => r.Body).ToList();
+        Assert.Equal(sent[0], sent[1]);
+        standIn.Verify();
     }
 
     [Fact]
