@@ -282,6 +282,8 @@ public sealed partial class Main
         if (fade)
             yield return Wait.For(ActiveFade(false, 0.5f, false));
 
+        // A hold whose routine was stopped with the fight would never be released by it.
+        _Input.UnlockAll();
         World.Time.TimeScale = 1;
     }
 

@@ -55,6 +55,9 @@ public sealed class PlayInput : Component
 
     public bool IsLockedBy(string reason) => _holds.ContainsKey(reason);
 
+    /// <summary>Ends every hold of every reason: the return home, after which no hold of a fight may remain.</summary>
+    public void UnlockAll() => _holds.Clear();
+
     /// <summary>The reason <see cref="SetLock"/> holds input by.</summary>
     public const string DirectLock = "direct";
 

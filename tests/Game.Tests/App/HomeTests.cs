@@ -89,10 +89,15 @@ public sealed class HomeTests : IDisposable
         LayoutMgr.I.SetLayout(true, true);
         Host.World.Time.TimeScale = 2;
         _shell.Audio.Clear();
+        // Holds a stopped routine of the fight left behind, twice over, and the plain lock.
+        S._Main._Input.Lock("boss entrance");
+        S._Main._Input.Lock("boss entrance");
+        S._Main._Input.SetLock(true);
 
         var run = S._Main.StartRoutine(S._Main.BackToMainInit(true, true));
         Host.RunUntil(() => run.IsDone, 300);
 
+        Assert.False(S._Main._Input._Lock);
         Assert.Equal(1, Host.World.Time.TimeScale);
         Assert.Equal(PlayState.Exit, play._State);
         Assert.Equal((1, 1), (mode.Hidden, mode.BackToMain));
