@@ -214,6 +214,21 @@ public sealed class ResultScreenTests
 {
     const string Tap = "Main/Screens/Panel_Result/Tap";
 
+    [Fact]
+    public void In_the_tutorial_the_result_screen_takes_the_fights_lesson_finger_and_mask_down()
+    {
+        using var h = new FightHarness(1);
+        S._UserData.tuto = 3;
+        var tuto = S._PanelNewChar;
+        tuto.SetScript("lesson", "detail");
+        tuto.SetMaskOver(true);
+        tuto.PlayAniFinger("Finger_Sheild", "swipe");
+        S._PanelPlay._PanelResult.Init(30, 90, 0, 0, 0, 0);
+        Assert.False(tuto._ScriptGrp.ActiveSelf);
+        Assert.False(tuto._MaskOver.ActiveSelf);
+        Assert.False(tuto._FingerShown);
+    }
+
     [Theory]
     // a tap this many frames into the coin count (0 none) -> frames from the coin row to the experience row
     [InlineData(0, 90 + 13)]

@@ -107,6 +107,24 @@ public sealed class RewardOverlayTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_board_hides_the_shared_list_while_it_grants_and_leaves_it_as_it_found_it(bool listShown)
+    {
+        using var h = new FightHarness(1);
+        if (listShown)
+            S._Scroll.Show();
+        else
+            S._Scroll.Hide();
+        var board = S._Main._PieceGrp;
+        var run = board.StartRoutine(board.ActiveGet(false, 1));
+        h.Host.Step();
+        Assert.False(S._Scroll.IsShown);
+        h.Host.RunUntil(() => run.IsDone, 600);
+        Assert.Equal(listShown, S._Scroll.IsShown);
+    }
+
+    [Theory]
     // star grade -> full stars, half stars
     [InlineData(0, 0, 0)]
     [InlineData(5, 2, 1)]

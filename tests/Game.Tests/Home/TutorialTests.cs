@@ -149,11 +149,21 @@ public sealed class TutorialTests
     public async Task The_compose_step_points_at_a_pixel_then_the_composition_and_the_server_takes_step_5()
     {
         await using var h = await AtStepAsync(4);
+        // The shared list wakes once it has been shown; hidden again, it keeps its scrolling switch.
+        S._Scroll.Show();
+        h.Host.Step();
+        S._Scroll.Hide();
 
         Spoken(h, 4);
         ClickPointed(h, () => Tuto._BtnPixel);
         Assert.True(S._PanelElement._IsActive);
+        var list = S._Scroll._Vertical.scroller.Scroll;
+        // The list stands still while its slot is pointed at, and scrolls again after.
+        h.RunUntil(() => Tuto._Pointed is { } p && p != Tuto._BtnPixel);
+        Assert.False(list.Vertical);
         ClickPointed(h, () => Tuto._Pointed is { } p && p != Tuto._BtnPixel && p != S._PanelElement._BtnCompDone ? p : null);
+        h.RunUntil(() => ReferenceEquals(Tuto._Pointed, S._PanelElement._BtnCompDone));
+        Assert.True(list.Vertical);
         ClickPointed(h, () => S._PanelElement._BtnCompDone);
 
         h.RunUntil(() => S._UserData.tuto == 5);

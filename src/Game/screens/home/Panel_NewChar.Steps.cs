@@ -117,9 +117,11 @@ public sealed partial class Panel_NewChar
             case 4:
                 yield return Speak(4);
                 yield return Point(() => _BtnPixel);
+                ListScroll(false);
                 ListBlock(false);
                 yield return Point(FirstPixelSlot);
                 ListBlock(true);
+                ListScroll(true);
                 yield return Point(() => S._PanelElement?._BtnCompDone);
                 yield return Wait.For(NextTuto(true));
                 break;
@@ -264,6 +266,13 @@ public sealed partial class Panel_NewChar
     }
 
     static void ListBlock(bool on) => S._Scroll?.SetRayBlock(on);
+
+    /// <summary>The shared vertical list stands still while a slot of it is pointed at.</summary>
+    static void ListScroll(bool on)
+    {
+        if (S._Scroll?._Vertical?.scroller?.Scroll is { } list)
+            list.Vertical = on;
+    }
 
     static void BarBlock(bool on)
     {

@@ -132,6 +132,9 @@ public sealed class Grp_MapPiece : PanelBase
     public IEnumerator<Wait> ActiveGet(bool map, int qty)
     {
         var user = S._UserData;
+        // The board covers the shared list while it grants; the list comes back as it was.
+        bool listShown = S._Scroll is { IsDestroyed: false } list && list.IsShown;
+        S._Scroll?.Hide();
         _CanvasGrp.Alpha = 0;
         Active(true);
         _TextTitle.Text = TextMgr.Get("getmappiece");
@@ -162,5 +165,7 @@ public sealed class Grp_MapPiece : PanelBase
         yield return Wait.For(Fade(0, 0.2f));
         yield return Wait.Seconds(0.5);
         Deactive();
+        if (listShown)
+            S._Scroll?.Show();
     }
 }

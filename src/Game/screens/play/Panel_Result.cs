@@ -78,6 +78,9 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
             StartRoutine(ShowRes(), nameof(ShowRes));
         else
             StartRoutine(ShowResult(pixel, bonus), nameof(ShowResult));
+        // The fight's lesson, finger and mask end with the fight.
+        if (Panel_NewChar._IsTutoMode)
+            S._PanelNewChar?.ClearAll();
     }
 
     /// <summary>
