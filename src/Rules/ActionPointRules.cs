@@ -6,14 +6,24 @@ namespace Brushblade.Rules;
 /// </summary>
 public static class ActionPointRules
 {
+    /// <summary>Seconds after which one point comes back while below the maximum.</summary>
+    public const int RechargeSeconds = 600;
+
     /// <summary>One point comes back per interval while below the maximum.</summary>
-    public static readonly TimeSpan RechargeInterval = TimeSpan.FromMinutes(10);
+    public static readonly TimeSpan RechargeInterval = TimeSpan.FromSeconds(RechargeSeconds);
 
     /// <summary>Points a watched advertisement gives.</summary>
     public const int AdPoints = 5;
 
+    /// <summary>The main bar's small recharge: gold price and points.</summary>
+    public const int SmallRechargeGold = 10, SmallRechargePoints = 5;
+
+    /// <summary>The main bar's large recharge: gold price and points.</summary>
+    public const int LargeRechargeGold = 100, LargeRechargePoints = 55;
+
     /// <summary>The main bar's recharge offers: gold price and points.</summary>
-    public static IReadOnlyList<(int Gold, int Points)> RechargeOffers { get; } = [(10, 5), (100, 55)];
+    public static IReadOnlyList<(int Gold, int Points)> RechargeOffers { get; } =
+        [(SmallRechargeGold, SmallRechargePoints), (LargeRechargeGold, LargeRechargePoints)];
 
     /// <summary>Reason codes of the "mode" tag of a change.</summary>
     public const int ReasonRecharge = 0;

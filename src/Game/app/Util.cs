@@ -3,6 +3,7 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.App;
 
@@ -50,14 +51,7 @@ public static class Util
     /// The length a name or message counts: every ASCII unit 1, every other UTF-16 unit 2 (its UTF-8 length,
     /// capped at 2), so a character outside the basic plane counts 4.
     /// </summary>
-    public static int InputLength(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        int n = 0;
-        foreach (char c in text)
-            n += c < 0x80 ? 1 : 2;
-        return n;
-    }
+    public static int InputLength(string text) => PlayerText.InputLength(text);
 
     /// <summary>
     /// The check of every text the player enters. Trims it, then fails with the notice "inputlimit" when its

@@ -4,6 +4,7 @@ using Brushblade.Engine.Tweening;
 using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Battle;
 
@@ -47,8 +48,8 @@ public class CharBase : ActorBase
     public Dictionary<string, PassiveData>? _Passive;
     /// <summary>The monster pet that follows this character, if any.</summary>
     public MonPet? _MonPet;
-    public float _ConstLvUpAddWeight = 0.5f;
-    public float _ConstMaxWeight = 54;
+    public float _ConstLvUpAddWeight = ItemRules.WeightPerLevel;
+    public float _ConstMaxWeight = ItemRules.WeightCeiling;
 
     public delegate void CharUpdate();
 
@@ -90,9 +91,7 @@ public class CharBase : ActorBase
     /// <summary>The base clears the figures the equipment sets; a hero adds its pieces after.</summary>
     public virtual void UpdateStat()
     {
-        _WeightMax = _ConstLvUpAddWeight * _Lv + 10;
-        if (!_Boss)
-            _WeightMax = Math.Clamp(_WeightMax, 0, _ConstMaxWeight);
+        _WeightMax = ItemRules.WeightMax(_Lv, capped: !_Boss);
         _Weight = _HpMax = _MpMax = _HpHeal = _MpHeal = 0;
         _AtkMin = _AtkMax = _AtkCritChan = _AtkCritDam = 0;
         _DefMin = _DefMax = _DefMagicMin = _DefMagicMax = _DefPer = _Avoid = 0;

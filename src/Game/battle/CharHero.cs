@@ -73,7 +73,6 @@ public sealed partial class CharHero : CharBase
 
     public CharHero()
     {
-        _ConstLvUpAddWeight = 0.5f;
         _SpeedScale = 1;
         _Dir = 1;
     }

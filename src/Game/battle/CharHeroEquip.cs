@@ -135,7 +135,7 @@ public readonly record struct HeroFigures(
     float DefMagicMin, float AtkCritDam, float AtkCritChan, float WeightPer, float MagicAtkChan, float Mp, float MpHeal, float DefPer)
 {
     /// <summary>The most weight a hero of that level carries without slowing down.</summary>
-    public static float WeightMax(int lv) => Math.Min(0.5f * lv + 10, 54);
+    public static float WeightMax(int lv) => ItemRules.WeightMax(lv);
 
     public static HeroFigures Of(CharHero hero)
     {

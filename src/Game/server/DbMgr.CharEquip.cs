@@ -12,13 +12,13 @@ public sealed partial class DbMgr
     public IEnumerator<Wait> UpdateCharEquip(int sword, int shield, int armor, int magic, int fairy, int grade, int charUid, Action<DbResult>? done)
     {
         var http = new Http<string>("PUT", "update_charequip");
-        http.AddField("sword", sword);
-        http.AddField("sheild", shield);
-        http.AddField("armor", armor);
-        http.AddField("magic", magic);
-        http.AddField("fairy", fairy);
+        http.AddField("sw", sword);
+        http.AddField("sh", shield);
+        http.AddField("ar", armor);
+        http.AddField("ma", magic);
+        http.AddField("fa", fairy);
         http.AddField("grade", grade);
-        http.AddField("ch", charUid);
+        http.AddField("uid", charUid);
         yield return Wait.For(http.Try());
         done?.Invoke(http._Result);
     }

@@ -14,18 +14,18 @@ internal static class CharEquip
 {
     static readonly (string Field, ItemType Kind, bool Weighs)[] Slots =
     [
-        ("sword", ItemType.Sword, true),
-        ("sheild", ItemType.Shield, true),
-        ("armor", ItemType.Armor, true),
-        ("magic", ItemType.Magic, false),
-        ("fairy", ItemType.Fairy, false),
+        ("sw", ItemType.Sword, true),
+        ("sh", ItemType.Shield, true),
+        ("ar", ItemType.Armor, true),
+        ("ma", ItemType.Magic, false),
+        ("fa", ItemType.Fairy, false),
     ];
 
     public static GameReply Update(GameRequest request)
     {
         var uid = request.UserUid;
         var store = request.Store;
-        var character = request.Int("ch");
+        var character = request.Int("uid");
         if (store.CharacterOwner(character) != uid)
             return GameReply.Declined;
         var worn = new int[Slots.Length];
@@ -49,7 +49,7 @@ internal static class CharEquip
         }
         int level = ExpTable.Shared.GetLevel(store.HeroExp(uid));
         // A little room for the float sums the client makes of the same pieces.
-        if (weight > MaxWeight(level) + 1e-3f)
+        if (weight > ItemRules.WeightMax(level) + 1e-3f)
             return GameReply.Declined;
         store.SetCharacterEquip(character, worn[0], worn[1], worn[2], worn[3], worn[4]);
         return GameReply.Ok;
@@ -67,7 +67,4 @@ internal static class CharEquip
             return null;
         }
     }
-
-    /// <summary>The weight a hero of that level carries.</summary>
-    public static float MaxWeight(int level) => Math.Min(0.5f * level + 10, 54);
 }

@@ -41,6 +41,15 @@ public static class FightRewards
     /// <summary>Largest sparring difficulty multiplier.</summary>
     public const float SparMaxMultiplier = 1.5f;
 
+    /// <summary>Coins of a sparring win before its difficulty multiplier.</summary>
+    public const int SparCoin = 100;
+
+    /// <summary>
+    /// The shares of the opponent's level experience (the player's own for the raid) that a won fight pays, as the
+    /// report computes them.
+    /// </summary>
+    public const float SparExpShare = 0.05f, BossExpShare = 0.4f, BossGroupExpShare = 0.01f, RaidExpShare = 0.2f;
+
     /// <summary>Coins of the third sparring win in a row.</summary>
     public const int SparStreakCoin = 2000;
 
@@ -115,14 +124,14 @@ public static class FightRewards
                 .Times(Math.Clamp(multiplier, 1, DashMaxMultiplier))
                 + new RewardCeiling(0, 0, 0, 2L * DashRecordGain * Math.Clamp(multiplier, 1, DashMaxMultiplier)),
             FightKind.Boss or FightKind.Tutorial => pocket
-                + new RewardCeiling(ExpTable.Shared.GetExp(opponent, 0.4f), BossFirstWinCoin, 0, DropTables.BossChest(opponent).Ceiling().Pixels),
-            FightKind.BossGroup => pocket + new RewardCeiling(ExpTable.Shared.GetExp(opponent, 0.01f), 0, 0, 0),
+                + new RewardCeiling(ExpTable.Shared.GetExp(opponent, BossExpShare), BossFirstWinCoin, 0, DropTables.BossChest(opponent).Ceiling().Pixels),
+            FightKind.BossGroup => pocket + new RewardCeiling(ExpTable.Shared.GetExp(opponent, BossGroupExpShare), 0, 0, 0),
             FightKind.Spar => new RewardCeiling(
-                (long)(SparMaxMultiplier * ExpTable.Shared.GetExp(opponent, 0.05f)),
-                (long)(SparMaxMultiplier * 100) + SparStreakCoin,
+                (long)(SparMaxMultiplier * ExpTable.Shared.GetExp(opponent, SparExpShare)),
+                (long)(SparMaxMultiplier * SparCoin) + SparStreakCoin,
                 pocket.Gold + SparStreakGold,
                 (long)(SparMaxMultiplier * SparSeconds) + SparStreakPixels),
-            FightKind.Raid => new RewardCeiling(RaidMaxShare * ExpTable.Shared.GetExp(heroLevel, 0.2f), RaidCoin, pocket.Gold, RaidPixels),
+            FightKind.Raid => new RewardCeiling(RaidMaxShare * ExpTable.Shared.GetExp(heroLevel, RaidExpShare), RaidCoin, pocket.Gold, RaidPixels),
             FightKind.Thema => new RewardCeiling(ThemaBosses * ExpTable.Shared.GetExp(opponent, 0.005f), ThemaItem, 0, 0),
             FightKind.Rank => new RewardCeiling(RankMaxTimeShare * ExpTable.Shared.GetExp(heroLevel, 0.1f), RankCoin, RankGold, RankPixels),
             FightKind.Weekly => new RewardCeiling(0, 0, WeeklyTiers.Gold(0), 0),
@@ -140,12 +149,12 @@ public static class FightRewards
     /// </summary>
     public static FightBound TowerFirstWin(int heroLevel, int floor, int index) =>
         TowerBound(heroLevel, new RewardCeiling(
-            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, index), 0.4f), BossTower.FirstWinCoin(floor, index), 0, 0));
+            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, index), BossExpShare), BossTower.FirstWinCoin(floor, index), 0, 0));
 
     /// <summary>The bound of a won group fight of a floor: the last boss's share of experience, and one kill's worth.</summary>
     public static FightBound TowerGroup(int heroLevel, int floor) =>
         TowerBound(heroLevel, new RewardCeiling(
-            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, BossTower.BossesPerFloor - 1), 0.01f), 0, 0, 0));
+            ExpTable.Shared.GetExp(BossTower.BossLevel(floor, BossTower.BossesPerFloor - 1), BossGroupExpShare), 0, 0, 0));
 
     private static FightBound TowerBound(int heroLevel, RewardCeiling win)
     {

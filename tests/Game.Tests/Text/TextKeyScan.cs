@@ -31,7 +31,7 @@ internal static partial class TextKeyScan
             .Select(p => (Path.GetRelativePath(game, p), File.ReadAllText(p)));
     }
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -44,7 +44,7 @@ public class LogOnTests
         Assert.Equal((ItemType.Armor, 42, 360f, 0f), (stats.Kind, stats.UsedCell, stats.MP, stats.HP));
         Assert.Equal(0.475f, stats.MpHeal, 3);
         Assert.Equal(4.2f, stats.Weight, 3);
-        Assert.True(stats.Weight + 2.1f + 2.5f <= CharEquip.MaxWeight(1));
+        Assert.True(stats.Weight + 2.1f + 2.5f <= ItemRules.WeightMax(1));
         Assert.Empty(data.raiddata!);
     }
 

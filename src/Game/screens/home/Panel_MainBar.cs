@@ -22,10 +22,10 @@ namespace Brushblade.Game.Screens.Home;
 public sealed partial class Panel_MainBar : Component
 {
     /// <summary>Gold for <see cref="ApRechargeQty"/> points, and for <see cref="Ap2RechargeQty"/>.</summary>
-    public const int _ApRechargeCost = 10, _Ap2RechargeCost = 100;
-    public const int ApRechargeQty = 5, Ap2RechargeQty = 55;
-    /// <summary>Seconds per regenerated point.</summary>
-    public const int ApInterval = 600;
+    public const int _ApRechargeCost = ActionPointRules.SmallRechargeGold, _Ap2RechargeCost = ActionPointRules.LargeRechargeGold;
+    public const int ApRechargeQty = ActionPointRules.SmallRechargePoints, Ap2RechargeQty = ActionPointRules.LargeRechargePoints;
+    /// <summary>Seconds per regenerated point, the server's own.</summary>
+    public const int ApInterval = ActionPointRules.RechargeSeconds;
     /// <summary>The notification fires this long after the last missing point would arrive.</summary>
     public const int ApNotiDelay = 30;
     /// <summary>Fights that the server records are refused this close to an announced closing.</summary>

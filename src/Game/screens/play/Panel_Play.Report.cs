@@ -7,6 +7,7 @@ using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Server;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -17,11 +18,8 @@ namespace Brushblade.Game.Screens.Play;
 /// </summary>
 public sealed partial class Panel_Play
 {
-    /// <summary>Sparring streak wins that bring a bonus, and what each brings.</summary>
+    /// <summary>Sparring streak wins that bring a bonus; what each brings is the server's bound too.</summary>
     public const int SparCoinWin = 3, SparPixelWin = 5, SparEquipWin = 7, SparMapWin = 9, SparGoldWin = 10;
-    public const int SparBonusCoin = 2000, SparBonusPixels = 100, SparBonusGold = 5;
-
-    public const int RaidCoin = 20000, RaidPixels = 300;
 
     /// <summary>Starts the report; a button of the screen may offer it.</summary>
     public void ClickSavePocketItem() => StartRoutine(ClearLevel());
@@ -70,17 +68,17 @@ public sealed partial class Panel_Play
                 var row = spar._DataNow;
                 float m = spar._ConstRwdMultiply[Math.Clamp(row._Mode, 0, spar._ConstRwdMultiply.Length - 1)];
                 int win = ++spar._Win;
-                _GetExp = TruncLong(m * exp.GetHeroExp(exp.GetHeroLv(row._ChData.exp), 0.05f));
-                _GetCoin = Trunc(m * 100);
+                _GetExp = TruncLong(m * exp.GetHeroExp(exp.GetHeroLv(row._ChData.exp), FightRewards.SparExpShare));
+                _GetCoin = Trunc(m * FightRewards.SparCoin);
                 Panel_Element.GetRewardPixel(Trunc(m * (int)play._Time), _GetEle, true, 0);
                 switch (win)
                 {
                     case SparCoinWin:
-                        bonusCoin = bonus = SparBonusCoin;
+                        bonusCoin = bonus = FightRewards.SparStreakCoin;
                         break;
                     case SparPixelWin:
-                        bonus = SparBonusPixels;
-                        Panel_Element.GetRewardPixel(SparBonusPixels, _BonusEle, true, 0);
+                        bonus = FightRewards.SparStreakPixels;
+                        Panel_Element.GetRewardPixel(FightRewards.SparStreakPixels, _BonusEle, true, 0);
                         break;
                     case SparEquipWin when Panel_Item.CheckEmptySlot():
                         bonus = 1;
@@ -92,7 +90,7 @@ public sealed partial class Panel_Play
                         map = "0#1";
                         break;
                     case SparGoldWin:
-                        bonus = credit = SparBonusGold;
+                        bonus = credit = FightRewards.SparStreakGold;
                         break;
                 }
                 Panel_Trophy.AddQty("pvp");
@@ -119,7 +117,7 @@ public sealed partial class Panel_Play
                 if (!tower.IsCleared(""))
                 {
                     prizeKept = true;
-                    _GetExp = exp.GetHeroExp(exp.GetHeroLv(boss?._ChData?.exp ?? 0), 0.4f);
+                    _GetExp = exp.GetHeroExp(exp.GetHeroLv(boss?._ChData?.exp ?? 0), FightRewards.BossExpShare);
                     _GetCoin = boss?._RwdCoin ?? 0;
                     tower.AddBossClearData();
                 }
@@ -129,7 +127,7 @@ public sealed partial class Panel_Play
             case PlayMode.BossGrp:
             {
                 var tower = Panel_Boss.I;
-                _GetExp = exp.GetHeroExp(exp.GetHeroLv(tower._BossDataNow?._ChData?.exp ?? 0), 0.01f);
+                _GetExp = exp.GetHeroExp(exp.GetHeroLv(tower._BossDataNow?._ChData?.exp ?? 0), FightRewards.BossGroupExpShare);
                 mode = "bossgrp#" + Num(tower._FloorNow);
                 tower.BossGrpCleared();
                 bonus = tower._FloorNow + 1;
@@ -139,8 +137,8 @@ public sealed partial class Panel_Play
             {
                 var raid = Panel_Raid.I;
                 float f = raid.GetDamagePer(), g = Math.Clamp(f, 0, 1);
-                _GetCoin = Trunc(g * RaidCoin);
-                _GetExp = TruncLong(f * exp.GetHeroExp(heroLv, 0.2f));
+                _GetCoin = Trunc(g * FightRewards.RaidCoin);
+                _GetExp = TruncLong(f * exp.GetHeroExp(heroLv, FightRewards.RaidExpShare));
                 if (raid._IsGetRwdEquip && _PickUpItem is { } piece)
                 {
                     prizeKept = true;
@@ -149,7 +147,7 @@ public sealed partial class Panel_Play
                 }
                 else
                     mode = "raid#";
-                Panel_Element.GetRewardPixel(Trunc(g * RaidPixels), _GetEle, false, 1);
+                Panel_Element.GetRewardPixel(Trunc(g * FightRewards.RaidPixels), _GetEle, false, 1);
                 break;
             }
         }
