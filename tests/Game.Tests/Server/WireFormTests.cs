@@ -92,7 +92,7 @@ public sealed class WireFormTests
         h.Send(http);
 
         Assert.True(http._Req.Form!.IsMultipart);
-        Assert.Equal("server sent an error. " + ClientHarness.Text("plzretrysend"), h.Message);
+        Assert.Equal(ClientHarness.Text("requestrefused"), h.Message);
         Assert.Contains(h.LogLines, line => line.Contains("must hold 1 to 128 characters", StringComparison.Ordinal));
     }
 }
