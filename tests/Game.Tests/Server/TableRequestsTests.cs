@@ -101,7 +101,9 @@ public sealed class TableRequestsTests
             return Nothing();
         }));
         h.RunUntil(() => h.Message is not null);
-        Assert.False(run.IsDone);
+        // A refusal ends the request with its notice: the caller sees a failure, not a retry box.
+        Assert.Equal(ClientHarness.Text("requestrefused"), h.Message);
+        Assert.True(run.IsDone);
         Assert.Empty(goods);
 
         Assert.Throws<ArgumentNullException>(() => h.Db.GetHasList<CharData[]>("UserChar", "User_uid", "1", null!).MoveNext());
