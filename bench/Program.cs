@@ -8,9 +8,10 @@ public static class Program
     /// <summary>
     /// "paired-server [rounds]", "paired-window [rounds]" and "paired-start [rounds] [desktop dll]" print the
     /// project beside its bare baseline; "paired-scaling [rounds]" the headless frame at three sprite counts in
-    /// turns; "bare-window" is the bare window the start-up pairing runs; "coldstart [runs]" times the game's start
-    /// to its first frame and to the home field against a bare window; "server-instances [cycles]" the standalone server
-    /// on SQLite and as 1, 2 and 4 instances on one PostgreSQL (bench/server-instances.sh); anything else goes to BenchmarkDotNet.
+    /// turns; "paired-crowd [rounds]" the crowd benches' cases in turns with their live counts; "bare-window" is the
+    /// bare window the start-up pairing runs; "coldstart [runs]" times the game's start to its first frame and to
+    /// the home field against a bare window; "server-instances [cycles]" the standalone server on SQLite and as 1, 2
+    /// and 4 instances on one PostgreSQL (bench/server-instances.sh); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -23,6 +24,8 @@ public static class Program
                 return PairedWindow.Run(Rounds(9));
             case "paired-scaling":
                 return PairedScaling.Run(Rounds(40));
+            case "paired-crowd":
+                return PairedCrowd.Run(Rounds(3));
             case "paired-start":
                 return PairedStart.Run(Rounds(9), args.Length > 2 ? args[2] : null);
             case "bare-window":

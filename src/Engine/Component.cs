@@ -33,6 +33,10 @@ public abstract class Component
     List<TimedInvoke>? _invokes;
     int _invokesPruneAt = 8;
     internal bool DestroyQueued;
+    // The trigger contacts this type has handlers for; the trigger system skips the rest.
+    internal readonly ContactKinds Hears;
+
+    protected Component() => Hears = UpdateKinds.ContactsOf(GetType());
 
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 

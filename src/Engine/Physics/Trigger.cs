@@ -15,8 +15,8 @@ public abstract class Trigger : Component
     [NotCloned] internal int Slot = -1;
     // World bounds of this frame, filled by the trigger system.
     [NotCloned] internal float MinX, MinY, MaxX, MaxY;
-    // Contact group of this step, asked of the system's group hook.
-    [NotCloned] internal int ContactGroup;
+    /// <summary>The contact group the system's group hook gave this trigger for the pairs of the last step; 0 without a hook.</summary>
+    [field: NotCloned] public int ContactGroup { get; internal set; }
 
     /// <summary>Centre of the shape relative to the node, in local units.</summary>
     public Vector2 Offset { get; set; }

@@ -17,8 +17,8 @@ public sealed class TriggerSystem
     readonly uint[] _layerMasks = new uint[32];
     List<Pair> _pairs = new(512);
     List<Pair> _lastPairs = new(512);
-    HashSet<long> _keys = new(512);
-    HashSet<long> _lastKeys = new(512);
+    HashSet<long> _keys = new(512, PairKeys.Instance);
+    HashSet<long> _lastKeys = new(512, PairKeys.Instance);
     // The sorted list and bounds are fresh for queries in this step unless triggers came or went since.
     long _sortedStep = -1;
     bool _membershipChanged = true;
@@ -385,11 +385,12 @@ public sealed class TriggerSystem
         // A destroyed trigger's node may live on; its other components still hear the exit.
         var node = to.Node;
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
-        var components = node.Components;
+        var components = node.ComponentList;
+        var hears = contact switch { Contact.Enter => ContactKinds.Enter, Contact.Stay => ContactKinds.Stay, _ => ContactKinds.Exit };
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed) continue;
+            if ((c.Hears & hears) == 0 || c.IsDestroyed) continue;
             try
             {
                 switch (contact)
@@ -415,4 +416,17 @@ public sealed class TriggerSystem
     }
 
     readonly record struct Pair(Trigger A, Trigger B, long Key);
+
+    /// <summary>
+    /// A pair key's own hash folds the two ids together, which for small ids gives a crowd's thousands of pairs a few
+    /// hundred hash codes and the sets long chains; a multiplicative mix spreads them.
+    /// </summary>
+    sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 }

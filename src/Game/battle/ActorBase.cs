@@ -56,11 +56,16 @@ public abstract class ActorBase : Component
         return 0;
     }
 
-    /// <summary>The pair filter of the fight: drops exactly the pairs within one <see cref="ContactGroup"/>.</summary>
+    /// <summary>
+    /// The pair filter of the fight: drops exactly the pairs within one <see cref="ContactGroup"/>, as the step's
+    /// sweep grouped the two (it asks the filter only after that).
+    /// </summary>
     public static bool MakesContact(Trigger a, Trigger b)
     {
-        int g = ContactGroup(a);
-        return g == 0 || g != ContactGroup(b);
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        int g = a.ContactGroup;
+        return g == 0 || g != b.ContactGroup;
     }
 
     /// <summary>Sets the fight's contact rule on a world's triggers: the filter, and the groups the sweep skips by.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
@@ -95,8 +96,18 @@ public sealed partial class GamePlay : Component
         }
     }
 
+    /// <summary>Whether anyone records the fight; the log's details are put together only then.</summary>
+    public bool FightLogRecorded => _EventFightLog is not null;
+
     /// <summary>Notes an event of the fight for whoever records it.</summary>
     public void FightLog(string kind, string detail) => _EventFightLog?.Invoke(kind, detail);
+
+    /// <summary>Notes an event of the fight for whoever records it; the detail is built only when someone does.</summary>
+    public void FightLog(string kind, [InterpolatedStringHandlerArgument("")] FightLogText detail)
+    {
+        if (_EventFightLog is { } record)
+            record(kind, detail.Finish());
+    }
 
     // ---- readying and starting ----
 

@@ -31,10 +31,12 @@ internal static partial class ServerLog
     [LoggerMessage(3, LogLevel.Information, "Session refused for {Method} /{Path}")]
     public static partial void SessionRefused(ILogger log, string method, string path);
 
-    [LoggerMessage(4, LogLevel.Information, "Account {Uid} logged on ({Type})")]
+    // A line per log-on or new account grows with the load: at Debug, below the console's Information, they are
+    // off unless a host's logging asks for them.
+    [LoggerMessage(4, LogLevel.Debug, "Account {Uid} logged on ({Type})")]
     public static partial void LoggedOn(ILogger log, int uid, LoginType type);
 
-    [LoggerMessage(5, LogLevel.Information, "Account {Uid} created ({Type})")]
+    [LoggerMessage(5, LogLevel.Debug, "Account {Uid} created ({Type})")]
     public static partial void Created(ILogger log, int uid, LoginType type);
 
     [LoggerMessage(6, LogLevel.Information, "Answered a repeated request of account {Uid} from memory")]

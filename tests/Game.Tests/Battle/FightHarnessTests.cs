@@ -18,6 +18,29 @@ public sealed class FightHarnessTests
     }
 
     [Fact]
+    public void The_fight_log_puts_a_detail_together_only_while_someone_records()
+    {
+        // Outside a world: a bare driver, so nothing but this test listens.
+        var play = new Engine.Node("Play").AddComponent<GamePlay>();
+        int hit = 12;
+        void Hit() => play.FightLog("damage", $"{hit} {DamageType.Critical} {ActorBase.SideEnemy}");
+        long fewest = long.MaxValue;
+        for (int batch = 0; batch < 3; batch++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+                Hit();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+        var heard = new List<string>();
+        play._EventFightLog += (kind, detail) => heard.Add($"{kind}: {detail}");
+        Hit();
+        play.FightLog("spawn", "plain text");
+        Assert.Equal(["damage: 12 Critical Enemy", "spawn: plain text"], heard);
+    }
+
+    [Fact]
     public void A_timed_fight_records_its_start_its_time_over_and_its_ending()
     {
         Assert.Equal(["0 start Battle", "180 timeover", "180 ending Gameover"], TimedFight(seed: 7));

@@ -64,6 +64,23 @@ public class SessionTests
     }
 
     [Fact]
+    public async Task Log_ons_and_new_accounts_write_no_line_at_the_default_level()
+    {
+        await using var server = await TestServer.StartAsync();
+        for (var i = 0; i < 3; i++)
+        {
+            await server.NewGuestAsync($"device-{i}");
+            await server.GuestAsync($"device-{i}");
+        }
+
+        Assert.DoesNotContain(server.Log.Lines, line => line.Contains("logged on", StringComparison.Ordinal)
+            || line.Contains(" created (", StringComparison.Ordinal));
+        // A refusal still writes its line.
+        await server.SendAsync("DELETE", "user", ("User_uid", "1"), ("token", "0"));
+        Assert.Contains(server.Log.Lines, line => line.Contains("refused", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public async Task No_token_or_code_ever_reaches_the_log()
     {
         await using var server = await TestServer.StartAsync();

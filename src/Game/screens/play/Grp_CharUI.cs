@@ -21,6 +21,9 @@ public sealed class Grp_CharGauge : Component
     /// <summary>This gauge belongs to a sub character, and the role it has now.</summary>
     public bool _Sub, _SubNow;
     CanvasGroup? _group;
+    // The figures the texts show, so the mana tick of a full or unchanged gauge builds no strings.
+    [NotCloned] (float Hp, float HpMax) _shownHp = (float.NaN, float.NaN);
+    [NotCloned] (float Mp, float MpMax) _shownMp = (float.NaN, float.NaN);
 
     CanvasGroup Group => _group ??= Node.GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
 
@@ -42,13 +45,21 @@ public sealed class Grp_CharGauge : Component
         ArgumentNullException.ThrowIfNull(actor);
         Visible(true);
         _HpGauge.FillAmount = actor._HpMax > 0 ? actor._Hp / actor._HpMax : 0;
-        _HpText.Text = actor._Hp.ToString("0", CultureInfo.InvariantCulture) + " / " + actor._HpMax.ToString("0", CultureInfo.InvariantCulture);
+        if (_shownHp != (actor._Hp, actor._HpMax))
+        {
+            _shownHp = (actor._Hp, actor._HpMax);
+            _HpText.Text = actor._Hp.ToString("0", CultureInfo.InvariantCulture) + " / " + actor._HpMax.ToString("0", CultureInfo.InvariantCulture);
+        }
         if (actor._MpMax > 0)
         {
             _MpGrp.SetActive(true);
             _MpGauge.FillAmount = actor._Mp / actor._MpMax;
-            _MpText.Text = MathF.Floor(actor._Mp).ToString(CultureInfo.InvariantCulture) + " / "
-                + MathF.Floor(actor._MpMax).ToString(CultureInfo.InvariantCulture);
+            var mp = (MathF.Floor(actor._Mp), MathF.Floor(actor._MpMax));
+            if (_shownMp != mp)
+            {
+                _shownMp = mp;
+                _MpText.Text = mp.Item1.ToString(CultureInfo.InvariantCulture) + " / " + mp.Item2.ToString(CultureInfo.InvariantCulture);
+            }
             if (actor is CharHero hero)
             {
                 var cost = hero.GetEquip(Rules.ItemType.Magic) is { IsDestroyed: false } magic ? magic._AtkMagicCost : 0;
