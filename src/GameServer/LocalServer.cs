@@ -106,7 +106,9 @@ public sealed class LocalServer : IAsyncDisposable
             }
             else
             {
+                // One player's own server: its account lines (Debug) show too.
                 builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+                builder.Logging.AddFilter("Brushblade.GameServer", LogLevel.Debug);
             }
 
             builder.WebHost.UseUrls(options.Urls ?? $"http://127.0.0.1:{options.Port}");

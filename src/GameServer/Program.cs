@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Brushblade.Protocol;
+using Microsoft.Extensions.Logging;
 
 namespace Brushblade.GameServer;
 
@@ -85,6 +86,9 @@ public static class Program
             Urls = urls,
             Developer = developer,
             ScrambleKey = key,
+            // Information and up: the line per log-on or new account is at Debug, since under load it is most of
+            // the output.
+            Logging = logging => logging.AddSimpleConsole(console => console.SingleLine = true),
         });
         Console.WriteLine($"listening on {server.BaseAddress} (discovery: {server.DiscoveryAddress})");
         await stop.Task;

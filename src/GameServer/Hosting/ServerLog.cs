@@ -31,8 +31,8 @@ internal static partial class ServerLog
     [LoggerMessage(3, LogLevel.Information, "Session refused for {Method} /{Path}")]
     public static partial void SessionRefused(ILogger log, string method, string path);
 
-    // A line per log-on or new account grows with the load: at Debug, below the console's Information, they are
-    // off unless a host's logging asks for them.
+    // A line per log-on or new account grows with the load: at Debug, so the standalone server (Information and
+    // up) leaves them out; a player's own built-in server shows them.
     [LoggerMessage(4, LogLevel.Debug, "Account {Uid} logged on ({Type})")]
     public static partial void LoggedOn(ILogger log, int uid, LoginType type);
 

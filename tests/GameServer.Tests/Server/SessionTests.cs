@@ -64,7 +64,7 @@ public class SessionTests
     }
 
     [Fact]
-    public async Task Log_ons_and_new_accounts_write_no_line_at_the_default_level()
+    public async Task Log_ons_and_new_accounts_write_no_line_at_information_level()
     {
         await using var server = await TestServer.StartAsync();
         for (var i = 0; i < 3; i++)
