@@ -21,6 +21,9 @@ public static class PairedCrowd
         var names = new string[Cases.Length];
         long[] measured = new long[Cases.Length];
         var counts = new int[Cases.Length];
+        // A small crowd first, not counted: the first case measured would carry the compiler's work.
+        using (var warm = CrowdBench.Make(CrowdBench.Crowd.Ground50))
+            warm.Run();
         for (int round = 0; round < rounds; round++)
         {
             for (int k = 0; k < Cases.Length; k++)
