@@ -30,11 +30,14 @@ internal sealed class SignInLimits(bool listensBeyondLoopback, IAttemptBuckets b
 
     public static string StoreKey(string identity) => "g" + identity;
 
-    /// <summary>How long the caller must wait before it may try to authenticate as <paramref name="account"/>; null when it may now.</summary>
-    public TimeSpan? BackOff(IPAddress? caller, string account, DateTimeOffset now)
+    /// <summary>
+    /// How long the caller must wait before it may try to authenticate as <paramref name="account"/>; null when it
+    /// may now. Read within the request's <paramref name="session"/> where it has one.
+    /// </summary>
+    public TimeSpan? BackOff(IPAddress? caller, string account, DateTimeOffset now, IGameSession? session = null)
     {
-        var byAccount = buckets.BackOff(Accounts, account, now);
-        var byAddress = IsLocal(caller) ? null : buckets.BackOff(Addresses, Network(caller), now);
+        var byAccount = buckets.BackOff(Accounts, account, now, session);
+        var byAddress = IsLocal(caller) ? null : buckets.BackOff(Addresses, Network(caller), now, session);
         return byAddress is null ? byAccount : byAccount is null ? byAddress : TimeSpan.FromTicks(Math.Max(byAddress.Value.Ticks, byAccount.Value.Ticks));
     }
 

@@ -172,7 +172,7 @@ internal static class GameRoutes
 
         var now = server.Clock.UtcNow;
         var account = SignInLimits.SessionKey(uid);
-        if (server.Limits.BackOff(caller, account, now) is not null)
+        if (server.Limits.BackOff(caller, account, now, store) is not null)
         {
             return Authentication.BackingOff;
         }

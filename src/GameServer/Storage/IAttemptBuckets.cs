@@ -6,8 +6,11 @@ namespace Brushblade.GameServer.Storage;
 /// </summary>
 internal interface IAttemptBuckets
 {
-    /// <summary>How long <paramref name="key"/> must still wait; null when it may try now.</summary>
-    TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now);
+    /// <summary>
+    /// How long <paramref name="key"/> must still wait; null when it may try now. Read within
+    /// <paramref name="session"/> where the caller has one open, so the read takes no connection of its own.
+    /// </summary>
+    TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now, IGameSession? session = null);
 
     /// <summary>
     /// Spends one attempt of <paramref name="key"/>. True only for the attempt that empties its bucket for the first

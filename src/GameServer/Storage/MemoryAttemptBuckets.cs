@@ -12,7 +12,7 @@ internal sealed class MemoryAttemptBuckets : IAttemptBuckets
     private readonly Lock _lock = new();
     private int _pruneAbove = PruneAbove;
 
-    public TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now)
+    public TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now, IGameSession? session = null)
     {
         lock (_lock)
         {

@@ -9,9 +9,9 @@ namespace Brushblade.GameServer.Storage;
 /// </summary>
 internal sealed class PostgresAttemptBuckets(NpgsqlDataSource source) : IAttemptBuckets
 {
-    public TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now)
+    public TimeSpan? BackOff(AttemptLimit limit, string key, DateTimeOffset now, IGameSession? session = null)
     {
-        using var command = source.CreateCommand("SELECT allowance, at, reported FROM attempts WHERE key = $1");
+        using var command = session is PostgresGameSession open ? open.Command(BucketSql) : source.CreateCommand(BucketSql);
         command.Parameters.Add(new NpgsqlParameter { Value = Key(limit, key) });
         using var reader = command.ExecuteReader();
         if (!reader.Read())
@@ -23,6 +23,8 @@ internal sealed class PostgresAttemptBuckets(NpgsqlDataSource source) : IAttempt
         bucket.Refill(limit, now);
         return bucket.BackOff(limit);
     }
+
+    private const string BucketSql = "SELECT allowance, at, reported FROM attempts WHERE key = $1";
 
     public bool Spend(AttemptLimit limit, string key, DateTimeOffset now)
     {

@@ -108,6 +108,9 @@ internal sealed partial class PostgresGameSession(NpgsqlConnection db, NpgsqlTra
         });
     }
 
+    /// <summary>A command of this session's transaction in PostgreSQL's own marks, for the store's other parts.</summary>
+    internal NpgsqlCommand Command(string sql) => new(sql, db, transaction);
+
     private NpgsqlCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
         var command = new NpgsqlCommand(Translate(sql), db, transaction);
