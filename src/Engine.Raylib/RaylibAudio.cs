@@ -109,6 +109,24 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
         }
 
+        bool _paused;
+
+        public bool Paused
+        {
+            get => _paused;
+            set
+            {
+                if (_paused == value)
+                    return;
+                _paused = value;
+                ApplyPause(value);
+            }
+        }
+
+        protected virtual void ApplyPause(bool paused)
+        {
+        }
+
         float _pitch = 1f;
 
         public float Pitch
@@ -153,7 +171,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
             _loaded = true;
         }
 
-        public override bool IsPlaying => _loaded && IsSoundPlaying(_alias);
+        public override bool IsPlaying => _loaded && (Paused || IsSoundPlaying(_alias));
+
+        protected override void ApplyPause(bool paused)
+        {
+            if (!_loaded) return;
+            if (paused) PauseSound(_alias);
+            else ResumeSound(_alias);
+        }
 
         public override void Start() => PlaySound(_alias);
 
@@ -195,7 +220,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
             _music.Looping = true;
         }
 
-        public override bool IsPlaying => _wav != null && IsMusicStreamPlaying(_music);
+        public override bool IsPlaying => _wav != null && (Paused || IsMusicStreamPlaying(_music));
+
+        protected override void ApplyPause(bool paused)
+        {
+            if (_wav == null) return;
+            if (paused) PauseMusicStream(_music);
+            else ResumeMusicStream(_music);
+        }
 
         public override void Start()
         {

@@ -27,7 +27,7 @@ public class SilentAudio : IAudio
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var v = _playing[i];
-            if (!v.Loop) v.Stop();
+            if (!v.Loop && !v.Paused) v.Stop();
             if (!v.IsPlaying) _playing.RemoveAt(i);
         }
     }

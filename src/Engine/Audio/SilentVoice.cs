@@ -23,6 +23,7 @@ public sealed class SilentVoice : IAudioVoice
     public bool Loop { get; }
     public float Volume { get; set; }
     public float Pitch { get; set; } = 1;
+    public bool Paused { get; set; }
 
     public void Stop() => IsPlaying = false;
 

@@ -35,6 +35,8 @@ public interface IAudioVoice
     float Volume { get; set; }
     /// <summary>Playback rate and pitch together; 1 is as recorded.</summary>
     float Pitch { get; set; }
+    /// <summary>A paused voice holds its place, still counts as playing, and goes on from there when resumed.</summary>
+    bool Paused { get; set; }
     void Stop();
 }
 

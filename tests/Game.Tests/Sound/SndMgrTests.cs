@@ -300,4 +300,21 @@ public sealed class SndMgrTests : IDisposable
     }
 
     sealed class EmptyScene : Scene;
+
+    [Fact]
+    public void A_paused_channel_holds_what_it_plays_and_resumes_it()
+    {
+        SndMgr._Bgm.PlayMusic(Home, 0);
+        var music = _audio.Plays[^1].Voice;
+        SndMgr._Bgm.Pause(true);
+        _host.Step(3);
+        Assert.True(music.Paused);
+        Assert.True(music.IsPlaying);
+        // What starts on a paused channel starts paused.
+        SndMgr._Bgm.PlayOne(Click, false);
+        Assert.True(_audio.Plays[^1].Voice.Paused);
+        SndMgr._Bgm.Pause(false);
+        Assert.False(music.Paused);
+        Assert.True(music.IsPlaying);
+    }
 }

@@ -66,6 +66,21 @@ public sealed class AudioSource : Component
     /// <summary>Playback rate and pitch of the clips started from now on; 1 is as recorded.</summary>
     public float Pitch { get; set; } = 1;
 
+    /// <summary>Pauses or resumes the main clip and every one-shot; what starts while paused starts paused.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            Forget();
+            foreach ((IAudioVoice voice, _) in _voices)
+                voice.Paused = value;
+        }
+    }
+
+    bool _paused;
+
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
@@ -84,6 +99,8 @@ public sealed class AudioSource : Component
         IAudioVoice voice = world.Audio.Play(clip, Level(scale), loop);
         if (Pitch != 1)
             voice.Pitch = Pitch;
+        if (_paused)
+            voice.Paused = true;
         _voices.Add((voice, scale));
         return voice;
     }

@@ -77,6 +77,9 @@ public sealed class SndPlayer : Component
 
     public void Mute(bool mute) => _Audio.Mute = mute;
 
+    /// <summary>Pauses or resumes everything the channel plays.</summary>
+    public void Pause(bool pause) => _Audio.Paused = pause;
+
     protected override void OnDestroy() => _fade?.Kill();
 
     void PlayLooped(AudioClip clip)
