@@ -29,6 +29,9 @@ public sealed class Label : Graphic
         set => Change(ref _text, value ?? "");
     }
 
+    /// <summary>The face the text is set in; every face is drawn with the game's one font.</summary>
+    public FontFace Font { get; set; } = FontFace.Default;
+
     /// <summary>Canvas units from the top of a line to the next; narrow characters are half as wide.</summary>
     public float FontSize
     {

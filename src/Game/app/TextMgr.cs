@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brushblade.Engine;
+using Brushblade.Engine.Ui;
 using Brushblade.Engine.Device;
 
 namespace Brushblade.Game.App;
@@ -12,6 +13,12 @@ namespace Brushblade.Game.App;
 public sealed class TextMgr : Component
 {
     public const string LanguageKey = "language";
+
+    /// <summary>
+    /// The face of every localised label outside Korean, and a title face no code reads. The one font covers all
+    /// five languages, so both are the game's font; a Korean label keeps the face it was built with.
+    /// </summary>
+    public FontFace _FontNormal = FontFace.Default, _FontTitle = FontFace.Default;
 
     public List<string> _LoadTip = [];
     public List<string> _UiTextUid = [];
