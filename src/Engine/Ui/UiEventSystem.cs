@@ -46,6 +46,16 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The text field that receives the keyboard, if any.</summary>
     public InputField? Focused { get; private set; }
 
+    /// <summary>The object code made the current one (a button or a toggle); none at first, and none once it is destroyed.</summary>
+    public Component? Selected
+    {
+        get => field is { IsDestroyed: false } ? field : null;
+        private set;
+    }
+
+    /// <summary>Makes <paramref name="target"/> the selected object; null selects nothing.</summary>
+    public void Select(Component? target) => Selected = target;
+
     /// <summary>Canvases active this frame, topmost first.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

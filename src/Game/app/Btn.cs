@@ -196,6 +196,16 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
             _BtnText.Text = name!;
     }
 
+    /// <summary>The caption's colour, when the button has a caption.</summary>
+    public void SetBtnTextCol(Rgba color)
+    {
+        if (_BtnText is not null)
+            _BtnText.Color = color;
+    }
+
+    /// <summary>Makes the button the interface's selected object.</summary>
+    public void SetClick() => S._Main?._UguiEvent.Select(this);
+
     public void SetBtnCol(Rgba color)
     {
         if (_ImgBtn is { } image)

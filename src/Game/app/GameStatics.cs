@@ -21,6 +21,8 @@ public static class GameStatics
         Screens.Home.Grp_Ad.I = null;
         Screens.Home.Grp_PackageAd.I = null;
         LayoutMgr.I = null!;
+        (OverCam.I, UiMgr.I) = (null, null);
+        SingletonStore.Reset();
         Pixel.Panel_Item.I = null!;
         (Screens.Play.Panel_Boss.I, Screens.Play.Panel_Spar.I, Screens.Play.Panel_Thema.I) = (null!, null!, null!);
         (Screens.Play.Panel_Raid.I, Screens.Play.Grp_ActMsg.I) = (null!, null!);

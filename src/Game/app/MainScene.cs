@@ -104,6 +104,7 @@ public sealed class MainScene : Scene
         var fade = UiSkin.Fill(UiSkin.Layer(root, "Fade", UiSkin.OrderFade).Node, "Image", Rgba.Black);
         fade.Node.SetActive(false);
 
+        root.AddComponent<UiMgr>();
         var main = root.AddComponent<Main>();
         main._HideObjGrp = hidden;
         main._Fade = fade;

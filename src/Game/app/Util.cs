@@ -119,6 +119,99 @@ public static class Util
             rect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The text read as a decimal integer; 0 when it does not read as one.</summary>
+    public static int StoI(string? value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
+    /// <summary><paramref name="data"/> split at ",", each piece read as <see cref="StoI"/> reads it.</summary>
+    public static int[] StringToIntArray(string data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Array.ConvertAll(data.Split(','), StoI);
+    }
+
+    /// <summary>Every UTF-16 unit of <paramref name="str"/> combined by exclusive or with the low 16 bits of <paramref name="key"/>.</summary>
+    public static string GetXorString(string str, int key)
+    {
+        ArgumentNullException.ThrowIfNull(str);
+        return string.Create(str.Length, (str, (char)key), static (span, s) =>
+        {
+            for (int i = 0; i < span.Length; i++)
+                span[i] = (char)(s.str[i] ^ s.Item2);
+        });
+    }
+
+    /// <summary>Under <paramref name="parent"/> at <paramref name="scale"/>, anchored at <paramref name="pos"/> with the size <paramref name="size"/>.</summary>
+    public static void SetParent(Node obj, Node parent, Vector2 scale, Vector2 pos, Vector2 size)
+    {
+        SetParent(obj, parent, scale, pos);
+        if (obj.GetComponent<UiRect>() is { } rect)
+            rect.SizeDelta = size;
+    }
+
+    /// <summary>Under <paramref name="parent"/> at <paramref name="scale"/>, anchored at <paramref name="pos"/>.</summary>
+    public static void SetParent(Node obj, Node parent, Vector2 scale, Vector2 pos)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetParent(parent, worldPositionStays: true);
+        obj.LocalScale = scale;
+        obj.LocalPosition = Vector2.Zero;
+        if (obj.GetComponent<UiRect>() is { } rect)
+            rect.AnchoredPosition = pos;
+    }
+
+    /// <summary>Under <paramref name="parent"/> at unit scale, at the world position <paramref name="pos"/>, its anchor at the origin.</summary>
+    public static void SetParent(Node obj, Node parent, Vector2 pos)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.SetParent(parent, worldPositionStays: true);
+        obj.LocalScale = Vector2.One;
+        obj.Position = pos;
+        if (obj.GetComponent<UiRect>() is { } rect)
+            rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The alpha of every sprite under <paramref name="grp"/>, hidden ones too, their colour kept.</summary>
+    public static void SetSprAlpha(Node grp, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(grp);
+        var renderers = new List<SpriteRenderer>();
+        grp.GetComponentsInChildren(includeInactive: true, renderers);
+        foreach (var r in renderers)
+            r.Color = r.Color.WithAlpha(alpha);
+    }
+
+    /// <summary>The top centre of a sprite whose pivot is its bottom-left corner.</summary>
+    public static Vector2 GetSprHeader(Node trans)
+    {
+        ArgumentNullException.ThrowIfNull(trans);
+        var size = trans.GetComponent<SpriteRenderer>()?.Sprite?.Size ?? Vector2.Zero;
+        var p = trans.Position;
+        return new Vector2(p.X + size.X / 2, p.Y + size.Y);
+    }
+
+    /// <summary>The anchored position moved by half the rectangle's size.</summary>
+    public static Vector2 GetRectCenter(UiRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return rect.AnchoredPosition + rect.SizeDelta / 2;
+    }
+
+    /// <summary>The world point under the pointer, seen through the field camera of the stage driver.</summary>
+    public static Vector2 FromMousePosToRect() =>
+        S._Play?._PlayCam?._Cam is { IsDestroyed: false } cam ? FromMousePosToRect(cam) : Vector2.Zero;
+
+    /// <summary>
+    /// The world point under the screen position <paramref name="pos"/> seen through <paramref name="cam"/>; the
+    /// canvases are screen overlays, so the canvas plane is the screen itself. Zero without a camera.
+    /// </summary>
+    public static Vector2 FromRectToTransform(Vector2 pos, Canvas? canvas, Camera2D? cam) =>
+        cam is { IsDestroyed: false } ? cam.ScreenToWorldPoint(pos) : Vector2.Zero;
+
+    /// <summary>The screen position of the world point <paramref name="v"/> seen through <paramref name="cam"/>, for an overlay canvas; zero without one.</summary>
+    public static Vector2 FromTransformToRectTransform(Canvas? canvas, Vector2 v, Camera2D? cam) =>
+        canvas is not null && cam is { IsDestroyed: false } ? cam.WorldToScreenPoint(v) : Vector2.Zero;
+
     /// <summary>The sorting order of every sprite under <paramref name="grp"/>, hidden ones too.</summary>
     public static void SetSprOrder(Node grp, int order)
     {

@@ -96,6 +96,7 @@ public static class BattleField
         cam.Viewport = FieldViewport;
         cam.OrthographicSize = PlayCamera.BaseSize;
         var playCam = camNode.AddComponent<PlayCamera>();
+        camNode.AddComponent<OverCam>();
         playCam._ShakeRoot = shakeRoot;
         play._PlayCam = playCam;
 

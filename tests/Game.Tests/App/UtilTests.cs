@@ -143,4 +143,59 @@ public class UtilTests
         Util.LootAt(node, new Vector2(0, 0));
         Assert.Equal(-135f, node.Rotation, 4);
     }
+
+    [Theory]
+    [InlineData("42", 42)]
+    [InlineData("-7", -7)]
+    [InlineData("x", 0)]
+    [InlineData("", 0)]
+    [InlineData(null, 0)]
+    [InlineData("99999999999", 0)]
+    public void A_text_reads_as_its_integer_or_as_0(string? text, int value) => Assert.Equal(value, Util.StoI(text));
+
+    [Fact]
+    public void A_list_of_numbers_reads_each_piece_and_a_bad_one_as_0() =>
+        Assert.Equal([1, 0, 30, 0], Util.StringToIntArray("1,x,30,"));
+
+    [Fact]
+    public void The_scramble_changes_each_unit_by_the_keys_low_16_bits_and_undoes_itself()
+    {
+        Assert.Equal("@CB", Util.GetXorString("ABC", 1));
+        Assert.Equal("ABC", Util.GetXorString("ABC", 0x10000));
+        Assert.Equal("한글 ok", Util.GetXorString(Util.GetXorString("한글 ok", 12345), 12345));
+    }
+
+    [Fact]
+    public void A_sprites_top_centre_and_its_alpha_follow_its_size_and_keep_its_colour()
+    {
+        var node = new Node("Spr");
+        node.LocalPosition = new Vector2(10, 20);
+        var image = new PixelImage(4, 6);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(image);
+        r.Color = new Rgba(200, 100, 50);
+        var size = r.Sprite.Size;
+        Assert.Equal(new Vector2(10 + size.X / 2, 20 + size.Y), Util.GetSprHeader(node));
+        Util.SetSprAlpha(node, 0.5f);
+        Assert.Equal(new Rgba(200, 100, 50).WithAlpha(0.5f), r.Color);
+    }
+
+    [Fact]
+    public void The_placing_helpers_set_scale_anchor_size_and_world_position()
+    {
+        var root = new Node("Root");
+        var parent = root.CreateChild("Parent");
+        parent.LocalPosition = new Vector2(10, 20);
+        var obj = new Node("Obj");
+        var rect = obj.AddComponent<Brushblade.Engine.Ui.UiRect>();
+
+        Util.SetParent(obj, parent, new Vector2(2, 3), new Vector2(4, 5), new Vector2(60, 70));
+        Assert.Equal((new Vector2(2, 3), new Vector2(4, 5), new Vector2(60, 70)), (obj.LocalScale, rect.AnchoredPosition, rect.SizeDelta));
+        Assert.Equal(new Vector2(34, 40), Util.GetRectCenter(rect));
+
+        // A world object keeps the world position; an interface object's anchor, set last, decides its place.
+        var sprite = new Node("Sprite");
+        Util.SetParent(sprite, parent, new Vector2(1, 1));
+        Assert.Equal((Vector2.One, new Vector2(1, 1)), (sprite.LocalScale, sprite.Position));
+    }
 }
