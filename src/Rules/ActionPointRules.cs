@@ -38,6 +38,9 @@ public static class ActionPointRules
     /// <summary>Most places a weekly challenge may climb, and so its largest cost.</summary>
     public const int WeeklyMaxCost = 10;
 
+    /// <summary>A gauntlet run's cost; the tower's group fight, charged for the same reason, costs 1.</summary>
+    public const int ThemaCost = 2;
+
     /// <summary>Largest play cost of a ladder row.</summary>
     public const int RankMaxCost = 5;
 
@@ -88,7 +91,7 @@ public static class ActionPointRules
         ReasonBoss or ReasonSpar or ReasonRaid => (1, 1),
         ReasonRank => (1, RankMaxCost),
         ReasonWeekly => (1, WeeklyMaxCost),
-        ReasonThemaOrBossGroup => (1, 2),   // the boss group 1, the gauntlet 2
+        ReasonThemaOrBossGroup => (1, ThemaCost),   // the boss group 1, the gauntlet 2
         _ => null,
     };
 

@@ -11,6 +11,13 @@ public static class BossTower
     /// <summary>Hours between two paid group fights of one floor.</summary>
     public static readonly TimeSpan GroupWait = TimeSpan.FromHours(24);
 
+    /// <summary>
+    /// The shortest replay of a beaten boss, start to report: the fight's two 1 s fades, the 1.5 s before the boss
+    /// comes on, and the kill's 1 s and 2 s waits before the report (6.5 s), rounded down. A replay is free, so the
+    /// server pays at most one per this time.
+    /// </summary>
+    public static readonly TimeSpan ReplayMinTime = TimeSpan.FromSeconds(6);
+
     /// <summary>Hero level of boss <paramref name="index"/> (0 to 2) on 0-based floor <paramref name="floor"/>.</summary>
     public static int BossLevel(int floor, int index) => floor * 9 + index * 3 + 1;
 

@@ -18,6 +18,8 @@ public static class PixelStock
 
     private static readonly PixelId[] s_baseIds = BuildBaseIds();
 
+    private static readonly HashSet<string> s_baseIdTexts = new(s_baseIds.Select(id => id.ToString()), StringComparer.Ordinal);
+
     /// <summary>The stocked base pixels in type order and, within a type, level digits 0 to 10.</summary>
     public static IReadOnlyList<PixelId> BaseIds { get; } = Array.AsReadOnly(s_baseIds);
 
@@ -26,6 +28,30 @@ public static class PixelStock
 
     /// <summary>A stock count held within 0 to 999.</summary>
     public static int ClampQty(int qty) => Math.Clamp(qty, 0, MaxQty);
+
+    /// <summary>
+    /// Whether <paramref name="uid"/> is written exactly as one of the stocked <see cref="BaseIds"/>: the only pixel
+    /// ids a path that adds or changes pixels takes (a level character that only reads as a level, such as "0z0",
+    /// is none).
+    /// </summary>
+    public static bool IsStockedId(string? uid) => uid is not null && s_baseIdTexts.Contains(uid);
+
+    /// <summary>
+    /// The stock's bound, the one rule of every path that changes a count: a count after <paramref name="change"/>
+    /// never goes below 0, and an addition never takes it past <see cref="MaxQty"/> (what is above is dropped) nor
+    /// lowers a count already held above it.
+    /// </summary>
+    public static long AddQty(long held, long change) =>
+        change <= 0 ? Math.Max(0, held + change) : Math.Max(held, Math.Min(MaxQty, held + change));
+
+    /// <inheritdoc cref="AddQty(long, long)"/>
+    public static int AddQty(int held, int change) => (int)AddQty((long)held, change);
+
+    /// <summary>
+    /// Whether <paramref name="added"/> pixels bought or composed fit beside <paramref name="held"/>: what the player
+    /// pays for is refused before anything is spent rather than dropped by <see cref="AddQty(long, long)"/>.
+    /// </summary>
+    public static bool Fits(long held, long added) => added <= 0 || held + added <= MaxQty;
 
     /// <summary>True when a stock record counts toward the composable-kinds badge: below the top level, at least 30 held.</summary>
     public static bool IsComposable(PixelId id, int qty) => id.Level < PixelTypes.LevelCount && qty >= ComposeQty;

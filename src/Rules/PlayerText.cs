@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Brushblade.Rules;
@@ -34,28 +35,90 @@ public static class PlayerText
     }
 
     /// <summary>
-    /// A player name as it is kept: the trimmed text when it counts 4 to 16 and holds no space, otherwise null.
+    /// Checks a text a player types for others to see (a name, later a set name or a comment): trimmed, it must
+    /// count <paramref name="min"/> to <paramref name="max"/>, hold no white space unless <paramref name="spaces"/>,
+    /// no control or format character (Unicode Cc, Cf, line and paragraph separators, a broken surrogate) and no
+    /// label markup, and show at least one visible character. The client's input check and the server both ask this.
     /// </summary>
-    public static string? Name(string text)
+    public static TextProblem Check(string text, int min, int max, bool spaces)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var trimmed = text.Trim();
-        if (InputLength(trimmed) is < NameMinLength or > NameMaxLength)
+        if (InputLength(trimmed) is var n && (n < min || n > max))
+            return TextProblem.Length;
+        bool visible = false;
+        foreach (var rune in Runes(trimmed))
         {
-            return null;
+            if (rune is not { } r || IsHidden(r))
+                return TextProblem.Hidden;
+            if (Rune.IsWhiteSpace(r))
+            {
+                if (!spaces)
+                    return TextProblem.Space;
+                continue;
+            }
+            visible |= Shows(r);
         }
-
-        return trimmed.Contains(' ', StringComparison.Ordinal) ? null : trimmed;
+        if (StripTags(trimmed).Length != trimmed.Length)
+            return TextProblem.Markup;
+        return visible || trimmed.Length == 0 ? TextProblem.None : TextProblem.Blank;
     }
 
+    /// <summary>The name rule: 4 to 16 counted, no space, nothing hidden, no markup, something visible.</summary>
+    public static TextProblem CheckName(string text) => Check(text, NameMinLength, NameMaxLength, spaces: false);
+
+    /// <summary>A player name as it is kept: the trimmed text when <see cref="CheckName"/> finds nothing, otherwise null.</summary>
+    public static string? Name(string text) => CheckName(text) == TextProblem.None ? text.Trim() : null;
+
     /// <summary>
-    /// A speech line as it is kept: trimmed and without the labels' colour and size tags; null when it counts more
-    /// than <see cref="SayMaxLength"/> as typed, which is what the character view checks.
+    /// A speech line as it is kept: without control and format characters and the labels' colour and size tags,
+    /// trimmed; null when it counts more than <see cref="SayMaxLength"/> as typed, which is what the character view
+    /// checks.
     /// </summary>
     public static string? Say(string text)
     {
         // The length first: it bounds the work of the tag search on whatever a client sends.
         var typed = text.Trim();
-        return InputLength(typed) <= SayMaxLength ? StripTags(typed).Trim() : null;
+        return InputLength(typed) <= SayMaxLength ? StripTags(StripHidden(typed)).Trim() : null;
+    }
+
+    /// <summary>The text without its control and format characters and broken surrogates.</summary>
+    public static string StripHidden(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var kept = new StringBuilder(text.Length);
+        foreach (var rune in Runes(text))
+        {
+            if (rune is { } r && !IsHidden(r))
+                kept.Append(r.ToString());
+        }
+        return kept.ToString();
+    }
+
+    /// <summary>Control and format characters, and the line and paragraph separators: nothing another player should be sent.</summary>
+    public static bool IsHidden(Rune rune) => Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
+
+    // A character that draws something: not a space, a lone combining mark, or one of the letters that draw blank.
+    private static bool Shows(Rune rune) =>
+        !Rune.IsWhiteSpace(rune) && Array.IndexOf(s_blankLetters, rune.Value) < 0
+        && Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
+            or UnicodeCategory.SpacingCombiningMark);
+
+    // Hangul fillers and the blank braille pattern: letters by category that draw nothing.
+    private static readonly int[] s_blankLetters = [0x115F, 0x1160, 0x3164, 0xFFA0, 0x2800];
+
+    // The text's characters; null stands for a broken surrogate.
+    private static IEnumerable<Rune?> Runes(string text)
+    {
+        for (int i = 0; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) == System.Buffers.OperationStatus.Done)
+                yield return rune;
+            else
+                yield return null;
+            i += Math.Max(used, 1);
+        }
     }
 
     /// <summary>
@@ -117,4 +180,25 @@ public static class PlayerText
 
         return -1;
     }
+}
+
+/// <summary>Why <see cref="PlayerText.Check"/> refuses a text; <see cref="None"/> when it passes.</summary>
+public enum TextProblem
+{
+    None,
+
+    /// <summary>It counts too little or too much.</summary>
+    Length,
+
+    /// <summary>It holds white space where none is allowed.</summary>
+    Space,
+
+    /// <summary>It holds a control or format character.</summary>
+    Hidden,
+
+    /// <summary>It holds a label's colour or size tag.</summary>
+    Markup,
+
+    /// <summary>Nothing of it shows.</summary>
+    Blank,
 }

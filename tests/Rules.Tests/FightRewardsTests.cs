@@ -15,10 +15,10 @@ public class FightRewardsTests
     [Fact]
     public void A_field_fight_of_a_level_1_hero()
     {
-        // 400 rolls of the best table (exp 31, the far hunt slot's 71 coins, 6 pixels with dual), one boss chest
-        // of 41 pixels and a stage's 20 gold.
+        // 400 rolls of the best table (exp 31, the far hunt slot's 71 coins, 6 pixels with dual) and one boss chest
+        // of 41 pixels; no field table holds gold.
         var bound = FightRewards.Bound(FightKind.Hunt, 1);
-        Assert.Equal(new RewardCeiling(12_400, 28_400, 20, 2441), bound.Max);
+        Assert.Equal(new RewardCeiling(12_400, 28_400, 0, 2441), bound.Max);
         Assert.True(bound.AllowsPixel("100"));
         Assert.False(bound.AllowsPixel("200"));
     }

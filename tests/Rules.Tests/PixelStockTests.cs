@@ -90,4 +90,25 @@ public class PixelStockTests
         Assert.Same(old, result);
         Assert.Equal(15, result.Values.Sum());
     }
+
+    [Theory]
+    [InlineData(990, 20, 999)]
+    [InlineData(1260, 10, 1260)]
+    [InlineData(1260, -300, 960)]
+    [InlineData(5, -9, 0)]
+    [InlineData(0, 40, 40)]
+    public void Every_addition_stops_at_the_bound_and_keeps_what_is_held(int held, int change, int after) =>
+        Assert.Equal(after, PixelStock.AddQty(held, change));
+
+    [Fact]
+    public void Only_the_stocked_ids_as_written_are_stocked_ids()
+    {
+        Assert.All(PixelStock.BaseIds, id => Assert.True(PixelStock.IsStockedId(id.ToString())));
+        Assert.False(PixelStock.IsStockedId("0z0"));
+        Assert.False(PixelStock.IsStockedId("a~0"));
+        Assert.False(PixelStock.IsStockedId("001"));
+        Assert.False(PixelStock.IsStockedId("0"));
+        Assert.True(PixelStock.Fits(989, 10));
+        Assert.False(PixelStock.Fits(990, 10));
+    }
 }

@@ -54,25 +54,29 @@ public static class Util
     public static int InputLength(string text) => PlayerText.InputLength(text);
 
     /// <summary>
-    /// The check of every text the player enters. Trims it, then fails with the notice "inputlimit" when its
-    /// counted length is outside [min, max] (or it is empty with <paramref name="notNull"/>), or with "inputempty"
-    /// when <paramref name="notSpace"/> is set and it holds a space.
+    /// The check of every text the player enters, by the rule the server holds it to (<see cref="PlayerText.Check"/>):
+    /// trimmed, it fails with the notice "inputlimit" when its counted length is outside [min, max] (or it is empty
+    /// with <paramref name="notNull"/>), with "inputempty" when <paramref name="notSpace"/> is set and it holds a
+    /// space, and with "donotuseid" when it holds a control or format character or markup, or shows nothing.
     /// </summary>
     public static bool CheckStringLength(string? text, int min, int max, bool notNull, bool notSpace)
     {
-        string trimmed = (text ?? "").Trim();
-        int length = InputLength(trimmed);
-        if (length < min || length > max || (notNull && trimmed.Length == 0))
+        string typed = text ?? "";
+        var problem = notNull && typed.Trim().Length == 0 ? TextProblem.Length : PlayerText.Check(typed, min, max, !notSpace);
+        switch (problem)
         {
-            S._PanelMsg.Notice(TextMgr.Format("inputlimit", min, max), null, null, 0);
-            return false;
+            case TextProblem.None:
+                return true;
+            case TextProblem.Length:
+                S._PanelMsg.Notice(TextMgr.Format("inputlimit", min, max), null, null, 0);
+                return false;
+            case TextProblem.Space:
+                S._PanelMsg.Notice(TextMgr.Get("inputempty"), null, null, 0);
+                return false;
+            default:
+                S._PanelMsg.Notice(TextMgr.Get("donotuseid"), null, null, 0);
+                return false;
         }
-        if (notSpace && trimmed.Contains(' ', StringComparison.Ordinal))
-        {
-            S._PanelMsg.Notice(TextMgr.Get("inputempty"), null, null, 0);
-            return false;
-        }
-        return true;
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public sealed class Grp_PixelComp : Component
 
     public void Refresh()
     {
-        _BtnAdd.SetLock(_QtyNow < PixelStock.ComposeQty, null);
+        _BtnAdd.SetLock(!CanAdd, null);
         _BtnSub.SetLock(_QtyNext < PixelPrices.StepGain, null);
         bool short_ = S._UserData.ruby < _CompCost;
         _TxtCostRuby.Color = short_ ? Rgba.FromFloats(1, 0, 0) : Rgba.White;
@@ -119,9 +119,12 @@ public sealed class Grp_PixelComp : Component
         _SuccessFx.Color = Rgba.FromFloats(1, 1, 1, 0);
     }
 
+    /// <summary>A step more has its 30 pixels and its next level fits under the stock's bound.</summary>
+    bool CanAdd => _QtyNow >= PixelStock.ComposeQty && (_NextData is null || PixelStock.Fits(_NextData.qty, PixelPrices.StepGain));
+
     public void ClickAdd()
     {
-        if (_QtyNow < PixelStock.ComposeQty || _NowData is null || _NextData is null)
+        if (!CanAdd || _NowData is null || _NextData is null)
             return;
         Step(1);
     }

@@ -223,6 +223,8 @@ public sealed partial class Panel_Element
                 Refuse(btn, "nobuypixel");
             else if (!PixelPrices.IsComposeLevel(record.level))
                 Refuse(btn, "nobuylv6");
+            else if (!PixelStock.Fits(record.qty, 1))
+                RefuseFull(btn);
             else
             {
                 AddCompQty(record.uid!, 1);
@@ -252,6 +254,17 @@ public sealed partial class Panel_Element
             return;
         }
         int n = _CompAll ? record.qty / PixelStock.ComposeQty : 1;
+        // The next level takes only what fits under the stock's bound; the server refuses the rest before it is paid.
+        if (btnNext is not null && S._EleData.TryGetValue(btnNext._UidStr, out var target))
+        {
+            while (n > 0 && !PixelStock.Fits(target.qty, PixelPrices.StepGain * n))
+                n--;
+            if (n == 0)
+            {
+                RefuseFull(btnNext);
+                return;
+            }
+        }
         AddCompQty(record.uid!, -PixelStock.ComposeQty * n);
         Effect(btn, -1);
         if (btnNext is not null)
@@ -432,5 +445,12 @@ public sealed partial class Panel_Element
     {
         Press(btn);
         ShowCompMsg(_ColCompFail, TextMgr.Get(key), _SndCompFail);
+    }
+
+    /// <summary>A tap whose pixels would not fit under the stock's bound.</summary>
+    void RefuseFull(Btn_ItemSlot btn)
+    {
+        Press(btn);
+        ShowCompMsg(_ColCompFail, TextMgr.Format("pixelfull", PixelStock.MaxQty), _SndCompFail);
     }
 }

@@ -164,7 +164,8 @@ public sealed partial class Panel_Element : PanelBase
     }
 
     /// <summary>
-    /// Applies changes the server has accepted: each count is added to its kind (never below 0), a kind not stocked
+    /// Applies changes the server has accepted: each count is added to its kind by the stock's bound, as the server
+    /// adds it (never below 0, never past 999 and never lowering a count held above it), a kind not stocked
     /// gets a record of its own and is listed as new, and every kind named is discovered.
     /// </summary>
     public void SetLocalEleQtyDic(IReadOnlyDictionary<string, int> dic)
@@ -174,12 +175,12 @@ public sealed partial class Panel_Element : PanelBase
         {
             if (S._EleData.TryGetValue(uid, out var owned))
             {
-                owned.qty = Math.Max(0, owned.qty + qty);
+                owned.qty = PixelStock.AddQty(owned.qty, qty);
             }
             else
             {
                 owned = GetConvertEleData(uid);
-                owned.qty = Math.Max(0, qty);
+                owned.qty = PixelStock.AddQty(0, qty);
                 S._EleData[uid] = owned;
                 if (!_NewEle.Contains(uid))
                     _NewEle.Add(uid);

@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Tables;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -94,6 +95,7 @@ internal static class MakeEquip
             designUid = store.AddDesign(user, name, type, canonical);
         }
 
+        Tutorial.SawDrawing(request);
         return GameReply.Json(new ResMakeEquip { insertid_eq = itemUid, insertid_de = designUid }, ProtocolJson.Default.ResMakeEquip);
     }
 

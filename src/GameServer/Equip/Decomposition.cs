@@ -1,6 +1,7 @@
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Tables;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Microsoft.AspNetCore.Builder;
@@ -42,6 +43,7 @@ internal static class Decomposition
 
         var done = request.Now.AddSeconds(Math.Max(0, DecompRules.DurationSec(cells.Cells, cells.Type, DecompRules.EffectiveLevel(level, ticket))));
         store.SetDecomp(user, itemUid, done);
+        Tutorial.SawDecomposition(request);
         return GameReply.Json(new UserData { uid = user, decomp = itemUid, decompdate = done }, ProtocolJson.Default.UserData);
     }
 
@@ -86,10 +88,10 @@ internal static class Decomposition
         if (cost > 0 && !store.SpendCredit(user, cost))
             return GameReply.Declined;
 
-        var stock = store.GetPixelStock(user);
-        var counts = pixels.Select(p => KeyValuePair.Create(p.Key, Math.Min(PixelStock.MaxQty, stock.GetValueOrDefault(p.Key) + p.Value))).ToList();
-        store.SetPixelQty(user, counts);
+        // The yield joins the stock by its bound: what is above it is dropped, what is held stays.
+        store.AddPixels(user, [.. pixels], PixelStock.MaxQty);
         store.RemoveItem(user, itemUid);
+        Tutorial.SawDecomposition(request);
         if (running.Item == itemUid)
             store.SetDecomp(user, 0, running.Done);
         return GameReply.Json(itemUid, ProtocolJson.Default.Int32);

@@ -21,7 +21,10 @@ internal static class Fights
             ActionPointRules.ReasonRank => FightKind.Rank,
             ActionPointRules.ReasonWeekly => FightKind.Weekly,
             ActionPointRules.ReasonRaid => FightKind.Raid,
-            ActionPointRules.ReasonThemaOrBossGroup => cost >= 2 ? FightKind.Thema : FightKind.BossGroup,
+            // Below the gauntlet's level a charge of 2 is a group fight's by a client behind the timer.
+            ActionPointRules.ReasonThemaOrBossGroup => cost >= ActionPointRules.ThemaCost && IsOpen(request, ModeLocks.Thema)
+                ? FightKind.Thema
+                : FightKind.BossGroup,
             _ => FightKind.Hunt,
         };
         var expires = request.Now + FightRewards.LongestTime(kind);
@@ -39,6 +42,17 @@ internal static class Fights
             request.Store.AddWaitingGrant(request.UserUid, LadderSeat);
         }
     }
+
+    /// <summary>The level of the player's hero by its experience on the server.</summary>
+    public static int HeroLevel(GameRequest request) => ExpTable.Shared.GetLevel(request.Store.HeroExp(request.UserUid));
+
+    /// <summary>
+    /// Whether a mode locked at <paramref name="lockLevel"/> is open to the player: by the hero's level, or for a
+    /// developer account on a developer server, whose menu lifts the locks.
+    /// </summary>
+    public static bool IsOpen(GameRequest request, int lockLevel) =>
+        ModeLocks.IsOpen(lockLevel, HeroLevel(request))
+        || (request.Server.Options.Developer && request.Store.IsDeveloperAccount(request.UserUid));
 
     /// <summary>The open fight that has not run out; null when there is none.</summary>
     public static OpenFight? Current(GameRequest request) =>

@@ -2,6 +2,7 @@ using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Population;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Tables;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Rewards;
@@ -21,14 +22,11 @@ internal static class RewardRequests
     /// <summary>Pixels of the advertisement's pixel reward.</summary>
     public const int AdPixels = 80;
 
-    /// <summary>Tutorial steps that end in a fight: two stage fights and a tower boss.</summary>
-    private static readonly int[] s_tutorialFightSteps = [3, 7, 10];
-
-    /// <summary>The tutorial step whose fight is the tower boss.</summary>
-    private const int TutorialBossStep = 10;
-
     /// <summary>The tutorial's final reward comes once the naming step is done.</summary>
     private const int TutorialFinalStep = 14;
+
+    /// <summary>The pace kind of a beaten boss's free replay.</summary>
+    private const string BossReplayPace = "bossreplay";
 
     /// <summary>Largest ruby gauge claim, in hundreds; the gauge is claimed once a day.</summary>
     private const int RankRubyMaxHundreds = 100;
@@ -60,12 +58,12 @@ internal static class RewardRequests
 
         request.Text("ch");
         var uid = request.UserUid;
-        if (Fights.Current(request) is not { } fight || (FightKind)fight.Kind != FightKind.Thema)
+        if (!Fights.IsOpen(request, ModeLocks.Thema) || Fights.Current(request) is not { } fight || (FightKind)fight.Kind != FightKind.Thema)
         {
             return GameReply.Declined;
         }
 
-        var bound = FightRewards.Bound(FightKind.Thema, HeroLevel(request));
+        var bound = FightRewards.Bound(FightKind.Thema, Fights.HeroLevel(request));
         if (!bound.Allows(exp, item, 0, 0))
         {
             return GameReply.Declined;
@@ -100,14 +98,15 @@ internal static class RewardRequests
                     : GameReply.Declined;
             case ModeKind.Rank:
             {
-                var bound = FightRewards.Bound(FightKind.Rank, HeroLevel(request));
-                return r.Goods is null && r.Tickets == 0 && r.Pieces == 0 && Within(bound, r)
+                var bound = FightRewards.Bound(FightKind.Rank, Fights.HeroLevel(request));
+                return r.Goods is null && r.Tickets == 0 && r.Pieces == 0 && Within(bound, r) && Fights.IsOpen(request, ModeLocks.Rank)
                     && store.TakeClaim(uid, "rank#" + r.Mode.Id) && store.TakeWaitingGrant(uid, Fights.LadderSeat)
                     ? Pay(request, r, itemUid: 0)
                     : GameReply.Declined;
             }
             case ModeKind.RankRuby:
                 return nothingElse && r.Tickets == 0 && r.Pieces == 0 && r.Mode.A is > 0 and <= RankRubyMaxHundreds
+                    && Fights.IsOpen(request, ModeLocks.Rank)
                     && store.TakeClaim(uid, "rankruby#" + request.Now.UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture))
                     && store.ChangeWallet(uid, new Wallet(0, 0, r.Mode.A * 100L, 0, 0))
                     ? GameReply.Json(0, ProtocolJson.Default.Int32)
@@ -115,7 +114,7 @@ internal static class RewardRequests
             case ModeKind.Week:
                 // Once per league week, and only a pair that a tier pays.
                 return r.Exp == 0 && r.Coin == 0 && r.Pixels.Count == 0 && r.Goods is null && r.Tickets == 0 && r.Pieces == 0
-                    && WeeklyTiers.TierOf(r.Mode.A, r.Credit) is not null
+                    && WeeklyTiers.TierOf(r.Mode.A, r.Credit) is not null && Fights.IsOpen(request, ModeLocks.Weekly)
                     && store.TakeClaim(uid, "week#" + LeagueWeek(request.Now))
                     && store.ChangeWallet(uid, new Wallet(0, r.Credit, r.Mode.A, 0, 0))
                     ? GameReply.Json(0, ProtocolJson.Default.Int32)
@@ -155,7 +154,7 @@ internal static class RewardRequests
                 return request.Server.Options.Developer && store.IsDeveloperAccount(uid) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
             }
 
-            var level = HeroLevel(request);
+            var level = Fights.HeroLevel(request);
             return r.PixelCount <= AdPixels && r.Pixels.TrueForAll(p => RewardPixels.CanRoll(p.Key, level, true, 0))
                 && store.TakeWaitingGrant(uid, AdLog.AdPixel)
                 ? Pay(request, r, itemUid: 0)
@@ -179,7 +178,9 @@ internal static class RewardRequests
             ModeKind.Raid => FightKind.Raid,
             _ => (FightKind?)null,
         };
-        if (wanted is not { } kind)
+        if (wanted is not { } kind
+            || (kind == FightKind.Spar && !Fights.IsOpen(request, ModeLocks.Spar))
+            || (kind == FightKind.Raid && !Fights.IsOpen(request, ModeLocks.Raid)))
         {
             return GameReply.Declined;
         }
@@ -207,7 +208,13 @@ internal static class RewardRequests
         var tutorialRun = false;
         if (kind == FightKind.Boss && r.Mode.Kind == ModeKind.Boss && store.HasBossClear(uid, r.Mode.Id))
         {
-            // A boss beaten before pays what a replay pays, charged or not.
+            // A beaten boss is fought again for nothing, so no charge is asked; a replay is paid at most once per
+            // shortest replay fight.
+            if (!store.TakePace(uid, BossReplayPace, request.Now, BossTower.ReplayMinTime))
+            {
+                return GameReply.Declined;
+            }
+
             kind = FightKind.BossReplay;
             charged = true;
         }
@@ -215,9 +222,9 @@ internal static class RewardRequests
         {
             var step = store.GetTutorialStep(uid);
             // The dungeon steps' fight is a free dash run; the boss step's the tower's boss.
-            var tutorialFight = Array.IndexOf(s_tutorialFightSteps, step) >= 0
-                && (step == TutorialBossStep ? r.Mode.Kind == ModeKind.Boss : r.Mode.Kind is ModeKind.Plain or ModeKind.Dash);
-            if (!tutorialFight || !store.TakeClaim(uid, "tuto#" + step))
+            var tutorialFight = TutorialSteps.EndsInFight(step)
+                && (step == TutorialSteps.BossStep ? r.Mode.Kind == ModeKind.Boss : r.Mode.Kind == ModeKind.Dash);
+            if (!tutorialFight || !store.TakeClaim(uid, Tutorial.FightClaim(step)))
             {
                 return GameReply.Declined;
             }
@@ -244,11 +251,13 @@ internal static class RewardRequests
             }
         }
 
+        var level = Fights.HeroLevel(request);
         var bound = kind switch
         {
-            FightKind.Boss or FightKind.Tutorial when r.Mode.Kind == ModeKind.Boss => FightRewards.TowerFirstWin(HeroLevel(request), bossFloor, bossIndex),
-            FightKind.BossGroup => FightRewards.TowerGroup(HeroLevel(request), bossFloor),
-            _ => FightRewards.Bound(kind, HeroLevel(request), multiplier),
+            FightKind.Boss or FightKind.Tutorial when r.Mode.Kind == ModeKind.Boss => FightRewards.TowerFirstWin(level, bossFloor, bossIndex),
+            FightKind.BossGroup => FightRewards.TowerGroup(level, bossFloor),
+            FightKind.Dash => FightRewards.DashRun(level, multiplier, r.Mode.A, store.GetUserValue(uid, UserValue.act_dash)),
+            _ => FightRewards.Bound(kind, level, multiplier),
         };
         // Only the sparring streak's ninth win brings a map piece; no fight brings a roulette ticket.
         var mapOk = r.Tickets == 0 && (r.Pieces == 0 || (r.Pieces == 1 && kind == FightKind.Spar));
@@ -331,11 +340,11 @@ internal static class RewardRequests
             && SeededHeroes.Shared.TryFindBoss(r.Mode.Id, out var floor, out var index)
             && SeededHeroes.Shared.Floor(floor)[index].Items.Any(i => i.Type == goods))
         {
-            item = RewardItems.Make(random, goods, HeroLevel(request), RewardItemState.Waiting);
+            item = RewardItems.Make(random, goods, Fights.HeroLevel(request), RewardItemState.Waiting);
         }
         else if (kind == FightKind.Raid && goods == 0 && r.Mode.Id.Length > 0)
         {
-            item = RewardItems.MakeOfKind(random, ItemType.Sword, HeroLevel(request), RewardItemState.Waiting);
+            item = RewardItems.MakeOfKind(random, ItemType.Sword, Fights.HeroLevel(request), RewardItemState.Waiting);
         }
         else
         {
@@ -361,7 +370,7 @@ internal static class RewardRequests
         }
 
         request.Store.AddHeroExp(uid, r.Exp);
-        request.Store.AddPixels(uid, r.Pixels);
+        request.Store.AddPixels(uid, r.Pixels, PixelStock.MaxQty);
         return GameReply.Json(itemUid, ProtocolJson.Default.Int32);
     }
 
@@ -377,8 +386,6 @@ internal static class RewardRequests
         var ids = new HashSet<string>(pixels.Select(p => p.Key), StringComparer.Ordinal);
         return pixels.TrueForAll(p => p.Value == qty) && PixelStock.BaseIds.All(id => ids.Contains(id.ToString()));
     }
-
-    private static int HeroLevel(GameRequest request) => ExpTable.Shared.GetLevel(request.Store.HeroExp(request.UserUid));
 
     // The league is rebuilt every week; its reward is paid once per week of the server's calendar.
     private static string LeagueWeek(DateTimeOffset now) =>

@@ -56,7 +56,7 @@ internal static class RewardTag
     }
 
     /// <summary>
-    /// The pixel-change map of the two hash lists ("#uid#uid", "#qty#qty"): each uid a base pixel id, listed once,
+    /// The pixel-change map of the two hash lists ("#uid#uid", "#qty#qty"): each uid a stocked pixel id, listed once,
     /// each quantity above 0. Both empty is an empty map.
     /// </summary>
     public static bool TryPixels(string uids, string qtys, out List<KeyValuePair<string, int>> pixels)
@@ -82,7 +82,7 @@ internal static class RewardTag
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < ids.Length; i++)
         {
-            if (!Rules.PixelId.TryParse(ids[i], out var id) || id.IsEmpty || !seen.Add(ids[i])
+            if (!Rules.PixelStock.IsStockedId(ids[i]) || !seen.Add(ids[i])
                 || !TryDecimal(counts[i], out var qty) || qty == 0)
             {
                 return false;

@@ -7,13 +7,19 @@ using Brushblade.Rules.Rewards;
 
 namespace Brushblade.GameServer.Rewards;
 
-/// <summary>POST "get_roulette": one spin of the three reels, decided and paid by the server.</summary>
+/// <summary>
+/// POST "get_roulette": one spin of the three reels, decided and paid by the server, when the inventory can take
+/// what it wins.
+/// </summary>
 internal static class Roulette
 {
     /// <summary>Gold of a spin without a treasure map.</summary>
     public const int SpinPrice = 300;
 
     private const int Symbols = 6;
+
+    /// <summary>The most pieces one spin wins: one per equipment symbol shown, three reels.</summary>
+    public const int MostPieces = 3;
 
     // Rubies (symbol 0) and coins (symbol 5) for one, two and three reels showing them.
     private static readonly int[] s_ruby = [0, 100, 1000, 10000];
@@ -28,6 +34,13 @@ internal static class Roulette
 
         var uid = request.UserUid;
         var store = request.Store;
+        // Every piece a spin wins goes straight into the inventory, so a spin is refused, before anything is spent,
+        // unless the inventory has room for as many as one spin can win.
+        if (store.ItemCount(uid) + MostPieces > store.GetCreditAndSlots(uid, SlotKind.Item).Slots)
+        {
+            return GameReply.Declined;
+        }
+
         var pay = cost <= 0 ? new Wallet(0, 0, 0, -1, 0) : new Wallet(0, -SpinPrice, 0, 0, 0);
         if (!store.ChangeWallet(uid, pay))
         {

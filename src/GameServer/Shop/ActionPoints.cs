@@ -44,6 +44,12 @@ internal static class ActionPoints
             }
 
             var charge = Math.Clamp(current - qty, min, max);
+            // A mode the hero's level has not opened is not charged; the shared reason stays the group fight's.
+            if (reason != ActionPointRules.ReasonThemaOrBossGroup && !Fights.IsOpen(request, ModeLocks.ForCharge(reason, charge)))
+            {
+                return GameReply.Declined;
+            }
+
             next = current - charge;
             Fights.Open(request, reason, charge);
         }

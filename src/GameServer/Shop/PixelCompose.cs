@@ -10,7 +10,8 @@ namespace Brushblade.GameServer.Shop;
 /// prices them from the rules and takes the price itself: mode 0 composes (30 of a level into 10 of the next, for
 /// coin, levels 1 to 5), mode 1 buys found kinds of levels 1 to 5 for gold, mode 2 is a compounding roll paid in
 /// rubies (levels 6 to 10: whole steps on success, no change on a failed roll). The stated cost must be the price;
-/// anything else, or a change that would leave a count or a balance below zero, is refused and changes nothing.
+/// anything else, or a change that would leave a count or a balance below zero or take a count past the stock's
+/// bound, is refused and changes nothing.
 /// </summary>
 internal static class PixelCompose
 {
@@ -45,8 +46,10 @@ internal static class PixelCompose
         var counts = new List<KeyValuePair<string, long>>(changes.Count);
         foreach (var (pixel, qty) in changes)
         {
-            var next = stock.GetValueOrDefault(pixel) + qty;
-            if (next < 0)
+            var held = stock.GetValueOrDefault(pixel);
+            var next = held + qty;
+            // Pixels paid for that the stock's bound would drop are refused before anything is spent.
+            if (next < 0 || !PixelStock.Fits(held, qty))
             {
                 return GameReply.Declined;
             }
@@ -97,8 +100,7 @@ internal static class PixelCompose
         {
             var text = counts[i].AsSpan();
             var negative = text.Length > 1 && text[0] == '-';
-            if (!PixelId.TryParse(ids[i], out var id) || id.IsEmpty || !id.IsBase || id.ToString() != ids[i]
-                || !RewardTag.TryDecimal(negative ? text[1..] : text, out var qty) || qty == 0
+            if (!PixelStock.IsStockedId(ids[i]) || !RewardTag.TryDecimal(negative ? text[1..] : text, out var qty) || qty == 0
                 || !changes.TryAdd(ids[i], negative ? -qty : qty))
             {
                 return false;

@@ -13,8 +13,11 @@ internal partial interface IGameSession
 
     void AddHeroExp(int uid, long exp);
 
-    /// <summary>Adds pixels to the stock (each quantity above 0).</summary>
-    void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels);
+    /// <summary>
+    /// Adds pixels to the stock (each quantity above 0): no count goes past <paramref name="most"/>, and a count held
+    /// above it already stays as it is.
+    /// </summary>
+    void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels, int most);
 
     int GetTutorialStep(int uid);
 
@@ -27,6 +30,14 @@ internal partial interface IGameSession
 
     /// <summary>Takes a one-time claim: true the first time, false once it was taken.</summary>
     bool TakeClaim(int uid, string claim);
+
+    bool HasClaim(int uid, string claim);
+
+    /// <summary>
+    /// Takes a paced event of a kind: true, and <paramref name="now"/> kept as its time, when the last one of the
+    /// kind is at least <paramref name="gap"/> old (or there was none); false otherwise, changing nothing.
+    /// </summary>
+    bool TakePace(int uid, string kind, DateTimeOffset now, TimeSpan gap);
 
     /// <summary>Counts a grant earned and not paid yet (a watched advertisement, a ladder seat taken), to be used once by its reward.</summary>
     void AddWaitingGrant(int uid, string kind);

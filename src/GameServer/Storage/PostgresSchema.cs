@@ -197,6 +197,15 @@ internal static class PostgresSchema
         );
         CREATE INDEX friend_links_receiver ON friend_links(receiver);
         """,
+        // SQLite's migration 12: the time of the last paced event of each kind (a free boss replay, a tutorial advance).
+        """
+        CREATE TABLE paces (
+            user_uid bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            kind text NOT NULL,
+            at text NOT NULL,
+            PRIMARY KEY (user_uid, kind)
+        )
+        """,
     ];
 
     public static int Version => Migrations.Length;

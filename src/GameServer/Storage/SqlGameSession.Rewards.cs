@@ -25,13 +25,11 @@ internal abstract partial class SqlGameSession<TRow>
 
     public void AddHeroExp(int uid, long exp) => Execute(dialect.AddHeroExpSql, ("$e", exp), ("$u", uid));
 
-    public void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels)
+    public void AddPixels(int uid, IReadOnlyList<KeyValuePair<string, int>> pixels, int most)
     {
         foreach (var (pixel, qty) in pixels)
         {
-            Execute(
-                "INSERT INTO pixels (user_uid, uid, qty) VALUES ($u, $p, $q) ON CONFLICT (user_uid, uid) DO UPDATE SET qty = pixels.qty + $q",
-                ("$u", uid), ("$p", pixel), ("$q", qty));
+            Execute(dialect.AddPixelsSql, ("$u", uid), ("$p", pixel), ("$q", qty), ("$m", most));
         }
     }
 
@@ -54,6 +52,22 @@ internal abstract partial class SqlGameSession<TRow>
     public bool TakeClaim(int uid, string claim) =>
         Query("INSERT INTO claims (user_uid, claim) VALUES ($u, $c) ON CONFLICT DO NOTHING RETURNING 1",
             r => r.GetInt32(0), ("$u", uid), ("$c", claim)).Count == 1;
+
+    public bool HasClaim(int uid, string claim) =>
+        Query("SELECT 1 FROM claims WHERE user_uid = $u AND claim = $c", r => r.GetInt32(0), ("$u", uid), ("$c", claim)).Count == 1;
+
+    public bool TakePace(int uid, string kind, DateTimeOffset now, TimeSpan gap)
+    {
+        var last = Query("SELECT at FROM paces WHERE user_uid = $u AND kind = $k", r => r.GetString(0), ("$u", uid), ("$k", kind));
+        if (last.Count == 1 && now < FromDb(last[0]) + gap)
+        {
+            return false;
+        }
+
+        Execute("INSERT INTO paces (user_uid, kind, at) VALUES ($u, $k, $t) ON CONFLICT (user_uid, kind) DO UPDATE SET at = $t",
+            ("$u", uid), ("$k", kind), ("$t", ToDb(now)));
+        return true;
+    }
 
     public void AddWaitingGrant(int uid, string kind) =>
         Execute("INSERT INTO ad_logs (user_uid, kind, waiting) VALUES ($u, $k, 1) ON CONFLICT (user_uid, kind) DO UPDATE SET waiting = ad_logs.waiting + 1",

@@ -215,6 +215,15 @@ internal static class SqliteSchema
         ) WITHOUT ROWID;
         CREATE INDEX friend_links_receiver ON friend_links(receiver)
         """,
+        // The time of the last paced event of each kind (a free boss replay, a tutorial advance).
+        """
+        CREATE TABLE paces (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            kind TEXT NOT NULL,
+            at TEXT NOT NULL,
+            PRIMARY KEY (user_uid, kind)
+        ) WITHOUT ROWID
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -18,19 +18,22 @@ namespace Brushblade.GameServer.Tables;
 internal static class TableRequests
 {
     /// <summary>The last tutorial step: the tutorial is over.</summary>
-    internal const int TutoDone = 15;
+    internal const int TutoDone = TutorialSteps.Done;
 
     /// <summary>Market states the market writes: the owner withdraws, a developer blocks.</summary>
     private const int Withdrawn = -1;
     private const int Blocked = -2;
 
-    /// <summary>PUT "User/tuto": the next tutorial step, one at a time, up to the end.</summary>
+    /// <summary>
+    /// PUT "User/tuto": the next tutorial step, one at a time, up to the end, once the server has seen what the
+    /// step asks.
+    /// </summary>
     public static GameReply UserTuto(GameRequest request)
     {
         var uid = OwnAccount(request);
         var step = StrictInt(request, "value");
         var now = request.Store.GetUserValue(uid, UserValue.tuto);
-        if (step != now + 1 || step > TutoDone)
+        if (step != now + 1 || step > TutoDone || !Tutorial.MayAdvance(request, now))
         {
             return GameReply.Pass;
         }

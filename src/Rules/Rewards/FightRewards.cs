@@ -11,15 +11,6 @@ public static class FightRewards
     /// <summary>Kills and chest openings counted for one fight: far more than a stage or a hunt holds.</summary>
     public const int FieldRolls = 400;
 
-    /// <summary>Gold a stage's own level reward may hold besides the field's drops.</summary>
-    public const int FieldGold = 20;
-
-    /// <summary>Fairies counted for one dash run.</summary>
-    public const int DashFairies = 30;
-
-    /// <summary>Metres by which a dash run may beat the record (each pays 2 pixels per multiplier step).</summary>
-    public const int DashRecordGain = 2000;
-
     /// <summary>Largest dash multiplier, and so its largest action-point cost.</summary>
     public const int DashMaxMultiplier = 3;
 
@@ -27,10 +18,25 @@ public static class FightRewards
     public const int DashGoal = 635;
 
     /// <summary>
-    /// The dash's highest monster level: its levels rise with the distance, not with the hero (the hand-made
-    /// templates and the monster sheet's 200 pictures), so a run is bounded at least at this level.
+    /// The dash's highest monster level: its levels rise with the distance, one monster of each level in turn, not
+    /// with the hero (the hand-made templates and the monster sheet's 200 pictures).
     /// </summary>
     public const int DashTopLevel = 220;
+
+    /// <summary>Metres a dash run goes before its first monster.</summary>
+    public const int DashFirstMonster = 8;
+
+    /// <summary>
+    /// The shortest gap between two of a run's monsters, in metres: the scene's gaps are 2 to 5 m, the developer's
+    /// reshuffle draws 1 to 6 m.
+    /// </summary>
+    public const int DashMinMonsterGap = 1;
+
+    /// <summary>Metres between two of a run's destructible objects.</summary>
+    public const int DashStuffGap = 15;
+
+    /// <summary>A run's one fairy waits at 30 m or beyond, and only for a record above 30 m.</summary>
+    public const int DashFairyFrom = 30;
 
     /// <summary>A tower boss's first-win coins; the tower's rows stay below it.</summary>
     public const int BossFirstWinCoin = 50_000;
@@ -99,15 +105,45 @@ public static class FightRewards
         return RewardCeiling.Max(best, DropTables.HuntStuff(lv).Ceiling(dual: true));
     }
 
-    /// <summary>The pocket of a field fight: every roll at its best, one boss chest, and a stage's gold.</summary>
+    /// <summary>
+    /// The pocket of a field fight: every roll at its best and one boss chest. No field table holds gold (only the
+    /// dash's gold fairy does), so a field fight pays none.
+    /// </summary>
     public static RewardCeiling FieldPocket(int heroLevel) => PocketAt(OpponentLevel(heroLevel));
 
     static RewardCeiling PocketAt(int lv) =>
         RollAt(lv).Times(FieldRolls)
-        + DropTables.BossChest(lv).Ceiling()
-        + new RewardCeiling(0, 0, FieldGold, 0);
+        + DropTables.BossChest(lv).Ceiling();
 
-    /// <summary>The bound of a fight of <paramref name="kind"/> for a hero of <paramref name="heroLevel"/>; <paramref name="multiplier"/> is the dash's.</summary>
+    /// <summary>
+    /// The bound of a dash run at <paramref name="multiplier"/> whose report names the best distance
+    /// <paramref name="best"/> (never less than the run's own metres) over a record of <paramref name="oldBest"/>:
+    /// one monster of each level from 1 as the metres allow, a destructible object every 15 m, at most one fairy,
+    /// the hero's dual switch on, all of it times the multiplier, and 2 pixels per multiplier step for every metre
+    /// beyond the old record.
+    /// </summary>
+    public static FightBound DashRun(int heroLevel, int multiplier, int best, int oldBest)
+    {
+        heroLevel = Math.Clamp(heroLevel, 1, ExpTable.MaxLevel);
+        int k = Math.Clamp(multiplier, 1, DashMaxMultiplier);
+        int metres = Math.Clamp(best, 0, DashGoal);
+        // The run's own distance is below its whole metres + 1.
+        int reach = metres + 1;
+        int monsters = reach <= DashFirstMonster ? 0 : Math.Min(DashTopLevel, (reach - DashFirstMonster) / DashMinMonsterGap + 1);
+        var run = DropTables.Stuff.Ceiling(dual: true).Times(reach / DashStuffGap);
+        for (int lv = 1; lv <= monsters; lv++)
+            run += DropTables.Monster(lv, pixel: true).Ceiling(dual: true);
+        if (metres > DashFairyFrom)
+            run += RewardCeiling.Max(DropTables.FairyCoin.Ceiling(dual: true),
+                RewardCeiling.Max(DropTables.FairyPixel.Ceiling(dual: true), DropTables.FairyGold.Ceiling(dual: true)));
+        var max = run.Times(k) + new RewardCeiling(0, 0, 0, 2L * k * Math.Max(0, metres - Math.Max(0, oldBest)));
+        return new FightBound(max, PixelLevelDigit: 0, LevelLimited: true, heroLevel);
+    }
+
+    /// <summary>
+    /// The bound of a fight of <paramref name="kind"/> for a hero of <paramref name="heroLevel"/>; <paramref name="multiplier"/>
+    /// is the dash's, whose report the server bounds by <see cref="DashRun"/> with its distance.
+    /// </summary>
     public static FightBound Bound(FightKind kind, int heroLevel, int multiplier = 1)
     {
         heroLevel = Math.Clamp(heroLevel, 1, ExpTable.MaxLevel);
@@ -118,20 +154,17 @@ public static class FightRewards
             FightKind.Hunt => pocket,
             // A beaten boss fought again costs nothing and its field holds no monsters: one kill's worth at most.
             FightKind.BossReplay => FieldRoll(heroLevel),
-            FightKind.Dash => (PocketAt(Math.Max(opponent, DashTopLevel))
-                    + RewardCeiling.Max(DropTables.FairyCoin.Ceiling(), RewardCeiling.Max(DropTables.FairyPixel.Ceiling(), DropTables.FairyGold.Ceiling()))
-                        .Times(DashFairies))
-                .Times(Math.Clamp(multiplier, 1, DashMaxMultiplier))
-                + new RewardCeiling(0, 0, 0, 2L * DashRecordGain * Math.Clamp(multiplier, 1, DashMaxMultiplier)),
+            // A whole run to the goal from no record: the most any run pays.
+            FightKind.Dash => DashRun(heroLevel, multiplier, DashGoal, 0).Max,
             FightKind.Boss or FightKind.Tutorial => pocket
                 + new RewardCeiling(ExpTable.Shared.GetExp(opponent, BossExpShare), BossFirstWinCoin, 0, DropTables.BossChest(opponent).Ceiling().Pixels),
             FightKind.BossGroup => pocket + new RewardCeiling(ExpTable.Shared.GetExp(opponent, BossGroupExpShare), 0, 0, 0),
             FightKind.Spar => new RewardCeiling(
                 (long)(SparMaxMultiplier * ExpTable.Shared.GetExp(opponent, SparExpShare)),
                 (long)(SparMaxMultiplier * SparCoin) + SparStreakCoin,
-                pocket.Gold + SparStreakGold,
+                SparStreakGold,
                 (long)(SparMaxMultiplier * SparSeconds) + SparStreakPixels),
-            FightKind.Raid => new RewardCeiling(RaidMaxShare * ExpTable.Shared.GetExp(heroLevel, RaidExpShare), RaidCoin, pocket.Gold, RaidPixels),
+            FightKind.Raid => new RewardCeiling(RaidMaxShare * ExpTable.Shared.GetExp(heroLevel, RaidExpShare), RaidCoin, 0, RaidPixels),
             FightKind.Thema => new RewardCeiling(ThemaBosses * ExpTable.Shared.GetExp(opponent, 0.005f), ThemaItem, 0, 0),
             FightKind.Rank => new RewardCeiling(RankMaxTimeShare * ExpTable.Shared.GetExp(heroLevel, 0.1f), RankCoin, RankGold, RankPixels),
             FightKind.Weekly => new RewardCeiling(0, 0, WeeklyTiers.Gold(0), 0),

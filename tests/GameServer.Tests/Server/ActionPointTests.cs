@@ -99,6 +99,8 @@ public class ActionPointTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        // Every mode open.
+        server.SetHeroLevel(user, Rules.ModeLocks.Thema);
         var qty = mode[(mode.IndexOf('#') + 1)..];
 
         var reply = await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", qty), ("mode", mode));
@@ -112,6 +114,7 @@ public class ActionPointTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        server.SetHeroLevel(user, Rules.ModeLocks.Weekly);
         await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "20"), ("mode", "5#20"));
 
         // Ten minutes on the server has recharged a point the client has not shown yet: 21, and the hunt costs 1.

@@ -3,7 +3,7 @@ using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Tests.Server;
 
-public class RewardTests
+public partial class RewardTests
 {
     private static (string, string)[] Report(string exp = "0", string coin = "0", string credit = "0", string roulette = "0#0",
         string mode = "", string? uids = null, string? qtys = null, string? goods = null)
@@ -51,7 +51,7 @@ public class RewardTests
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
         await Charge(server, user, 0, 29);
-        var report = Report(exp: "120", coin: "85", credit: "2", uids: "#000#a00", qtys: "#3#2");
+        var report = Report(exp: "120", coin: "85", uids: "#000#a00", qtys: "#3#2");
 
         var first = await Reward(server, user, report);
         var second = await Reward(server, user, report);
@@ -60,7 +60,7 @@ public class RewardTests
         Assert.Equal(ControlWords.Over, second.Text);
         Assert.Equal(120, Exp(server, user));
         Assert.Equal(NewPlayerSeedValues.Coin + 85, Column(server, user, "coin"));
-        Assert.Equal(NewPlayerSeedValues.Credit + 2, Column(server, user, "credit"));
+        Assert.Equal(NewPlayerSeedValues.Credit, Column(server, user, "credit"));
         Assert.Equal(63, Pixel(server, user, "000"));
         Assert.Equal(62, Pixel(server, user, "a00"));
     }
@@ -139,6 +139,7 @@ public class RewardTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        server.SetHeroLevel(user, Rules.ModeLocks.Raid);
 
         await Charge(server, user, 6, 29);
         server.Server.Clock.Offset = TimeSpan.FromMinutes(25);
@@ -175,14 +176,18 @@ public class RewardTests
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
         server.Execute("UPDATE users SET tuto = 3 WHERE uid = $u", ("$u", user.uid));
+        var run = Report(exp: "20", coin: "10", mode: "dash#100,0/1");
 
-        var first = await Reward(server, user, Report(exp: "20", coin: "10"));
-        var again = await Reward(server, user, Report(exp: "20", coin: "10"));
+        // The dungeon steps give dash runs, not field fights.
+        var plain = await Reward(server, user, Report(exp: "20", coin: "10"));
+        var first = await Reward(server, user, run);
+        var again = await Reward(server, user, run);
         server.Execute("UPDATE users SET tuto = 4 WHERE uid = $u", ("$u", user.uid));
-        var notAFightStep = await Reward(server, user, Report(exp: "20", coin: "10"));
+        var notAFightStep = await Reward(server, user, run);
         server.Execute("UPDATE users SET tuto = 7 WHERE uid = $u", ("$u", user.uid));
-        var next = await Reward(server, user, Report(exp: "20", coin: "10"));
+        var next = await Reward(server, user, run);
 
+        Assert.Equal(ControlWords.Over, plain.Text);
         Assert.Equal(0, first.Json(ProtocolJson.Default.Int32));
         Assert.Equal(ControlWords.Over, again.Text);
         Assert.Equal(ControlWords.Over, notAFightStep.Text);
@@ -283,6 +288,7 @@ public class RewardTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        server.SetHeroLevel(user, Rules.ModeLocks.Weekly);
         var map = Report(roulette: "1#0");
 
         Assert.Equal(ControlWords.Over, (await Reward(server, user, map)).Text);
@@ -357,6 +363,7 @@ public class RewardTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
+        server.SetHeroLevel(user, Rules.ModeLocks.Thema);
 
         Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "POST", "get_equip", ("lang", "en"))).Text);
         await Charge(server, user, 3, 29);

@@ -107,6 +107,10 @@ internal sealed class TestServer : IAsyncDisposable
         SendAsync(method, path, [.. fields, ("User_uid", user.uid.ToString(CultureInfo.InvariantCulture)),
             ("token", user.token.ToString(CultureInfo.InvariantCulture))]);
 
+    /// <summary>Gives the player's hero the experience of the start of <paramref name="level"/>, as fights would have.</summary>
+    public void SetHeroLevel(UserData user, int level) =>
+        Execute("UPDATE characters SET exp = $e WHERE user_uid = $u", ("$e", Rules.ExperienceTable.Total(level - 1)), ("$u", user.uid));
+
     /// <summary>A sign-in code as the local account provider asks for one, proving its account's secret.</summary>
     public async Task<string> AuthCodeAsync(string identity, string? secret = null) =>
         (await SendAsync("POST", "authcode", ("uid", identity), ("secret", secret ?? SecretOf(identity)), ("token", "0")))

@@ -30,6 +30,18 @@ public class PlayerNameTests
     [InlineData("용사용사용사용사a", null)]
     [InlineData("ab cd", null)]
     [InlineData("    ", null)]
+    // Nothing hidden, no markup, something visible.
+    [InlineData("ab\tcd", null)]
+    [InlineData("ab\ncd", null)]
+    [InlineData("ab\u2028cd", null)]
+    [InlineData("\u202Eabcd", null)]
+    [InlineData("abc\u0000d", null)]
+    [InlineData("\u200B\u200B\u200B\u200B", null)]
+    [InlineData("\u3164\u3164", null)]
+    [InlineData("<size=90>X", null)]
+    [InlineData("<color=#f00>Red", null)]
+    [InlineData("<b>ok</b>", "<b>ok</b>")]
+    [InlineData("Zoë1", "Zoë1")]
     public async Task Naming_keeps_the_length_rule_of_the_naming_step(string typed, string? kept)
     {
         await using var server = await TestServer.StartAsync();

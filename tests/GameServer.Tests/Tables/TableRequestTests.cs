@@ -49,24 +49,22 @@ public class TableRequestTests
     private static int CharacterOf(TestServer server, UserData user) =>
         (int)server.Count("SELECT uid FROM characters WHERE user_uid = $u", ("$u", user.uid));
 
-    private static void SetHeroLevel(TestServer server, UserData user, int level) =>
-        server.Execute("UPDATE characters SET exp = $e WHERE user_uid = $u", ("$e", ExperienceTable.Total(level - 1)), ("$u", user.uid));
-
     [Fact]
     public async Task Each_writable_pair_works_for_its_caller()
     {
         var (server, player, _) = await TwoPlayersAsync();
         await using var _s = server;
         var me = S(player.uid);
-        SetHeroLevel(server, player, 12);
-        server.Execute("UPDATE users SET decomp = 7 WHERE uid = $u", ("$u", player.uid));
+        server.SetHeroLevel(player, 12);
+        // Step 2 (wearing the shield) is held to its pace alone.
+        server.Execute("UPDATE users SET decomp = 7, tuto = 2 WHERE uid = $u", ("$u", player.uid));
 
-        Assert.Equal("\"ok\"", (await Put(server, player, "User/tuto", "1", me)).Text);
+        Assert.Equal("\"ok\"", (await Put(server, player, "User/tuto", "3", me)).Text);
         Assert.Equal("\"ok\"", (await Put(server, player, "User/m_sw", "1", me)).Text);
         Assert.Equal("\"ok\"", (await Put(server, player, "User/decomp", "0", me)).Text);
         Assert.Equal("\"ok\"", (await Put(server, player, "UserChar/say", "Hello!", S(CharacterOf(server, player)))).Text);
 
-        Assert.Equal(1, UserValue(server, player, "tuto"));
+        Assert.Equal(3, UserValue(server, player, "tuto"));
         Assert.Equal(1, UserValue(server, player, "m_sw"));
         Assert.Equal(0, UserValue(server, player, "decomp"));
         Assert.Equal(1, server.Count("SELECT count(*) FROM characters WHERE user_uid = $u AND say = 'Hello!'", ("$u", player.uid)));
@@ -130,13 +128,15 @@ public class TableRequestTests
         var player = await server.NewGuestAsync("device-1");
         var me = S(player.uid);
 
+        server.Execute("UPDATE users SET tuto = 2 WHERE uid = $u", ("$u", player.uid));
+        Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/tuto", "4", me)).Text);
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/tuto", "2", me)).Text);
-        Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/tuto", "0", me)).Text);
-        (string, string)[] step = [("where", "uid"), ("uid", me), ("value", "1"), ("req_id", "r-1")];
+        (string, string)[] step = [("where", "uid"), ("uid", me), ("value", "3"), ("req_id", "r-1")];
         var first = await server.AsUserAsync(player, "PUT", "User/tuto", step);
         var retry = await server.AsUserAsync(player, "PUT", "User/tuto", step);
+        Assert.Equal("\"ok\"", first.Text);
         Assert.Equal(first, retry);
-        Assert.Equal(1, UserValue(server, player, "tuto"));
+        Assert.Equal(3, UserValue(server, player, "tuto"));
 
         server.Execute("UPDATE users SET tuto = 15 WHERE uid = $u", ("$u", player.uid));
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/tuto", "16", me)).Text);
@@ -162,7 +162,7 @@ public class TableRequestTests
     {
         await using var server = await TestServer.StartAsync();
         var player = await server.NewGuestAsync("device-1");
-        SetHeroLevel(server, player, heroLevel);
+        server.SetHeroLevel(player, heroLevel);
         server.Execute("UPDATE users SET m_sw = $s, m_ma = $m, m_ar = $a WHERE uid = $u",
             ("$s", sword), ("$m", magic), ("$a", armour), ("$u", player.uid));
         var before = UserValue(server, player, column);
@@ -190,7 +190,10 @@ public class TableRequestTests
     [InlineData("  trimmed  ", "trimmed")]
     [InlineData("<color=#FF0000>12345678901234567</color>", "12345678901234567")]
     [InlineData("", "")]
-    public async Task A_speech_line_is_kept_without_the_labels_tags(string typed, string kept)
+    [InlineData("hi\u0000 there\u202E!", "hi there!")]
+    [InlineData("line\nbreak\u2029\u200B", "linebreak")]
+    [InlineData("<co\u200Blor=red>x", "x")]
+    public async Task A_speech_line_is_kept_without_the_labels_tags_or_hidden_characters(string typed, string kept)
     {
         await using var server = await TestServer.StartAsync();
         var player = await server.NewGuestAsync("device-1");

@@ -1,6 +1,7 @@
 using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;
 
@@ -12,7 +13,9 @@ namespace Brushblade.Game.Screens.Home;
 /// </summary>
 public sealed partial class Panel_Activity : PanelBase
 {
-    public const int _LOCK_SPAR = 10, _LOCK_RANK = 20, _LOCK_WEEKLY = 30, _LOCK_RAID = 50, _LOCK_THEMA = 80;
+    /// <summary>The unlock levels, the server's own table.</summary>
+    public const int _LOCK_SPAR = ModeLocks.Spar, _LOCK_RANK = ModeLocks.Rank, _LOCK_WEEKLY = ModeLocks.Weekly,
+        _LOCK_RAID = ModeLocks.Raid, _LOCK_THEMA = ModeLocks.Thema;
 
     /// <summary>How often the raid badge is checked while the menu is open, in seconds of game time.</summary>
     public const float RaidCheckInterval = 1;
@@ -115,7 +118,7 @@ public sealed partial class Panel_Activity : PanelBase
 
     static void SetLock(Btn btn, Node mark, int unlockLv, int lv, bool free)
     {
-        bool locked = !free && lv < unlockLv;
+        bool locked = !free && !ModeLocks.IsOpen(unlockLv, lv);
         btn.SetLock(locked, locked ? TextMgr.Format("lockbyplv", unlockLv) : null);
         mark.SetActive(locked);
         // Over the shade the lock lays on the face.

@@ -1,0 +1,54 @@
+using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Storage;
+using Brushblade.Rules;
+
+namespace Brushblade.GameServer.Tables;
+
+/// <summary>
+/// What the server has seen of the tutorial's steps. Some steps advance before their own request is answered (a
+/// wearing step saves after its advance, the compose is in flight), so an advance asks only for what the step's
+/// order of requests has surely sent by then: a drawing saved, a won fight reported, a decomposition begun, the
+/// name stored; every other step is held to the least time a step takes.
+/// </summary>
+internal static class Tutorial
+{
+    /// <summary>The pace kind of the tutorial's advances.</summary>
+    private const string StepPace = "tuto";
+
+    /// <summary>The claim a tutorial fight's free reward takes.</summary>
+    public static string FightClaim(int step) => "tuto#" + step;
+
+    /// <summary>The record that a step's own action (a drawing, a decomposition) reached the server.</summary>
+    private static string ActionClaim(int step) => "tutodid#" + step;
+
+    /// <summary>A drawing was saved: the record of a drawing step.</summary>
+    public static void SawDrawing(GameRequest request) => Saw(request, TutorialSteps.SavesDrawing);
+
+    /// <summary>A decomposition was begun or done: the record of the decomposition step.</summary>
+    public static void SawDecomposition(GameRequest request) => Saw(request, step => step == TutorialSteps.DecompStep);
+
+    /// <summary>Whether the step <paramref name="from"/> may advance now; takes the step's pace when it may.</summary>
+    public static bool MayAdvance(GameRequest request, int from)
+    {
+        var uid = request.UserUid;
+        var store = request.Store;
+        var seen = from switch
+        {
+            _ when TutorialSteps.SavesDrawing(from) => store.HasClaim(uid, ActionClaim(from)),
+            _ when TutorialSteps.EndsInFight(from) => store.HasClaim(uid, FightClaim(from)),
+            TutorialSteps.DecompStep => store.HasClaim(uid, ActionClaim(from)) || store.GetDecomp(uid).Item != 0,
+            TutorialSteps.NameStep => store.AccountName(uid).Length > 0,
+            _ => true,
+        };
+        return seen && store.TakePace(uid, StepPace, request.Now, TutorialSteps.StepMinTime);
+    }
+
+    private static void Saw(GameRequest request, Func<int, bool> records)
+    {
+        var step = request.Store.GetTutorialStep(request.UserUid);
+        if (step < TutorialSteps.Done && records(step))
+        {
+            request.Store.TakeClaim(request.UserUid, ActionClaim(step));
+        }
+    }
+}
