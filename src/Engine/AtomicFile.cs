@@ -48,6 +48,37 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Reads a small file whole, at most <paramref name="most"/> bytes: a longer one (a damaged or planted file) is
+    /// refused with <see cref="InvalidDataException"/> after reading no more than that, so it can neither run the
+    /// process out of memory nor stall it.
+    /// </summary>
+    public static byte[] ReadSmall(string path, int most)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        using var bytes = new MemoryStream();
+        var chunk = new byte[Math.Min(most + 1, 64 << 10)];
+        while (bytes.Length <= most && stream.Read(chunk, 0, (int)Math.Min(chunk.Length, most + 1 - bytes.Length)) is var n and > 0)
+            bytes.Write(chunk, 0, n);
+        if (bytes.Length > most)
+            throw new InvalidDataException($"{path} is larger than the {most.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes it may hold.");
+        return bytes.ToArray();
+    }
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way, beside itself as "name.corrupt-time" (numbered when that
+    /// exists), so nothing of it is lost and the player can be told where it is. Answers the new path.
+    /// </summary>
+    public static string KeepAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var kept = $"{path}.corrupt-{stamp}";
+        for (int i = 2; File.Exists(kept) || Directory.Exists(kept); i++)
+            kept = $"{path}.corrupt-{stamp}-{i.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        File.Move(path, kept);
+        return kept;
+    }
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));

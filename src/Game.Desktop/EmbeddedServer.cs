@@ -27,9 +27,19 @@ public static class EmbeddedServer
     }
 
     /// <summary>Starts the server on <paramref name="port"/>, or on any free port when that one is taken. Touches no settings, so it may run on any thread.</summary>
+    /// <summary>The built-in server's database in the data folder.</summary>
+    public static string DbPath(string dataFolder) => Path.Combine(dataFolder, "server.db");
+
+    /// <summary>
+    /// A failure of the start that the player can mend (a damaged or foreign database, a folder in its place or in
+    /// its journal's, no rights), as opposed to a fault of the program.
+    /// </summary>
+    public static bool IsStartFailure(Exception e) =>
+        e is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException;
+
     public static LocalServer StartOn(string dataFolder, int port)
     {
-        string db = Path.Combine(dataFolder, "server.db");
+        string db = DbPath(dataFolder);
         try
         {
             return StartAt(db, port);

@@ -16,8 +16,8 @@ public static class Program
     public const string FontPathSetting = "font_path";
 
     /// <summary>
-    /// Exit codes: 0 done, 1 the screenshot could not be saved, 2 a wrong command line, an unusable data folder
-    /// or no way to open the window.
+    /// Exit codes: 0 done, 1 the screenshot could not be saved or the built-in server could not start (the window
+    /// says why), 2 a wrong command line, an unusable data folder or no way to open the window.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -105,9 +105,14 @@ public static class Program
                     EmbeddedServer.KeepPort(settings, server);
                     functionHost = server.BaseAddress;
                 }
-                catch (Exception e) when (e is IOException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+                catch (Exception e) when (EmbeddedServer.IsStartFailure(e))
                 {
-                    Console.Error.WriteLine($"brushblade: the built-in game server could not start: {e.Message}");
+                    // The window says why and where the database is, and closes when the player has read it; the
+                    // database is left as it was.
+                    string db = EmbeddedServer.DbPath(device.DataFolder);
+                    Console.Error.WriteLine($"brushblade: the built-in game server could not start on {db}: {e.Message}");
+                    Panel_LogIn.ServerProblem = new LocalServerProblem(e.Message, db);
+                    if (!single) host.Run(options.Frames - 1, options.Screenshot);
                     return 1;
                 }
             }

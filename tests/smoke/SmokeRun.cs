@@ -104,6 +104,10 @@ public sealed class SmokeRun
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
+        Check("a damaged or huge device id is kept aside and named in the window, and a file where the cache goes stops nothing",
+            () => LocalFilePages.CheckDeviceId(_out, args => RunDesktop(_environment, args)));
+        Check("a damaged, huge, blocked or foreign server database is explained in the window and left as it was",
+            () => LocalFilePages.CheckServerDb(_out, args => RunDesktop(_environment, args)));
         Check("start-up: the loading scene, a guest's log-on to the home field, Escape in the tutorial, at home and in an inverted fight", CheckStartup);
         Check("the drawing editor of each kind matches its reference", () => DrawPages.Check(_root, _out, RunSelf));
         Check("the boss tower's first floor from the built-in server's seeded bosses and its first boss fight match their references", CheckTower);

@@ -11,7 +11,11 @@ namespace Brushblade.Engine.Device;
 /// </summary>
 public sealed class DeviceServices
 {
-    const string IdFile = "device-id";
+    /// <summary>The device id's file in the data folder.</summary>
+    public const string IdFile = "device-id";
+
+    /// <summary>An id is 32 characters; a file much longer than that is damaged, and is never read whole.</summary>
+    const int MaxIdFileBytes = 4096;
     static readonly string[] LinkSchemes = ["http", "https", "mailto"];
 
     readonly Func<string, string?> _environment;
@@ -32,7 +36,15 @@ public sealed class DeviceServices
             : Path.Combine(XdgHome("XDG_CACHE_HOME", ".cache"), "brushblade");
         // The folder holds what signs the player in (the device id, the store account): the owner's only.
         AtomicFile.MakePrivateFolder(DataFolder);
-        Directory.CreateDirectory(CacheFolder);
+        // The cache is the player's too; nothing needs it to start, so a file in its place only costs a log line.
+        try
+        {
+            AtomicFile.MakePrivateFolder(CacheFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The cache folder {CacheFolder} could not be made: {e.Message}");
+        }
         (Language, LanguageTag) = ReadLanguage(_environment);
     }
 
@@ -48,7 +60,7 @@ public sealed class DeviceServices
     public bool HasDesktop => System.OperatingSystem.IsMacOS() || System.OperatingSystem.IsWindows()
         || NonEmpty(_environment("DISPLAY")) is not null || NonEmpty(_environment("WAYLAND_DISPLAY")) is not null;
 
-    /// <summary>Made once per data folder and kept there; a damaged file gets a new id.</summary>
+    /// <summary>Made once per data folder and kept there; a damaged file is kept aside and a new id made.</summary>
     public string DeviceId => _deviceId ??= LoadOrCreateId();
 
     /// <summary>Asked for by <see cref="Quit"/>; the window host closes on it.</summary>
@@ -110,15 +122,35 @@ public sealed class DeviceServices
         }
     }
 
+    /// <summary>
+    /// Where a damaged device id was kept aside when a new one was made (its guest account stays on the server, and
+    /// putting the file back reaches it again); answered once, so the player is told once.
+    /// </summary>
+    public string? TakeKeptAsideId()
+    {
+        var kept = _keptAsideId;
+        _keptAsideId = null;
+        return kept;
+    }
+
+    string? _keptAsideId;
+
     string LoadOrCreateId()
     {
         var path = Path.Combine(DataFolder, IdFile);
         if (File.Exists(path))
         {
             AtomicFile.MakePrivate(path);
-            var text = File.ReadAllText(path).Trim();
-            if (Guid.TryParseExact(text, "N", out _)) return text;
-            Log.Warn($"The device id in {path} was damaged; a new one is made.");
+            try
+            {
+                var text = System.Text.Encoding.UTF8.GetString(AtomicFile.ReadSmall(path, MaxIdFileBytes)).Trim();
+                if (Guid.TryParseExact(text, "N", out _)) return text;
+            }
+            catch (InvalidDataException)
+            {
+            }
+            _keptAsideId = AtomicFile.KeepAside(path);
+            Log.Warn($"The device id in {path} was damaged; it was kept as {_keptAsideId} and a new one is made.");
         }
         var id = Guid.NewGuid().ToString("N");
         AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(id));

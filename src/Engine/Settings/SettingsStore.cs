@@ -13,6 +13,9 @@ public sealed class SettingsStore
 {
     const int FormatVersion = 1;
 
+    /// <summary>The most a settings file is read: far above what the game stores, far below what could hurt.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     readonly HashSet<string> _refused = new(StringComparer.Ordinal);
 
@@ -164,9 +167,10 @@ public sealed class SettingsStore
         try
         {
             AtomicFile.MakePrivate(FilePath);
-            Parse(File.ReadAllBytes(FilePath));
+            Parse(AtomicFile.ReadSmall(FilePath, MaxFileBytes));
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException
+            or InvalidDataException)
         {
             _values.Clear();
             KeepAside(e.Message);
@@ -179,12 +183,9 @@ public sealed class SettingsStore
 
     void KeepAside(string reason)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var kept = $"{FilePath}.corrupt-{stamp}";
-        for (int i = 2; File.Exists(kept); i++) kept = $"{FilePath}.corrupt-{stamp}-{i.ToString(CultureInfo.InvariantCulture)}";
         try
         {
-            File.Move(FilePath, kept);
+            var kept = AtomicFile.KeepAside(FilePath);
             KeptAside = kept;
             Log.Warn($"Settings file {FilePath} could not be read ({reason}); kept as {kept}, using defaults.");
         }

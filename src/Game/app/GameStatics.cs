@@ -44,5 +44,6 @@ public static class GameStatics
         DbMgr.RealTime = TimeProvider.System;
         Loading.NextScene = () => new MainScene();
         ExceptionHandler.UnregisterExceptionHandlers();
+        Panel_LogIn.ServerProblem = null;
     }
 }

@@ -22,6 +22,9 @@ public sealed class LocalAccountProvider
     /// <summary>Longest account secret the game server takes; a new one is 64 hex digits.</summary>
     public const int MaxSecretLength = 128;
 
+    /// <summary>The most the account file is read: an id, a name and a secret take far less.</summary>
+    private const int MaxFileBytes = 64 << 10;
+
     private readonly string _path;
     private string? _keptAside;
 
@@ -120,18 +123,17 @@ public sealed class LocalAccountProvider
         AtomicFile.MakePrivate(_path);
         try
         {
-            if (JsonSerializer.Deserialize(File.ReadAllBytes(_path), LocalAccountJson.Default.LocalAccount) is { } account
+            if (JsonSerializer.Deserialize(AtomicFile.ReadSmall(_path, MaxFileBytes), LocalAccountJson.Default.LocalAccount) is { } account
                 && account.Id is { Length: > 0 and <= MaxIdLength } && account.Name is not null)
             {
                 return account;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
         }
 
-        var aside = _path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
-        File.Move(_path, aside);
+        var aside = AtomicFile.KeepAside(_path);
         _keptAside = aside;
         Log.Warn($"The account file {_path} could not be read; it was kept as {aside} and a new account is made.");
         return null;

@@ -110,6 +110,9 @@ public sealed class LocalNotiService : INotiService
         return due;
     }
 
+    /// <summary>The most the pending notifications' file is read: far above what the game schedules.</summary>
+    const int MaxFileBytes = 1 << 20;
+
     void Load(DateTimeOffset now)
     {
         if (!File.Exists(_path))
@@ -118,15 +121,14 @@ public sealed class LocalNotiService : INotiService
         List<NotiRequest>? stored = null;
         try
         {
-            stored = JsonSerializer.Deserialize(File.ReadAllBytes(_path), NotiJson.Default.ListNotiRequest);
+            stored = JsonSerializer.Deserialize(AtomicFile.ReadSmall(_path, MaxFileBytes), NotiJson.Default.ListNotiRequest);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
         }
         if (stored is null || stored.Any(n => n is null || n.Title is null || n.Text is null || n.Channel is null))
         {
-            var aside = _path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
-            File.Move(_path, aside);
+            var aside = AtomicFile.KeepAside(_path);
             Log.Warn($"The notification file {_path} could not be read; it was kept as {aside} and nothing is pending.");
             return;
         }

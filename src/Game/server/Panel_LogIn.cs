@@ -25,6 +25,12 @@ public sealed class Panel_LogIn : PanelBase
     /// <summary>The host of the privacy pages ("https://..."), without the page's path.</summary>
     public const string PrivacyHostSetting = "privacy_host";
 
+    /// <summary>
+    /// Set by the desktop program when its built-in server could not start: the screen then says why and where the
+    /// database is, signs nobody in and closes the game when the player has read it.
+    /// </summary>
+    public static LocalServerProblem? ServerProblem;
+
     private static readonly Vector2 SignInSize = new(480, 104);
     private static readonly Vector2 WideSize = new(440, 96);
 
@@ -94,6 +100,12 @@ public sealed class Panel_LogIn : PanelBase
         if (Prefs.Store.TakeKeptAside() is { } kept)
         {
             ShowKeptAside(kept);
+        }
+
+        if (ServerProblem is { } problem)
+        {
+            S._PanelMsg.NoticeLock(TextMgr.Format("localserverfail", problem.Reason, problem.DbPath), Prefs.Device.Quit);
+            yield break;
         }
 
         _LoginMsg.Text = TextMgr.Get("needlogin");
@@ -183,11 +195,21 @@ public sealed class Panel_LogIn : PanelBase
         switch ((LoginType)type)
         {
             case LoginType.guest:
-                if (DeviceId() is { } device)
+                if (DeviceId() is not { } device)
                 {
-                    S._DbMgr.StartRoutine(S._DbMgr.Login(type, device, ""), nameof(DbMgr.Login));
+                    break;
                 }
 
+                if (Prefs.Device.TakeKeptAsideId() is { } kept)
+                {
+                    // The old guest stays on the server: the player learns where its file went, and may go back to it
+                    // instead of starting a new guest.
+                    S._PanelMsg.Confirm(TextMgr.Format("deviceidaside", kept, Path.Combine(Prefs.Device.DataFolder, DeviceServices.IdFile)),
+                        () => S._DbMgr.StartRoutine(S._DbMgr.Login(type, device, ""), nameof(DbMgr.Login)), FailLogin);
+                    break;
+                }
+
+                S._DbMgr.StartRoutine(S._DbMgr.Login(type, device, ""), nameof(DbMgr.Login));
                 break;
             case LoginType.gpgs:
                 S._Gpgs.Init();

@@ -22,6 +22,8 @@ public sealed class FightRewardTests
         var h = await ClientHarness.StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-reward-" + mode);
         user.tuto = 15;
+        // The modes' unlock levels, which the server holds the charges to.
+        h.OpenEveryMode();
         S._Char = S._Play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
         var modeNode = makeMode?.Invoke(h) ?? h.Host.FindNode("Main").CreateChild("TestMode").AddComponent<RecordingMode>();
         S._Play._Level = new Level { _MonAppearType = MonAppearType.Manual, _GoalType = GoalType.Infinity, _Bg = S._Play._BgPool["Forest"] };

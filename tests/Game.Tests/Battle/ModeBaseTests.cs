@@ -142,6 +142,8 @@ public sealed class ModeBaseTests
         await using var h = await ClientHarness.StartAsync(logInRoad: false, settings: s => s.SetString(AwsMgr.EndpointSetting, standIn.BaseAddress.ToString()));
         var user = h.LogOnGuest("device-retry");
         user.tuto = 15;
+        // The modes' unlock levels, which the server holds the charges to.
+        h.OpenEveryMode();
         int before = user.apnow;
         var (mode, _, _) = Field(h);
         h.Settings.SetString(DbMgr.KoreaUrlSetting, standIn.BaseAddress.ToString());

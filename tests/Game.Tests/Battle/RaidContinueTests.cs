@@ -17,6 +17,8 @@ public sealed class RaidContinueTests
     {
         var user = h.LogOnGuest("device-raid");
         user.tuto = 15;
+        // The modes' unlock levels, which the server holds the charges to.
+        h.OpenEveryMode();
         int before = user.apnow;
         var hero = S._Play.AddChar(new CharData { uid = 1 }, Vector2.Zero);
         S._Char = hero;

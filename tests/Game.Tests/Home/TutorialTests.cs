@@ -16,7 +16,7 @@ public sealed class TutorialTests
     /// <summary>A guest at tutorial step <paramref name="tuto"/> on the server, logged on through the whole log-on road to the home screen.</summary>
     static async Task<ClientHarness> AtStepAsync(int tuto)
     {
-        var h = await ClientHarness.StartAsync(logInRoad: false);
+        var h = await ClientHarness.StartAsync(logInRoad: false, serverAt: ClientHarness.FrameEpoch, serverOnFrames: true);
         h.LogOnGuest("device-1");
         h.ServerSql($"UPDATE users SET tuto = {tuto}");
         h.LogOnGuest("device-1");
@@ -220,6 +220,9 @@ public sealed class TutorialTests
             ("", Limit),
             ("가나다라마바사아자", Limit),
             ("ab cd", TextMgr.Get("inputempty")),
+            // The server's own rule: nothing hidden, no markup, something visible (the field itself drops control characters).
+            ("<size=90>X", TextMgr.Get("donotuseid")),
+            ("\u200B\u200B\u200B\u200B", TextMgr.Get("donotuseid")),
         };
         foreach (var (name, notice) in refused)
         {

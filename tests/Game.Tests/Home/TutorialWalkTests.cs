@@ -121,7 +121,7 @@ public sealed class TutorialWalkTests
     [Fact]
     public async Task A_new_guest_is_led_through_all_fifteen_steps_by_the_pointed_buttons_and_then_plays_freely()
     {
-        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        await using var h = await ClientHarness.StartAsync(logInRoad: false, serverAt: ClientHarness.FrameEpoch, serverOnFrames: true);
         h.LogOnGuest("device-1");
         h.Run(h.Db.GetServerState(false));
         S._Main.StartRoutine(S._Main.LogOn());

@@ -106,6 +106,64 @@ public sealed class LocalFileTroubleTests
         client.RunUntil(() => client.Message is not null || LoggedOn);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_damaged_or_oversized_device_id_is_kept_aside_named_once_and_the_player_chooses_a_new_guest(bool huge)
+    {
+        await using var client = await ClientHarness.StartAsync();
+        var file = Path.Combine(client.Folder, "client", Engine.Device.DeviceServices.IdFile);
+        if (huge)
+        {
+            // A gigabyte without the disk space: only its length is read.
+            using var stream = File.Create(file);
+            stream.SetLength(1L << 30);
+        }
+        else
+        {
+            File.WriteAllText(file, "3f2a-not-an-id");
+        }
+
+        Press(client, Guest);
+        client.RunUntil(() => client.Message is not null);
+        var kept = Assert.Single(Directory.GetFiles(Path.Combine(client.Folder, "client"), Engine.Device.DeviceServices.IdFile + ".corrupt-*"));
+        Assert.Equal(TextMgr.Format("deviceidaside", kept, file).Replace('|', '\n'), client.Message);
+        Assert.Equal(huge ? 1L << 30 : 14, new FileInfo(kept).Length);
+
+        // Not now: the buttons come back, and the player may put the old file back instead.
+        client.Press(ClientHarness.CancelButton);
+        client.RunUntil(() => ButtonsReady);
+        Assert.Null(S._UserData);
+
+        // Told once: the next guest sign-in is the new guest's.
+        Press(client, Guest);
+        client.RunUntil(() => LoggedOn);
+        Assert.Equal(File.ReadAllText(file), Prefs.Device.DeviceId);
+    }
+
+    [Fact]
+    public async Task A_built_in_server_that_could_not_start_is_explained_in_a_box_that_ends_the_game()
+    {
+        await using var client = await ClientHarness.StartAsync(logInRoad: false);
+        Panel_LogIn.ServerProblem = new LocalServerProblem("SQLite Error 26: 'file is not a database'.", "/data/server.db");
+        var quit = false;
+        Prefs.Device.QuitRequested += () => quit = true;
+        try
+        {
+            client.Host.Load(new MainScene());
+            client.RunUntil(() => client.Message is not null);
+            Assert.Equal(TextMgr.Format("localserverfail", "SQLite Error 26: 'file is not a database'.", "/data/server.db").Replace('|', '\n'),
+                client.Message);
+            Assert.False(S._PanelLogin._BtnLogInGuest.Node.ActiveInHierarchy);
+            client.Press(ClientHarness.NoticeButton);
+            client.RunUntil(() => quit);
+        }
+        finally
+        {
+            GameStatics.ResetSwitches();
+        }
+    }
+
     private static T LogQuiet<T>(Func<T> make)
     {
         var sink = Log.Sink;

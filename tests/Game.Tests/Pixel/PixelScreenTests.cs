@@ -95,6 +95,34 @@ public sealed class PixelScreenTests
     }
 
     [Fact]
+    public async Task The_stock_stops_at_999_as_the_servers_does_and_a_tap_past_it_is_refused_before_anything_is_paid()
+    {
+        await using var h = await OpenAsync("('000', 990), ('110', 95), ('120', 985), ('130', 999)");
+        var screen = S._PanelElement;
+
+        // A reward the server took: what passes the bound is dropped on both sides alike.
+        DbMgr.Commit_EleList(new Dictionary<string, int> { ["000"] = 20 });
+        Assert.Equal(999, Qty("000"));
+
+        // A purchase of a full kind is refused on the tap.
+        screen._ModeBtnGrp.SetSelect(1, false);
+        h.Host.Step();
+        Tap(h, Slot("130"));
+        Assert.Equal(TextMgr.Format("pixelfull", 999), screen._CompMsg.Text);
+        Assert.Equal((999, 0), (Qty("130"), screen._CompCost));
+
+        // Compose all: only the steps whose ten fit under the bound.
+        screen._ModeBtnGrp.SetSelect(0, false);
+        h.Host.Step();
+        Tap(h, Bar + "BtnCompAll");
+        Tap(h, Slot("110"));
+        Assert.Equal((65, 995), (Qty("110"), Qty("120")));
+        Tap(h, Slot("120"));
+        Assert.Equal(TextMgr.Format("pixelfull", 999), screen._CompMsg.Text);
+        Assert.Equal(995, Qty("120"));
+    }
+
+    [Fact]
     public async Task Buying_found_levels_costs_gold_per_pixel_refuses_the_rest_and_undo_rolls_every_change_back()
     {
         await using var h = await OpenAsync("('140', 2), ('150', 40), ('210', 0)");

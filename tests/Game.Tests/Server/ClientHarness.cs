@@ -73,6 +73,12 @@ internal sealed class ClientHarness : IAsyncDisposable
     /// <summary>The text of the box now shown, or null when none shows.</summary>
     public string? Message => S._PanelMsg._IsActive ? (S._PanelMsg._Msg.Node.ActiveSelf ? S._PanelMsg._Msg.Text : S._PanelMsg._MsgScroll.Text) : null;
 
+    /// <summary>
+    /// Where a server on the frames' time starts: the server paces some steps (the tutorial's advances) by the
+    /// player's time, which the frames stand for, and the frames run faster than the wall clock.
+    /// </summary>
+    public static readonly DateTimeOffset FrameEpoch = new(2031, 3, 1, 12, 0, 0, TimeSpan.Zero);
+
     public static async Task<ClientHarness> StartAsync(
         TimeSpan clockOffset = default, int latestVersion = 0, ClosingWindow? window = null, bool developer = false,
         string deviceLang = "en_US.UTF-8", Action<SettingsStore>? settings = null, bool saveAddress = true,
@@ -158,6 +164,10 @@ internal sealed class ClientHarness : IAsyncDisposable
         var run = Start(routine);
         RunUntil(() => run.IsDone);
     }
+
+    /// <summary>Gives every hero on the server the level that opens every mode, as a long career would.</summary>
+    public void OpenEveryMode() =>
+        ServerSql($"UPDATE characters SET exp = {Rules.ExperienceTable.Total(Rules.ModeLocks.Thema - 1).ToString(CultureInfo.InvariantCulture)}");
 
     /// <summary>Runs one statement on the local server's database, to set up a state no request makes.</summary>
     public void ServerSql(string sql)

@@ -195,6 +195,8 @@ public sealed class RewardRequestTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = SignIn(h);
+        // Sparring opens at its level.
+        h.OpenEveryMode();
         h.Run(h.Db.AddAp(0, user.apnow - 1, "3#" + (user.apnow - 1).ToString(CultureInfo.InvariantCulture)));
         ItemData? got = null;
         var callbackDone = false;

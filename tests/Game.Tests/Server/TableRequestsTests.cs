@@ -5,6 +5,7 @@ using Brushblade.Game.Server;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 
 namespace Brushblade.Game.Tests.Server;
@@ -43,14 +44,16 @@ public sealed class TableRequestsTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-1");
+        // Step 2 (wearing the shield) waits for nothing the server must have seen.
+        h.ServerSql("UPDATE users SET tuto = 2");
 
-        h.Run(h.Db.UpdateValue("User", "tuto", "1", Dec(user.uid), "uid"));
-        Assert.Equal(DbResult.Ok, DbMgr._Result);
         h.Run(h.Db.UpdateValue("User", "tuto", "3", Dec(user.uid), "uid"));
+        Assert.Equal(DbResult.Ok, DbMgr._Result);
+        h.Run(h.Db.UpdateValue("User", "tuto", "5", Dec(user.uid), "uid"));
         Assert.Equal(DbResult.Pass, DbMgr._Result);
 
         Assert.Null(h.Message);
-        Assert.Equal(1, Stored(h, "device-1").tuto);
+        Assert.Equal(3, Stored(h, "device-1").tuto);
     }
 
     [Fact]
@@ -138,29 +141,37 @@ public sealed class TableRequestsTests
         Assert.Null(h.Message);
     }
 
+    /// <summary>The player at the naming step, where the name is asked.</summary>
+    private static void AtNamingStep(ClientHarness h, UserData user)
+    {
+        h.ServerSql($"UPDATE users SET tuto = {TutorialSteps.NameStep} WHERE uid = {Dec(user.uid)}");
+        user.tuto = TutorialSteps.NameStep;
+    }
+
     [Fact]
     public async Task Naming_keeps_the_name_and_goes_on_with_the_tutorial()
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = h.LogOnGuest("device-1");
+        AtNamingStep(h, user);
 
         h.Run(h.Db.SetUserName("Painter"));
-        h.RunUntil(() => user.tuto == 1);
+        h.RunUntil(() => user.tuto == TutorialSteps.NameStep + 1);
 
         Assert.Equal("Painter", user.name);
         Assert.Null(h.Message);
         var stored = Stored(h, "device-1");
         Assert.Equal("Painter", stored.name);
-        Assert.Equal(1, stored.tuto);
+        Assert.Equal(TutorialSteps.NameStep + 1, stored.tuto);
     }
 
     [Fact]
     public async Task A_refused_name_says_so_and_its_accept_shows_the_name_input_again()
     {
         await using var h = await StartAsync(logInRoad: false);
-        h.LogOnGuest("device-other");
+        AtNamingStep(h, h.LogOnGuest("device-other"));
         h.Run(h.Db.SetUserName("Painter"));
-        h.RunUntil(() => S._UserData.tuto == 1);
+        h.RunUntil(() => S._UserData.tuto == TutorialSteps.NameStep + 1);
         var user = h.LogOnGuest("device-player");
         var input = S._PanelNewChar._SetNameGrp;
         input.SetActive(false);
