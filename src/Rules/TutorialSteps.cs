@@ -15,6 +15,9 @@ public static class TutorialSteps
     /// <summary>The step in which a decomposition is begun.</summary>
     public const int DecompStep = 12;
 
+    /// <summary>Swords the decomposition step needs: one worn, one to break. With fewer the step passes on.</summary>
+    public const int SwordsToBreakOne = 2;
+
     /// <summary>The step in which the player names the hero.</summary>
     public const int NameStep = 13;
 

@@ -36,12 +36,17 @@ internal static class Tutorial
         {
             _ when TutorialSteps.SavesDrawing(from) => store.HasClaim(uid, ActionClaim(from)),
             _ when TutorialSteps.EndsInFight(from) => store.HasClaim(uid, FightClaim(from)),
-            TutorialSteps.DecompStep => store.HasClaim(uid, ActionClaim(from)) || store.GetDecomp(uid).Item != 0,
+            // Without a second sword (the boss's prize missing) the step has nothing to break and passes on.
+            TutorialSteps.DecompStep => store.HasClaim(uid, ActionClaim(from)) || store.GetDecomp(uid).Item != 0
+                || SwordsHeld(store, uid) < TutorialSteps.SwordsToBreakOne,
             TutorialSteps.NameStep => store.AccountName(uid).Length > 0,
             _ => true,
         };
         return seen && store.TakePace(uid, StepPace, request.Now, TutorialSteps.StepMinTime);
     }
+
+    private static int SwordsHeld(IGameSession store, int uid) =>
+        store.LoadLoginData(uid).itemdata?.Count(item => EquipTypes.KindOf(item.type) == ItemType.Sword) ?? 0;
 
     private static void Saw(GameRequest request, Func<int, bool> records)
     {

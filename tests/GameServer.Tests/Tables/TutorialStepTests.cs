@@ -44,15 +44,14 @@ public class TutorialStepTests
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
 
-        // Step 0: the sword saved.
+        // Step 0: the sword saved; a drawing of step 0 does not count for step 1.
         Assert.Equal(ControlWords.Pass, (await Advance(server, user, 1)).Text);
-        var cells = string.Join(',', ["000", "000", .. Enumerable.Repeat("0", 19)]);
-        var made = (await server.AsUserAsync(user, "POST", "makeequip", ("mode", "2"), ("cost", "0"), ("uid", "#000"), ("qty", "#-2"),
-            ("name", "Edge"), ("type", "110"), ("cell", cells))).Json(ProtocolJson.Default.ResMakeEquip);
+        var made = await Sword(server, user);
         Assert.Equal("\"ok\"", (await Advance(server, user, 1)).Text);
-        // A drawing of step 0 does not count for step 1.
         Later(server);
         Assert.Equal(ControlWords.Pass, (await Advance(server, user, 2)).Text);
+        await Sword(server, user);
+        Assert.Equal("\"ok\"", (await Advance(server, user, 2)).Text);
 
         // Step 3: its dungeon run reported (a field fight's report is not the tutorial's).
         SetStep(server, user, 3);
@@ -63,7 +62,7 @@ public class TutorialStepTests
         Assert.Equal("0", run.Text);
         Assert.Equal("\"ok\"", (await Advance(server, user, 4)).Text);
 
-        // Step 12: a decomposition begun, however long it takes.
+        // Step 12: a decomposition begun, however long it takes (two swords held: one to break).
         SetStep(server, user, 12);
         Later(server);
         Assert.Equal(ControlWords.Pass, (await Advance(server, user, 13)).Text);
@@ -76,6 +75,25 @@ public class TutorialStepTests
         Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "username", ("name", "Painter"))).Text);
         Assert.Equal("\"ok\"", (await Advance(server, user, 14)).Text);
         Assert.Equal(14, Step(server, user));
+    }
+
+    [Fact]
+    public async Task Without_a_second_sword_the_decomposition_step_passes_on_as_the_client_does()
+    {
+        await using var server = await TestServer.StartAsync();
+        var user = await server.NewGuestAsync("device-1");
+        await Sword(server, user);
+        SetStep(server, user, TutorialSteps.DecompStep);
+
+        Assert.Equal("\"ok\"", (await Advance(server, user, TutorialSteps.DecompStep + 1)).Text);
+    }
+
+    /// <summary>A sword drawn and saved as a piece, as the editor saves it.</summary>
+    private static async Task<ResMakeEquip> Sword(TestServer server, UserData user)
+    {
+        var cells = string.Join(',', ["000", "000", .. Enumerable.Repeat("0", 19)]);
+        return (await server.AsUserAsync(user, "POST", "makeequip", ("mode", "2"), ("cost", "0"), ("uid", "#000"), ("qty", "#-2"),
+            ("name", "Edge"), ("type", "110"), ("cell", cells))).Json(ProtocolJson.Default.ResMakeEquip);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public sealed partial class Panel_NewChar
                 yield return Point(() => _BtnMake);
                 _RayBlock.SetActive(false);
                 break;
-            case 11 or 12 when SwordsHeld() < 2:
+            case 11 or 12 when SwordsHeld() < Rules.TutorialSteps.SwordsToBreakOne:
                 // No second sword (the boss's prize missing): nothing to swap or decompose, so the step passes on
                 // rather than pointing at an empty slot.
                 yield return Wait.For(NextTuto(true));
