@@ -22,8 +22,8 @@ public static class TutorialSteps
     public const int NameStep = 13;
 
     /// <summary>
-    /// The least time between two advances: every step's actions hold at least two pointed taps, and the pointer
-    /// waits 0.5 s after each.
+    /// The least time from an advance to the next one that has nothing else to check: each of those steps holds at
+    /// least two pointed taps (the pointer waits 0.5 s after each), a result screen or a 2 s wait before it advances.
     /// </summary>
     public static readonly TimeSpan StepMinTime = TimeSpan.FromSeconds(1);
 

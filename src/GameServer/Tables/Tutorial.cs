@@ -8,7 +8,7 @@ namespace Brushblade.GameServer.Tables;
 /// What the server has seen of the tutorial's steps. Some steps advance before their own request is answered (a
 /// wearing step saves after its advance, the compose is in flight), so an advance asks only for what the step's
 /// order of requests has surely sent by then: a drawing saved, a won fight reported, a decomposition begun, the
-/// name stored; every other step is held to the least time a step takes.
+/// name stored; every other step is held to the least time a step takes since the advance before it.
 /// </summary>
 internal static class Tutorial
 {
@@ -32,7 +32,7 @@ internal static class Tutorial
     {
         var uid = request.UserUid;
         var store = request.Store;
-        var seen = from switch
+        bool? seen = from switch
         {
             _ when TutorialSteps.SavesDrawing(from) => store.HasClaim(uid, ActionClaim(from)),
             _ when TutorialSteps.EndsInFight(from) => store.HasClaim(uid, FightClaim(from)),
@@ -40,9 +40,16 @@ internal static class Tutorial
             TutorialSteps.DecompStep => store.HasClaim(uid, ActionClaim(from)) || store.GetDecomp(uid).Item != 0
                 || SwordsHeld(store, uid) < TutorialSteps.SwordsToBreakOne,
             TutorialSteps.NameStep => store.AccountName(uid).Length > 0,
-            _ => true,
+            _ => null,
         };
-        return seen && store.TakePace(uid, StepPace, request.Now, TutorialSteps.StepMinTime);
+        // Every advance is timed; a step with nothing to check is held to the least time since the one before.
+        // A checked step may follow at once (the decomposition step passes on without a second sword).
+        return seen switch
+        {
+            false => false,
+            true => store.TakePace(uid, StepPace, request.Now, TimeSpan.Zero),
+            null => store.TakePace(uid, StepPace, request.Now, TutorialSteps.StepMinTime),
+        };
     }
 
     private static int SwordsHeld(IGameSession store, int uid) =>
