@@ -35,7 +35,7 @@ public class PlayerNameTests
     [InlineData("ab\ncd", null)]
     [InlineData("ab\u2028cd", null)]
     [InlineData("\u202Eabcd", null)]
-    [InlineData("abc\u0000d", null)]
+    [InlineData("abc\u0007d", null)]
     [InlineData("\u200B\u200B\u200B\u200B", null)]
     [InlineData("\u3164\u3164", null)]
     [InlineData("<size=90>X", null)]

@@ -190,7 +190,7 @@ public class TableRequestTests
     [InlineData("  trimmed  ", "trimmed")]
     [InlineData("<color=#FF0000>12345678901234567</color>", "12345678901234567")]
     [InlineData("", "")]
-    [InlineData("hi\u0000 there\u202E!", "hi there!")]
+    [InlineData("hi\u0007 there\u202E!", "hi there!")]
     [InlineData("line\nbreak\u2029\u200B", "linebreak")]
     [InlineData("<co\u200Blor=red>x", "x")]
     public async Task A_speech_line_is_kept_without_the_labels_tags_or_hidden_characters(string typed, string kept)
