@@ -31,6 +31,7 @@ public static class Program
         "tower" => TowerWindow.Run(args[1..]),
         "fightend" => FightEndWindow.Run(args[1..]),
         "tuto" => TutorialWindow.Run(args[1..]),
+        "social" => SocialWindow.Run(args[1..]),
         _ => SmokeRun.Run(),
     };
 }

@@ -67,7 +67,7 @@ public sealed class MainScene : Scene
         yield return ++done / steps;
 
         var screens = root.CreateChild("Screens");
-        Panel_Activity.Create(screens);
+        var activity = Panel_Activity.Create(screens);
         Panel_Dngn.Create(screens);
         Panel_Boss.Create(screens);
         StandInLobby.Create<Panel_Spar>(screens, "Panel_Spar", "menuspar");
@@ -89,8 +89,10 @@ public sealed class MainScene : Scene
         Panel_EquipDetail.Create(screens);
         Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
-        Screen<Panel_Notice>(screens, "Panel_Notice");
+        Panel_Notice.Create(screens, activity.Node.Find("Window")!, Panel_Notice.ButtonPos);
         Screen<Panel_PetDic>(screens, "Panel_PetDic");
+        Panel_Sort.Create(screens);
+        Panel_AddFriend.Create(screens);
         Panel_MakeUpgrade.Create(screens);
         Panel_Draw.Create(screens);
         Mode_Dash.Create(root, play);

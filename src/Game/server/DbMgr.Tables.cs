@@ -43,6 +43,20 @@ public sealed partial class DbMgr
     }
 
     /// <summary>
+    /// POST "mail/" tag: a mail to the player <paramref name="to"/>, such as the friend request ("f"). The server
+    /// takes the sender from the session, so <paramref name="sender"/> only says who the caller means; the caller
+    /// reads <see cref="_Result"/>.
+    /// </summary>
+    public IEnumerator<Wait> AddMail(string sender, string tag, string body, string to)
+    {
+        var http = new Http<string>("POST", "mail/" + Segment(tag));
+        http.AddField("to", to);
+        if (body.Length > 0)
+            http.AddField("body", body);
+        yield return Wait.For(http.Try());
+    }
+
+    /// <summary>
     /// PUT "username": the new player's name. Ok keeps it and lets the tutorial go on; any refusal says the name
     /// cannot be used and shows the name input again.
     /// </summary>

@@ -1,0 +1,86 @@
+using Brushblade.Engine.Ui;
+using Brushblade.Game.App;
+using Brushblade.Game.Pixel;
+using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Tests.Server;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules;
+
+namespace Brushblade.Game.Tests.Home;
+
+/// <summary>The inventory sort dialog in the main scene.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class SortDialogTests
+{
+    static Panel_Sort Sort => S._PanelSort;
+
+    [Fact]
+    public async Task Each_kind_opens_its_own_group_on_its_chosen_key_and_title()
+    {
+        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.Host.Step(2);
+        foreach (var (kind, group, key, title) in new[]
+        {
+            (ItemType.Gem, Sort._GemBtnGrp, "att", "sortgem"),
+            (ItemType.Sword, Sort._SwordBtnGrp, "grade", "sortsword"),
+            (ItemType.Pixel, Sort._EleBtnGrp, "default", "sortpixel"),
+        })
+        {
+            Sort.Init(kind);
+            h.Host.Step(2);
+            Assert.True(Sort._IsActive);
+            Assert.Equal([group], new[] { Sort._GemBtnGrp, Sort._SwordBtnGrp, Sort._EleBtnGrp }.Where(g => g.Node.ActiveSelf));
+            Assert.Equal(key, group._SelUidStr);
+            Assert.Equal(ClientHarness.Text(title), Sort._Title.Text);
+            Assert.False(S._Scroll.IsShown);
+            Sort.ClickOk();
+            h.Host.Step(2);
+            Assert.False(Sort._IsActive);
+        }
+
+        // A key chosen by its button stays chosen for that kind only; another kind shows no group and keeps the title.
+        Sort.Init(ItemType.Pixel);
+        h.Host.Step(2);
+        h.Host.Click("Main/Screens/Panel_Sort/Window/EleBtnGrp/Btn_qty");
+        h.Host.Click("Main/Screens/Panel_Sort/Window/OrderBtnGrp/Btn_sorthigh");
+        Assert.Equal(("qty", "att", true), (Sort._SortEle, Sort._SortGem, Sort._Low));
+        Sort.ClickOk();
+        Sort.Init(ItemType.Shield);
+        Assert.DoesNotContain(new[] { Sort._GemBtnGrp, Sort._SwordBtnGrp, Sort._EleBtnGrp }, g => g.Node.ActiveSelf);
+        Assert.Equal(ClientHarness.Text("sortpixel"), Sort._Title.Text);
+        Sort.ClickOk();
+    }
+
+    [Fact]
+    public async Task A_handler_hears_only_its_own_opening_and_the_sorts_order_in_place()
+    {
+        await using var h = await ClientHarness.StartAsync(logInRoad: false);
+        h.Host.Step(2);
+        var heard = new List<string>();
+        Sort._EventSelect += () => heard.Add("first");
+        Sort.Init(ItemType.Gem);
+        Sort.ClickOk();
+        Sort._EventSelect += () => heard.Add("second");
+        Sort.Init(ItemType.Gem);
+        h.Host.Click("Main/Screens/Panel_Sort/Window/BtnOk");
+        Sort.Init(ItemType.Gem);
+        Sort.ClickOk();
+        Assert.Equal(["first", "second"], heard);
+
+        // Weight is no key of the equipment sort: reverse gives the input reversed.
+        var items = new[] { 7, 3, 9, 1 }.Select(uid => new ItemData { uid = uid }).ToList();
+        Assert.Same(items, Panel_Sort.GetSortEquip(items, Panel_Sort.SortType.weight, true));
+        Assert.Equal([1, 9, 3, 7], items.Select(i => i.uid));
+        Assert.Equal([1, 3, 7, 9], Panel_Sort.GetSortEquip(items, Panel_Sort.SortType.uid, false).Select(i => i.uid));
+        Assert.Equal([9, 7, 3, 1], Panel_Sort.GetSortEquip(items, Panel_Sort.SortType.uid, true).Select(i => i.uid));
+
+        var pixels = new[] { (5, 300), (1, 100), (3, 200) }.Select(p => new ElementData { qty = p.Item1, _SortOrder = p.Item2 }).ToList();
+        Sort._SortEle = "qty";
+        Assert.Equal([1, 3, 5], Sort.GetSortEle(pixels).Select(p => p.qty));
+        Sort._SortEle = "default";
+        Assert.Equal([100, 200, 300], Sort.GetSortEle(pixels).Select(p => p._SortOrder));
+        Sort._SortEle = "nokey";
+        pixels.Reverse();
+        Assert.Equal([300, 200, 100], Sort.GetSortEle(pixels).Select(p => p._SortOrder));
+    }
+}
