@@ -26,10 +26,10 @@ public static class CharInfoBgs
     [
         new(Default, BgCostType.None, 0),
         new("DarkForest", BgCostType.Gold, 3000),
-        new("Desert", BgCostType.Gold, 5000),
-        new("Snow", BgCostType.Coin, 30),
-        new("Castle", BgCostType.Coin, 50),
-        new("Night", BgCostType.ActionPoints, 100),
+        new("Dungeon", BgCostType.Gold, 5000),
+        new("Raid", BgCostType.Coin, 30),
+        new("Rank", BgCostType.Coin, 50),
+        new("Arena", BgCostType.ActionPoints, 100),
         new(Gauntlet, BgCostType.None, 0),
     ];
 

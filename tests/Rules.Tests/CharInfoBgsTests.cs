@@ -10,7 +10,7 @@ public class CharInfoBgsTests
     [InlineData("NoSuchBg", "Forest")]
     [InlineData("forest", "Forest")]
     [InlineData("OF", "OF")]
-    [InlineData("Snow", "Snow")]
+    [InlineData("Raid", "Raid")]
     public void A_uid_shows_its_own_background_or_the_forest(string? uid, string shown) =>
         Assert.Equal(shown, CharInfoBgs.Shown(uid).Uid);
 

@@ -10,14 +10,15 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the home dialogs' checks: the main scene on the home screen in one language with one dialog
 /// open over it: the sort dialog for swords, gems or pixels, the notice board with two notices (one new, one
-/// highlighted over two lines) or the friend search with a player found. Arguments: the language number (1 to 5),
+/// highlighted over two lines), the friend search with a player found, or the character detail view with its
+/// speech line, its speech editor or its screenshot layout. Arguments: the language number (1 to 5),
 /// the page and the capture path.
 /// </summary>
 public static class SocialWindow
 {
     public const int Frames = 20;
 
-    public static readonly string[] Pages = ["sort-sword", "sort-gem", "sort-pixel", "notice", "friend"];
+    public static readonly string[] Pages = ["sort-sword", "sort-gem", "sort-pixel", "notice", "friend", "detail", "detail-say", "detail-capture"];
 
     public static int Run(string[] args)
     {
@@ -62,6 +63,27 @@ public static class SocialWindow
                 S._PanelAddChar.Active(true);
                 S._PanelAddChar._Uid.Text = "2000000003";
                 S._PanelAddChar.ShowFound(new CharData { uid = 3, User_uid = 2000000003, username = "Kamito42" });
+                break;
+            case "detail":
+            case "detail-say":
+            case "detail-capture":
+                S._CharData[S._Char._Data!.uid.ToString(CultureInfo.InvariantCulture)] = S._Char._Data;
+                S._Char._Data.User_uid = S._UserData.uid;
+                S._Char._Data.say = "Every pixel counts!";
+                var bar = S._PanelMainBar;
+                bar.StartRoutine(bar.Init(), nameof(bar.Init));
+                shell.Step(5);
+                S._Main._CharDetail.JumpToDetail();
+                shell.Step(5);
+                if (page == "detail-say")
+                    S._Main._CharDetail.ClickSayInputWindow();
+                if (page == "detail-capture")
+                {
+                    S._Play._PlayCam.SetDefault(0);
+                    bar._Canvas.Enabled = false;
+                    S._Main._CharDetail.FillCapture();
+                    S._Main._CharDetail.UpdateSpeechPos();
+                }
                 break;
             default:
                 throw new ArgumentException("social: no page " + page);

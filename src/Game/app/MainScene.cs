@@ -93,6 +93,7 @@ public sealed class MainScene : Scene
         Screen<Panel_PetDic>(screens, "Panel_PetDic");
         Panel_Sort.Create(screens);
         Panel_AddFriend.Create(screens);
+        var detail = Grp_CharDetail.Create(screens, activity.Node.Find("Window")!);
         Panel_MakeUpgrade.Create(screens);
         Panel_Draw.Create(screens);
         Mode_Dash.Create(root, play);
@@ -108,6 +109,7 @@ public sealed class MainScene : Scene
 
         root.AddComponent<UiMgr>();
         var main = root.AddComponent<Main>();
+        main._CharDetail = detail;
         main._HideObjGrp = hidden;
         main._Fade = fade;
         main._Input = play.Node.GetComponentInChildren<PlayInput>(true)!;

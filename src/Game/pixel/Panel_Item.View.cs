@@ -105,19 +105,7 @@ public sealed partial class Panel_Item
         statBg.Color = SectionColor;
         statBg.CornerRadius = 10;
         screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
-        var statGrid = UiSkin.Rect(unsel, "Grid_CharStat", new Vector2(664, 9 * 42), Top, new Vector2(0, -48)).Node;
-        var charStat = statGrid.AddComponent<Grid_CharStat>();
-        var cells = new Cell_Stat[18];
-        for (int i = 0; i < 18; i++)
-        {
-            var cell = Cell_Stat.Create(statGrid, "Cell" + i, new Vector2(326, 38), arrow: false, fontSize: 20);
-            var r = cell.Node.GetComponent<UiRect>()!;
-            r.AnchorMin = r.AnchorMax = r.Pivot = TopLeft;
-            r.AnchoredPosition = new Vector2(i / 9 * 338, -(i % 9) * 42);
-            cells[i] = cell;
-        }
-        charStat._Stat = cells;
-        screen._CharStat = charStat;
+        screen._CharStat = Grid_CharStat.Create(unsel, "Grid_CharStat", new Vector2(0, -48));
         screen._UnselGrp = unsel;
 
         // The rename box.

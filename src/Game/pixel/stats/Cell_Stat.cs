@@ -103,10 +103,10 @@ public sealed class Cell_Stat : Component, IPointerEnterHandler
             image.Color = image.Color with { A = 0 };
     }
 
-    public void OnPointerEnter(PointerEvent e)
-    {
-        // The character screen explains the row beside the cell once it is built.
-    }
+    /// <summary>The pointer came onto the cell: its stat-name row and the cell's own highlight image.</summary>
+    public event Action<int, Image?>? _EventEnter;
+
+    public void OnPointerEnter(PointerEvent e) => _EventEnter?.Invoke(_TextRow, Own);
 
     /// <summary>A row of <paramref name="size"/>: name on the left, value on the right, with or without an arrow.</summary>
     public static Cell_Stat Create(Node parent, string name, Vector2 size, bool arrow, float fontSize = UiSkin.FontSmall)

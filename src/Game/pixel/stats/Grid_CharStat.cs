@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Brushblade.Engine;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Rules;
@@ -16,6 +18,25 @@ public sealed class Grid_CharStat : Component
     public Cell_Stat[] _Stat = [];
     public List<float> _StatVal = [];
     public int _StatId;
+
+    /// <summary>The table of 18 rows in two columns of nine, its top centre at <paramref name="pos"/> of the parent's top.</summary>
+    public static Grid_CharStat Create(Node parent, string name, Vector2 pos)
+    {
+        var topLeft = new Vector2(0, 1);
+        var grid = UiSkin.Rect(parent, name, new Vector2(664, 9 * 42), new Vector2(0.5f, 1), pos).Node;
+        var table = grid.AddComponent<Grid_CharStat>();
+        var cells = new Cell_Stat[18];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var cell = Cell_Stat.Create(grid, "Cell" + i, new Vector2(326, 38), arrow: false, fontSize: 20);
+            var r = cell.Node.GetComponent<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = r.Pivot = topLeft;
+            r.AnchoredPosition = new Vector2(i / 9 * 338, -(i % 9) * 42);
+            cells[i] = cell;
+        }
+        table._Stat = cells;
+        return table;
+    }
 
     public void SetChar(CharBase? ch)
     {
