@@ -67,7 +67,6 @@ public sealed partial class Main
         yield return Wait.For(Step("screens", () =>
         {
             S._PanelActivity.Init();
-            _CharDetail.SetHomeText();
             S._PanelSkill.Init();
             S._PanelMainBar.StopRoutine(nameof(Panel_MainBar.Init));
             S._PanelMainBar.StartRoutine(S._PanelMainBar.Init(), nameof(Panel_MainBar.Init));

@@ -34,23 +34,9 @@ public sealed class CharDetailTests
         return h;
     }
 
-    static string ServerSay(ClientHarness h)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT say FROM characters";
-        return (string)command.ExecuteScalar()!;
-    }
+    static string ServerSay(ClientHarness h) => (string)h.ServerScalar("SELECT say FROM characters")!;
 
-    static long ServerCredit(ClientHarness h)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT credit FROM users WHERE name = 'Painter'";
-        return (long)command.ExecuteScalar()!;
-    }
+    static long ServerCredit(ClientHarness h) => (long)h.ServerScalar("SELECT credit FROM users WHERE name = 'Painter'")!;
 
     static void Say(ClientHarness h, string line)
     {

@@ -16,14 +16,7 @@ public sealed class FriendSearchTests
 
     static string Id(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static long Links(ClientHarness h, string where = "1 = 1")
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(h.Folder, "server", "server.db")};Pooling=False");
-        db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM friend_links WHERE " + where;
-        return (long)command.ExecuteScalar()!;
-    }
+    static long Links(ClientHarness h, string where = "1 = 1") => (long)h.ServerScalar("SELECT count(*) FROM friend_links WHERE " + where)!;
 
     /// <summary>Types the id and presses search; steps until the reply is in (a box, or the add button unlocked).</summary>
     static void Find(ClientHarness h, string id)

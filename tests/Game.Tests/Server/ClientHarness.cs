@@ -179,6 +179,16 @@ internal sealed class ClientHarness : IAsyncDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>The first value a query of the local server's database answers.</summary>
+    public object? ServerScalar(string sql)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Folder, "server", "server.db")};Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
     /// <summary>Runs a request until it ends or a box shows.</summary>
     public Routine Send<T>(Http<T> http)
     {

@@ -44,10 +44,7 @@ public sealed partial class Grp_CharDetail
         (bar._LvText, bar._ExpBar, bar._ExpText) = (lv, fill, expText);
         view._ChExp = bar;
 
-        var stats = UiSkin.Rect(window, "StatGrp", new Vector2(680, 460), Top, new Vector2(0, -68)).Node;
-        var statBg = stats.AddComponent<Image>();
-        statBg.Color = SectionColor;
-        statBg.CornerRadius = 10;
+        var stats = Section(window, "StatGrp", new Vector2(680, 460), new Vector2(0, -68));
         view._StatGrp = stats;
         view._StatUser = Grid_CharStat.Create(stats, "StatUser", new Vector2(0, -8));
         view._StatDetail = UiSkin.Text(stats, "StatDetail", new Vector2(650, 70), new Vector2(0.5f, 0), new Vector2(0, 4), UiSkin.FontSmall, UiSkin.Paper);
@@ -66,10 +63,7 @@ public sealed partial class Grp_CharDetail
         view._CaptureGrp = capture;
         view._CaptureLv = UiSkin.Text(capture, "CaptureLv", new Vector2(160, 56), TopLeft, new Vector2(24, -12), UiSkin.FontTitle, UiSkin.Ink, TextAlign.MiddleLeft);
         view._CaptureName = UiSkin.Text(capture, "CaptureName", new Vector2(480, 56), TopLeft, new Vector2(190, -12), UiSkin.FontTitle, UiSkin.Ink, TextAlign.MiddleLeft);
-        var captureStats = UiSkin.Rect(capture, "StatCapture", new Vector2(680, 390), Top, new Vector2(0, -76)).Node;
-        var captureBg = captureStats.AddComponent<Image>();
-        captureBg.Color = SectionColor;
-        captureBg.CornerRadius = 10;
+        var captureStats = Section(capture, "StatCapture", new Vector2(680, 390), new Vector2(0, -76));
         view._StatUserCapture = Grid_CharStat.Create(captureStats, "StatUserCapture", new Vector2(0, -6));
         view._CaptureEquipSlot = new Node[4];
         view._CaptureEquipName = new Label[4];
@@ -103,8 +97,18 @@ public sealed partial class Grp_CharDetail
         view._SndToggleSimple = SoundBank.Shared["SndToggleOn"];
         var hero = UiSkin.Button(buttonParent, "BtnHero", "", UiSkin.Neutral, new Vector2(120, 64), TopLeft, ButtonPos);
         hero.Clicked += view.JumpToDetail;
-        view._heroBtn = hero;
+        hero._BtnText!.Node.AddComponent<UiText>()._Uid = "hero";
         node.SetParent(screens);
         return view;
+    }
+
+    // A dark rounded panel under the top of the parent, the stat table's ground.
+    static Node Section(Node parent, string name, Vector2 size, Vector2 pos)
+    {
+        var section = UiSkin.Rect(parent, name, size, Top, pos).Node;
+        var ground = section.AddComponent<Image>();
+        ground.Color = SectionColor;
+        ground.CornerRadius = 10;
+        return section;
     }
 }

@@ -52,10 +52,7 @@ public sealed partial class Grp_CharDetail : PanelBase
     public bool _Sharing;
     readonly List<(Btn Btn, string Key)> _captions = [];
     Label _sayTitle = null!;
-    Btn _heroBtn = null!;
 
-    /// <summary>The home menu's button shows its caption once the texts are read.</summary>
-    public void SetHomeText() => _heroBtn.SetBtnText(TextMgr.Get("hero"));
 
     static CharHero? Hero => S._Char;
 

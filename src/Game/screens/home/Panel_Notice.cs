@@ -54,7 +54,6 @@ public sealed class Panel_Notice : PanelBase
     public IEnumerator<Wait> Init()
     {
         S._PanelLogin?.SetLoadMsg(TextMgr.Get("loadnotice"));
-        _BtnMain.SetBtnText(TextMgr.Get("notice"));
         var notices = S._LoginData?.noticeData ?? [];
         var rows = new List<CellViewDataBase>();
         int fresh = 0;
@@ -148,6 +147,7 @@ public sealed class Panel_Notice : PanelBase
 
         board._BtnMain = UiSkin.Button(buttonParent, "BtnNotice", "", UiSkin.Neutral, new Vector2(120, 64), new Vector2(0, 1), buttonPos);
         board._BtnMain.Clicked += board.ActiveNotice;
+        board._BtnMain._BtnText!.Node.AddComponent<UiText>()._Uid = "notice";
         board.Node.SetParent(screens);
         return board;
     }
