@@ -33,7 +33,8 @@ postgres_start() {
     user=postgres
     id -u postgres >/dev/null 2>&1 || user=nobody
   fi
-  as_user() { if [ "$(id -un)" = "$user" ]; then "$@"; else runuser -u "$user" -- "$@"; fi; }
+  # From /, which every user may enter (a checkout under /root is not).
+  as_user() { if [ "$(id -un)" = "$user" ]; then (cd / && "$@"); else (cd / && runuser -u "$user" -- "$@"); fi; }
 
   POSTGRES_DIR=$(mktemp -d "${TMPDIR:-/tmp}/brushblade-pg.XXXXXX") || return 1
   export POSTGRES_DIR
@@ -81,7 +82,7 @@ postgres_stop() {
     if [ "$(id -un)" = "$POSTGRES_USER_NAME" ]; then
       "$POSTGRES_BIN/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
     else
-      runuser -u "$POSTGRES_USER_NAME" -- "$POSTGRES_BIN/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1
+      (cd / && runuser -u "$POSTGRES_USER_NAME" -- "$POSTGRES_BIN/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1)
     fi
   fi
   rm -rf "$POSTGRES_DIR"

@@ -42,31 +42,26 @@ public class SchemaParityTests
     {
         using var db = new SqliteConnection($"Data Source={path};Pooling=False");
         db.Open();
-        using var command = db.CreateCommand();
-        command.CommandText =
-            "SELECT m.name, c.name FROM sqlite_master m JOIN pragma_table_info(m.name) c WHERE m.type = 'table' AND m.name NOT LIKE 'sqlite%'";
-        using var reader = command.ExecuteReader();
-        var columns = new List<(string, string)>();
-        while (reader.Read())
-        {
-            columns.Add((reader.GetString(0), reader.GetString(1)));
-        }
-
-        return columns;
+        return Pairs(db, "SELECT m.name, c.name FROM sqlite_master m JOIN pragma_table_info(m.name) c WHERE m.type = 'table' AND m.name NOT LIKE 'sqlite%'");
     }
 
     private static List<(string, string)> Postgres(TestDatabase database)
     {
         using var db = database.Connect();
+        return Pairs(db, "SELECT table_name, column_name FROM information_schema.columns WHERE table_schema = current_schema()");
+    }
+
+    private static List<(string, string)> Pairs(System.Data.Common.DbConnection db, string sql)
+    {
         using var command = db.CreateCommand();
-        command.CommandText = "SELECT table_name, column_name FROM information_schema.columns WHERE table_schema = current_schema()";
+        command.CommandText = sql;
         using var reader = command.ExecuteReader();
-        var columns = new List<(string, string)>();
+        var pairs = new List<(string, string)>();
         while (reader.Read())
         {
-            columns.Add((reader.GetString(0), reader.GetString(1)));
+            pairs.Add((reader.GetString(0), reader.GetString(1)));
         }
 
-        return columns;
+        return pairs;
     }
 }

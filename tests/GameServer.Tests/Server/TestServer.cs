@@ -170,9 +170,9 @@ internal sealed class TestServer : IAsyncDisposable
         return await Task.WhenAll(Enumerable.Range(0, count).Select(i => StartOnAsync(database, ownsDatabase: i == 0)));
     }
 
-    private static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase)
+    private static async Task<TestServer> StartOnAsync(TestDatabase database, bool ownsDatabase, LogSink? sink = null)
     {
-        var log = new LogSink();
+        var log = sink ?? new LogSink();
         var server = await LocalServer.StartAsync(new LocalServerOptions
         {
             DbPath = database.DbPath,
@@ -192,15 +192,7 @@ internal sealed class TestServer : IAsyncDisposable
         _handedOver = true;
         Http.Dispose();
         await Server.DisposeAsync();
-        var server = await LocalServer.StartAsync(new LocalServerOptions
-        {
-            DbPath = Database.DbPath,
-            Postgres = Database.Postgres,
-            PostgresPasswordFile = Database.PostgresPasswordFile,
-            ProjectKeys = [ProtocolSettings.ProjectKeyKorea, ProtocolSettings.ProjectKeyGlobal],
-            Logging = logging => logging.AddProvider(Log),
-        });
-        return new TestServer(Database, server, Log);
+        return await StartOnAsync(Database, ownsDatabase: true, Log);
     }
 
     public async ValueTask DisposeAsync()
