@@ -60,12 +60,6 @@ public sealed partial class CharHero : CharBase
     /// </summary>
     public const float BaseHp = 100;
 
-    /// <summary>
-    /// Field units a second per walking point: an empty-handed hero has 70 points and walks 10 units a second,
-    /// the pace the field and its scenery are laid out for; a fully loaded one has 20.
-    /// </summary>
-    public const float WalkUnit = 1 / 7f;
-
     /// <summary>Seconds of game time between mana ticks.</summary>
     public const float MpTick = 0.1f;
 
@@ -274,7 +268,8 @@ public sealed partial class CharHero : CharBase
 
         _WeightPer = _WeightMax > 0 ? _Weight / _WeightMax : 0;
         float c = Math.Clamp(_WeightPer, 0, 1);
-        _WalkSpeed = (70 - 50 * c) * WalkUnit;
+        // Field units a second; the dash counts 0.1 m a unit, so an unloaded hero runs 7 m a second.
+        _WalkSpeed = 70 - 50 * c;
         _Avoid = 10 - 10 * c;
         _AtkTime = 6 - 5 * c;
         // A sword taken off stays as an empty grid; an empty grid's figures (a 100 % crit chance) are no sword's.

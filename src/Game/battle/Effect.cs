@@ -113,10 +113,20 @@ public sealed class Effect : Component
             Node.SetActive(false);
     }
 
+    /// <summary>This showing stays until <see cref="Remove"/>: the removal its showing started is called off.</summary>
+    public void KeepUntilRemoved()
+    {
+        _CheckRemove = false;
+        StopRoutine(nameof(CheckRemove));
+    }
+
     /// <summary>A pooled copy starts every showing without the last one's owner or handlers.</summary>
     protected override void OnSpawn()
     {
         _LinkActor = null;
         _EventFin = null;
     }
+
+    /// <summary>A kept showing does not make the copy's next showing kept too.</summary>
+    protected override void OnDespawn() => _CheckRemove = true;
 }

@@ -35,22 +35,30 @@ public sealed partial class GamePlay
             SetColliders(node, false);
         }
         node.SetActive(true);
-        boss.InitActor();
-        // The hero's own entrance comes with the opponent heroes; until then it stands in fixed.
-        boss._MoveType = ActorMoveType.Fix;
-        boss.SetTag(ActorBase.SideEnemy, ActorTag.Enemy);
-        boss.StopRoutine(nameof(ActorBase.UpdateEnemy));
-        boss.StartRoutine(boss.UpdateEnemy(), nameof(ActorBase.UpdateEnemy));
+        if (boss is CharHero entering)
+        {
+            entering.StopRoutine(nameof(ActorBase.UpdateEnemy));
+            yield return Wait.For(entering.InitEnemy(ActorMoveType.Fix));
+        }
+        else
+        {
+            boss.InitActor();
+            boss._MoveType = ActorMoveType.Fix;
+            boss.SetTag(ActorBase.SideEnemy, ActorTag.Enemy);
+            boss.StopRoutine(nameof(ActorBase.UpdateEnemy));
+            boss.StartRoutine(boss.UpdateEnemy(), nameof(ActorBase.UpdateEnemy));
+        }
         FightLog("boss", $"enter {node.Name}");
         if (!grpMode)
         {
-            while (node.Position.X > _PosGrp._Npc.Position.X && _State == PlayState.Playing && !boss.IsDestroyed)
+            // The lobby holds the fight at Init until the boss has come in and spoken, so the entrance runs then too.
+            while (node.Position.X > _PosGrp._Npc.Position.X && Entering && !boss.IsDestroyed)
             {
                 if (!_Walk)
                     UpdateMoving(node, boss._WalkSpeed > 0 ? boss._WalkSpeed : 10, true);
                 yield return Wait.NextFrame;
             }
-            if (boss is CharHero hero && BossLine() is { } line && _State == PlayState.Playing)
+            if (boss is CharHero hero && BossLine() is { } line && Entering)
                 yield return Wait.For(BossSay(hero, line));
         }
         boss._MoveType = ActorMoveType.Dash;
@@ -66,6 +74,9 @@ public sealed partial class GamePlay
         if (Screens.Home.Panel_NewChar._IsTutoMode && S._PanelNewChar is { IsDestroyed: false } tuto)
             tuto._Next = true;
     }
+
+    /// <summary>The fight has not ended while the boss comes in: held at Init by the lobby, or already Playing.</summary>
+    bool Entering => _State is PlayState.Init or PlayState.Playing;
 
     /// <summary>The current tower boss's line, when the speech table holds one for it.</summary>
     static string? BossLine() =>

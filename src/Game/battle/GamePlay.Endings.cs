@@ -100,9 +100,10 @@ public sealed partial class GamePlay
             pool.RemoveAt(pick);
             node.SetActive(true);
             var actor = node.GetComponent<ActorBase>();
-            if (node.GetComponent<CharHero>() is not null)
+            if (node.GetComponent<CharHero>() is { } hero)
             {
-                // The hero's dash entrance comes with the opponent heroes; it enters at the anchor.
+                // An opponent hero dashes in from the enemy anchor.
+                yield return Wait.For(hero.InitEnemy(ActorMoveType.Dash));
                 node.Position = _PosGrp._Enemy.Position;
                 yield return Wait.Seconds(0.5);
             }
@@ -215,7 +216,12 @@ public sealed partial class GamePlay
         yield return Wait.Seconds(2);
         if (_State == PlayState.Gameover)
             yield break;
-        S._PanelPlay?.ShowGaugeGrp(false);
+        if (S._PanelPlay is { } display)
+        {
+            display.ShowGaugeGrp(false);
+            display._VersusGrp.SetActive(false);
+            display._VsStatGrp.Node.SetActive(false);
+        }
         _OverrideSpeed = -1;
         _PlayCam.MyCharWin(0.5f);
         S._Main?._Input?.Unlock(EndingLock);
@@ -292,6 +298,7 @@ public sealed partial class GamePlay
         if (_PlayMode is PlayMode.Thema or PlayMode.Boss && _Chest is { } chest)
             chest.Init(_Level._Reward, !_Level._Clear);
         _Alarm?.SetText("AWESOME!!");
+        SndMgr._Bgm?.VolumeFade(0, 1);
         if (_ClearLv is not null && SndMgr._Sfx is { } sfx)
             sfx.PlayOne(_ClearLv, false);
     }
@@ -337,6 +344,7 @@ public sealed partial class GamePlay
             boss._invincible = true;
         _State = PlayState.Gameover;
         MovingStop();
+        SndMgr._Bgm?.VolumeFade(1, 1);
         yield return Wait.Seconds(1);
         if (_PlayMode == PlayMode.Raid)
             Panel_Raid.I?.RecordDamage();
@@ -388,6 +396,7 @@ public sealed partial class GamePlay
         {
             ch.InitActor();
             ch.Idle();
+            ch._Motion?.Continue();
             SetColliders(ch.Node, false);
         }
         yield return Wait.Seconds(0.5);
@@ -402,6 +411,7 @@ public sealed partial class GamePlay
             SetColliders(ch.Node, true);
         MovingStart();
         _Time = _Level._TimeLimit;
+        SndMgr._Bgm?.VolumeFade(1, 0.5f);
         FightLog("continue", "revived");
     }
 }

@@ -236,7 +236,7 @@ public sealed partial class Mode_Dash : ModeBase
     public IEnumerator<Wait> BeginRun()
     {
         HidePanel();
-        ShowDashHud();
+        S._PanelPlay?.ActiveDash();
         var play = S._Play;
         yield return Wait.For(play.StartPlay());
         SetTexts();
@@ -256,9 +256,6 @@ public sealed partial class Mode_Dash : ModeBase
         else
             _TutoMsg.SetActive(Prefs.GetInt(TutoKey) != 1);
     }
-
-    /// <summary>Stand-in of the battle display's dash look until it is built: the display opens as the only screen.</summary>
-    static void ShowDashHud() => S._PanelPlay?.Active(false);
 
     /// <summary>Builds the run: its level in the dungeon and its counters, and plans the fairy.</summary>
     public void InitReady()
@@ -355,7 +352,7 @@ public sealed partial class Mode_Dash : ModeBase
         if (Effect.Spawn(fx, fairy.GetPosCenter()) is { } effect)
         {
             // The fairy's glow stays with it until it goes.
-            effect._CheckRemove = false;
+            effect.KeepUntilRemoved();
             effect.LinkActor(fairy, fairy.GetPosCenter());
             fairy._SpawnFx = effect.Node;
         }

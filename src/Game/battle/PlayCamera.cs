@@ -103,6 +103,7 @@ public sealed class PlayCamera : Component
     {
         if (S._Char is not { IsDestroyed: false } hero)
             return;
+        LayoutMgr.I?.VisPanelBg(false);
         var target = (hero._EquipMagic?.Node ?? hero.Node).Position;
         MoveToWorld(target, WinSize, time, EaseType.OutQuad);
         _Cam.Viewport = new RectF(0, 0, 1, 1);

@@ -134,7 +134,8 @@ public sealed class RewardDrop : Component
     void Place(float y)
     {
         Node.Position = new Vector2(posX, y);
-        posX += posAddX;
+        // The drift is a logic step's worth of game time: frozen while paused, slowed with the slow motion.
+        posX += posAddX * (float)World!.Time.TimeScale;
     }
 
     /// <summary>Picked up: the drop goes and its worth goes into the pocket.</summary>

@@ -97,8 +97,11 @@ public sealed class CameraTests
         var magic = f.Hero.Node.CreateChild("Magic");
         magic.LocalPosition = new Vector2(2, 6);
         f.Hero._EquipMagic = magic.AddComponent<EquipBase>();
+        LayoutMgr.I.VisPanelBg(true);
         f.Cam.MyCharWin(0.5f);
         Assert.Equal(new RectF(0, 0, 1, 1), f.Cam._Cam.Viewport);
+        // The shot is the whole screen: the panel's backing goes with it.
+        Assert.False(LayoutMgr.I._PanelBg.Enabled);
         f.Host.Step(31);
         Assert.Equal(22, f.Cam._Cam.OrthographicSize, 0.001);
         Assert.Equal(magic.Position.X, f.Cam.Node.Position.X, 0.001);

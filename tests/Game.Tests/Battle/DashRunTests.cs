@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
@@ -14,6 +15,23 @@ public sealed class DashRunTests
     static Mode_Dash Dash => DashRun.Dash;
 
     static bool Ended(FightHarness h) => Dash._Clear || h.Hero._State == CharState.Dead;
+
+    [Fact]
+    public void An_empty_handed_hero_runs_7_m_a_second_so_the_goal_is_about_91_s_away()
+    {
+        using var h = new FightHarness(5);
+        // Its own figures: nothing worn, walking 70 units a second at 0.1 m a unit.
+        h.Hero._HandSetFigures = false;
+        h.Hero.UpdateStat();
+        Assert.Equal(70, h.Hero._WalkSpeed);
+        DashRun.Start(h, best: 40);
+        h.Host.RunUntil(() => h.Play._Walk && Dash._NowDis > 0, 600);
+        float from = Dash._NowDis;
+        // The first monster comes at 8 m: a second's run before it.
+        h.Host.Step(60);
+        Assert.Equal(7, Dash._NowDis - from, 0.05);
+        Assert.InRange(Mode_Dash.GoalDis / 7f, 90, 92);
+    }
 
     [Fact]
     public void A_run_spawns_monsters_by_level_at_the_gaps_and_stuff_every_15_m()
@@ -106,6 +124,31 @@ public sealed class DashRunTests
         Assert.Contains(h.Log, e => e.Step == came.Step && e.Kind == "spawn" && e.Detail == "Stuff Fairy");
         Assert.Contains(h.Log, e => e.Step == came.Step && e.Kind == "effect" && e.Detail == "FxDungeonFairy" + type);
         Assert.Equal(RewardType.None, Dash._FairyType);
+    }
+
+    [Fact]
+    public void The_fairys_glow_stays_while_the_fairy_does_and_the_pooled_glow_is_plain_again_when_next_taken()
+    {
+        using var h = new FightHarness(7);
+        DashRun.Strong(h.Hero);
+        DashRun.GivePassive(h.Hero, "fairy", 10);
+        DashRun.Start(h, best: 60);
+        string fx = "FxDungeonFairy" + Dash._FairyType;
+        DashRun.StepUntil(h, () => Dash._FairyType == RewardType.None, 20_000);
+        var all = new List<EnemyBase>();
+        h.Play.Node.GetComponentsInChildren(false, all);
+        var fairy = all.Single(e => e._SpawnFx is not null);
+        var glow = fairy._SpawnFx!;
+        // Well past the glow's own showing time.
+        h.Host.Step(90);
+        Assert.True(fairy.Node.ActiveInHierarchy, "fairy gone " + fairy._State);
+        Assert.True(glow.ActiveInHierarchy && ReferenceEquals(glow.Parent, fairy.Node), $"glow {glow.ActiveInHierarchy} {glow.Parent?.Name}");
+        fairy.Remove();
+        Assert.False(h.Host.World.Pool.IsSpawned(glow));
+        var next = Effect.Spawn(fx, Vector2.Zero)!;
+        Assert.True(next._CheckRemove);
+        h.Host.Step(120);
+        Assert.False(h.Host.World.Pool.IsSpawned(next.Node));
     }
 
     [Fact]

@@ -315,6 +315,23 @@ public sealed class DropTests
     }
 
     [Fact]
+    public void A_drop_in_flight_stands_still_while_the_game_is_paused()
+    {
+        using var h = Field();
+        var coin = Reward.InstReward(RewardDrop.Coin1, h.Play._PosGrp._Enemy.Position);
+        h.Host.Step(2);
+        h.Host.World.Time.TimeScale = 0;
+        // The drop shows where the last running step put it.
+        h.Host.Step();
+        var at = coin.Node.Position;
+        h.Host.Step(120);
+        Assert.Equal(at, coin.Node.Position);
+        h.Host.World.Time.TimeScale = 1;
+        h.Host.Step(2);
+        Assert.True(coin.Node.Position.X > at.X);
+    }
+
+    [Fact]
     public void A_drop_that_is_never_picked_up_scrolls_past_and_a_level_end_takes_drops_back_unpaid()
     {
         using var h = Field();
@@ -384,33 +401,33 @@ public sealed class BossTests
     static readonly string[] HeroBossGolden =
     [
         "0 start Boss",
-        "90 boss enter Rival",
+        "91 boss enter Rival",
         "350 boss charge Rival",
-        "386 effect FxHitNormal",
-        "386 damage 5 Normal Player",
-        "396 effect FxHitNormal",
-        "396 damage 40 Normal Enemy",
-        "396 effect FxHitNormal",
-        "396 damage 8 Normal Player",
-        "406 effect FxHitNormal",
-        "406 damage 1 Normal Player",
-        "416 effect FxHitNormal",
-        "416 damage 2 Normal Player",
-        "426 effect FxHitNormal",
-        "426 damage 40 Normal Enemy",
-        "426 effect FxHitNormal",
-        "426 damage 2 Normal Player",
-        "436 effect FxHitNormal",
-        "436 damage 1 Normal Player",
-        "446 effect FxHitNormal",
-        "446 damage 7 Normal Player",
-        "456 death Enemy Rival",
-        "456 end bosskill",
-        "456 effect FxHitNormal",
-        "456 damage 40 Normal Enemy",
-        "456 ending Clear",
-        "842 report Boss",
-        "842 request add_reward exp 80 coin 0 pixels 0 goods none roulette 0#0 mode boss#,0 credit 0",
+        "362 effect FxHitNormal",
+        "362 damage 5 Normal Player",
+        "372 effect FxHitNormal",
+        "372 damage 40 Normal Enemy",
+        "372 effect FxHitNormal",
+        "372 damage 8 Normal Player",
+        "382 effect FxHitNormal",
+        "382 damage 1 Normal Player",
+        "392 effect FxHitNormal",
+        "392 damage 2 Normal Player",
+        "402 effect FxHitNormal",
+        "402 damage 40 Normal Enemy",
+        "402 effect FxHitNormal",
+        "402 damage 2 Normal Player",
+        "412 effect FxHitNormal",
+        "412 damage 1 Normal Player",
+        "422 effect FxHitNormal",
+        "422 damage 7 Normal Player",
+        "432 death Enemy Rival",
+        "432 end bosskill",
+        "432 effect FxHitNormal",
+        "432 damage 40 Normal Enemy",
+        "432 ending Clear",
+        "818 report Boss",
+        "818 request add_reward exp 80 coin 0 pixels 0 goods none roulette 0#0 mode boss#,0 credit 0",
     ];
 
     static List<string> Events(FightHarness h) => [.. h.Log.Where(e => e.Kind != "ending").Select(e => e.ToString())];
@@ -439,35 +456,35 @@ public sealed class BossTests
     static readonly string[] HeroBossSpeechGolden =
     [
         "0 start Boss",
-        "90 boss enter Rival",
+        "91 boss enter Rival",
         "410 boss say Rival",
         "615 boss charge Rival",
-        "652 effect FxHitNormal",
-        "652 damage 5 Normal Player",
-        "662 effect FxHitNormal",
-        "662 damage 40 Normal Enemy",
-        "662 effect FxHitNormal",
-        "662 damage 8 Normal Player",
-        "672 effect FxHitNormal",
-        "672 damage 1 Normal Player",
-        "682 effect FxHitNormal",
-        "682 damage 2 Normal Player",
-        "692 effect FxHitNormal",
-        "692 damage 40 Normal Enemy",
-        "692 effect FxHitNormal",
-        "692 damage 2 Normal Player",
-        "702 effect FxHitNormal",
-        "702 damage 1 Normal Player",
-        "712 effect FxHitNormal",
-        "712 damage 7 Normal Player",
-        "722 death Enemy Rival",
-        "722 end bosskill",
-        "722 prize 130 77",
-        "722 effect FxHitNormal",
-        "722 damage 40 Normal Enemy",
-        "722 ending Clear",
-        "1108 report Boss",
-        "1108 request add_reward exp 80 coin 0 pixels 0 goods 77 roulette 0#0 mode boss#1,0 credit 0",
+        "628 effect FxHitNormal",
+        "628 damage 5 Normal Player",
+        "638 effect FxHitNormal",
+        "638 damage 40 Normal Enemy",
+        "638 effect FxHitNormal",
+        "638 damage 8 Normal Player",
+        "648 effect FxHitNormal",
+        "648 damage 1 Normal Player",
+        "658 effect FxHitNormal",
+        "658 damage 2 Normal Player",
+        "668 effect FxHitNormal",
+        "668 damage 40 Normal Enemy",
+        "668 effect FxHitNormal",
+        "668 damage 2 Normal Player",
+        "678 effect FxHitNormal",
+        "678 damage 1 Normal Player",
+        "688 effect FxHitNormal",
+        "688 damage 7 Normal Player",
+        "698 death Enemy Rival",
+        "698 end bosskill",
+        "698 prize 130 77",
+        "698 effect FxHitNormal",
+        "698 damage 40 Normal Enemy",
+        "698 ending Clear",
+        "1084 report Boss",
+        "1084 request add_reward exp 80 coin 0 pixels 0 goods 77 roulette 0#0 mode boss#1,0 credit 0",
     ];
 
     [Fact]

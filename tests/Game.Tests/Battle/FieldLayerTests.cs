@@ -89,8 +89,10 @@ public sealed class FieldLayerTests
         var ground = f.Layer("Forest", "Ground").GetComponent<MoveBase>()!;
         f.Host.Step(60);
         float walked = f.Play._DisNow;
-        Assert.Equal(-walked * far._SpeedMultiple, far._GroupA.LocalPosition.X, 0.05);
-        Assert.Equal(-walked, ground._GroupA.LocalPosition.X, 0.3);
+        // Each layer lags the walk by at most the step it has not seen yet.
+        float step = f.Hero._WalkSpeed / 60 + 0.01f;
+        Assert.Equal(-walked * far._SpeedMultiple, far._GroupA.LocalPosition.X, step * far._SpeedMultiple);
+        Assert.Equal(-walked, ground._GroupA.LocalPosition.X, step);
     }
 
     [Fact]
@@ -185,7 +187,7 @@ public sealed class NpcTests
         f.StartFight(f.FightLevel());
         Assert.False(npc._Bubble.Node.ActiveSelf);
         f.Host.Step(60);
-        Assert.Equal(-f.Play._DisNow, picture.LocalPosition.X, 0.3);
+        Assert.Equal(-f.Play._DisNow, picture.LocalPosition.X, f.Hero._WalkSpeed / 60 + 0.01);
     }
 
     [Fact]

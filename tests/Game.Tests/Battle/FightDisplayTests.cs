@@ -107,6 +107,41 @@ public sealed class FightDisplayTests
     }
 
     [Fact]
+    public void The_ready_groups_detail_buttons_open_one_panel_at_a_time_and_a_second_press_closes_it()
+    {
+        using var h = new FightHarness(1);
+        var ready = S._PanelPlay._PlayReady;
+        ready.Node.SetActive(true);
+        ready.ClickChEquip();
+        Assert.Equal((true, true, false), (ready._ChDetailGrp.ActiveSelf, ready._ChDetailEquip.ActiveSelf, ready._ChDetailStat.ActiveSelf));
+        ready.ClickChStat();
+        Assert.Equal((true, false, true), (ready._ChDetailGrp.ActiveSelf, ready._ChDetailEquip.ActiveSelf, ready._ChDetailStat.ActiveSelf));
+        ready.ClickChStat();
+        Assert.Equal((false, false, false), (ready._ChDetailGrp.ActiveSelf, ready._ChDetailEquip.ActiveSelf, ready._ChDetailStat.ActiveSelf));
+        ready.CharPanelMode();
+        Assert.False(ready._ChDetailBtnGrp.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(0, -120), ready.Node.GetComponent<Engine.Ui.UiRect>()!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_gauge_swapped_to_the_other_role_moves_there_in_0_3_s_and_shows_its_texts_only_as_main()
+    {
+        using var h = new FightHarness(1);
+        var gauge = S._PanelPlay._UiPlayer._Gauge;
+        var target = gauge.Node.Parent!.CreateChild("SubPlace");
+        target.Position = gauge.Node.Position + new System.Numerics.Vector2(40, 10);
+        target.LocalScale = new System.Numerics.Vector2(0.8f);
+        gauge.Init(null);
+        Assert.False(gauge._SubNow);
+        gauge.ChangeAni(target);
+        Assert.False(gauge._HpText.Node.ActiveSelf);
+        h.Host.Step(19);
+        Assert.True(gauge._SubNow);
+        Assert.Equal(target.Position, gauge.Node.Position);
+        Assert.False(gauge._HpText.Node.ActiveSelf || gauge._MpText.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void The_stat_comparison_greens_the_better_side_reds_the_worse_and_leaves_equal_stats_white()
     {
         using var h = new FightHarness(1);
@@ -119,16 +154,20 @@ public sealed class FightDisplayTests
 
         vs.ActiveVs(rival, true);
 
-        int dps = Array.IndexOf(Grid_CharStat.Rows, 1), crit = Array.IndexOf(Grid_CharStat.Rows, 4), avoid = Array.IndexOf(Grid_CharStat.Rows, 14);
-        Assert.Equal((Grp_VsStat.Better, Grp_VsStat.Worse), (vs._StatL._Stat[dps]._Val.Color, vs._StatR._Stat[dps]._Val.Color));
-        Assert.Equal((Grp_VsStat.Worse, Grp_VsStat.Better), (vs._StatL._Stat[crit]._Val.Color, vs._StatR._Stat[crit]._Val.Color));
-        Assert.Equal((Rgba.White, Rgba.White), (vs._StatL._Stat[avoid]._Val.Color, vs._StatR._Stat[avoid]._Val.Color));
+        // The character screen's 18 rows on both sides, by their stat-name rows: 1 damage a second, 4 critical chance, 14 avoidance.
+        Assert.Equal(18, vs._StatL._StatVal.Count);
+        Assert.All(vs._StatR._Stat, cell => Assert.True(cell.Node.ActiveSelf));
+        int Row(int nameRow) => Array.FindIndex(vs._StatL._Stat, c => c._TextRow == nameRow);
+        int dps = Row(1), crit = Row(4), avoid = Row(14);
+        Assert.Equal((Grp_VsStat.Better, Grp_VsStat.Worse), (vs._StatL._Stat[dps]._Value.Color, vs._StatR._Stat[dps]._Value.Color));
+        Assert.Equal((Grp_VsStat.Worse, Grp_VsStat.Better), (vs._StatL._Stat[crit]._Value.Color, vs._StatR._Stat[crit]._Value.Color));
+        Assert.Equal((Rgba.White, Rgba.White), (vs._StatL._Stat[avoid]._Value.Color, vs._StatR._Stat[avoid]._Value.Color));
 
         // The next boss refreshes the right side only.
         h.Hero._AtkDps = 1;
         rival._AtkDps = 50;
         vs.ActiveVs(rival, false);
-        Assert.Equal("20", vs._StatL._Stat[dps]._Val.Text);
-        Assert.Equal(Grp_VsStat.Worse, vs._StatL._Stat[dps]._Val.Color);
+        Assert.Equal("20", vs._StatL._Stat[dps]._Value.Text);
+        Assert.Equal(Grp_VsStat.Worse, vs._StatL._Stat[dps]._Value.Color);
     }
 }

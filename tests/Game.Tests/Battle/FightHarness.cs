@@ -124,6 +124,15 @@ public sealed class FightHarness : IDisposable
             Play.StartTimer();
     }
 
+    /// <summary>Starts a fight the way a lobby does (<paramref name="start"/>, a play button); the recording counts from here.</summary>
+    public void Lobby(Action start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        _log.Clear();
+        _startStep = Host.World.Time.FrameCount;
+        start();
+    }
+
     /// <summary>Steps until the fight leaves Playing or <paramref name="stepCap"/> steps have passed; records the ending. Answers the steps taken.</summary>
     public long Run(long stepCap)
     {

@@ -49,7 +49,7 @@ public sealed class HeroTests
         Assert.Equal(54, hero._WeightMax);
         Assert.Equal(27, hero._Weight, 3);
         Assert.Equal(0.5f, hero._WeightPer, 3);
-        Assert.Equal(45 * CharHero.WalkUnit, hero._WalkSpeed, 3);
+        Assert.Equal(45, hero._WalkSpeed, 3);
         Assert.Equal(5, hero._Avoid, 3);
         Assert.Equal(3.5f, hero._AtkTime, 3);
         Assert.Equal(133, hero._AtkMax, 3);
@@ -73,7 +73,7 @@ public sealed class HeroTests
         hero.UpdateStat();
         Assert.Equal(10.5f, hero._WeightMax);
         Assert.True(hero._WeightPer > 1);
-        Assert.Equal(20 * CharHero.WalkUnit, hero._WalkSpeed, 3);
+        Assert.Equal(20, hero._WalkSpeed, 3);
         Assert.Equal(0, hero._Avoid, 3);
         Assert.Equal(1, hero._AtkTime, 3);
         Assert.Equal(133, hero._AtkFirst, 2);
@@ -85,7 +85,7 @@ public sealed class HeroTests
         using var h = new FightHarness(1);
         var hero = Wearing(h, 1);
         Assert.Equal(CharHero.BaseHp, hero._HpMax);
-        Assert.Equal(10, hero._WalkSpeed, 3);
+        Assert.Equal(70, hero._WalkSpeed, 3);
         Assert.Equal(10, hero._Avoid);
         Assert.Equal(6, hero._AtkTime);
         Assert.Equal(0, hero._AtkMax);

@@ -69,11 +69,13 @@ public sealed class StageDriverTests
         }
 
         float walked = f.Play._DisNow;
-        Assert.Equal(f.Hero._WalkSpeed * 40, walked, 0.5);
-        Assert.Equal(walked, f.Mode.Walks.Sum(), 0.01);
+        // Within a step's walk: the walk loop's first step comes with the fight's start.
+        Assert.Equal(f.Hero._WalkSpeed * 40, walked, f.Hero._WalkSpeed / 60 + 0.05);
+        // Summed in floats over 2400 steps in another order.
+        Assert.Equal(walked, f.Mode.Walks.Sum(), 0.05);
         Assert.All(f.Mode.Walks, step => Assert.Equal(f.Hero._WalkSpeed / 60, step, 0.0001));
         // The monster lags the walk by at most the step it has not seen yet.
-        Assert.Equal(30 - walked, monster.Position.X, 0.5);
+        Assert.Equal(30 - walked, monster.Position.X, f.Hero._WalkSpeed / 60 + 0.05);
         Assert.Equal(heroAt, f.Hero.Node.Position);
     }
 

@@ -231,6 +231,9 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => Tuto._ScriptGrp.ActiveSelf && Tuto._MaskOver.ActiveSelf, 30);
         Assert.Equal(TextMgr.Get("tutoshootball"), Tuto._ScriptTitle.PlainText);
         Assert.Equal("Finger_Magic", Tuto._FingerClip);
+        // The plates show; the stat comparison waits until the tutorial is over.
+        Assert.True(S._PanelPlay._VersusGrp.ActiveSelf);
+        Assert.False(S._PanelPlay._VsStatGrp.Node.ActiveSelf);
         // The worn starter armour gives the mana: the lesson's tap fires the magic weapon and takes the mask down.
         h.RunUntil(() => !S._Main._Fade.Node.ActiveSelf && !S._Main._Input._Lock && S._Play._State == PlayState.Playing);
         Assert.True(S._Char._Mp >= S._Char._EquipMagic!._AtkMagicCost);

@@ -1,4 +1,5 @@
 using Brushblade.Game.App;
+using Brushblade.Rules;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
 using Brushblade.Game.Server;
@@ -25,7 +26,10 @@ public sealed class BossTowerFightTests
         return http._Row!;
     }
 
-    /// <summary>The lobby builds floor 0's bosses from the reply; the fight is against boss <paramref name="index"/>.</summary>
+    /// <summary>
+    /// The lobby builds floor 0's bosses from the reply and starts the fight against boss <paramref name="index"/> as
+    /// its play button does: a replay of a beaten boss, so it is free and asks the server nothing.
+    /// </summary>
     static FightHarness TowerFight(BossListData floor, int seed, int index, double? hz = null)
     {
         var h = new FightHarness(seed);
@@ -43,11 +47,13 @@ public sealed class BossTowerFightTests
         tower._FloorNow = 0;
         var build = tower.StartRoutine(tower.LoadBossListData(Copy(floor)));
         h.Host.RunUntil(() => build.IsDone, 60);
-        var boss = tower.GetBossHero(tower._DicBoss[0][index])!;
-        // A first win: the boss drops one of its pieces, picked on the fight's stream.
-        boss._DropItem = Rules.ItemType.Random;
-        h.Fight(tower.MakeLevel(boss, grpMode: false), PlayMode.Boss);
-        h.Play.StartRoutine(h.Play.MeetBoss(false), nameof(GamePlay.MeetBoss));
+        var texts = S._Text.StartRoutine(S._Text.InitBossTxt());
+        h.Host.RunUntil(() => texts.IsDone, 10);
+        var uid = tower._DicBoss[0][index].uid!;
+        tower._DicClear = new(StringComparer.Ordinal) { [uid] = new BossClearData { uid = uid } };
+        h.Lobby(() => tower.Play(index));
+        // Playing once the lobby has brought the boss on.
+        h.RunUntil(() => h.Play._State == PlayState.Playing && h.Log.Any(e => e.Kind == "boss" && e.Detail.StartsWith("charge", StringComparison.Ordinal)), 60 * 20);
         h.Run(stepCap: 60 * 70);
         return h;
     }
@@ -59,99 +65,94 @@ public sealed class BossTowerFightTests
     static List<string> Events(FightHarness h) => [.. h.Log.Where(e => e.Kind != "ending").Select(e => e.ToString())];
 
     /// <summary>
-    /// Seed 11, boss 2 of floor 1 (its level-4 gear as seeded): carried in, its charge, its magic balls and blows against
-    /// the hero's, its fall, and the magic weapon it drops.
+    /// Seed 11, boss 2 of floor 1 (its level-4 gear as seeded), replayed from the lobby's play button: the fade, the
+    /// boss carried in, its line, its charge, its magic balls and blows against the hero's, and its fall.
     /// </summary>
     static readonly string[] Golden =
     [
-        "0 start Boss",
-        "90 boss enter CharPrefeb",
-        "350 boss charge CharPrefeb",
-        "388 effect FxHitFirst",
-        "388 damage 23 First Player",
-        "390 spell Spell_MagicBall CharPrefeb",
-        "396 spell Spell_MagicBall CharPrefeb",
-        "398 effect FxHitCritical",
-        "398 damage 2 Critical Player",
-        "403 effect FxHitNormal",
-        "403 damage 121 Normal Enemy",
-        "406 spell Spell_MagicBall CharPrefeb",
-        "411 spell Spell_MagicBall CharPrefeb",
-        "418 effect FxHitCritical",
-        "418 damage 1 Critical Player",
-        "421 spell Spell_MagicBall CharPrefeb",
-        "426 effect FxHitNormal",
-        "426 damage 9 Magic Player",
-        "429 spell Spell_MagicBall CharPrefeb",
-        "432 effect FxHitNormal",
-        "432 damage 8 Magic Player",
-        "433 effect FxHitNormal",
-        "433 damage 117 Normal Enemy",
-        "437 spell Spell_MagicBall CharPrefeb",
-        "438 effect FxHitCritical",
-        "438 damage 2 Critical Player",
-        "442 spell Spell_MagicBall CharPrefeb",
-        "442 effect FxHitNormal",
-        "442 damage 11 Magic Player",
-        "447 effect FxHitNormal",
-        "447 damage 7 Magic Player",
-        "451 spell Spell_MagicBall CharPrefeb",
-        "453 spell Spell_MagicBall CharPrefeb",
-        "455 spell Spell_MagicBall CharPrefeb",
-        "457 effect FxHitNormal",
-        "457 damage 8 Magic Player",
-        "458 effect FxHitCritical",
-        "458 damage 1 Critical Player",
-        "462 spell Spell_MagicBall CharPrefeb",
-        "463 effect FxHitNormal",
-        "463 damage 113 Normal Enemy",
-        "465 effect FxHitNormal",
-        "465 damage 9 Magic Player",
-        "470 spell Spell_MagicBall CharPrefeb",
-        "473 effect FxHitNormal",
-        "473 damage 8 Magic Player",
-        "478 effect FxHitCritical",
-        "478 damage 3 Critical Player",
-        "478 effect FxHitNormal",
-        "478 damage 10 Magic Player",
-        "480 spell Spell_MagicBall CharPrefeb",
-        "485 spell Spell_MagicBall CharPrefeb",
-        "487 effect FxHitNormal",
-        "487 damage 9 Magic Player",
-        "489 effect FxHitNormal",
-        "489 damage 9 Magic Player",
-        "491 effect FxHitNormal",
-        "491 damage 9 Magic Player",
-        "493 effect FxHitNormal",
-        "493 damage 110 Normal Enemy",
-        "494 spell Spell_MagicBall CharPrefeb",
-        "498 effect FxHitCritical",
-        "498 damage 2 Critical Player",
-        "498 effect FxHitNormal",
-        "498 damage 9 Magic Player",
-        "503 spell Spell_MagicBall CharPrefeb",
-        "505 spell Spell_MagicBall CharPrefeb",
-        "506 effect FxHitNormal",
-        "506 damage 10 Magic Player",
-        "512 spell Spell_MagicBall CharPrefeb",
-        "516 spell Spell_MagicBall CharPrefeb",
-        "516 effect FxHitNormal",
-        "516 damage 9 Magic Player",
-        "518 effect FxHitCritical",
-        "518 damage 1 Critical Player",
-        "521 spell Spell_MagicBall CharPrefeb",
-        "521 effect FxHitNormal",
-        "521 damage 7 Magic Player",
-        "523 death Enemy CharPrefeb",
-        "523 end bosskill",
-        "523 prize 110 5",
-        "523 effect FxHitNormal",
-        "523 damage 117 Normal Enemy",
-        "523 ending Clear",
+        "61 start Boss",
+        "213 boss enter CharPrefeb",
+        "532 boss say CharPrefeb",
+        "737 boss charge CharPrefeb",
+        "750 effect FxHitFirst",
+        "750 damage 23 First Player",
+        "753 spell Spell_MagicBall CharPrefeb",
+        "759 spell Spell_MagicBall CharPrefeb",
+        "760 effect FxHitCritical",
+        "760 damage 2 Critical Player",
+        "765 effect FxHitNormal",
+        "765 damage 121 Normal Enemy",
+        "769 spell Spell_MagicBall CharPrefeb",
+        "774 spell Spell_MagicBall CharPrefeb",
+        "780 effect FxHitCritical",
+        "780 damage 1 Critical Player",
+        "784 spell Spell_MagicBall CharPrefeb",
+        "789 effect FxHitNormal",
+        "789 damage 9 Magic Player",
+        "792 spell Spell_MagicBall CharPrefeb",
+        "795 effect FxHitNormal",
+        "795 damage 116 Normal Enemy",
+        "795 effect FxHitNormal",
+        "795 damage 8 Magic Player",
+        "800 spell Spell_MagicBall CharPrefeb",
+        "800 effect FxHitCritical",
+        "800 damage 2 Critical Player",
+        "805 spell Spell_MagicBall CharPrefeb",
+        "805 effect FxHitNormal",
+        "805 damage 11 Magic Player",
+        "810 effect FxHitNormal",
+        "810 damage 9 Magic Player",
+        "814 spell Spell_MagicBall CharPrefeb",
+        "820 effect FxHitNormal",
+        "820 damage 2 Normal Player",
+        "820 effect FxHitNormal",
+        "820 damage 8 Magic Player",
+        "824 spell Spell_MagicBall CharPrefeb",
+        "825 effect FxHitNormal",
+        "825 damage 124 Normal Enemy",
+        "828 effect FxHitNormal",
+        "828 damage 8 Magic Player",
+        "833 spell Spell_MagicBall CharPrefeb",
+        "836 effect FxHitNormal",
+        "836 damage 7 Magic Player",
+        "837 spell Spell_MagicBall CharPrefeb",
+        "840 effect FxHitCritical",
+        "840 damage 2 Critical Player",
+        "841 effect FxHitNormal",
+        "841 damage 7 Magic Player",
+        "847 spell Spell_MagicBall CharPrefeb",
+        "850 effect FxHitNormal",
+        "850 damage 10 Magic Player",
+        "852 spell Spell_MagicBall CharPrefeb",
+        "855 effect FxHitNormal",
+        "855 damage 114 Normal Enemy",
+        "857 spell Spell_MagicBall CharPrefeb",
+        "860 effect FxHitCritical",
+        "860 damage 2 Critical Player",
+        "860 effect FxHitNormal",
+        "860 damage 7 Magic Player",
+        "861 spell Spell_MagicBall CharPrefeb",
+        "865 spell Spell_MagicBall CharPrefeb",
+        "869 effect FxHitNormal",
+        "869 damage 10 Magic Player",
+        "873 effect FxHitNormal",
+        "873 damage 9 Magic Player",
+        "874 spell Spell_MagicBall CharPrefeb",
+        "877 spell Spell_MagicBall CharPrefeb",
+        "880 effect FxHitNormal",
+        "880 damage 1 Normal Player",
+        "882 spell Spell_MagicBall CharPrefeb",
+        "883 effect FxHitNormal",
+        "883 damage 7 Magic Player",
+        "885 death Enemy CharPrefeb",
+        "885 end bosskill",
+        "885 effect FxHitNormal",
+        "885 damage 115 Normal Enemy",
+        "885 ending Clear",
     ];
 
     [Fact]
-    public async Task A_seeded_fight_against_the_towers_first_boss_gives_the_same_log_every_run_and_at_every_rate()
+    public async Task A_tower_boss_fought_from_the_lobby_enters_speaks_and_charges_with_its_seeded_gear_the_same_every_run_and_at_every_rate()
     {
         var floor = await FirstFloorAsync();
         List<string> first;
@@ -165,5 +166,24 @@ public sealed class BossTowerFightTests
             Assert.Equal(events, Events(a));
         using var b = TowerFight(floor, seed: 11, index: 1, hz: 144);
         Assert.Equal(events, Events(b));
+    }
+
+    [Fact]
+    public async Task The_tower_fight_shows_the_plates_and_both_stat_tables_and_the_kill_takes_them_away()
+    {
+        var floor = await FirstFloorAsync();
+        S._UserData.name = "Painter";
+        using var h = TowerFight(floor, seed: 11, index: 1);
+        // The fight was won; the plates and the comparison showed it from the start.
+        var display = S._PanelPlay;
+        var boss = Panel_Boss.I.GetBossHero(Panel_Boss.I._DicBoss[0][1])!;
+        Assert.Equal(("Lv.30", "Lv.4", boss.GetEquip(ItemType.Armor)!._Name), (display._VersusLvL.Text, display._VersusLvR.Text, display._VersusNameR.Text));
+        Assert.Equal(18, display._VsStatGrp._StatR._StatVal.Count);
+        Assert.Same(boss, display._VsStatGrp._StatR._LinkChar);
+        Assert.Same(h.Hero, display._VsStatGrp._StatL._LinkChar);
+        Assert.True(display._VersusGrp.ActiveSelf && display._VsStatGrp.Node.ActiveSelf);
+        // Three seconds after the kill the hero's win shot: plates and comparison go.
+        h.RunUntil(() => !display._VersusGrp.ActiveSelf, 60 * 30);
+        Assert.False(display._VersusGrp.ActiveSelf || display._VsStatGrp.Node.ActiveSelf);
     }
 }

@@ -39,6 +39,28 @@ public sealed class Grp_CharGauge : Component
         }
     }
 
+    /// <summary>
+    /// The swap between the main and the sub character's gauges: the texts hide, the gauge moves and scales to
+    /// <paramref name="target"/>'s over 0.3 s, then it takes the other role.
+    /// </summary>
+    public void ChangeAni(Node target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _HpText.Node.SetActive(false);
+        _MpText.Node.SetActive(false);
+        Node.TweenPosition(target.Position, SwapTime).SetEase(EaseType.InOutCubic).OnComplete(ChangeAniDone);
+        Node.TweenScale(target.LocalScale, SwapTime).SetEase(EaseType.InOutCubic);
+    }
+
+    const double SwapTime = 0.3;
+
+    void ChangeAniDone()
+    {
+        _SubNow = !_SubNow;
+        _HpText.Node.SetActive(!_SubNow);
+        _MpText.Node.SetActive(!_SubNow);
+    }
+
     /// <summary>Fills from the actor; a hero's mana reads red while it cannot pay for its magic weapon.</summary>
     public void UpdateBar(ActorBase actor)
     {

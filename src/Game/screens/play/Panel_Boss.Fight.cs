@@ -97,6 +97,7 @@ public sealed partial class Panel_Boss
         yield return Wait.For(play.StartRoutine(play.StartPlay(), nameof(GamePlay.StartPlay)));
         play._State = PlayState.Init;
         LayoutMgr.I.SetLayout(Panel_System._IsActiveInvert, true);
+        ShowVersus(boss, true);
         yield return Wait.For(S._Main.StartRoutine(S._Main.ActiveFade(false, 1, false)));
         yield return Wait.For(play.StartRoutine(play.MeetBoss(grpMode || _DevTest), nameof(GamePlay.MeetBoss)));
         if (!Panel_NewChar._IsTutoMode)
@@ -117,8 +118,27 @@ public sealed partial class Panel_Boss
         if (GetBossHero(_BossDataNow) is not { } next)
             return false;
         play._Level._Boss = next.Node;
+        ShowVersus(next, false);
         play.StartRoutine(play.MeetBoss(true), nameof(GamePlay.MeetBoss));
         return true;
+    }
+
+    /// <summary>
+    /// The plates, the player's level and name on the left and the boss's level and armour name on the right, and
+    /// outside the tutorial the stat comparison; <paramref name="first"/> opens them, a next boss refreshes the right.
+    /// </summary>
+    static void ShowVersus(CharHero boss, bool first)
+    {
+        if (S._PanelPlay is not { } display)
+            return;
+        if (first)
+        {
+            display.ActiveVersus();
+            display.SetLeft(S._Char?._Lv ?? 1, S._UserData?.name ?? "");
+        }
+        display.SetRight(boss._Lv, boss.GetEquip(ItemType.Armor)?._Name ?? "");
+        if (!Panel_NewChar._IsTutoMode)
+            display._VsStatGrp.ActiveVs(boss, first);
     }
 
     static IEnumerator<Wait> HideBoss(Node boss)

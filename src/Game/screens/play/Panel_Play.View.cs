@@ -6,60 +6,31 @@ using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Pixel;
 
 namespace Brushblade.Game.Screens.Play;
 
-/// <summary>One cell of a stat table: its icon, its value and the colour of the comparison.</summary>
-public sealed class Cell_Stat : Component
-{
-    public Image _Icon = null!;
-    public Label _Val = null!;
-
-    public void SetStatColor(Rgba color) => _Val.Color = color;
-}
-
 /// <summary>
-/// Stand-in of the hero's stat table until the stat screen's is built: the compared stats of a hero, with their
-/// values in <see cref="_StatVal"/> and their cells in <see cref="_Stat"/>, in one order.
+/// The stat comparison of the hero (left) and a boss (right): both characters' 18-row stat tables and their
+/// passives, the better value green, the worse red.
 /// </summary>
-public sealed class Grid_CharStat : Component
-{
-    /// <summary>The stat table rows compared in a fight: damage per hit, attack speed, critical chance, defence, magic attack, avoidance.</summary>
-    public static readonly int[] Rows = [1, 2, 4, 8, 7, 14];
-
-    public List<float> _StatVal = [];
-    public List<Cell_Stat> _Stat = [];
-
-    public void SetChar(CharHero? hero)
-    {
-        _StatVal.Clear();
-        foreach (int row in Rows)
-            _StatVal.Add(hero is null ? 0 : row switch
-            {
-                1 => hero._AtkDps,
-                2 => hero._AtkTime > 0 ? 1 / hero._AtkTime : 0,
-                4 => hero._AtkCritChan,
-                8 => hero._DefAver,
-                7 => hero.GetEquip(Rules.ItemType.Magic) is { IsDestroyed: false } magic ? magic._Stat.AtkMagicMax : 0,
-                _ => hero._Avoid,
-            });
-        for (int i = 0; i < _Stat.Count; i++)
-            _Stat[i]._Val.Text = i < _StatVal.Count ? _StatVal[i].ToString("0.#", CultureInfo.InvariantCulture) : "";
-    }
-}
-
-/// <summary>The stat comparison of the hero (left) and a boss (right): the better value green, the worse red.</summary>
 public sealed class Grp_VsStat : Component
 {
     public Grid_CharStat _StatL = null!, _StatR = null!;
+    public Grp_Passive? _PassiveL, _PassiveR;
 
     public static readonly Rgba Better = UiSkin.TextGreen, Worse = UiSkin.TextRed, Equal = Rgba.White;
 
     public void ActiveVs(CharHero ch, bool resetMych)
     {
+        ArgumentNullException.ThrowIfNull(ch);
         Node.SetActive(true);
-        if (resetMych)
-            _StatL.SetChar(S._Char);
+        if (resetMych && S._Char is { IsDestroyed: false } me)
+        {
+            _PassiveL?.SetPassive(me);
+            _StatL.SetChar(me);
+        }
+        _PassiveR?.SetPassive(ch);
         _StatR.SetChar(ch);
         UpdateStatColor();
     }
@@ -70,9 +41,9 @@ public sealed class Grp_VsStat : Component
         {
             float l = _StatL._StatVal[i], r = _StatR._StatVal[i];
             var (cl, cr) = l > r ? (Better, Worse) : l < r ? (Worse, Better) : (Equal, Equal);
-            if (i < _StatL._Stat.Count)
+            if (i < _StatL._Stat.Length)
                 _StatL._Stat[i].SetStatColor(cl);
-            if (i < _StatR._Stat.Count)
+            if (i < _StatR._Stat.Length)
                 _StatR._Stat[i].SetStatColor(cr);
         }
     }
@@ -85,6 +56,7 @@ public sealed partial class Panel_Play
     public Node _VersusGrp = null!;
     public Label _VersusNameL = null!, _VersusNameR = null!, _VersusLvL = null!, _VersusLvR = null!;
     public Grp_VsStat _VsStatGrp = null!;
+    public Grp_PlayReady _PlayReady = null!;
     public CanvasGroup _CharUiGrp = null!;
     public Grp_CharUI _UiPlayer = null!, _UiEnemy = null!;
     public Label _TextTimer = null!;
@@ -112,11 +84,23 @@ public sealed partial class Panel_Play
         (_VersusLvL, _VersusNameL) = Plate(_VersusGrp, "L", right: false);
         (_VersusLvR, _VersusNameR) = Plate(_VersusGrp, "R", right: true);
 
-        var vs = UiSkin.Rect(lower, "VsStatGrp", new Vector2(720, 230), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
+        var vs = UiSkin.Rect(lower, "VsStatGrp", new Vector2(720, StatRows * StatRowHeight + 8), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
         _VsStatGrp = vs.AddComponent<Grp_VsStat>();
         _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
         vs.SetActive(false);
+
+        // The pre-fight group: nothing opens it before a fight yet, so it stays hidden.
+        var ready = UiSkin.Rect(lower, "Grp_PlayReady", new Vector2(720, 640), new Vector2(0.5f, 1)).Node;
+        _PlayReady = ready.AddComponent<Grp_PlayReady>();
+        _PlayReady._ChDetailBtnGrp = UiSkin.Rect(ready, "ChDetailBtnGrp", new Vector2(720, 80), new Vector2(0.5f, 1)).Node;
+        _PlayReady._ChDetailBtns = _PlayReady._ChDetailBtnGrp.AddComponent<BtnGrp>();
+        _PlayReady._ChDetailGrp = UiSkin.Rect(ready, "ChDetailGrp", new Vector2(720, 540), new Vector2(0.5f, 1), new Vector2(0, -90)).Node;
+        _PlayReady._ChDetailEquip = UiSkin.Stretch(_PlayReady._ChDetailGrp, "ChDetailEquip").Node;
+        _PlayReady._ChDetailStat = UiSkin.Stretch(_PlayReady._ChDetailGrp, "ChDetailStat").Node;
+        _PlayReady._EquipBtnGrp = _PlayReady._ChDetailEquip.AddComponent<BtnGrp>();
+        _PlayReady.ClickChDetailClose();
+        ready.SetActive(false);
 
         _ThemaGrp = UiSkin.Rect(field, "ThemaGrp", new Vector2(400, 40), new Vector2(0.5f, 0), new Vector2(0, 12)).Node;
         _ThemaScore = UiSkin.Text(_ThemaGrp, "Score", new Vector2(400, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.FontBody, Rgba.White);
@@ -167,24 +151,30 @@ public sealed partial class Panel_Play
         return (lv, name);
     }
 
+    /// <summary>Rows of a compared stat table, and the height of each.</summary>
+    const int StatRows = 18;
+    const float StatRowHeight = 26;
+
     static Grid_CharStat StatTable(Node parent, string name, bool right)
     {
         var anchor = new Vector2(right ? 1 : 0, 1);
-        var table = UiSkin.Rect(parent, name, new Vector2(330, 230), anchor, new Vector2(right ? -16 : 16, 0)).Node;
+        var table = UiSkin.Rect(parent, name, new Vector2(350, StatRows * StatRowHeight + 8), anchor, new Vector2(right ? -6 : 6, 0)).Node;
         var bg = table.AddComponent<Image>();
         bg.Color = new Rgba(30, 24, 40, 170);
+        bg.CornerRadius = 8;
         bg.RaycastTarget = false;
         var grid = table.AddComponent<Grid_CharStat>();
-        for (int i = 0; i < Grid_CharStat.Rows.Length; i++)
+        var cells = new Cell_Stat[StatRows];
+        for (int i = 0; i < StatRows; i++)
         {
-            var cellNode = UiSkin.Rect(table, "Stat" + i.ToString(CultureInfo.InvariantCulture), new Vector2(310, 36),
-                new Vector2(0.5f, 1), new Vector2(0, -6 - i * 37)).Node;
-            var cell = cellNode.AddComponent<Cell_Stat>();
-            cell._Icon = UiSkin.Icon(cellNode, "Icon", IconArt.Stat(Grid_CharStat.Rows[i]), new Vector2(0, 0.5f), new Vector2(4, 0));
-            cell._Val = UiSkin.Text(cellNode, "Val", new Vector2(220, 36), new Vector2(1, 0.5f), new Vector2(-4, 0), UiSkin.FontBody, Rgba.White, TextAlign.MiddleRight);
-            cell._Val.RaycastTarget = false;
-            grid._Stat.Add(cell);
+            var cell = Cell_Stat.Create(table, "Stat" + i.ToString(CultureInfo.InvariantCulture), new Vector2(340, StatRowHeight - 2), arrow: false, fontSize: 16);
+            var r = cell.Node.GetComponent<UiRect>()!;
+            r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(0, -4 - i * StatRowHeight);
+            cell._Index.RaycastTarget = cell._Value.RaycastTarget = false;
+            cells[i] = cell;
         }
+        grid._Stat = cells;
         return grid;
     }
 
@@ -192,6 +182,9 @@ public sealed partial class Panel_Play
     {
         base.Active(over);
         HideAllGrp();
+        // Opening the display closes the other screens; the tutorial's overlay stays over it.
+        if (Screens.Home.Panel_NewChar._IsTutoMode && S._PanelNewChar is { IsDestroyed: false } tuto)
+            tuto.Active(true);
     }
 
     public override void Deactive()
