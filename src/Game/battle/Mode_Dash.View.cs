@@ -111,6 +111,15 @@ public sealed partial class Mode_Dash
         petLv.Wrap = false;
 
         var catchBox = UiSkin.Rect(playGrp, "Catch", new Vector2(680, 440), new Vector2(0.5f), new Vector2(0, -330)).Node;
+        // The catch's stage: a frame, and while no monster is in view the cage standing open and empty.
+        var stage = UiSkin.Stretch(catchBox, "Stage").Node.AddComponent<Image>();
+        stage.Color = UiSkin.Shade;
+        stage.CornerRadius = 16;
+        stage.RaycastTarget = false;
+        var empty = UiSkin.Rect(catchBox, "CageEmpty", new Vector2(300, 300), new Vector2(0.5f), new Vector2(0, 10)).Node.AddComponent<Image>();
+        empty.Sprite = FieldArt.Cage[0];
+        empty.Color = Rgba.FromFloats(1, 1, 1, 0.3f);
+        empty.RaycastTarget = false;
         var imgNode = UiSkin.Rect(catchBox, "ImgMonPet", new Vector2(400, 400), new Vector2(0.5f), new Vector2(0, 10)).Node;
         var img = imgNode.AddComponent<Image>();
         img.RaycastTarget = true;
@@ -152,6 +161,7 @@ public sealed partial class Mode_Dash
         mode._TextCatchState = state;
         mode._ColCatchState = [UiSkin.PaperShade, UiSkin.TextYellow, UiSkin.TextGreen];
         mode._MonCage = cage;
+        mode._CageEmpty = empty;
         mode._MonCageSpr = FieldArt.Cage;
         mode._TutoMsg = tuto;
         mode._MonGrp = play._MonMgr?._NamedGrp;

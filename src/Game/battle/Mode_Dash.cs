@@ -78,6 +78,9 @@ public sealed partial class Mode_Dash : ModeBase
     public EnemyBase? _TargetMonPet;
     public bool _Clear;
 
+    /// <summary>The empty cage shown on the catch's stage while no monster is the candidate.</summary>
+    public Image? _CageEmpty;
+
     /// <summary>A run is starting (the check, the fade, the charge); a second tap on start waits for it.</summary>
     bool _starting;
     /// <summary>The report of this run was taken by the server and applied here.</summary>
@@ -449,7 +452,22 @@ public sealed partial class Mode_Dash : ModeBase
             _ScoreBar.Node.SetAsLastSibling();
         else
             _ScoreBar.Node.SetAsFirstSibling();
+        // The strip stays on the field's edge and the catch takes the half the field leaves: below it normally,
+        // above it when the field is at the bottom.
+        _ScoreBar.AnchoredPosition = new Vector2(0, enable ? InvertedStripY : NormalStripY);
+        if (_ImgMonPet.Node.Parent?.GetComponent<UiRect>() is { } catchBox)
+        {
+            // Above the field it shares the half with the main bar, so it stands smaller.
+            catchBox.AnchoredPosition = new Vector2(0, enable ? InvertedCatchY : NormalCatchY);
+            catchBox.Node.LocalScale = new Vector2(enable ? InvertedCatchScale : 1);
+        }
+        if (_TutoMsg.GetComponent<UiRect>() is { } tuto)
+            tuto.AnchoredPosition = new Vector2(0, enable ? InvertedTutoY : NormalTutoY);
     }
+
+    /// <summary>Heights of the run's display from the screen's middle, for each layout.</summary>
+    const float NormalStripY = -40, NormalCatchY = -330, NormalTutoY = -120,
+        InvertedStripY = 99, InvertedCatchY = 307, InvertedTutoY = 200, InvertedCatchScale = 0.75f;
 
     /// <summary>New random gaps, 200 of them between 1 and 6 m, from the fight's stream.</summary>
     public void ClickUpdateMonOffset()
@@ -475,6 +493,7 @@ public sealed partial class Mode_Dash : ModeBase
             _ImgMonPet.Node.SetActive(false);
             _TextTargetMonLv.Node.SetActive(false);
             _TextCatchState.Node.SetActive(false);
+            _CageEmpty?.Node.SetActive(true);
             return;
         }
         if (ReferenceEquals(mon, _TargetMonPet) || mon._EnemyType == EnemyType.Stuff || Panel_NewChar._IsTutoMode)
@@ -484,6 +503,7 @@ public sealed partial class Mode_Dash : ModeBase
         KillCandidateTweens();
         _ImgMonPet.Node.LocalScale = Vector2.One;
         _ImgMonPet.Node.SetActive(true);
+        _CageEmpty?.Node.SetActive(false);
         var sprite = mon._Img.Length > 0 ? mon._Img[0] : null;
         _ImgMonPet.Sprite = sprite;
         if (sprite is not null && sprite.Size.Y > 0)

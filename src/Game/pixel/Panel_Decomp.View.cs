@@ -4,6 +4,7 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Art;
 using Brushblade.Game.App.Sound;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
@@ -51,7 +52,9 @@ public sealed partial class Panel_Decomp
         screen._ScrollEle = PixelRow(ready, "ScrollEle", new Vector2(0, -366));
 
         var passive = UiSkin.Rect(ready, "PassiveBox", new Vector2(600, 56), Top, new Vector2(0, -540)).Node;
-        screen._PassiveUI = UiSkin.Text(passive, "PassiveUI", new Vector2(280, 56), new Vector2(0, 0.5f), new Vector2(0, 0), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
+        // The speed-up passive's row: its picture, then its name and level.
+        UiSkin.Icon(passive, "PassiveIcon", IconArt.Get("stat_magiccool"), new Vector2(0, 0.5f), new Vector2(4, 0));
+        screen._PassiveUI = UiSkin.Text(passive, "PassiveUI", new Vector2(236, 56), new Vector2(0, 0.5f), new Vector2(48, 0), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
         var ticket = UiSkin.Button(passive, "BtnHammerTicket", "", UiSkin.Primary, new Vector2(300, 56), new Vector2(1, 0.5f));
         ticket._BtnText!.FontSize = 22;
         ticket.Clicked += screen.ClickToggleDecompTicket;

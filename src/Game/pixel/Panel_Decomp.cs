@@ -26,6 +26,9 @@ public sealed partial class Panel_Decomp : PanelBase
     public Label _Title = null!;
     public Node _ScrollEle = null!;
     public Label _PassiveUI = null!;
+
+    /// <summary>The name of the speed-up passive's row.</summary>
+    public const string PassiveKey = "decompspeed";
     public Btn _BtnHammerTicket = null!;
     public Label _TxtHammerTicket = null!;
     public Label _DecompTime = null!;
@@ -178,7 +181,8 @@ public sealed partial class Panel_Decomp : PanelBase
     void ShowPassive(int level)
     {
         float p = level > 0 ? DecompRules.PassiveStat(level) : 0;
-        _PassiveUI.Text = "Lv." + level.ToString(CultureInfo.InvariantCulture) + (level > 0 ? "  -" + p.ToString(CultureInfo.InvariantCulture) + "%" : "");
+        _PassiveUI.Text = TextMgr.Get(PassiveKey) + " Lv." + level.ToString(CultureInfo.InvariantCulture)
+            + (level > 0 ? "  -" + p.ToString(CultureInfo.InvariantCulture) + "%" : "");
     }
 
     /// <summary>Days, hours, minutes and seconds, each only when above 0.</summary>

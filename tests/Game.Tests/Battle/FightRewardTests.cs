@@ -265,9 +265,12 @@ public sealed class ResultScreenTests
         h.Host.RunUntil(() => result._BtnOk.Node.ActiveSelf, 600);
         Assert.Equal(1, h.Host.World.Time.TimeScale);
         Assert.Equal("30", result._ExpValue.Text);
-        // No gold and no pixels: their rows never show.
+        // No gold and no pixels: their rows never show, and the experience row takes the gold row's place.
         Assert.False(result._GoldValue.Node.ActiveSelf);
         Assert.False(result._EleGrp.ActiveSelf);
+        float RowY(Engine.Ui.Label label) => label.Node.GetComponent<Engine.Ui.UiRect>()!.AnchoredPosition.Y;
+        Assert.Equal(RowY(result._CoinValue) - 56, RowY(result._ExpValue));
+        Assert.Equal(RowY(result._ExpIndex), RowY(result._ExpValue));
         h.Host.Click(Tap);
         Assert.Equal(1, h.Host.World.Time.TimeScale);
     }

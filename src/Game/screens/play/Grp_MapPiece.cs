@@ -6,6 +6,7 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Art;
 using Brushblade.Game.App.Sound;
 using Brushblade.Rules.Rewards;
 
@@ -42,8 +43,8 @@ public sealed class Grp_MapPiece : PanelBase
         var win = UiSkin.Panel(board, "Window", new Vector2(560, 640), new Vector2(0.5f, 0.5f)).Node;
         g._TextTitle = UiSkin.Text(win, "Title", new Vector2(520, 60), new Vector2(0.5f, 1), new Vector2(0, -24), UiSkin.FontTitle, UiSkin.Ink);
         g._MapFxBg = UiSkin.Icon(win, "FxBg", UiSkin.Rays, new Vector2(0.5f, 0.5f), new Vector2(0, 20)).Node;
-        g._MapGrp = UiSkin.Rect(win, "Map", new Vector2(360, 360), new Vector2(0.5f, 0.5f), new Vector2(0, 20)).Node;
-        g._SprPiece = PaintPieces();
+        g._MapGrp = UiSkin.Rect(win, "Map", new Vector2(7 * MapArt.Size), new Vector2(0.5f, 0.5f), new Vector2(0, 20)).Node;
+        g._SprPiece = MapArt.WithPieces;
         g._MapNow = g._MapGrp.AddComponent<Image>();
         g._MapNow.Sprite = g._SprPiece[0];
         g._MapNow.RaycastTarget = false;
@@ -59,26 +60,6 @@ public sealed class Grp_MapPiece : PanelBase
         g._CanvasOver.Alpha = 0;
         (g._SndGet, g._SndDone) = (SoundBank.Shared["SndGetMap"], SoundBank.Shared["SndDone"]);
         return g;
-    }
-
-    // The map drawn with 0 to 6 of its pieces filled in.
-    static Sprite[] PaintPieces()
-    {
-        var sprites = new Sprite[MapPieces.PerMap + 1];
-        for (int n = 0; n <= MapPieces.PerMap; n++)
-        {
-            var img = new PixelImage(24, 24);
-            for (int i = 0; i < MapPieces.PerMap; i++)
-            {
-                int cx = i % 3 * 8, cy = i / 3 * 12;
-                var fill = i < n ? UiSkin.GoldYellow : UiSkin.PaperShade;
-                for (int x = 0; x < 8; x++)
-                    for (int y = 0; y < 12; y++)
-                        img[cx + x, cy + y] = x == 0 || y == 0 ? UiSkin.Ink : fill;
-            }
-            sprites[n] = new Sprite(img, name: "MapPiece" + n.ToString(CultureInfo.InvariantCulture));
-        }
-        return sprites;
     }
 
     public void SetQty(int qty)

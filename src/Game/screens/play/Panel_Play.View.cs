@@ -80,11 +80,11 @@ public sealed partial class Panel_Play
 
         _panelArea = UiSkin.Rect(Node, "Lower", new Vector2(720, 640), new Vector2(0.5f, 0));
         var lower = _panelArea.Node;
-        _VersusGrp = UiSkin.Rect(lower, "VersusGrp", new Vector2(720, 60), new Vector2(0.5f, 1), new Vector2(0, -12)).Node;
+        _VersusGrp = UiSkin.Rect(lower, "VersusGrp", new Vector2(720, 50), new Vector2(0.5f, 1), new Vector2(0, -8)).Node;
         (_VersusLvL, _VersusNameL) = Plate(_VersusGrp, "L", right: false);
         (_VersusLvR, _VersusNameR) = Plate(_VersusGrp, "R", right: true);
 
-        var vs = UiSkin.Rect(lower, "VsStatGrp", new Vector2(720, StatRows * StatRowHeight + 8), new Vector2(0.5f, 1), new Vector2(0, -80)).Node;
+        var vs = UiSkin.Rect(lower, "VsStatGrp", new Vector2(720, StatRows * StatRowHeight + 8), new Vector2(0.5f, 1), new Vector2(0, -62)).Node;
         _VsStatGrp = vs.AddComponent<Grp_VsStat>();
         _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
@@ -139,13 +139,13 @@ public sealed partial class Panel_Play
     static (Label Lv, Label Name) Plate(Node parent, string side, bool right)
     {
         var anchor = new Vector2(right ? 1 : 0, 0.5f);
-        var plate = UiSkin.Rect(parent, "Plate" + side, new Vector2(330, 56), anchor, new Vector2(right ? -16 : 16, 0)).Node;
+        var plate = UiSkin.Rect(parent, "Plate" + side, new Vector2(350, 48), anchor, new Vector2(right ? -6 : 6, 0)).Node;
         var bg = plate.AddComponent<Image>();
         bg.Color = new Rgba(30, 24, 40, 190);
         bg.RaycastTarget = false;
         var align = right ? TextAlign.MiddleRight : TextAlign.MiddleLeft;
-        var lv = UiSkin.Text(plate, "Lv", new Vector2(110, 56), anchor, new Vector2(right ? -8 : 8, 0), UiSkin.FontBody, UiSkin.GoldYellow, align);
-        var name = UiSkin.Text(plate, "Name", new Vector2(210, 56), anchor, new Vector2(right ? -118 : 118, 0), UiSkin.FontBody, Rgba.White, align);
+        var lv = UiSkin.Text(plate, "Lv", new Vector2(110, 48), anchor, new Vector2(right ? -8 : 8, 0), UiSkin.FontBody, UiSkin.GoldYellow, align);
+        var name = UiSkin.Text(plate, "Name", new Vector2(226, 48), anchor, new Vector2(right ? -118 : 118, 0), UiSkin.FontBody, Rgba.White, align);
         lv.RaycastTarget = name.RaycastTarget = false;
         name.Wrap = false;
         return (lv, name);
@@ -153,7 +153,8 @@ public sealed partial class Panel_Play
 
     /// <summary>Rows of a compared stat table, and the height of each.</summary>
     const int StatRows = 18;
-    const float StatRowHeight = 26;
+    /// <summary>Rows of 18: the plates and both tables fit the part of the screen the display keeps beside the field.</summary>
+    const float StatRowHeight = 18;
 
     static Grid_CharStat StatTable(Node parent, string name, bool right)
     {
@@ -167,7 +168,7 @@ public sealed partial class Panel_Play
         var cells = new Cell_Stat[StatRows];
         for (int i = 0; i < StatRows; i++)
         {
-            var cell = Cell_Stat.Create(table, "Stat" + i.ToString(CultureInfo.InvariantCulture), new Vector2(340, StatRowHeight - 2), arrow: false, fontSize: 16);
+            var cell = Cell_Stat.Create(table, "Stat" + i.ToString(CultureInfo.InvariantCulture), new Vector2(340, StatRowHeight), arrow: false, fontSize: 16);
             var r = cell.Node.GetComponent<UiRect>()!;
             r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(0.5f, 1);
             r.AnchoredPosition = new Vector2(0, -4 - i * StatRowHeight);

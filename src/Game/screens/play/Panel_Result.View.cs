@@ -37,7 +37,7 @@ public sealed partial class Panel_Result
     public Btn _BtnOk = null!;
     public Node _LvUp = null!, _DualGrp = null!;
 
-    const float RowH = 56, LabelW = 400, ValueW = 200;
+    const float RowH = 56, LabelW = 400, ValueW = 200, RowsTop = -210;
 
     /// <summary>Icons of the reward kinds, from the shared interface sprites.</summary>
     public static Sprite IconOf(RewardType type) => type switch
@@ -83,7 +83,7 @@ public sealed partial class Panel_Result
         r._RaidPer = Small(r._RaidGrp, "RaidPer", new Vector2(300, 40), new Vector2(0, 0), new Vector2(20, 10), UiSkin.Ink);
         r._RaidDamage = Small(r._RaidGrp, "RaidDamage", new Vector2(300, 40), new Vector2(1, 0), new Vector2(-20, 10), UiSkin.Ink);
 
-        r._RwdTxtGrp = UiSkin.Rect(win, "RwdTxtGrp", new Vector2(640, 5 * RowH), new Vector2(0.5f, 1), new Vector2(0, -210)).Node;
+        r._RwdTxtGrp = UiSkin.Rect(win, "RwdTxtGrp", new Vector2(640, 5 * RowH), new Vector2(0.5f, 1), new Vector2(0, RowsTop)).Node;
         (r._CoinIndex, r._CoinValue) = Row(r._RwdTxtGrp, "Coin", 0);
         (r._GoldIndex, r._GoldValue) = Row(r._RwdTxtGrp, "Gold", 1);
         (r._ExpIndex, r._ExpValue) = Row(r._RwdTxtGrp, "Exp", 2);
@@ -140,6 +140,25 @@ public sealed partial class Panel_Result
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         return fill;
+    }
+
+    /// <summary>The shown reward rows stand one under the other, without the gap of a hidden one.</summary>
+    void StackRows()
+    {
+        int row = 0;
+        foreach (var (index, value, group) in (ReadOnlySpan<(Label, Label, Node?)>)[
+            (_CoinIndex, _CoinValue, null), (_GoldIndex, _GoldValue, null), (_ExpIndex, _ExpValue, null),
+            (_EleIndex, _EleValue, _EleGrp), (_EleIndex2, _EleValue2, _EleGrp2)])
+        {
+            if (!index.Node.ActiveSelf || group is { ActiveSelf: false })
+                continue;
+            float y = -row++ * RowH;
+            index.Node.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(10, y);
+            value.Node.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-10, y);
+            // The experience bar runs along the foot of its row.
+            if (ReferenceEquals(index, _ExpIndex) && _ExpBar.Node.GetComponent<UiRect>() is { } bar)
+                bar.AnchoredPosition = new Vector2(0, RowsTop + y - RowH + 4);
+        }
     }
 
     static (Label Index, Label Value) Row(Node parent, string name, int row)

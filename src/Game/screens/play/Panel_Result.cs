@@ -211,6 +211,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         if (pixel >= 1)
         {
             _EleGrp.SetActive(true);
+            StackRows();
             _EleValue.Text = "0";
             yield return Wait.For(Count(pixel, v => UpdatePixel((int)v)));
         }
@@ -218,6 +219,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         if (_BonusType == RewardType.Pixel && bonus > 0)
         {
             _EleGrp2.SetActive(true);
+            StackRows();
             _EleValue2.Text = "0";
             yield return Wait.For(Count(bonus, v => UpdatePixelBonus((int)v)));
             bonus = 0;
@@ -235,6 +237,7 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         if (bonus > 0)
         {
             _EleGrp2.SetActive(true);
+            StackRows();
             _EleValue2.Text = "0";
             switch (_BonusType)
             {
@@ -277,11 +280,12 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         }
     }
 
-    static void Show(Label index, Label value)
+    void Show(Label index, Label value)
     {
         index.Node.SetActive(true);
         value.Node.SetActive(true);
         value.Text = "0";
+        StackRows();
     }
 
     bool ShowModePanel(PlayMode mode)
