@@ -16,14 +16,21 @@ public sealed class TutorialTests
     /// <summary>A guest at tutorial step <paramref name="tuto"/> on the server, logged on through the whole log-on road to the home screen.</summary>
     static async Task<ClientHarness> AtStepAsync(int tuto)
     {
+        var h = await LoggingOnAtStepAsync(tuto);
+        h.RunUntil(() => S._Main._LogOnDone);
+        Assert.Equal(tuto, S._UserData.tuto);
+        return h;
+    }
+
+    /// <summary>The same log-on started, not waited for: a step that passes on by itself may be gone when it ends.</summary>
+    static async Task<ClientHarness> LoggingOnAtStepAsync(int tuto)
+    {
         var h = await ClientHarness.StartAsync(logInRoad: false, serverAt: ClientHarness.FrameEpoch, serverOnFrames: true);
         h.LogOnGuest("device-1");
         h.ServerSql($"UPDATE users SET tuto = {tuto}");
         h.LogOnGuest("device-1");
         h.Run(h.Db.GetServerState(false));
         S._Main.StartRoutine(S._Main.LogOn());
-        h.RunUntil(() => S._Main._LogOnDone);
-        Assert.Equal(tuto, S._UserData.tuto);
         return h;
     }
 
@@ -176,12 +183,7 @@ public sealed class TutorialTests
     public async Task Without_a_second_sword_the_swap_and_decomposition_steps_pass_on_to_the_name_instead_of_pointing_at_an_empty_slot()
     {
         // The boss's prize never came: the account holds no sword to swap to or to decompose.
-        await using var h = await ClientHarness.StartAsync(logInRoad: false);
-        h.LogOnGuest("device-1");
-        h.ServerSql("UPDATE users SET tuto = 11");
-        h.LogOnGuest("device-1");
-        h.Run(h.Db.GetServerState(false));
-        S._Main.StartRoutine(S._Main.LogOn());
+        await using var h = await LoggingOnAtStepAsync(11);
         h.RunUntil(() => S._UserData.tuto == 13 && ReferenceEquals(Tuto._Pointed, Tuto._BtnActivity));
         Assert.Equal(13, StoredStep(h));
     }
