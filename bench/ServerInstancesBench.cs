@@ -107,9 +107,19 @@ public static class ServerInstancesBench
         var instances = new List<Instance>();
         try
         {
-            // Started together, as a deployment would: they migrate the new database once between them.
-            instances.AddRange(await Task.WhenAll(Enumerable.Range(0, count).Select(_ =>
-                Instance.StartAsync(serverDll, ["--postgres", connection, "--postgres-password-file", passwordFile], null))));
+            // Started together, as a deployment would: they migrate the new database once between them. Those that
+            // started are ended below even when another did not.
+            var starting = Enumerable.Range(0, count)
+                .Select(_ => Instance.StartAsync(serverDll, ["--postgres", connection, "--postgres-password-file", passwordFile], null)).ToArray();
+            try
+            {
+                await Task.WhenAll(starting);
+            }
+            finally
+            {
+                instances.AddRange(starting.Where(start => start.IsCompletedSuccessfully).Select(start => start.Result));
+            }
+
             var checking = new NpgsqlConnectionStringBuilder(connection) { Password = password, Pooling = false }.ToString();
             return await RunLoadAsync(instances, cycles, kill ? 0.4 : null, sql =>
             {
@@ -355,8 +365,16 @@ public static class ServerInstancesBench
             process.EnableRaisingEvents = true;
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            var address = await listening.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            return new Instance(process, address);
+            try
+            {
+                return new Instance(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
+            }
+            catch
+            {
+                process.Kill();
+                process.Dispose();
+                throw;
+            }
         }
 
         /// <summary>SIGKILL: the process ends where it stands, with nothing flushed or finished.</summary>
