@@ -18,6 +18,7 @@ public sealed class DrawListRenderer : IDisposable
     readonly FontAtlas _font;
     readonly Stack<PixelRect> _clips = new();
     readonly SpriteEffects _effects = new();
+    readonly BackendThread _thread = BackendThread.Current;
 
     public DrawListRenderer(FontAtlas font)
     {
@@ -27,6 +28,7 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, CanvasView view)
     {
+        _thread.Check();
         var commands = list.CommandSpan;
         _font.Prepare(commands);
         var vertices = list.VertexSpan;
@@ -273,6 +275,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _thread.Check();
         _effects.Dispose();
         _textures.Dispose();
         _font.Dispose();

@@ -28,6 +28,7 @@ public sealed class FontAtlas : IDisposable
     };
 
     readonly string? _path;
+    readonly BackendThread _thread = BackendThread.Current;
     readonly SortedSet<int> _codepoints = new();
     readonly HashSet<int> _pending = new();
     readonly Dictionary<int, int> _index = new();
@@ -47,7 +48,10 @@ public sealed class FontAtlas : IDisposable
 
     /// <summary>
     /// Finds, reads and rasterises the font for printable ASCII without touching the GPU, so it may run on any
-    /// thread while the window opens; <see cref="Upload"/> then uploads it.
+    /// thread while the window opens; <see cref="Upload"/> then uploads it. It is one of the backend's two calls
+    /// made off the window's thread: raylib's font loading and atlas packing (stb_truetype and stb_rect_pack over
+    /// our own copy of the file) work on memory of their own, allocated and freed with the C allocator, and read
+    /// nothing of the window but the log level, which is set before the window opens.
     /// </summary>
     public static FontRaster Prepare(string? configuredPath)
     {
@@ -93,6 +97,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Finds codepoints in the frame's text that the atlas lacks and rebuilds it once if there are any.</summary>
     public void Prepare(ReadOnlySpan<DrawCommand> commands)
     {
+        _thread.Check();
         foreach (ref readonly var c in commands)
             if (c.Kind == DrawKind.Text && c.Text is not null) Collect(c.Text);
         FlushPending();
@@ -101,6 +106,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Adds the codepoints of <paramref name="text"/> ahead of time (one rebuild for a whole table).</summary>
     public void Require(string text)
     {
+        _thread.Check();
         Collect(text);
         FlushPending();
     }
@@ -262,12 +268,18 @@ public sealed class FontAtlas : IDisposable
     void ReleaseTextures()
     {
         if (!_ownsTextures) return;
+        // Glyphs already queued this frame sample these textures: they are drawn before the textures go.
+        Rlgl.DrawRenderBatchActive();
         UnloadTexture(_sharp);
         UnloadTexture(_smooth);
         _ownsTextures = false;
     }
 
-    public void Dispose() => ReleaseTextures();
+    public void Dispose()
+    {
+        _thread.Check();
+        ReleaseTextures();
+    }
 }
 
 /// <summary>

@@ -13,6 +13,7 @@ public sealed class GameWindow : IDisposable
 {
     readonly DrawListRenderer _renderer;
     readonly RaylibInput _input;
+    readonly BackendThread _thread = BackendThread.Current;
     Task<IAudio>? _audio;
     bool _open = true;
 
@@ -29,6 +30,7 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Open(WindowOptions options, bool openAudio = false)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // One of the backend's two calls off the window's thread: FontAtlas.Prepare says why it may be.
         return Open(options, Task.Run(() => FontAtlas.Prepare(options.FontPath)), openAudio);
     }
 
@@ -42,6 +44,8 @@ public sealed class GameWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(font);
+        // This thread opens the window, so it is the one every native call comes from.
+        var owner = BackendThread.Current;
         Task<IAudio>? audio = null;
         try
         {
@@ -53,8 +57,9 @@ public sealed class GameWindow : IDisposable
                 SetTraceLogLevel(TraceLogLevel.Warning);
                 SetConfigFlags(ConfigFlags.ResizableWindow);
                 // Only once the display is known good: the sound library's complaints about a missing device
-                // would otherwise join the one line that says why no window opened.
-                if (openAudio) audio = Task.Run(RaylibAudio.Open);
+                // would otherwise join the one line that says why no window opened. The other of the backend's two
+                // calls off this thread: RaylibAudio.Open says why it may be.
+                if (openAudio) audio = Task.Run(() => RaylibAudio.Open(owner));
                 InitWindow(options.Width, options.Height, options.Title);
             }
             if (!IsWindowReady())
@@ -87,6 +92,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The sound device opened beside the window, once; null when it was not asked for.</summary>
     internal IAudio? TakeAudio()
     {
+        _thread.Check();
         var audio = _audio;
         _audio = null;
         return audio?.GetAwaiter().GetResult();
@@ -102,8 +108,23 @@ public sealed class GameWindow : IDisposable
     /// <summary>Reads finished frames back for the game (its screenshot sharing).</summary>
     public RaylibFrameCapture FrameCapture { get; } = new();
 
-    public CanvasView View => CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());
-    public bool CloseRequested => WindowShouldClose();
+    public CanvasView View
+    {
+        get
+        {
+            _thread.Check();
+            return CanvasView.ForWindow(GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    public bool CloseRequested
+    {
+        get
+        {
+            _thread.Check();
+            return WindowShouldClose();
+        }
+    }
 
     /// <summary>What the player did since the last frame.</summary>
     public void ReadInput(InputFrame input) => _input.Read(input, View);
@@ -111,6 +132,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the frame and shows it; with a path, also saves exactly what was drawn as PNG.</summary>
     public void Present(DrawList list, string? screenshotPath = null)
     {
+        _thread.Check();
         BeginDrawing();
         _renderer.Draw(list, View);
         FrameCapture.Complete();
@@ -131,6 +153,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _thread.Check();
         if (!_open) return;
         _open = false;
         CloseAudio(_audio);

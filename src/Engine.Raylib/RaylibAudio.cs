@@ -9,39 +9,58 @@ namespace Brushblade.Engine.Raylib;
 
 /// <summary>
 /// Sound through raylib's mixer. One-shots play as aliases of one uploaded sound per clip; loops play
-/// as a music stream over an in-memory WAV, which raylib repeats without a gap.
+/// as a music stream over an in-memory WAV, which raylib repeats without a gap. The mixer owns every voice's
+/// native stream: a voice lets it go once, on the window's thread, when it is stopped or has ended (after which
+/// nothing updates it again), and at the latest when the device closes; the clips' sounds go after their aliases.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    // Every voice made that may still hold a stream; a stopped one leaves at the next update.
     readonly List<Voice> _voices = new();
+    readonly BackendThread _thread;
+    bool _closed;
 
-    RaylibAudio()
+    RaylibAudio(BackendThread thread)
     {
+        _thread = thread;
     }
 
-    /// <summary>Opens the default device, or answers the silent implementation when none is ready.</summary>
-    public static IAudio Open()
+    /// <summary>Opens the default device for this thread, or answers the silent implementation when none is ready.</summary>
+    public static IAudio Open() => Open(BackendThread.Current);
+
+    /// <summary>
+    /// Opens the default device for the window's thread <paramref name="owner"/>, which alone uses it from here.
+    /// The window runs this on the thread pool while its own thread opens the window: one of the backend's two calls
+    /// made off that thread. raylib's device set-up (miniaudio's context and device, its mixing thread, the pool
+    /// of stream buffers) touches only the sound module's own state and the log level, which was set before;
+    /// opening the window touches neither, and the window's thread waits for this task before it uses the device.
+    /// </summary>
+    internal static IAudio Open(BackendThread owner)
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio();
+        if (IsAudioDeviceReady()) return new RaylibAudio(owner);
         Log.Warn("audio: no sound device is ready; playing silently");
         return new SilentAudio();
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        Voice voice = clip.Samples.Length == 0 ? new Voice(clip, loop)
-            : loop ? new MusicVoice(clip)
-            : new SoundVoice(clip, SoundFor(clip));
+        ArgumentNullException.ThrowIfNull(clip);
+        _thread.Check();
+        // Once closed there is no device: a last sound of a world being torn down plays as an empty voice.
+        Voice voice = _closed || clip.Samples.Length == 0 ? new Voice(clip, loop, _thread)
+            : loop ? new MusicVoice(clip, _thread)
+            : new SoundVoice(clip, SoundFor(clip), _thread);
+        if (voice.Holds) _voices.Add(voice);
         voice.Volume = volume;
         voice.Start();
-        if (voice.IsPlaying) _voices.Add(voice);
         return voice;
     }
 
     public void Update()
     {
+        _thread.Check();
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             // A voice the game stopped since the last frame has let its stream go: it is dropped, never updated.
@@ -58,6 +77,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        _thread.Check();
+        if (_closed) return;
+        _closed = true;
+        // Voices the game still holds answer as stopped from here.
         foreach (var voice in _voices) voice.Stop();
         _voices.Clear();
         foreach (var sound in _sounds.Values) UnloadSound(sound);
@@ -84,62 +107,105 @@ public sealed class RaylibAudio : IAudio, IDisposable
         return sound;
     }
 
-    /// <summary>A voice with nothing to play (an empty clip): finished from the start.</summary>
+    /// <summary>A voice with nothing to play (an empty clip, or the device closed): finished from the start.</summary>
     class Voice : IAudioVoice
     {
+        readonly BackendThread _thread;
         float _volume = 1f;
+        float _pitch = 1f;
+        bool _paused;
 
-        public Voice(AudioClip clip, bool loop)
+        public Voice(AudioClip clip, bool loop, BackendThread thread)
         {
             Clip = clip;
             Loop = loop;
+            _thread = thread;
         }
 
         public AudioClip Clip { get; }
         public bool Loop { get; }
-        public virtual bool IsPlaying => false;
+
+        /// <summary>Whether it still holds a native stream.</summary>
+        public virtual bool Holds => false;
+
+        public bool IsPlaying
+        {
+            get
+            {
+                _thread.Check();
+                return Holds && (_paused || Playing());
+            }
+        }
 
         public float Volume
         {
             get => _volume;
             set
             {
+                _thread.Check();
                 _volume = Math.Clamp(value, 0f, 1f);
-                ApplyVolume(_volume);
+                if (Holds) ApplyVolume(_volume);
             }
         }
-
-        bool _paused;
-
-        public bool Paused
-        {
-            get => _paused;
-            set
-            {
-                if (_paused == value)
-                    return;
-                _paused = value;
-                ApplyPause(value);
-            }
-        }
-
-        protected virtual void ApplyPause(bool paused)
-        {
-        }
-
-        float _pitch = 1f;
 
         public float Pitch
         {
             get => _pitch;
             set
             {
+                _thread.Check();
                 _pitch = Math.Clamp(value, 0.05f, 8f);
-                ApplyPitch(_pitch);
+                if (Holds) ApplyPitch(_pitch);
             }
         }
 
-        public virtual void Start()
+        /// <summary>A paused voice holds its place and still counts as playing.</summary>
+        public bool Paused
+        {
+            get => _paused;
+            set
+            {
+                _thread.Check();
+                if (_paused == value) return;
+                _paused = value;
+                if (Holds) ApplyPause(value);
+            }
+        }
+
+        /// <summary>Lets the stream go, once; a stopped voice is never touched again.</summary>
+        public void Stop()
+        {
+            _thread.Check();
+            if (Holds) Release();
+        }
+
+        /// <summary>Starts it (the mixer, right after making it).</summary>
+        public void Start()
+        {
+            if (Holds) Begin();
+        }
+
+        /// <summary>Feeds a stream its next part (the mixer, once a frame, only while it plays).</summary>
+        public void Update()
+        {
+            if (Holds) Feed();
+        }
+
+        protected virtual bool Playing() => false;
+
+        protected virtual void Begin()
+        {
+        }
+
+        protected virtual void Feed()
+        {
+        }
+
+        protected virtual void Release()
+        {
+        }
+
+        protected virtual void ApplyVolume(float volume)
         {
         }
 
@@ -147,15 +213,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         {
         }
 
-        public virtual void Update()
-        {
-        }
-
-        public virtual void Stop()
-        {
-        }
-
-        protected virtual void ApplyVolume(float volume)
+        protected virtual void ApplyPause(bool paused)
         {
         }
     }
@@ -165,39 +223,34 @@ public sealed class RaylibAudio : IAudio, IDisposable
         Sound _alias;
         bool _loaded;
 
-        public SoundVoice(AudioClip clip, Sound sound) : base(clip, false)
+        public SoundVoice(AudioClip clip, Sound sound, BackendThread thread) : base(clip, false, thread)
         {
             _alias = LoadSoundAlias(sound);
             _loaded = true;
         }
 
-        public override bool IsPlaying => _loaded && (Paused || IsSoundPlaying(_alias));
+        public override bool Holds => _loaded;
 
-        protected override void ApplyPause(bool paused)
+        protected override bool Playing() => IsSoundPlaying(_alias);
+
+        protected override void Begin() => PlaySound(_alias);
+
+        protected override void Release()
         {
-            if (!_loaded) return;
-            if (paused) PauseSound(_alias);
-            else ResumeSound(_alias);
-        }
-
-        public override void Start() => PlaySound(_alias);
-
-        public override void Stop()
-        {
-            if (!_loaded) return;
             StopSound(_alias);
             UnloadSoundAlias(_alias);
+            _alias = default;
             _loaded = false;
         }
 
-        protected override void ApplyVolume(float volume)
-        {
-            if (_loaded) SetSoundVolume(_alias, volume);
-        }
+        protected override void ApplyVolume(float volume) => SetSoundVolume(_alias, volume);
 
-        protected override void ApplyPitch(float pitch)
+        protected override void ApplyPitch(float pitch) => SetSoundPitch(_alias, pitch);
+
+        protected override void ApplyPause(bool paused)
         {
-            if (_loaded) SetSoundPitch(_alias, pitch);
+            if (paused) PauseSound(_alias);
+            else ResumeSound(_alias);
         }
     }
 
@@ -207,7 +260,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         Music _music;
         byte* _wav;
 
-        public MusicVoice(AudioClip clip) : base(clip, true)
+        public MusicVoice(AudioClip clip, BackendThread thread) : base(clip, true, thread)
         {
             int dataBytes = clip.Samples.Length * 2;
             _wav = (byte*)NativeMemory.Alloc((nuint)(HeaderSize + dataBytes));
@@ -220,37 +273,29 @@ public sealed class RaylibAudio : IAudio, IDisposable
             _music.Looping = true;
         }
 
-        public override bool IsPlaying => _wav != null && (Paused || IsMusicStreamPlaying(_music));
+        public override bool Holds => _wav != null;
 
-        protected override void ApplyPause(bool paused)
-        {
-            if (_wav == null) return;
-            if (paused) PauseMusicStream(_music);
-            else ResumeMusicStream(_music);
-        }
+        protected override bool Playing() => IsMusicStreamPlaying(_music);
 
-        public override void Start()
-        {
-            if (_wav != null) PlayMusicStream(_music);
-        }
+        protected override void Begin() => PlayMusicStream(_music);
 
-        public override void Update()
-        {
-            if (_wav != null) UpdateMusicStream(_music);
-        }
+        protected override void Feed() => UpdateMusicStream(_music);
 
-        public override void Stop()
+        protected override void Release()
         {
-            if (_wav == null) return;
             StopMusicStream(_music);
             UnloadMusicStream(_music);
+            _music = default;
             NativeMemory.Free(_wav);
             _wav = null;
         }
 
-        protected override void ApplyVolume(float volume)
+        protected override void ApplyVolume(float volume) => SetMusicVolume(_music, volume);
+
+        protected override void ApplyPause(bool paused)
         {
-            if (_wav != null) SetMusicVolume(_music, volume);
+            if (paused) PauseMusicStream(_music);
+            else ResumeMusicStream(_music);
         }
 
         static void WriteWavHeader(Span<byte> h, int sampleRate, int dataBytes)

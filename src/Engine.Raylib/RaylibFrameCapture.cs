@@ -11,16 +11,19 @@ namespace Brushblade.Engine.Raylib;
 public sealed class RaylibFrameCapture : IFrameCapture
 {
     readonly List<Action<FrameImage?>> _waiting = [];
+    readonly BackendThread _thread = BackendThread.Current;
 
     public void RequestFrame(Action<FrameImage?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        _thread.Check();
         _waiting.Add(done);
     }
 
     /// <summary>Called by the window after drawing, before the swap.</summary>
     internal unsafe void Complete()
     {
+        _thread.Check();
         if (_waiting.Count == 0) return;
         FrameImage? frame = null;
         try

@@ -25,6 +25,7 @@ public sealed class RaylibInput
         (KeyboardKey.V, EditKey.Paste), (KeyboardKey.X, EditKey.Cut),
     };
 
+    readonly BackendThread _thread = BackendThread.Current;
     bool _focused;
 
     /// <summary>Call once the window is open, so that the first frame reports no focus change.</summary>
@@ -39,6 +40,7 @@ public sealed class RaylibInput
     /// </summary>
     public void Read(InputFrame input, CanvasView view)
     {
+        _thread.Check();
         input.Pointer = IsCursorOnScreen() ? view.ToCanvas(GetMousePosition()) : null;
         input.PointerDown = IsMouseButtonDown(MouseButton.Left);
         input.PointerPressed |= IsMouseButtonPressed(MouseButton.Left);

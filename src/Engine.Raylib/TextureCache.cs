@@ -90,6 +90,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    readonly BackendThread _thread = BackendThread.Current;
     readonly Dictionary<int, Entry> _entries = new();
     readonly List<Page> _pages = new();
     readonly List<int> _idle = new();
@@ -101,6 +102,7 @@ public sealed class TextureCache : IDisposable
 
     public TextureRegion Get(PixelImage image)
     {
+        _thread.Check();
         if (!_entries.TryGetValue(image.Id, out var entry))
         {
             entry = new Entry { Image = image, Version = image.Version };
@@ -127,6 +129,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Reserve(PixelImage image)
     {
+        _thread.Check();
         if (_entries.ContainsKey(image.Id)) return;
         var entry = new Entry { Image = image, Version = image.Version, Pending = true };
         Place(entry);
@@ -137,6 +140,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Sizes the pages' textures for everything placed and uploads the reserved images.</summary>
     public void UploadReserved()
     {
+        _thread.Check();
         if (_reserved.Count == 0) return;
         for (int p = 0; p < _pages.Count; p++) Cover(p);
         foreach (var entry in _reserved)
@@ -151,6 +155,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Called once per drawn frame.</summary>
     public void EndFrame()
     {
+        _thread.Check();
         _frame++;
         if (_frame % 60 != 0) return;
         foreach (var (id, entry) in _entries)
@@ -173,6 +178,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _thread.Check();
         foreach (var entry in _entries.Values)
             if (entry.Page < 0) UnloadTexture(entry.Own);
         foreach (var page in _pages)

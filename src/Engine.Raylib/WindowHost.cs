@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brushblade.Engine.Audio;
 using Brushblade.Engine.Platform;
 
 namespace Brushblade.Engine.Raylib;
@@ -98,6 +99,8 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         if (_world.BlockingPump == PresentWhileBlocked) _world.BlockingPump = null;
+        // The world may outlive the window (and sound a last click as it is torn down): from here it plays silently.
+        if (_world.Audio == _audio) _world.Audio = new SilentAudio();
         (_audio as IDisposable)?.Dispose();
         _window.Dispose();
     }
