@@ -16,6 +16,16 @@ public static class ChildProcess
     }
 
     static readonly List<Process> Running = new();
+    static readonly List<string> OffThread = new();
+
+    /// <summary>Every line a child wrote about a backend call off the window's thread, in the order seen.</summary>
+    public static IReadOnlyList<string> OffThreadCalls
+    {
+        get
+        {
+            lock (OffThread) return OffThread.ToArray();
+        }
+    }
 
     /// <summary>Runs <paramref name="file"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
     public static Outcome Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
@@ -45,8 +55,13 @@ public static class ChildProcess
         if (!finished) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         lock (Running) Running.Remove(process);
-        lock (output) lock (errors)
-            return new Outcome(finished ? process.ExitCode : -1, output.ToString(), errors.ToString(), !finished);
+        string stderr;
+        lock (errors) stderr = errors.ToString();
+        // The backend's thread check writes this line before it throws, so a swallowed exception is seen too.
+        var offThread = stderr.Split('\n').Where(l => l.StartsWith("thread check:", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        if (offThread.Count > 0) lock (OffThread) OffThread.AddRange(offThread);
+        lock (output)
+            return new Outcome(finished ? process.ExitCode : -1, output.ToString(), stderr, !finished);
     }
 
     /// <summary>Kills whatever is still running (the watchdog's last act).</summary>

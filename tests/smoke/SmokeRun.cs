@@ -17,7 +17,7 @@ public sealed class SmokeRun
     readonly string _root;
     readonly string _out;
     readonly string _configuration;
-    readonly Dictionary<string, string?> _environment = new() { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+    readonly Dictionary<string, string?> _environment;
     int _passed, _failed;
     VirtualDisplay? _xvfb;
 
@@ -26,7 +26,22 @@ public sealed class SmokeRun
         _root = root;
         _configuration = configuration;
         _out = Path.Combine(root, "tests", "smoke", "out");
+        _environment = ChildEnvironment(root);
     }
+
+    /// <summary>
+    /// What every child runs with: software GL; the real sound device mixing into ALSA's null output (the whole ALSA
+    /// configuration is ours, and PulseAudio points nowhere so a desktop session's server is not taken first), the
+    /// path a player's desktop takes, the same with or without a card; and the backend's check that every native
+    /// call comes from the window's thread.
+    /// </summary>
+    public static Dictionary<string, string?> ChildEnvironment(string root) => new()
+    {
+        ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+        ["ALSA_CONFIG_PATH"] = Path.Combine(root, "tests", "smoke", "null-audio.conf"),
+        ["PULSE_SERVER"] = "unix:/nonexistent",
+        ["BRUSHBLADE_CHECK_THREADS"] = "1",
+    };
 
     string ReferenceCard => Path.Combine(_root, "tests", "smoke", "reference", "testcard.png");
 
@@ -103,6 +118,7 @@ public sealed class SmokeRun
         Check("the fight display and the result screen after a dash run match their references", () => FightEndPages.Check(_root, _out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);
+        Check("a backend call from another thread is refused, and the windows' sound is the real device on the null output", CheckThreadCheck);
         Check("desktop window opens and draws", CheckDesktopFrames);
         Check("a returning guest signs in against the built-in server and reaches home", CheckGuestSignIn);
         Check("a damaged or huge device id is kept aside and named in the window, and a file where the cache goes stops nothing",
@@ -331,6 +347,12 @@ public sealed class SmokeRun
     /// <summary>The tower over a guest's home, its bosses from the built-in server, against its reference.</summary>
     string? CheckTower() => CheckCaptures("tower", "tower", TowerWindow.LobbyCapture, TowerWindow.FightCapture);
 
+    string? CheckThreadCheck()
+    {
+        var outcome = RunSelf("threadcheck");
+        return outcome.ExitCode == 0 ? null : "the thread check window " + outcome.Describe();
+    }
+
     string? CheckDrawUser()
     {
         var outcome = RunSelf("drawuser", _out);
@@ -481,6 +503,7 @@ public sealed class SmokeRun
     void Check(string name, Func<string?> body)
     {
         var clock = Stopwatch.StartNew();
+        int offThread = ChildProcess.OffThreadCalls.Count;
         string? reason;
         try
         {
@@ -490,6 +513,8 @@ public sealed class SmokeRun
         {
             reason = e.Message;
         }
+        // A call off the window's thread fails its check even where the game swallowed the exception.
+        if (reason is null && ChildProcess.OffThreadCalls.Skip(offThread).FirstOrDefault() is { } call) reason = call;
         if (reason is null)
         {
             Interlocked.Increment(ref _passed);
@@ -506,6 +531,7 @@ public sealed class SmokeRun
 
     int Finish()
     {
+        Console.WriteLine($"smoke: thread check on in every child; {ChildProcess.OffThreadCalls.Count} backend calls off the window's thread");
         Console.WriteLine($"smoke: {_passed} passed, {_failed} failed");
         return _failed == 0 ? 0 : 1;
     }
