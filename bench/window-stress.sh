@@ -1,37 +1,88 @@
 #!/usr/bin/env bash
-# Opens and closes the desktop window N times (default 50) while every core is kept busy, on an Xvfb that resets
-# when its last client leaves (the harsh case: each window is opened right after the previous one closed).
-# Prints the exit codes seen; any code of 128 or more is a signal and fails the run.
-# Usage: bench/window-stress.sh [N]   (build src/Game.Desktop -c Release first)
+# Opens and closes a game window N times while every core is kept busy, with the real sound device mixing into ALSA's
+# null output (as the smoke test's children do), and counts how the runs ended: by exit code, and every exit by a
+# signal by the signal's name. Any signal fails the run.
+# Usage: bench/window-stress.sh [-j SLOTS] [-b BUILD] [WINDOW] [N]
+#   WINDOW  desktop (default): the desktop program to its second frame, on an Xvfb that resets when its last client
+#           leaves (the harsh case: each window opens right after the previous one closed); or a smoke child
+#           (versus, tower, startup, ...), each run with its own capture folder, as ./test runs it.
+#   N       runs (default 50).  -j  runs at once, each slot on an Xvfb of its own (default 1).
+#   -b      the tree whose build is run (default this one); build src/Game.Desktop and tests/smoke -c Release first.
 set -uo pipefail
 cd "$(dirname "$0")/.."
-runs=${1:-50}
-dll=src/Game.Desktop/bin/Release/net10.0/brushblade.dll
-[ -f "$dll" ] || { echo "build src/Game.Desktop -c Release first"; exit 1; }
-data=$(mktemp -d)
-burners=()
-xvfb=
+here=$PWD
+slots=1
+build=$here
+while getopts "j:b:" o; do
+  case $o in
+    j) slots=$OPTARG ;;
+    b) build=$(cd "$OPTARG" && pwd) ;;
+    *) sed -n '2,11p' "$0"; exit 1 ;;
+  esac
+done
+shift $((OPTIND - 1))
+window=${1:-desktop}
+runs=${2:-50}
+if [ "$window" = desktop ]; then
+  dll=$build/src/Game.Desktop/bin/Release/net10.0/brushblade.dll
+  reset=()
+else
+  dll=$build/tests/smoke/bin/Release/net10.0/Brushblade.Smoke.dll
+  reset=(-noreset)
+fi
+[ -f "$dll" ] || { echo "build $dll first (-c Release)"; exit 1; }
+work=$(mktemp -d)
+pids=()
 cleanup() {
-  for p in "${burners[@]}"; do kill "$p" 2>/dev/null; done
-  [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null
-  rm -rf "$data"
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done
+  rm -rf "$work"
 }
 trap cleanup EXIT
 # Niced, so the other work on a shared machine still goes first; idle cores are filled all the same.
-for _ in $(seq "$(nproc)"); do nice -n 19 sh -c 'while :; do :; done' & burners+=($!); done
-exec 3< <(Xvfb -displayfd 1 -screen 0 720x1000x24 -nolisten tcp 2>/dev/null & echo $!)
-read -r -u 3 xvfb
-read -r -u 3 display
-declare -A codes
-signals=0
-for i in $(seq "$runs"); do
-  DISPLAY=:$display LIBGL_ALWAYS_SOFTWARE=1 timeout 120 dotnet "$dll" --frames 2 --data-dir "$data" >"$data/out" 2>"$data/err"
-  rc=$?
-  codes[$rc]=$(( ${codes[$rc]:-0} + 1 ))
-  if [ $rc -ge 128 ] && [ $rc -ne 124 ]; then signals=$((signals + 1)); echo "run $i: signal (exit $rc): $(tail -n 2 "$data/err" | tr '\n' ' ')"; fi
-  if [ $rc -eq 2 ]; then echo "run $i: exit 2: $(tr '\n' ' ' <"$data/err")"; fi
+for _ in $(seq "$(nproc)"); do nice -n 19 sh -c 'while :; do :; done' & pids+=($!); done
+
+export LIBGL_ALWAYS_SOFTWARE=1 ALSA_CONFIG_PATH=$here/tests/smoke/null-audio.conf PULSE_SERVER=unix:/nonexistent
+# One slot: its own display, its share of the runs one after another; each run's exit code goes to its file.
+slot() {
+  local s=$1 n=$2 dir=$work/slot$1 xvfb display i rc
+  mkdir -p "$dir"
+  exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1400x24 -nolisten tcp "${reset[@]}" 2>/dev/null & echo $!)
+  read -r -u 3 xvfb
+  read -r -u 3 display
+  for i in $(seq "$n"); do
+    rm -rf "$dir/capture"
+    # In a subshell of its own, whose report of a run killed by a signal ("Aborted") is not wanted here.
+    (
+      if [ "$window" = desktop ]; then args=(--frames 2 --data-dir "$dir/data"); else args=("$window" "$dir/capture"); fi
+      DISPLAY=:$display timeout 120 dotnet "$dll" "${args[@]}" >"$dir/out" 2>"$dir/err"
+      exit $?
+    ) 2>/dev/null
+    rc=$?
+    echo "$rc" >>"$work/codes"
+    # timeout answers 124 for a run it stopped, 128 + the signal for one that died of a signal.
+    if [ $rc -gt 128 ] && [ $rc -ne 124 ]; then
+      echo "slot $s run $i: SIG$(kill -l $((rc - 128))) (exit $rc): $(grep -v '^\s*at ' "$dir/err" | tail -n 2 | tr '\n' ' ')"
+    elif [ $rc -ne 0 ]; then
+      echo "slot $s run $i: exit $rc: $(tail -n 3 "$dir/err" | tr '\n' ' ')"
+    fi
+  done
+  kill "$xvfb" 2>/dev/null
+}
+for s in $(seq "$slots"); do
+  slot "$s" $(( runs / slots + (s <= runs % slots ? 1 : 0) )) &
+  pids+=($!)
 done
-line="window stress: $runs runs under load;"
-for c in "${!codes[@]}"; do line+=" exit $c x${codes[$c]}"; done
-echo "$line; $signals ended in a signal"
+wait "${pids[@]:$(nproc)}"
+
+line="window stress ($window): $runs runs under load, $slots at once:"
+signals=0
+while read -r count rc; do
+  if [ "$rc" -gt 128 ] && [ "$rc" -ne 124 ]; then
+    line+=" SIG$(kill -l $((rc - 128))) x$count;"
+    signals=$((signals + count))
+  else
+    line+=" exit $rc x$count;"
+  fi
+done < <(sort -n "$work/codes" | uniq -c)
+echo "$line $signals ended in a signal"
 [ $signals -eq 0 ]
