@@ -11,7 +11,8 @@ public static class Program
     /// turns; "paired-crowd [rounds]" the crowd benches' cases in turns with their live counts; "bare-window" is the
     /// bare window the start-up pairing runs; "coldstart [runs]" times the game's start to its first frame and to
     /// the home field against a bare window; "server-instances [cycles]" the standalone server on SQLite and as 1, 2
-    /// and 4 instances on one PostgreSQL (bench/server-instances.sh); anything else goes to BenchmarkDotNet.
+    /// and 4 instances on one PostgreSQL (bench/server-instances.sh); "audio-stress [cycles] [seed]" is the sound
+    /// stress check (see <see cref="AudioStress"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,6 +33,8 @@ public static class Program
                 return PairedWindow.BareStart();
             case "server-instances":
                 return ServerInstancesBench.RunAsync(Rounds(30)).GetAwaiter().GetResult();
+            case "audio-stress":
+                return AudioStress.Run(Rounds(400), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Environment.ProcessId);
             case "coldstart":
                 return ColdStartReport.Run(args[1..]);
             default:
