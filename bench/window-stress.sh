@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Opens and closes a game window N times while every core is kept busy, with the real sound device mixing into ALSA's
-# null output (as the smoke test's children do), and counts how the runs ended: by exit code, and every exit by a
-# signal by the signal's name. Any signal fails the run.
+# null output and the backend's thread check on (as the smoke test's children run), and counts how the runs ended: by
+# exit code, and every exit by a signal by the signal's name. Any signal fails the run.
 # Usage: bench/window-stress.sh [-j SLOTS] [-b BUILD] [WINDOW] [N]
 #   WINDOW  desktop (default): the desktop program to its second frame, on an Xvfb that resets when its last client
 #           leaves (the harsh case: each window opens right after the previous one closed); or a smoke child
-#           (versus, tower, startup, ...), each run with its own capture folder, as ./test runs it.
+#           (versus, tower, startup, ...), each run with its own capture folder, as ./test runs it; or audio: the
+#           sound stress check (bench/AudioStress.cs, 400 cycles a run).
 #   N       runs (default 50).  -j  runs at once, each slot on an Xvfb of its own (default 1).
-#   -b      the tree whose build is run (default this one); build src/Game.Desktop and tests/smoke -c Release first.
+#   -b      the tree whose build is run (default this one); build src/Game.Desktop, tests/smoke and bench -c Release first.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 here=$PWD
@@ -17,7 +18,7 @@ while getopts "j:b:" o; do
   case $o in
     j) slots=$OPTARG ;;
     b) build=$(cd "$OPTARG" && pwd) ;;
-    *) sed -n '2,11p' "$0"; exit 1 ;;
+    *) sed -n '2,13p' "$0"; exit 1 ;;
   esac
 done
 shift $((OPTIND - 1))
@@ -26,6 +27,9 @@ runs=${2:-50}
 if [ "$window" = desktop ]; then
   dll=$build/src/Game.Desktop/bin/Release/net10.0/brushblade.dll
   reset=()
+elif [ "$window" = audio ]; then
+  dll=$build/bench/bin/Release/net10.0/Brushblade.Bench.dll
+  reset=(-noreset)
 else
   dll=$build/tests/smoke/bin/Release/net10.0/Brushblade.Smoke.dll
   reset=(-noreset)
@@ -41,7 +45,7 @@ trap cleanup EXIT
 # Niced, so the other work on a shared machine still goes first; idle cores are filled all the same.
 for _ in $(seq "$(nproc)"); do nice -n 19 sh -c 'while :; do :; done' & pids+=($!); done
 
-export LIBGL_ALWAYS_SOFTWARE=1 ALSA_CONFIG_PATH=$here/tests/smoke/null-audio.conf PULSE_SERVER=unix:/nonexistent
+export LIBGL_ALWAYS_SOFTWARE=1 ALSA_CONFIG_PATH=$here/tests/smoke/null-audio.conf PULSE_SERVER=unix:/nonexistent BRUSHBLADE_CHECK_THREADS=1
 # One slot: its own display, its share of the runs one after another; each run's exit code goes to its file.
 slot() {
   local s=$1 n=$2 dir=$work/slot$1 xvfb display i rc
@@ -53,7 +57,11 @@ slot() {
     rm -rf "$dir/capture"
     # In a subshell of its own, whose report of a run killed by a signal ("Aborted") is not wanted here.
     (
-      if [ "$window" = desktop ]; then args=(--frames 2 --data-dir "$dir/data"); else args=("$window" "$dir/capture"); fi
+      case $window in
+        desktop) args=(--frames 2 --data-dir "$dir/data") ;;
+        audio) args=(audio-stress 400 "$s$i") ;;
+        *) args=("$window" "$dir/capture") ;;
+      esac
       DISPLAY=:$display timeout 120 dotnet "$dll" "${args[@]}" >"$dir/out" 2>"$dir/err"
       exit $?
     ) 2>/dev/null
