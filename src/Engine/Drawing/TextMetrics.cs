@@ -74,6 +74,31 @@ public static class TextMetrics
             or UnicodeCategory.EnclosingMark or UnicodeCategory.Format or UnicodeCategory.Control;
     }
 
-    /// <summary>Korean, Japanese and Chinese text may break before or after any of its characters.</summary>
-    public static bool BreaksAnywhere(int cp) => IsWide(cp);
+    /// <summary>
+    /// Japanese and Chinese text may break before or after any of its characters. Korean is written in words
+    /// with spaces between them, so Hangul breaks at spaces as Latin text does.
+    /// </summary>
+    public static bool BreaksAnywhere(int cp) => IsWide(cp) && !IsHangul(cp);
+
+    /// <summary>Hangul syllables and jamo.</summary>
+    public static bool IsHangul(int cp) =>
+        cp is >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xA960 and <= 0xA97F
+            or >= 0xAC00 and <= 0xD7A3 or >= 0xD7B0 and <= 0xD7FF;
+
+    // Closing marks, small kana and the like never start a line; opening marks never end one.
+    const string NoBreakBeforeChars = "、。，．：；？！‼⁇⁈⁉）］｝〕〉》」』】〙〗〟’”｠»ヽヾーァィゥェォッャュョヮヵヶぁぃぅぇぉっゃゅょゎゕゖ々〻‐゠–〜～・ゝゞ…‥%),.:;!?]}";
+    const string NoBreakAfterChars = "（［｛〔〈《「『【〘〖〝‘“｟«([{";
+
+    /// <summary>
+    /// Whether a line may break between two neighbouring characters that are not spaces: next to a Japanese or
+    /// Chinese character, unless the second may not start a line or the first may not end one.
+    /// </summary>
+    public static bool CanBreakBetween(int before, int after)
+    {
+        if (IsZeroWidth(after) || !(BreaksAnywhere(before) || BreaksAnywhere(after)))
+            return false;
+        return !IsIn(NoBreakBeforeChars, after) && !IsIn(NoBreakAfterChars, before);
+    }
+
+    static bool IsIn(string set, int cp) => cp <= char.MaxValue && set.Contains((char)cp, StringComparison.Ordinal);
 }

@@ -5,7 +5,7 @@ namespace Brushblade.Engine.Ui;
 
 /// <summary>
 /// Text in the game's font. Understands &lt;color=#RRGGBB[AA]&gt; and &lt;size=N&gt; tags (with their closing tags),
-/// wraps to the rectangle's width (anywhere in Korean, Japanese and Chinese, at spaces elsewhere) and reports the
+/// wraps to the rectangle's width (between characters in Japanese and Chinese, at spaces elsewhere, Korean too) and reports the
 /// size of what it laid out. With <see cref="BestFit"/> the font shrinks from <see cref="FontSize"/> down to
 /// <see cref="MinFontSize"/> until the text fits the rectangle.
 /// The layout is rebuilt only when the text, the size or the width changes; colour changes are free.

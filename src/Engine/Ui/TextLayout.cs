@@ -22,8 +22,8 @@ public struct TextRun
 /// <summary>
 /// Parses colour and size tags, wraps and aligns a text. Building allocates (the run strings); arranging and
 /// reading do not, so a label rebuilds only when its text, size or width changes.
-/// Wrapping breaks at spaces, before and after any Korean, Japanese or Chinese character, at line feeds,
-/// and inside a word only when the word alone is wider than the line.
+/// Wrapping breaks at spaces (Korean included), between Japanese or Chinese characters except before a closing
+/// mark or after an opening one, at line feeds, and inside a word only when the word alone is wider than the line.
 /// </summary>
 public sealed class TextLayout
 {
@@ -194,6 +194,8 @@ public sealed class TextLayout
         float x = 0;
         int brkEnd = -1, brkNext = -1;
         float brkWidth = 0;
+        // The last character laid out on this line that has a width; -1 at a line's start and after a space.
+        int prev = -1;
         while (i < n)
         {
             int cp = CodePointAt(i, out int units);
@@ -204,6 +206,7 @@ public sealed class TextLayout
                 start = i;
                 x = 0;
                 brkEnd = -1;
+                prev = -1;
                 continue;
             }
             float w = TextMetrics.Advance(cp, SizeAt(i));
@@ -217,10 +220,10 @@ public sealed class TextLayout
                 brkNext = i + units;
                 x += w;
                 i += units;
+                prev = -1;
                 continue;
             }
-            bool cjk = TextMetrics.BreaksAnywhere(cp);
-            if (cjk && i > start)
+            if (prev >= 0 && i > start && TextMetrics.CanBreakBetween(prev, cp))
             {
                 brkEnd = i;
                 brkNext = i;
@@ -243,16 +246,13 @@ public sealed class TextLayout
                 i = start;
                 x = 0;
                 brkEnd = -1;
+                prev = -1;
                 continue;
             }
             x += w;
             i += units;
-            if (cjk)
-            {
-                brkEnd = i;
-                brkNext = i;
-                brkWidth = x;
-            }
+            if (!TextMetrics.IsZeroWidth(cp))
+                prev = cp;
         }
         AddLine(start, n, x);
 

@@ -40,6 +40,9 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
     public string _UidStr = "";
     public bool _ToggleOn;
     public Rgba _OriginCol = Rgba.White;
+    /// <summary>A toggle's lamp, lit while it is on; a tab's rim, shown while it is selected. Either may be absent.</summary>
+    public Image? _Lamp;
+    public Node? _SelectMark;
 
     Image? _imgBtn;
     Image? _lockCover;
@@ -149,12 +152,21 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
     {
         _ToggleOn = true;
         PointDown();
+        ShowOn(true);
     }
 
     public virtual void DeSelect()
     {
         _ToggleOn = false;
         PointUp();
+        ShowOn(false);
+    }
+
+    void ShowOn(bool on)
+    {
+        if (_Lamp is { IsDestroyed: false } lamp)
+            lamp.Sprite = on ? UiSkin.LampOn : UiSkin.LampOff;
+        _SelectMark?.SetActive(on);
     }
 
     public virtual void Init()
@@ -179,6 +191,7 @@ public class Btn : Component, IPointerDownHandler, IPointerUpHandler, IPointerCl
             SetBtnCol(UiSkin.ToggleOff);
             PointUp();
         }
+        ShowOn(on);
         if (_TogglePrefsSave.Length > 0)
             Prefs.SetInt(_TogglePrefsSave, on ? 1 : 0);
         if (snd)

@@ -161,6 +161,9 @@ public sealed class Panel_System : PanelBase
 
     public override void Deactive()
     {
+        // The rename belongs to this screen: left for the shop, it must not wait here with its text.
+        if (_RenameGrp.Node.ActiveSelf)
+            _RenameGrp.Close();
         base.Deactive();
         S._Main.SetBackKeyFnc(Deactive, false);
         ClickSystem(false);

@@ -97,6 +97,10 @@ public static class UiSkin
     /// <summary>Level icons 1 to 11 (index = level − 1), coloured by tier of levels.</summary>
     public static readonly Sprite[] LevelIcons = PaintLevelIcons();
     public static readonly Sprite NewMark = new(PaintBadgeText("NEW", BadgeRed, Highlight), name: "NewMark");
+    /// <summary>A toggle's lamp: lit green while on, dark while off.</summary>
+    public static readonly Sprite LampOn = new(PaintLamp(true), name: "LampOn");
+    public static readonly Sprite LampOff = new(PaintLamp(false), name: "LampOff");
+    const float LampSize = 7 * PixelScale;
     /// <summary>The cursor over the selected slot.</summary>
     public static readonly Sprite SlotCursor = Nine(PaintCursor(), 4, 4, 4, 4);
     /// <summary>League tiers from the lowest: bronze, silver, gold, platinum, diamond, master, champion.</summary>
@@ -255,6 +259,7 @@ public static class UiSkin
         text.FontSize = FontButton;
         text.Color = style.Caption;
         text.Alignment = TextAlign.MiddleCenter;
+        ShrinkToFit(text);
         text.Text = caption;
         // The caption sits on the face, above the lip.
         text.Rect.OffsetMin = new Vector2(6, PushDepth + 6);
@@ -269,8 +274,38 @@ public static class UiSkin
         btn._SndClick = SoundBank.Shared["SndClick"];
         btn._SndToggleOn = SoundBank.Shared["SndToggleOn"];
         btn._SndToggleOff = SoundBank.Shared["SndToggleOff"];
+        // A toggle wide enough for it carries a lamp in its top-left corner that says whether it is on.
+        if (toggle && size.X >= 100)
+        {
+            var lamp = Rect(push.Node, "Lamp", new Vector2(LampSize), new Vector2(0, 1), new Vector2(LampSize / 2 + 8, -(LampSize / 2 + 8)));
+            btn._Lamp = lamp.Node.AddComponent<Image>();
+            btn._Lamp.Sprite = LampOff;
+            btn._Lamp.RaycastTarget = false;
+        }
         node.SetParent(parent);
         return btn;
+    }
+
+    /// <summary>Gives a tab a gold rim that shows while it is the selected one.</summary>
+    public static void MarkSelection(Btn tab)
+    {
+        ArgumentNullException.ThrowIfNull(tab);
+        var rim = Stretch(tab.Node, "SelectMark");
+        rim.OffsetMin = new Vector2(-6, -6);
+        rim.OffsetMax = new Vector2(6, 6);
+        var image = rim.Node.AddComponent<Image>();
+        SetSliced(image, SlotCursor);
+        image.RaycastTarget = false;
+        tab._SelectMark = rim.Node;
+        rim.Node.SetActive(tab._ToggleOn);
+    }
+
+    /// <summary>The label's font shrinks until its text fits the box, but never below the font's own cell height.</summary>
+    public static void ShrinkToFit(Label label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.BestFit = true;
+        label.MinFontSize = MathF.Min(label.FontSize, TextMetrics.NativeSize);
     }
 
     /// <summary>The shade a locked button wears over its face: the face's own shape, darkened.</summary>
@@ -403,6 +438,13 @@ public static class UiSkin
     {
         int d = x - y;
         return d is >= 2 and <= 4 || d is 7 ? new Rgba(255, 255, 255, 110) : Rgba.Clear;
+    });
+
+    static PixelImage PaintLamp(bool on) => Paint(7, 7, (x, y) => Shape(x, y, 7, 7) switch
+    {
+        -1 => Rgba.Clear,
+        0 => Ink,
+        _ => !on ? new Rgba(70, 62, 80) : x == 2 && y == 2 ? Highlight : new Rgba(120, 240, 110),
     });
 
     static PixelImage PaintCursor() => Paint(16, 16, (x, y) =>

@@ -350,6 +350,8 @@ public sealed partial class GamePlay
             Panel_Raid.I?.RecordDamage();
         if (_Level._NoContinue)
         {
+            // The lost fight's gauges go with it; the banner would otherwise sit under them.
+            S._PanelPlay?.ShowGaugeGrp(false);
             _Alarm?.GameOver();
             if (_GameOverSfx is not null && SndMgr._Sfx is { } sfx)
                 sfx.PlayOne(_GameOverSfx, false);

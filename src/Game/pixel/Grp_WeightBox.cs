@@ -51,6 +51,11 @@ public sealed class Grp_WeightBox : Component
         float line = script ? size.Y / 3 : size.Y / 2;
         box._Msg = UiSkin.Text(node, "Msg", new Vector2(size.X * 0.5f, line), new Vector2(0, 1), Vector2.Zero, UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleLeft);
         box._Weight = UiSkin.Text(node, "Weight", new Vector2(size.X * 0.5f, line), new Vector2(1, 1), Vector2.Zero, UiSkin.FontSmall, Rgba.White, TextAlign.MiddleRight);
+        foreach (var label in (Label[])[box._Msg, box._Weight])
+        {
+            UiSkin.ShrinkToFit(label);
+            label.Wrap = false;
+        }
         var back = UiSkin.Rect(node, "GaugeBg", new Vector2(size.X, line - 8), new Vector2(0.5f, 1), new Vector2(0, -line - 2)).Node.AddComponent<Image>();
         back.Color = GaugeBack;
         back.CornerRadius = 6;

@@ -31,6 +31,8 @@ public sealed partial class Panel_Element
         var tab0 = UiSkin.Button(tabs, "BtnNormal", "Lv 1 - 6", UiSkin.Primary, new Vector2(284, 76), new Vector2(0, 0.5f), new Vector2(0, 0));
         var tab1 = UiSkin.Button(tabs, "BtnUnique", "Lv 6 - 11", UiSkin.Primary, new Vector2(284, 76), new Vector2(1, 0.5f), new Vector2(0, 0));
         (tab0._uid, tab1._uid) = (0, 1);
+        UiSkin.MarkSelection(tab0);
+        UiSkin.MarkSelection(tab1);
         tabGrp._InitUid = 0;
         tabGrp._DeselectCol = UiSkin.ToggleOff;
         tabGrp._SelectCol = Rgba.White;
@@ -45,6 +47,8 @@ public sealed partial class Panel_Element
         var mode0 = UiSkin.Button(modes, "BtnComp", "", UiSkin.Neutral, new Vector2(330, 64), new Vector2(0, 0.5f));
         var mode1 = UiSkin.Button(modes, "BtnBuy", "", UiSkin.Neutral, new Vector2(330, 64), new Vector2(1, 0.5f));
         (mode0._uid, mode1._uid) = (0, 1);
+        UiSkin.MarkSelection(mode0);
+        UiSkin.MarkSelection(mode1);
         captions.Add((mode0, "modecomp"));
         captions.Add((mode1, "modebuy"));
         modeGrp._InitUid = 0;

@@ -41,11 +41,17 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData("안녕하세요 반갑습니다", 64, new[] { "안녕하세", "요 반갑", "습니다" })]
+    [InlineData("안녕하세요 반갑습니다", 96, new[] { "안녕하세요", "반갑습니다" })] // Korean breaks at spaces, not inside words
+    [InlineData("새 게임을 시작합니다", 80, new[] { "새 게임을", "시작합니다" })]
+    [InlineData("안녕하세요", 48, new[] { "안녕하", "세요" })] // a word wider than the line still breaks
     [InlineData("こんにちは世界", 48, new[] { "こんに", "ちは世", "界" })]
+    [InlineData("こんにちは。世界", 80, new[] { "こんにち", "は。世界" })] // a full stop never starts a line
+    [InlineData("まちょっと", 32, new[] { "ま", "ちょ", "っと" })] // nor a small kana
+    [InlineData("「你好」世界", 48, new[] { "「你", "好」世", "界" })] // an opening bracket never ends one
     [InlineData("你好世界", 40, new[] { "你好", "世界" })]
+    [InlineData("点数HP100点", 56, new[] { "点数", "HP100点" })] // Latin inside Chinese keeps together
     [InlineData("점수 100점", 60, new[] { "점수", "100점" })] // digits keep together and go to the next line at the space
-    public void Korean_Japanese_and_Chinese_break_between_any_two_characters(string text, float width, string[] expected)
+    public void Korean_breaks_at_spaces_and_Japanese_and_Chinese_between_characters_with_their_no_break_rules(string text, float width, string[] expected)
     {
         var lines = Lines(Build(text, width));
         Assert.Equal(expected.Select(l => l.TrimEnd()), lines.Select(l => l.TrimEnd()));

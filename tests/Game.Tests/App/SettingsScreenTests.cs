@@ -284,6 +284,30 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_rename_left_for_the_gold_shop_is_closed_and_empty_when_the_settings_open_again()
+    {
+        Open();
+        _shell.Host.Click(Account + "BtnRename");
+        var group = System._RenameGrp;
+        _shell.Host.Click(group.Node.Path + "/Window/Input");
+        _shell.Host.Type("Painter");
+        // Too little gold: the offer's "Top Up" leaves for the shop, which closes the settings.
+        _shell.Host.Click(group.Node.Path + "/Window/BtnOk");
+        _shell.WaitGuard();
+        _shell.Host.Click(ShellHost.Accept);
+        _shell.Host.Step();
+        Assert.False(System._IsActive);
+        Assert.False(group.Node.ActiveSelf);
+
+        Open();
+        Assert.False(group.Node.ActiveSelf);
+        // A tap on the settings reaches the settings.
+        _shell.Host.Click(Account + "BtnRename");
+        Assert.True(group.Node.ActiveSelf);
+        Assert.Equal("", group._Input.Text);
+    }
+
+    [Fact]
     public void The_exit_button_asks_before_quitting()
     {
         Open();

@@ -154,6 +154,8 @@ public sealed class EndingTests
         Assert.Contains(h.Log, e => e is { Kind: "banner", Detail: "GAME OVER" });
         Assert.Single(h.Log, e => e.Kind == "end");
         Assert.True(h.Mode.GameOverRan);
+        if (S._PanelPlay is { IsDestroyed: false } display)
+            Assert.Equal(0f, display._CharUiGrp.Alpha);
     }
 
     [Fact]

@@ -111,6 +111,9 @@ public sealed class TutorialWalkTests
         var result = S._PanelPlay._PanelResult;
         h.RunUntil(() => result._IsActive && result._BtnOk.Node.ActiveInHierarchy, 30);
         Assert.Equal(step + 1, S._UserData.tuto);
+        // The fight's lesson closed with the fight: nothing of it covers the result.
+        Assert.False(Tuto._ScriptGrp.ActiveSelf);
+        Assert.False(Tuto._FingerShown);
         h.Host.Step(2);
         h.Host.Click(result._BtnOk.Node.Path);
         // Back to the figures the drawn pieces give.

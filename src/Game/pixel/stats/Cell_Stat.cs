@@ -125,6 +125,10 @@ public sealed class Cell_Stat : Component, IPointerEnterHandler
         cell._Index = UiSkin.Text(bg.Node, "Index", new Vector2(size.X * 0.52f - 12, size.Y - 4), new Vector2(0, 0.5f), new Vector2(8, 0), fontSize, UiSkin.Paper, TextAlign.MiddleLeft);
         float valueRight = arrow ? -(size.Y * 0.7f + 4) : -4;
         cell._Value = UiSkin.Text(node, "Value", new Vector2(size.X * 0.46f - (arrow ? size.Y * 0.7f : 0), size.Y), new Vector2(1, 0.5f), new Vector2(valueRight, 0), fontSize, Rgba.White, TextAlign.MiddleRight);
+        // A long name shrinks rather than spill into the next row; a figure stays on its one line.
+        UiSkin.ShrinkToFit(cell._Index);
+        UiSkin.ShrinkToFit(cell._Value);
+        cell._Value.Wrap = false;
         cell._Title = UiSkin.Text(node, "Title", size, new Vector2(0.5f), Vector2.Zero, fontSize, UiSkin.GoldYellow);
         cell._Title.Node.SetActive(false);
         if (arrow)

@@ -113,6 +113,7 @@ public sealed partial class Panel_NewChar
                         SetMaskOver(true);
                     }
                 }
+                StartRoutine(CloseWithFight(), nameof(CloseWithFight));
                 break;
             case 4:
                 yield return Speak(4);
@@ -259,6 +260,13 @@ public sealed partial class Panel_NewChar
     }
 
     /// <summary>The finger over the middle of the screen (the drawing canvas, the field) with its clip.</summary>
+    /// <summary>A fight lesson and its finger belong to the fight: they close as soon as it ends, won or lost.</summary>
+    IEnumerator<Wait> CloseWithFight()
+    {
+        yield return Wait.Until(() => S._Play is not { IsDestroyed: false } play || play._Ending);
+        ClearAll();
+    }
+
     void FingerOver(string clip, string msg)
     {
         _FingerRoot.AnchoredPosition = FingerRest;

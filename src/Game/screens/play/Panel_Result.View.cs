@@ -22,6 +22,8 @@ public sealed partial class Panel_Result
     public Image _ExpFill = null!;
     public Node _DashGrp = null!, _RecordTitleGrp = null!;
     public Label _RecordTitle = null!, _RecordOld = null!, _RecordNew = null!, _RecordOver = null!;
+    /// <summary>What each of the three distances is: the previous best, this run, the gain.</summary>
+    public Label _RecordOldIndex = null!, _RecordNewIndex = null!, _RecordOverIndex = null!;
     public Node _BattleGrp = null!;
     public Label _BattleModeText = null!, _BattleText = null!;
     public Node _RankGrp = null!;
@@ -66,9 +68,12 @@ public sealed partial class Panel_Result
         r._DashGrp = UiSkin.Stretch(band, "DashGrp").Node;
         r._RecordTitleGrp = UiSkin.Rect(r._DashGrp, "RecordTitleGrp", new Vector2(640, 40), new Vector2(0.5f, 1)).Node;
         r._RecordTitle = Small(r._RecordTitleGrp, "RecordTitle", new Vector2(640, 40), new Vector2(0.5f, 0.5f), Vector2.Zero, UiSkin.GoldRim);
-        r._RecordOld = Small(r._DashGrp, "RecordOld", new Vector2(200, 40), new Vector2(0, 0), new Vector2(10, 10), UiSkin.Ink);
-        r._RecordNew = Small(r._DashGrp, "RecordNew", new Vector2(200, 40), new Vector2(0.5f, 0), new Vector2(0, 10), UiSkin.Ink);
-        r._RecordOver = Small(r._DashGrp, "RecordOver", new Vector2(200, 40), new Vector2(1, 0), new Vector2(-10, 10), UiSkin.ApRim);
+        r._RecordOld = Small(r._DashGrp, "RecordOld", new Vector2(200, 40), new Vector2(0, 0), new Vector2(10, 4), UiSkin.Ink);
+        r._RecordNew = Small(r._DashGrp, "RecordNew", new Vector2(200, 40), new Vector2(0.5f, 0), new Vector2(0, 4), UiSkin.Ink);
+        r._RecordOver = Small(r._DashGrp, "RecordOver", new Vector2(200, 40), new Vector2(1, 0), new Vector2(-10, 4), UiSkin.ApRim);
+        r._RecordOldIndex = Caption(r._DashGrp, "RecordOldIndex", new Vector2(0, 0), new Vector2(10, 44));
+        r._RecordNewIndex = Caption(r._DashGrp, "RecordNewIndex", new Vector2(0.5f, 0), new Vector2(0, 44));
+        r._RecordOverIndex = Caption(r._DashGrp, "RecordOverIndex", new Vector2(1, 0), new Vector2(-10, 44));
         r._BattleGrp = UiSkin.Stretch(band, "BattleGrp").Node;
         r._BattleModeText = Small(r._BattleGrp, "BattleModeText", new Vector2(640, 40), new Vector2(0.5f, 1), Vector2.Zero, UiSkin.GoldRim);
         r._BattleText = Small(r._BattleGrp, "BattleText", new Vector2(640, 40), new Vector2(0.5f, 0), new Vector2(0, 10), UiSkin.Ink);
@@ -127,6 +132,13 @@ public sealed partial class Panel_Result
     static Label Small(Node parent, string name, Vector2 size, Vector2 anchor, Vector2 pos, Rgba color)
     {
         var label = UiSkin.Text(parent, name, size, anchor, pos, UiSkin.FontBody, color);
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    static Label Caption(Node parent, string name, Vector2 anchor, Vector2 pos)
+    {
+        var label = UiSkin.Text(parent, name, new Vector2(200, 28), anchor, pos, UiSkin.FontSmall, UiSkin.GoldRim);
         label.RaycastTarget = false;
         return label;
     }

@@ -306,6 +306,9 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
                     _RecordTitleGrp.SetActive(dash._OverDis >= 1);
                     _RecordTitle.Text = TextMgr.Get("bestrecord");
                 }
+                _RecordOldIndex.Text = TextMgr.Get("recordold");
+                _RecordNewIndex.Text = TextMgr.Get("recordnow");
+                _RecordOverIndex.Text = TextMgr.Get("recordgain");
                 _RecordOld.Text = Num(dash._OldDis) + "m";
                 _RecordNew.Text = Num((long)dash._NowDis) + "m";
                 _RecordOver.Text = Num(dash._OverDis) + "m";
