@@ -190,6 +190,8 @@ public sealed class Panel_Msg : Component
 
         var scrollRect = UiSkin.Rect(w, "ScrollGrp", textArea, top, new Vector2(0, -40));
         var scroll = scrollRect.Node;
+        // The area itself takes the drag and the wheel: the text on it does not catch the pointer.
+        scroll.AddComponent<Image>().Color = Rgba.Clear;
         var scrollLabel = UiSkin.Text(scroll, "MsgScroll", textArea, top, Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.UpperLeft);
         var view = scroll.AddComponent<ScrollView>();
         view.Content = scrollLabel.Rect;

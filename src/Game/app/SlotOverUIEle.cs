@@ -196,11 +196,12 @@ public sealed class SlotOverUIEle : Component
 
         var info = UiSkin.Stretch(node, "InfoGrp").Node;
         face._InfoGrp = info;
-        var qtyBg = UiSkin.Rect(info, "QtyBg", new Vector2(UiSkin.SlotSize - 16, 30), new Vector2(0.5f, 0), new Vector2(0, 7)).Node.AddComponent<Image>();
+        // The count is read on slots shown at half size too (the editor's palette), so it takes the body font.
+        var qtyBg = UiSkin.Rect(info, "QtyBg", new Vector2(UiSkin.SlotSize - 16, 38), new Vector2(0.5f, 0), new Vector2(0, 6)).Node.AddComponent<Image>();
         qtyBg.Color = UiSkin.Shade;
         qtyBg.CornerRadius = 6;
         qtyBg.RaycastTarget = false;
-        face._TextQty = UiSkin.Text(qtyBg.Node, "TextQty", new Vector2(UiSkin.SlotSize - 24, 30), new Vector2(0.5f), default, UiSkin.FontSmall, Rgba.White);
+        face._TextQty = UiSkin.Text(qtyBg.Node, "TextQty", new Vector2(UiSkin.SlotSize - 24, 38), new Vector2(0.5f), default, UiSkin.FontBody, Rgba.White);
         face._TextQty.Wrap = false;
         face._IconLv = UiSkin.Icon(info, "IconLv", UiSkin.LevelIcons[0], new Vector2(0, 1), new Vector2(6, -6));
 

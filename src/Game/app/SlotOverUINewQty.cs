@@ -33,7 +33,8 @@ public sealed class SlotOverUINewQty : Component
         var node = new Node(name);
         var rect = node.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = corner;
-        rect.Pivot = new Vector2(0.5f);
+        // A count hangs below the button's corner, clear of its caption; the new mark sits on the top corner.
+        rect.Pivot = corner.Y == 0 ? new Vector2(1, 0.75f) : new Vector2(0.5f);
         rect.SizeDelta = new Vector2(44, 40);
         var image = node.AddComponent<Image>();
         UiSkin.SetSliced(image, sprite);

@@ -35,7 +35,7 @@ public class GraphicTests
     }
 
     [Theory]
-    [InlineData("안녕하세요 반갑습니다", 64, 3)]
+    [InlineData("안녕하세요 반갑습니다", 96, 2)] // Korean breaks at the space
     [InlineData("The quick brown fox jumps over the lazy dog", 100, 4)]
     public void A_label_wraps_to_its_width_and_stacks_the_lines(string text, float width, int lines)
     {

@@ -191,6 +191,20 @@ public sealed class MsgBoxTests : IDisposable
             Assert.Equal(Box._MsgScroll.MeasuredSize.Y + 60, Box._MsgScroll.Rect.Size.Y, 3);
     }
 
+    [Fact]
+    public void The_tower_help_scrolls_to_its_last_line_under_a_drag()
+    {
+        Box.Notice(TextMgr.Get("tipboss"));
+        Host.Step();
+        Assert.True(Box._ScrollGrp.ActiveSelf);
+        var area = Host.ScreenRectOf(Box._ScrollGrp.Path);
+        Assert.True(Box._MsgScroll.Rect.Size.Y > area.H, "the help is taller than its area");
+        var before = Box._MsgScroll.Rect.AnchoredPosition;
+        Host.Drag(Box._ScrollGrp.Path, new System.Numerics.Vector2(0, -400), 10);
+        Host.Step(60);
+        Assert.True(Box._MsgScroll.Rect.AnchoredPosition.Y > before.Y, "the drag moved the text up");
+    }
+
     [Theory]
     [InlineData(0, CostType.Gold, false, "")]
     [InlineData(5, CostType.Ap, true, "IconAp")]

@@ -376,8 +376,13 @@ public sealed class MainBarTests : IDisposable
         _shell.Host.Step(18 + 121);
         Assert.Equal("20", Bar._Ruby.Text);
         Assert.True(Bar._RubyGrp.ActiveSelf);
+        // The counter sits beside the experience bar, never on it.
+        var gauge = _shell.Host.ScreenRectOf(Bar._LvGauge.Node.Parent!.Path);
+        var rubies = _shell.Host.ScreenRectOf(Bar._RubyGrp.Path);
+        Assert.True(rubies.X >= gauge.X + gauge.W, $"rubies at {rubies}, gauge at {gauge}");
         _shell.Host.Step(61);
         Assert.False(Bar._RubyGrp.ActiveSelf);
+        Assert.True(_shell.Host.ScreenRectOf(Bar._LvGauge.Node.Parent!.Path).W > gauge.W);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed partial class Panel_MainBar
 
         bar._Lv = UiSkin.Text(top, "Lv", new Vector2(120, 44), new Vector2(0, 1), new Vector2(18, -14), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
         bar._UserName = UiSkin.Text(top, "UserName", new Vector2(300, 44), new Vector2(0, 1), new Vector2(132, -14), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleLeft);
-        var gauge = UiSkin.Rect(top, "LvGaugeBg", new Vector2(408, 20), new Vector2(0, 1), new Vector2(18, -64)).Node;
+        var gauge = UiSkin.Rect(top, "LvGaugeBg", new Vector2(GaugeWidth, 20), new Vector2(0, 1), new Vector2(18, -64)).Node;
         gauge.AddComponent<Image>().Color = GaugeBack;
         bar._LvGauge = Bar(gauge, "LvGauge", GaugeBlue);
         bar._LvGaugeOver = Bar(gauge, "LvGaugeOver", UiSkin.Highlight);
@@ -61,7 +61,8 @@ public sealed partial class Panel_MainBar
 
         (bar._IconCoin, bar._Coin) = Counter(top, "Coin", IconArt.Get("coin"), new Vector2(448, -14));
         (bar._IconCredit, bar._Credit) = Counter(top, "Credit", IconArt.Get("gold"), new Vector2(448, -56));
-        bar._RubyGrp = UiSkin.Rect(top, "RubyGrp", new Vector2(220, 40), new Vector2(0, 1), new Vector2(200, -58)).Node;
+        // The rubies share the gauge's row, at its end: the gauge gives way while they show.
+        bar._RubyGrp = UiSkin.Rect(top, "RubyGrp", new Vector2(140, 36), new Vector2(0, 1), new Vector2(18 + GaugeWidthBesideRuby + 10, -56)).Node;
         (bar._IconRuby, bar._Ruby) = Counter(bar._RubyGrp, "Ruby", IconArt.Get("ruby"), Vector2.Zero);
         bar._rubyPos = bar._RubyGrp.GetComponent<UiRect>()!.AnchoredPosition;
 
@@ -101,6 +102,8 @@ public sealed partial class Panel_MainBar
             (sounds["SndAddExp"], sounds["SndAddCoin"], sounds["SndAddCredit"], sounds["SndAddRuby"], sounds["SndLvUp"]);
         return bar;
     }
+
+    const float GaugeWidth = 408, GaugeWidthBesideRuby = 262;
 
     static Image Bar(Node parent, string name, Rgba color)
     {

@@ -426,6 +426,8 @@ public sealed partial class Panel_MainBar : Component
         var rect = _RubyGrp.GetComponent<UiRect>()!;
         rect.AnchoredPosition = _rubyPos;
         _RubyGrp.SetActive(show);
+        var gauge = _LvGauge.Node.Parent!.GetComponent<UiRect>()!;
+        gauge.SizeDelta = new Vector2(show ? GaugeWidthBesideRuby : GaugeWidth, gauge.SizeDelta.Y);
         if (!show || !ani)
             return;
         var from = _rubyPos + new Vector2(RubySlide, 0);
