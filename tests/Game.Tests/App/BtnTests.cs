@@ -102,12 +102,27 @@ public sealed class BtnTests : IDisposable
 
         Assert.Equal(on, btn._ToggleOn);
         Assert.Equal(on ? btn._OriginCol : UiSkin.ToggleOff, btn._ImgBtn!.Color);
+        Assert.Same(on ? UiSkin.LampOn : UiSkin.LampOff, btn._Lamp!.Sprite);
         Assert.Equal(written, _shell.Settings.GetInt("test_toggle", -1));
 
         Host.Step();
         Host.Click(PathOf("Auto"));
         Assert.Equal(!on, btn._ToggleOn);
+        Assert.Same(on ? UiSkin.LampOff : UiSkin.LampOn, btn._Lamp.Sprite);
         Assert.Equal(on ? 0 : 1, _shell.Settings.GetInt("test_toggle"));
+    }
+
+    [Fact]
+    public void A_marked_tab_shows_its_rim_only_while_it_is_the_selected_one()
+    {
+        var grp = _shell.Group("Tabs", null, ("A", 0, "a"), ("B", 1, "b"));
+        var tabs = grp.Node.Children.Select(n => n.GetComponent<Btn>()!).ToArray();
+        foreach (var tab in tabs)
+            UiSkin.MarkSelection(tab);
+        Host.Step();
+        Assert.Equal([true, false], tabs.Select(t => t._SelectMark!.ActiveSelf));
+        grp.SetSelect(1, false);
+        Assert.Equal([false, true], tabs.Select(t => t._SelectMark!.ActiveSelf));
     }
 
     [Fact]
