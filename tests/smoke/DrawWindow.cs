@@ -7,8 +7,9 @@ namespace Brushblade.Smoke;
 
 /// <summary>
 /// The drawing editor in a real window, one kind per run, with a small picture painted through the editor's own
-/// painting road (a pick from the palette, then each cell as a touch would paint it). Arguments: the type code and
-/// the capture path. The checks compare each capture with tests/smoke/reference/draw-TYPE.png.
+/// painting road (a pick from the palette, then each cell as a touch would paint it). Arguments: the type code, the
+/// language number when not English, and the capture path. The checks compare each capture with
+/// tests/smoke/reference/draw-TYPE.png, and the sword's in the other languages with draw-110-lang-N.png.
 /// </summary>
 public static class DrawWindow
 {
@@ -21,8 +22,10 @@ public static class DrawWindow
     {
         if (args.Length < 2 || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int type))
             throw new ArgumentException("draw: the type code and the capture path are required");
-        string output = Path.GetFullPath(args[1]);
-        var shell = MainShell.Open(MainShell.DataBeside(output), 1, 2, Seen.DrawHelp);
+        // An optional language number before the capture path; English otherwise.
+        int language = args.Length > 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
+        string output = Path.GetFullPath(args[^1]);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, Seen.DrawHelp);
         S._UserData = new UserData { name = "Painter", tuto = 15, itemslot = 30, designslot = 20 };
         foreach (var t in "01234567abcdefgh")
             for (int level = 0; level < 5; level++)

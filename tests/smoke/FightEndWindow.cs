@@ -21,8 +21,10 @@ public static class FightEndWindow
     {
         if (args.Length < 2)
             throw new ArgumentException("fightend: the picture (display or result) and the capture path are required");
-        string output = Path.GetFullPath(args[1]);
-        var shell = MainShell.Open(MainShell.DataBeside(output), 7, 2);
+        // An optional language number before the capture path; English otherwise.
+        int language = args.Length > 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2;
+        string output = Path.GetFullPath(args[^1]);
+        var shell = MainShell.Open(MainShell.DataBeside(output), 7, language);
 
         DbMgr._ServerDate = Now;
         S._UserData = new UserData { name = "Painter", tuto = 15, credit = 1250, coin = 48300, ruby = 12, apnow = 23, apmax = 30, apupdate = Now, act_dash = 812 };
@@ -113,11 +115,16 @@ public static class FightEndWindow
     sealed class Mode : ModeBase;
 }
 
-/// <summary>The fight display and the result screen on a real window, compared with their references (tests/smoke/reference/fightend-*.png).</summary>
+/// <summary>The fight display and the result screen on a real window in every language, compared with their references (tests/smoke/reference/fightend-*.png).</summary>
 public static class FightEndPages
 {
     public static readonly string[] Pictures = ["display", "result"];
 
     public static string? Check(string root, string output, Func<string[], ChildProcess.Outcome> runSelf) =>
-        ReferencePages.Join(Pictures.Select(picture => ReferencePages.Capture(root, output, runSelf, "fightend-" + picture, picture, "fightend", picture)));
+        ReferencePages.Join(Pictures.Select(picture => ReferencePages.Capture(root, output, runSelf, "fightend-" + picture, picture, "fightend", picture))
+            .Concat(Pictures.SelectMany(picture => new[] { 1, 3, 4, 5 }.Select(lang =>
+            {
+                string n = lang.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                return ReferencePages.Capture(root, output, runSelf, $"fightend-{picture}-lang-{n}", $"{picture} in language {lang}", "fightend", picture, n);
+            }))));
 }

@@ -277,7 +277,9 @@ public static class UiSkin
         // A toggle wide enough for it carries a lamp in its top-left corner that says whether it is on.
         if (toggle && size.X >= 100)
         {
-            var lamp = Rect(push.Node, "Lamp", new Vector2(LampSize), new Vector2(0, 1), new Vector2(LampSize / 2 + 8, -(LampSize / 2 + 8)));
+            // At the face's left, level with the caption, which moves over to keep clear of it.
+            var lamp = Rect(push.Node, "Lamp", new Vector2(LampSize), new Vector2(0, 0.5f), new Vector2(LampSize / 2 + 10, PushDepth / 2));
+            text.Rect.OffsetMin = new Vector2(LampSize + 14, text.Rect.OffsetMin.Y);
             btn._Lamp = lamp.Node.AddComponent<Image>();
             btn._Lamp.Sprite = LampOff;
             btn._Lamp.RaycastTarget = false;
