@@ -109,6 +109,8 @@ public sealed partial class Panel_Item
         screen._UnselGrp = unsel;
 
         // The rename box.
+        // The kind tabs' count badges hang below them: the tab row draws over the panels so the counts stay seen.
+        tabs.SetAsLastSibling();
         var (renameGrp, renameWindow) = UiSkin.Modal(node, "RenameGrp", new Vector2(620, 330));
         screen._renameTitle = UiSkin.Text(renameWindow, "Title", new Vector2(580, 50), Top, new Vector2(0, -24), UiSkin.FontBody, UiSkin.Ink);
         screen._RenameInput = UiSkin.TextField(renameWindow, "RenameInput", new Vector2(560, 72), Top, new Vector2(0, -96), "");

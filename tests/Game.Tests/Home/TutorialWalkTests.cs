@@ -145,7 +145,13 @@ public sealed class TutorialWalkTests
         Assert.False(draw._OldDetail.ActiveSelf);
         DrawAndSave(h, 0, 6);
 
-        // 1: no sword worn yet, so the sword is put on before the shield is drawn.
+        // 1: no sword worn yet, so the sword is put on before the shield is drawn. The pointer's line stands
+        // beside the slot, off the hero's stats.
+        h.RunUntil(() => Tuto._Pointed is { } slot && ReferenceEquals(slot, S._Scroll.GetTutoBtn(0)) && Tuto._TutoTitleGrp.Node.ActiveSelf);
+        var line = h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path);
+        var stats = h.Host.ScreenRectOf(S._PanelItem._CharStat.Node.Path);
+        Assert.False(line.Y < stats.Y + stats.H && stats.Y < line.Y + line.H && line.X < stats.X + stats.W && stats.X < line.X + line.W,
+            $"the line {line} covers the stats {stats}");
         TapSlot(h, 0);
         Tap(h, () => S._PanelItem._EquipBtn);
         Tap(h, () => Tuto._BtnSheildTab);

@@ -222,13 +222,26 @@ public sealed partial class Panel_NewChar : PanelBase
         PlaceTitle();
     }
 
-    /// <summary>The instruction line beside the finger: above it in the lower half of the screen, below it in the upper.</summary>
+    /// <summary>
+    /// The instruction line beside the pointed button, level with it, where the screen has room at its side; otherwise
+    /// above the finger in the lower half of the screen, below it in the upper. Beside it, it covers no tab label or
+    /// stat the step asks the player to read.
+    /// </summary>
     void PlaceTitle()
     {
         var at = _FingerRoot.AnchoredPosition;
-        float y = at.Y < 0 ? at.Y + 130 : at.Y - 150;
-        _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), y);
+        // Only a finger on a pointed button has a button to stand beside.
+        float half = at == _FocusRect.AnchoredPosition ? _FocusRect.SizeDelta.X / 2 : 0;
+        float width = _TutoTitleGrp.SizeDelta.X, room = (_FocusRect.Node.Parent?.GetComponent<UiRect>()?.Size.X ?? 720) / 2 - 8;
+        if (half > 0 && at.X + half + TitleGap + width <= room)
+            _TutoTitleGrp.AnchoredPosition = new Vector2(at.X + half + TitleGap + width / 2, at.Y);
+        else if (half > 0 && at.X - half - TitleGap - width >= -room)
+            _TutoTitleGrp.AnchoredPosition = new Vector2(at.X - half - TitleGap - width / 2, at.Y);
+        else
+            _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), at.Y < 0 ? at.Y + 130 : at.Y - 150);
     }
+
+    const float TitleGap = 24;
 
     string DefaultTitle()
     {
