@@ -70,6 +70,9 @@ public sealed class TutorialWalkTests
     static Vector2 OnBoss(CharHero boss) =>
         new(S._Play._PlayCam._Cam.WorldToScreenPoint(boss.Node.Position).X, OnField.Y);
 
+    static bool Overlap(Brushblade.Engine.Drawing.RectF a, Brushblade.Engine.Drawing.RectF b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
     /// <summary>The dungeon step's run: its lesson, the hero to the goal, the report, and the way home.</summary>
     static void DungeonStep(ClientHarness h, int step)
     {
@@ -131,8 +134,12 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => S._Main._LogOnDone);
         Assert.Equal(0, S._UserData.tuto);
 
-        // 0: the sword.
+        // 0: the sword. The pointer's line covers none of the other tabs.
         Spoken(h, 0);
+        h.RunUntil(() => Tuto._Pointed is { } tab && ReferenceEquals(tab, Tuto._BtnEquip) && Tuto._TutoTitleGrp.Node.ActiveSelf);
+        var tabLine = h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path);
+        foreach (var other in S._PanelMainBar._MainBtnGrp._BtnList.Where(b => !ReferenceEquals(b, Tuto._BtnEquip)))
+            Assert.False(Overlap(tabLine, h.Host.ScreenRectOf(other.Node.Path)), $"the line {tabLine} covers the tab {other.Node.Name}");
         Tap(h, () => Tuto._BtnEquip);
         Tap(h, () => S._PanelItem._MakeBtn);
         h.RunUntil(() => Tuto._FingerShown && Tuto._FingerClip == "Finger_Draw");
@@ -150,8 +157,7 @@ public sealed class TutorialWalkTests
         h.RunUntil(() => Tuto._Pointed is { } slot && ReferenceEquals(slot, S._Scroll.GetTutoBtn(0)) && Tuto._TutoTitleGrp.Node.ActiveSelf);
         var line = h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path);
         var stats = h.Host.ScreenRectOf(S._PanelItem._CharStat.Node.Path);
-        Assert.False(line.Y < stats.Y + stats.H && stats.Y < line.Y + line.H && line.X < stats.X + stats.W && stats.X < line.X + line.W,
-            $"the line {line} covers the stats {stats}");
+        Assert.False(Overlap(line, stats), $"the line {line} covers the stats {stats}");
         TapSlot(h, 0);
         Tap(h, () => S._PanelItem._EquipBtn);
         Tap(h, () => Tuto._BtnSheildTab);

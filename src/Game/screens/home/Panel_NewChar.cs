@@ -219,26 +219,63 @@ public sealed partial class Panel_NewChar : PanelBase
         _FocusRect.SizeDelta = hi - lo;
         _FocusRect.AnchoredPosition = (lo + hi) / 2;
         _FingerRoot.AnchoredPosition = _FocusRect.AnchoredPosition;
+        _placed = btn;
         PlaceTitle();
     }
 
     /// <summary>
-    /// The instruction line beside the pointed button, level with it, where the screen has room at its side; otherwise
-    /// above the finger in the lower half of the screen, below it in the upper. Beside it, it covers no tab label or
-    /// stat the step asks the player to read.
+    /// The instruction line beside the pointed button, level with it, where the screen has room at its side and no
+    /// other button but list slots is there; otherwise above the finger in the lower half of the screen, below it in the upper. Beside
+    /// a lone button it covers no tab label or stat the step asks the player to read; in a row of tabs it would cover
+    /// the neighbours, so there it goes above or below.
     /// </summary>
     void PlaceTitle()
     {
         var at = _FingerRoot.AnchoredPosition;
+        var layer = _FocusRect.Node.Parent?.GetComponent<UiRect>();
         // Only a finger on a pointed button has a button to stand beside.
-        float half = at == _FocusRect.AnchoredPosition ? _FocusRect.SizeDelta.X / 2 : 0;
-        float width = _TutoTitleGrp.SizeDelta.X, room = (_FocusRect.Node.Parent?.GetComponent<UiRect>()?.Size.X ?? 720) / 2 - 8;
-        if (half > 0 && at.X + half + TitleGap + width <= room)
-            _TutoTitleGrp.AnchoredPosition = new Vector2(at.X + half + TitleGap + width / 2, at.Y);
-        else if (half > 0 && at.X - half - TitleGap - width >= -room)
-            _TutoTitleGrp.AnchoredPosition = new Vector2(at.X - half - TitleGap - width / 2, at.Y);
-        else
-            _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), at.Y < 0 ? at.Y + 130 : at.Y - 150);
+        float half = at == _FocusRect.AnchoredPosition && _placed is not null ? _FocusRect.SizeDelta.X / 2 : 0;
+        var size = _TutoTitleGrp.SizeDelta;
+        float room = (layer?.Size.X ?? 720) / 2 - 8;
+        if (half > 0 && layer is not null)
+        {
+            foreach (float side in (float[])[1, -1])
+            {
+                var centre = new Vector2(at.X + side * (half + TitleGap + size.X / 2), at.Y);
+                if (MathF.Abs(centre.X) + size.X / 2 <= room && !CoversAButton(layer, centre, size))
+                {
+                    _TutoTitleGrp.AnchoredPosition = centre;
+                    return;
+                }
+            }
+        }
+        _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), at.Y < 0 ? at.Y + 130 : at.Y - 150);
+    }
+
+    Btn? _placed;
+
+    /// <summary>Whether a line of <paramref name="size"/> at <paramref name="centre"/> (the layer's space) would lie over a shown button other than the pointed one.</summary>
+    bool CoversAButton(UiRect layer, Vector2 centre, Vector2 size)
+    {
+        var lo = centre - size / 2;
+        var hi = centre + size / 2;
+        var buttons = new List<Btn>();
+        foreach (var root in World!.Roots)
+            root.GetComponentsInChildren(false, buttons);
+        foreach (var other in buttons)
+        {
+            // Other list slots may be covered: only the pointed one takes a tap, and they carry no label to read.
+            if (ReferenceEquals(other, _placed) || other is Btn_ItemSlot || !Shown(other) || other.Node.GetComponent<UiRect>() is not { } rect)
+                continue;
+            var r = rect.ScreenRect;
+            var a = layer.ScreenToLocal(new Vector2(r.X, r.Y + r.H));
+            var b = layer.ScreenToLocal(new Vector2(r.X + r.W, r.Y));
+            var oLo = Vector2.Min(a, b);
+            var oHi = Vector2.Max(a, b);
+            if (oLo.X < hi.X && lo.X < oHi.X && oLo.Y < hi.Y && lo.Y < oHi.Y)
+                return true;
+        }
+        return false;
     }
 
     const float TitleGap = 24;
