@@ -159,6 +159,10 @@ public sealed class TutorialWalkTests
         var stats = h.Host.ScreenRectOf(S._PanelItem._CharStat.Node.Path);
         Assert.False(Overlap(line, stats), $"the line {line} covers the stats {stats}");
         TapSlot(h, 0);
+        // At the equip button its line covers none of the selected sword's stats.
+        h.RunUntil(() => Tuto._Pointed is { } equip && ReferenceEquals(equip, S._PanelItem._EquipBtn) && Tuto._TutoTitleGrp.Node.ActiveSelf);
+        var card = h.Host.ScreenRectOf(S._PanelItem._EquipDetailNew.Node.Path);
+        Assert.False(Overlap(h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path), card), "the line covers the selected sword's card");
         Tap(h, () => S._PanelItem._EquipBtn);
         Tap(h, () => Tuto._BtnSheildTab);
         Tap(h, () => S._PanelItem._MakeBtn);

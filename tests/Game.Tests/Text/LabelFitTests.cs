@@ -52,12 +52,10 @@ public sealed class LabelFitTests : IDisposable
         S._EleData.Clear();
         foreach (string uid in new[] { "000", "a00" })
             S._EleData[uid] = new ElementData { uid = uid, qty = 20, type = uid[..1], level = 1, option = "0" };
+        var draw = S._PanelDraw;
         foreach (int type in new[] { 110, 130, 150, 170, 190 })
         {
-            var draw = S._PanelDraw;
-            var open = draw.StartRoutine(draw.Init(type, 0, 0));
-            Host.RunUntil(() => open.IsDone, 10);
-            Host.Step(2);
+            OpenEditor(type);
             yield return "editor " + type;
             draw.ClickSave();
             Host.Step(2);
@@ -103,10 +101,7 @@ public sealed class LabelFitTests : IDisposable
         // The editor beside a worn piece.
         foreach (int type in new[] { 110, 190 })
         {
-            var draw = S._PanelDraw;
-            var open = draw.StartRoutine(draw.Init(type, 0, 0));
-            Host.RunUntil(() => open.IsDone, 10);
-            Host.Step(2);
+            OpenEditor(type);
             yield return "editor beside the worn " + type;
             draw.AcceptExit();
             Host.Step(2);
@@ -125,6 +120,13 @@ public sealed class LabelFitTests : IDisposable
         yield return "game modes";
         S._PanelActivity.Deactive();
         Host.Step();
+    }
+
+    void OpenEditor(int type)
+    {
+        var open = S._PanelDraw.StartRoutine(S._PanelDraw.Init(type, 0, 0));
+        Host.RunUntil(() => open.IsDone, 10);
+        Host.Step(2);
     }
 
     [Fact]

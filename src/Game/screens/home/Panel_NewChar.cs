@@ -211,11 +211,7 @@ public sealed partial class Panel_NewChar : PanelBase
         var layer = _FocusRect.Node.Parent!.GetComponent<UiRect>();
         if (target is null || layer is null)
             return;
-        var r = target.ScreenRect;
-        var min = layer.ScreenToLocal(new Vector2(r.X, r.Y + r.H));
-        var max = layer.ScreenToLocal(new Vector2(r.X + r.W, r.Y));
-        var lo = Vector2.Min(min, max);
-        var hi = Vector2.Max(min, max);
+        var (lo, hi) = InLayer(layer, target);
         _FocusRect.SizeDelta = hi - lo;
         _FocusRect.AnchoredPosition = (lo + hi) / 2;
         _FingerRoot.AnchoredPosition = _FocusRect.AnchoredPosition;
@@ -225,9 +221,9 @@ public sealed partial class Panel_NewChar : PanelBase
 
     /// <summary>
     /// The instruction line beside the pointed button, level with it, where the screen has room at its side and no
-    /// other button but list slots is there; otherwise above the finger in the lower half of the screen, below it in the upper. Beside
-    /// a lone button it covers no tab label or stat the step asks the player to read; in a row of tabs it would cover
-    /// the neighbours, so there it goes above or below.
+    /// other button but list slots is there; otherwise under the finger where that is clear, else over it. Beside a lone
+    /// button it covers no tab label or stat the step asks the player to read; in a row of tabs it would cover the
+    /// neighbours, so there it goes under or over.
     /// </summary>
     void PlaceTitle()
     {
@@ -249,10 +245,26 @@ public sealed partial class Panel_NewChar : PanelBase
                 }
             }
         }
-        _TutoTitleGrp.AnchoredPosition = new Vector2(Math.Clamp(at.X, -90, 90), at.Y < 0 ? at.Y + 130 : at.Y - 150);
+        // Under the finger when that is on the screen above the main tabs and clear of other buttons, else over it.
+        var under = new Vector2(Math.Clamp(at.X, -90, 90), at.Y - 150);
+        float floor = -(layer?.Size.Y ?? 1280) / 2 + MainTabsHeight;
+        _TutoTitleGrp.AnchoredPosition = under.Y - size.Y / 2 >= floor && (layer is null || !CoversAButton(layer, under, size))
+            ? under
+            : new Vector2(under.X, at.Y + 130);
     }
 
+    const float MainTabsHeight = 140;
+
     Btn? _placed;
+
+    /// <summary>The corners of a rectangle on the screen in the layer's own space (y up).</summary>
+    static (Vector2 Lo, Vector2 Hi) InLayer(UiRect layer, UiRect target)
+    {
+        var r = target.ScreenRect;
+        var a = layer.ScreenToLocal(new Vector2(r.X, r.Y + r.H));
+        var b = layer.ScreenToLocal(new Vector2(r.X + r.W, r.Y));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
 
     /// <summary>Whether a line of <paramref name="size"/> at <paramref name="centre"/> (the layer's space) would lie over a shown button other than the pointed one.</summary>
     bool CoversAButton(UiRect layer, Vector2 centre, Vector2 size)
@@ -267,11 +279,7 @@ public sealed partial class Panel_NewChar : PanelBase
             // Other list slots may be covered: only the pointed one takes a tap, and they carry no label to read.
             if (ReferenceEquals(other, _placed) || other is Btn_ItemSlot || !Shown(other) || other.Node.GetComponent<UiRect>() is not { } rect)
                 continue;
-            var r = rect.ScreenRect;
-            var a = layer.ScreenToLocal(new Vector2(r.X, r.Y + r.H));
-            var b = layer.ScreenToLocal(new Vector2(r.X + r.W, r.Y));
-            var oLo = Vector2.Min(a, b);
-            var oHi = Vector2.Max(a, b);
+            var (oLo, oHi) = InLayer(layer, rect);
             if (oLo.X < hi.X && lo.X < oHi.X && oLo.Y < hi.Y && lo.Y < oHi.Y)
                 return true;
         }
