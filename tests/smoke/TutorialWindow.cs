@@ -57,7 +57,12 @@ public static class TutorialWindow
 
     static int Drive(WindowDriver driver, string folder)
     {
-        void Step(int n = 1, string? capture = null) => driver.Step(n, capture);
+        void Step(int n = 1, string? capture = null)
+        {
+            // The "new" marks blink on real time, so a capture would catch them wherever the server's replies left them.
+            if (capture is not null) S._Main.RewindBlink();
+            driver.Step(n, capture);
+        }
         bool Until(Func<bool> condition, double seconds) => driver.Until(condition, seconds);
         Vector2 Centre(Node node) => WindowDriver.Centre(node);
         void Tap(Btn btn) => driver.Click(btn.Node);

@@ -47,6 +47,9 @@ public abstract class Tween
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
 
+    /// <summary>Goes back to the start of its first loop (its delay again); the start value it took stays.</summary>
+    public void Rewind() => _elapsed = 0;
+
     /// <summary>Ends the tween; with <paramref name="complete"/> it jumps to its end and runs its completion first.</summary>
     public void Kill(bool complete = false)
     {

@@ -136,6 +136,9 @@ public sealed partial class Main : Component
         S._PanelPlay?.ShowGaugeGrp(show);
     }
 
+    /// <summary>Starts the shared blink of the "new" marks over, so a capture finds them at a known phase.</summary>
+    internal void RewindBlink() => _alphaTween?.Rewind();
+
     /// <summary>Lets a "new" mark blink with the others, or takes it out.</summary>
     public void SetAlphaTween(uTweenChild child, bool active)
     {

@@ -209,6 +209,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_rewound_loop_starts_its_first_loop_over()
+    {
+        var (host, node) = Make();
+        using var _ = host;
+        var tween = node.TweenLocalPosition(new Vector2(60, 0), 1).SetEase(EaseType.Linear).SetLoops(-1, LoopType.Yoyo);
+        host.Step(75);
+        Assert.Equal(45, node.LocalPosition.X, 3);
+        tween.Rewind();
+        host.Step(15);
+        Assert.Equal(15, node.LocalPosition.X, 3);
+        Assert.True(tween.IsActive);
+    }
+
+    [Fact]
     public void Steady_tweens_allocate_nothing_per_frame()
     {
         var (host, node) = Make();
