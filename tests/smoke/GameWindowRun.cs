@@ -17,13 +17,13 @@ namespace Brushblade.Smoke;
 /// </summary>
 static class GameWindowRun
 {
-    /// <summary>A device whose saved sign-in is a guest, in English; its data folder made anew unless it is kept.</summary>
-    public static (DeviceServices Device, SettingsStore Settings) Guest(string data, bool keep = false)
+    /// <summary>A device whose saved sign-in is a guest, in English unless another language number is given; its data folder made anew unless it is kept.</summary>
+    public static (DeviceServices Device, SettingsStore Settings) Guest(string data, bool keep = false, int language = 2)
     {
         if (!keep && Directory.Exists(data)) Directory.Delete(data, true);
         var device = new DeviceServices(data);
         var settings = new SettingsStore(Path.Combine(device.DataFolder, "settings.json"));
-        settings.SetInt(TextMgr.LanguageKey, 2);
+        settings.SetInt(TextMgr.LanguageKey, language);
         settings.SetString(Panel_LogIn.LoginSetting, "guest");
         return (device, settings);
     }

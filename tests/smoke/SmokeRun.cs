@@ -105,6 +105,7 @@ public sealed class SmokeRun
         Check("a duel (damage numbers, a hit effect) matches the reference", () => CheckCapture("duel", "duel"));
         Check("in a fight the real mouse's tap fires the magic weapon where it touched and a swipe throws the shield", CheckTouch);
         Check("the hero's motions (idle, walk, head butt, attack, critical, spear, reflect, dead) match the reference", () => CheckCapture("motions", "motions"));
+        Check("the tutorial's walk to the first saved sword in the other four languages matches its references", CheckTutorialLanguages);
         Check("a dash run (start view, a catch candidate, the cage, the goal) matches its references", () => CheckSeries("dash", 4));
         Check("a versus introduction (emblem and split framing, greeting, Ready, the fight) matches its references", () => CheckSeries("versus", 4));
         Check("a tower boss fight (entrance, line, blows, slow-motion fall) and a chest opening match their references", CheckBossFight);
@@ -273,6 +274,29 @@ public sealed class SmokeRun
             if (!File.Exists(capture)) return $"the {name} window wrote no {capture}";
             var problem = CompareWithReference(Picture.Load(capture), picture, Path.Combine(_root, "tests", "smoke", "reference", picture + ".png"));
             if (problem is not null) return problem;
+        }
+        return null;
+    }
+
+    /// <summary>The tutorial's series in Korean, Japanese and both Chinese scripts, against tuto-N-lang-L.png.</summary>
+    string? CheckTutorialLanguages()
+    {
+        foreach (int language in (int[])[1, 3, 4, 5])
+        {
+            string lang = language.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string folder = Path.Combine(_out, "tuto-lang-" + lang);
+            Directory.CreateDirectory(folder);
+            var outcome = RunSelf("tuto", folder, lang);
+            if (outcome.ExitCode != 0) return $"the tutorial window in language {lang} " + outcome.Describe();
+            for (int i = 1; i <= TutorialWindow.Captures; i++)
+            {
+                string n = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                string capture = Path.Combine(folder, "tuto-" + n + ".png");
+                if (!File.Exists(capture)) return $"the tutorial window in language {lang} wrote no {capture}";
+                string picture = $"tuto-{n}-lang-{lang}";
+                if (CompareWithReference(Picture.Load(capture), picture, Path.Combine(_root, "tests", "smoke", "reference", picture + ".png")) is { } problem)
+                    return problem;
+            }
         }
         return null;
     }

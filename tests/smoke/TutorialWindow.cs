@@ -15,7 +15,7 @@ namespace Brushblade.Smoke;
 /// mouse on each pointed button: the tab, the inventory's make button, a sword drawn in the editor under the drawing
 /// finger and saved, then the next step's slot, use button and shield tab. After the window closed, the server's store
 /// must hold the next step and the sword as drawn. Captures every screen of the walk.
-/// Argument: the folder for the captures.
+/// Arguments: the folder for the captures, then a language number when not English.
 /// </summary>
 public static class TutorialWindow
 {
@@ -27,8 +27,9 @@ public static class TutorialWindow
     public static int Run(string[] args)
     {
         string folder = args.Length > 0 ? Path.GetFullPath(args[0]) : throw new ArgumentException("tuto: the capture folder is required");
-        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "tuto-data"));
-        int code = GameWindowRun.Start(device, settings, "tuto", driver => Drive(driver, folder));
+        int language = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2;
+        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "tuto-data"), language: language);
+        int code = GameWindowRun.Start(device, settings, "tuto", driver => Drive(driver, folder, language));
         return code != 0 ? code : CheckStore(Path.Combine(device.DataFolder, "server.db"), device.DeviceId, folder);
     }
 
@@ -55,7 +56,7 @@ public static class TutorialWindow
         return 1;
     }
 
-    static int Drive(WindowDriver driver, string folder)
+    static int Drive(WindowDriver driver, string folder, int language)
     {
         void Step(int n = 1, string? capture = null)
         {
@@ -82,6 +83,15 @@ public static class TutorialWindow
         }
         string Capture(int i) => Path.Combine(folder, "tuto-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
 
+        // A new account in Korean first agrees to the terms.
+        if (language == 1)
+        {
+            if (!Until(() => S._PanelLogin?._TermsGrp.ActiveSelf == true, 60)) return Fail("the terms window did not open");
+            Step(10);
+            Tap(S._PanelLogin._BtnTermsToggle);
+            Step(5);
+            Tap(S._PanelLogin._BtnTermsOk);
+        }
         if (driver.SignedIn("the guest did not reach the home field in 60 s") is { } notIn) return Fail(notIn);
         var tuto = S._PanelNewChar;
         var bubble = S._Play._Npc._Bubble._Msg;
