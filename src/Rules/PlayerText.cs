@@ -71,6 +71,13 @@ public static class PlayerText
     public static string? Name(string text) => CheckName(text) == TextProblem.None ? text.Trim() : null;
 
     /// <summary>
+    /// A design set's name as it is kept: the trimmed text when it counts 1 to <see cref="MarketRules.SetNameMaxLength"/>,
+    /// spaces allowed, with nothing hidden, no markup and something visible; otherwise null.
+    /// </summary>
+    public static string? SetName(string text) =>
+        Check(text, 1, MarketRules.SetNameMaxLength, spaces: true) == TextProblem.None ? text.Trim() : null;
+
+    /// <summary>
     /// A speech line as it is kept: without control and format characters and the labels' colour and size tags,
     /// trimmed; null when it counts more than <see cref="SayMaxLength"/> as typed, which is what the character view
     /// checks.

@@ -20,6 +20,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(ItemData))]
 [JsonSerializable(typeof(ItemData[]))]
 [JsonSerializable(typeof(DesignData[]))]
+[JsonSerializable(typeof(MarketData))]
 [JsonSerializable(typeof(MarketData[]))]
 [JsonSerializable(typeof(ElementData[]))]
 [JsonSerializable(typeof(GoodsData[]))]
