@@ -18,11 +18,12 @@ public static class DecompRules
     /// <summary>A ticket is offered only while the passive is below this level.</summary>
     public const int TicketBelowLevel = 2;
 
-    // Percentage the passive takes off the wait, by level; level 0 takes nothing off (it is never applied).
-    private static readonly float[] s_passiveStat = [100f, 50f, 90f, 99f];
-
-    /// <summary>The passive's stat at <paramref name="level"/>; 0 outside the table.</summary>
-    public static float PassiveStat(int level) => level >= 0 && level < s_passiveStat.Length ? s_passiveStat[level] : 0f;
+    /// <summary>The passive's stat (the percentage taken off the wait) at <paramref name="level"/>; 0 outside the table.</summary>
+    public static float PassiveStat(int level)
+    {
+        var stats = PassiveTable.Find(PassiveId)!.Stats;
+        return level >= 0 && level < stats.Length ? stats[level] : 0f;
+    }
 
     /// <summary>Whether a ticket can help: the player holds one and the passive is below its second level.</summary>
     public static bool TicketOffered(int passiveLevel, int tickets) => passiveLevel < TicketBelowLevel && tickets > 0;

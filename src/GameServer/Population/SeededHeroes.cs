@@ -45,9 +45,9 @@ internal sealed class SeededHeroes
     private static readonly string[] s_magicNouns = ["Orb", "Charm", "Sigil", "Prism"];
     private static readonly string[] s_syllables = ["ka", "mi", "to", "ru", "sa", "no", "ri", "ze", "lu", "po", "ta", "ne", "vo", "ki", "ha"];
 
-    /// <summary>Combat artifacts a seeded hero may own, with their highest level.</summary>
+    /// <summary>Combat artifacts a seeded hero may own, with their highest level, in the table's order.</summary>
     private static readonly (string Uid, int Max)[] s_artifacts =
-        [("atkfirst", 20), ("petatkspd", 10), ("bolt", 10), ("heal", 10), ("spear", 10), ("reflect", 10), ("comboheal", 10), ("armor", 10), ("helmet", 10)];
+        [.. PassiveTable.Entries.Where(e => e.IsArtifact).Select(e => (e.Uid, e.MaxLevel))];
 
     // The first boss a new player meets, in the tutorial against a level-1 hero: the defence rule weighs a piece's
     // defence against the attacker's level, so even a few shield pixels turn a level-1 hero's hits into 1s. Its
