@@ -81,9 +81,9 @@ public sealed class StatTableTests : IDisposable
         var table = Table(cells);
         table.LinkEquip(Piece(type, 4));
         Assert.Equal(rows, table._CellList.Count(c => c.Node.ActiveSelf));
-        // The second row is the weight (or the mana cost), told by the cell's picture, not a label.
-        if (type != 170)
-            Assert.Equal("", table.List_Index[1]);
+        // The second row (the weight, a magic's mana cost, a fairy's life) is named like every other row.
+        Assert.NotEqual("", table.List_Index[1]);
+        Assert.Equal(TextMgr.Get(type switch { 190 => "statmacost", 170 => "statlife", _ => "statweight" }), table.List_Index[1]);
     }
 
     [Fact]

@@ -100,6 +100,17 @@ public sealed class TutorialWalkTests
         Assert.Equal(ap, S._UserData.apnow);
     }
 
+    static void LineClearOfStatsAndTabs(ClientHarness h, Func<Btn> pointed)
+    {
+        h.RunUntil(() => Tuto._Pointed is { } p && ReferenceEquals(p, pointed()) && Tuto._TutoTitleGrp.Node.ActiveSelf);
+        var line = h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path);
+        var stats = h.Host.ScreenRectOf(S._PanelItem._CharStat.Node.Path);
+        Assert.False(Overlap(line, stats), $"the line {line} covers the stats {stats}");
+        var item = S._PanelItem;
+        foreach (var other in item._FilterBtnGrp._BtnList.Append(item._MakeBtn).Append(item._BtnMakeUpgrade).Where(b => !ReferenceEquals(b, pointed())))
+            Assert.False(Overlap(line, h.Host.ScreenRectOf(other.Node.Path)), $"the line {line} covers {other.Node.Name}");
+    }
+
     /// <summary>Steps the fight on the fixed logic step, without waiting on the clock, until <paramref name="won"/>.</summary>
     static void Fight(ClientHarness h, Func<bool> won)
     {
@@ -141,6 +152,8 @@ public sealed class TutorialWalkTests
         foreach (var other in S._PanelMainBar._MainBtnGrp._BtnList.Where(b => !ReferenceEquals(b, Tuto._BtnEquip)))
             Assert.False(Overlap(tabLine, h.Host.ScreenRectOf(other.Node.Path)), $"the line {tabLine} covers the tab {other.Node.Name}");
         Tap(h, () => Tuto._BtnEquip);
+        // At the make button and at the shield tab the line covers neither the hero's stats nor another tab.
+        LineClearOfStatsAndTabs(h, () => S._PanelItem._MakeBtn);
         Tap(h, () => S._PanelItem._MakeBtn);
         h.RunUntil(() => Tuto._FingerShown && Tuto._FingerClip == "Finger_Draw");
         // Nothing is worn yet to compare with: the editor's worn-piece toggle shows but opens nothing.
@@ -164,6 +177,7 @@ public sealed class TutorialWalkTests
         var card = h.Host.ScreenRectOf(S._PanelItem._EquipDetailNew.Node.Path);
         Assert.False(Overlap(h.Host.ScreenRectOf(Tuto._TutoTitleGrp.Node.Path), card), "the line covers the selected sword's card");
         Tap(h, () => S._PanelItem._EquipBtn);
+        LineClearOfStatsAndTabs(h, () => Tuto._BtnSheildTab!);
         Tap(h, () => Tuto._BtnSheildTab);
         Tap(h, () => S._PanelItem._MakeBtn);
         DrawAndSave(h, 1, 6);

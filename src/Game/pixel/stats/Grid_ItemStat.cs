@@ -57,11 +57,11 @@ public class Grid_ItemStat : Component
 
     static string T(string key) => TextMgr.Get(key);
 
-    /// <summary>The rows of a piece's figures: label and value text. The weight and mana-cost rows carry no label.</summary>
+    /// <summary>The rows of a piece's figures: label and value text, every row named as the editor names it.</summary>
     public static List<(string Label, string Value)> Rows(in EquipStats s, ItemType kind, bool compact)
     {
         if (kind == ItemType.Fairy)
-            return [(T("stathpheal"), F(s.HpHeal)), ("", Int(s.Life) + " sec"), (T("stathppersec"), HealPerSecond(s))];
+            return [(T("stathpheal"), F(s.HpHeal)), (T("statlife"), Int(s.Life) + " sec"), (T("stathppersec"), HealPerSecond(s))];
         if (compact)
             return kind switch
             {
@@ -75,21 +75,21 @@ public class Grid_ItemStat : Component
         {
             ItemType.Sword =>
             [
-                (T("statatkaver"), Int(s.AtkAver)), ("", F(s.Weight) + " kg"), (T("statatkphy"), Int(s.AtkMin) + " ~ " + Int(s.AtkMax)),
+                (T("statatkaver"), Int(s.AtkAver)), (T("statweight"), F(s.Weight) + " kg"), (T("statatkphy"), Int(s.AtkMin) + " ~ " + Int(s.AtkMax)),
                 (T("statatkcrit"), F(s.AtkCritDam) + " %"), (T("statatkper"), F(s.AtkCritChan) + " %"),
             ],
             ItemType.Shield =>
             [
-                (T("statdefaver"), Int(s.DefAver)), ("", F(s.Weight) + " kg"), (T("statdefphy"), Int(s.DefMin) + " ~ " + Int(s.DefMax)),
+                (T("statdefaver"), Int(s.DefAver)), (T("statweight"), F(s.Weight) + " kg"), (T("statdefphy"), Int(s.DefMin) + " ~ " + Int(s.DefMax)),
                 (T("statdefma"), Int(s.DefMagicMin) + " ~ " + Int(s.DefMagicMax)), (T("statmadef"), F(s.DefPer) + " %"),
             ],
             ItemType.Armor =>
             [
-                (T("stathp"), Int(s.HP)), ("", F(s.Weight) + " kg"), (T("statmp"), Int(s.MP)), (T("statmpheal"), Int(s.MpHeal * 100) + " %"),
+                (T("stathp"), Int(s.HP)), (T("statweight"), F(s.Weight) + " kg"), (T("statmp"), Int(s.MP)), (T("statmpheal"), Int(s.MpHeal * 100) + " %"),
             ],
             ItemType.Magic =>
             [
-                (T("statmaaver"), Int(s.AtkMagicAver)), ("", F(s.AtkMagicCost) + " MP"), (T("statatkma"), Int(s.AtkMagicMin) + " ~ " + Int(s.AtkMagicMax)),
+                (T("statmaaver"), Int(s.AtkMagicAver)), (T("statmacost"), F(s.AtkMagicCost) + " MP"), (T("statatkma"), Int(s.AtkMagicMin) + " ~ " + Int(s.AtkMagicMax)),
                 (T("statmaper"), F(s.AtkMagicChan) + " %"), (T("statmatime"), F(s.AtkMagicTime) + " \""),
             ],
             _ => [],

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
+using Brushblade.Game.Pixel;
 using Brushblade.Game.Server;
 using Brushblade.Rules;
 
@@ -221,9 +222,9 @@ public sealed partial class Panel_NewChar : PanelBase
 
     /// <summary>
     /// The instruction line beside the pointed button, level with it, where the screen has room at its side and no
-    /// other button but list slots is there; otherwise under the finger where that is clear, else over it. Beside a lone
-    /// button it covers no tab label or stat the step asks the player to read; in a row of tabs it would cover the
-    /// neighbours, so there it goes under or over.
+    /// other button but list slots is there; otherwise under the finger where that is clear, else over it, else the
+    /// nearest clear place in the finger's column. It never covers another button's label or a stat row: beside a
+    /// lone button it stands level; in a row of tabs it would cover the neighbours, so there it goes under or over.
     /// </summary>
     void PlaceTitle()
     {
@@ -238,20 +239,37 @@ public sealed partial class Panel_NewChar : PanelBase
             foreach (float side in (float[])[1, -1])
             {
                 var centre = new Vector2(at.X + side * (half + TitleGap + size.X / 2), at.Y);
-                if (MathF.Abs(centre.X) + size.X / 2 <= room && !CoversAButton(layer, centre, size))
+                if (MathF.Abs(centre.X) + size.X / 2 <= room && !CoversAnother(layer, centre, size))
                 {
                     _TutoTitleGrp.AnchoredPosition = centre;
                     return;
                 }
             }
         }
-        // Under the finger when that is on the screen above the main tabs and clear of other buttons, else over it.
+        // Under the finger when that is on the screen above the main tabs and clear, else over it.
         var under = new Vector2(Math.Clamp(at.X, -90, 90), at.Y - 150);
+        var over = new Vector2(under.X, at.Y + 130);
         float floor = -(layer?.Size.Y ?? 1280) / 2 + MainTabsHeight;
-        _TutoTitleGrp.AnchoredPosition = under.Y - size.Y / 2 >= floor && (layer is null || !CoversAButton(layer, under, size))
-            ? under
-            : new Vector2(under.X, at.Y + 130);
+        float ceiling = (layer?.Size.Y ?? 1280) / 2;
+        bool Fits(Vector2 c) => c.Y - size.Y / 2 >= floor && c.Y + size.Y / 2 <= ceiling
+            && MathF.Abs(c.X) + size.X / 2 <= room && (layer is null || !CoversAnother(layer, c, size));
+        if (layer is not null)
+        {
+            // The nearest clear place moving away from the finger, under first at each distance.
+            for (float away = 0; away <= ceiling - floor; away += TitleScanStep)
+            {
+                foreach (var c in (Vector2[])[under - new Vector2(0, away), over + new Vector2(0, away)])
+                    if (Fits(c))
+                    {
+                        _TutoTitleGrp.AnchoredPosition = c;
+                        return;
+                    }
+            }
+        }
+        _TutoTitleGrp.AnchoredPosition = under.Y - size.Y / 2 >= floor ? under : over;
     }
+
+    const float TitleScanStep = 20;
 
     const float MainTabsHeight = 140;
 
@@ -266,25 +284,38 @@ public sealed partial class Panel_NewChar : PanelBase
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    /// <summary>Whether a line of <paramref name="size"/> at <paramref name="centre"/> (the layer's space) would lie over a shown button other than the pointed one.</summary>
-    bool CoversAButton(UiRect layer, Vector2 centre, Vector2 size)
+    /// <summary>
+    /// Whether a line of <paramref name="size"/> at <paramref name="centre"/> (the layer's space) would lie over a shown
+    /// button other than the pointed one, or over a stat row.
+    /// </summary>
+    bool CoversAnother(UiRect layer, Vector2 centre, Vector2 size)
     {
         var lo = centre - size / 2;
         var hi = centre + size / 2;
+        bool Hits(Component c) => c.Node.GetComponent<UiRect>() is { } rect && Overlaps(InLayer(layer, rect), lo, hi);
         var buttons = new List<Btn>();
+        var rows = new List<Cell_Stat>();
         foreach (var root in World!.Roots)
+        {
             root.GetComponentsInChildren(false, buttons);
+            root.GetComponentsInChildren(false, rows);
+        }
         foreach (var other in buttons)
         {
             // Other list slots may be covered: only the pointed one takes a tap, and they carry no label to read.
-            if (ReferenceEquals(other, _placed) || other is Btn_ItemSlot || !Shown(other) || other.Node.GetComponent<UiRect>() is not { } rect)
-                continue;
-            var (oLo, oHi) = InLayer(layer, rect);
-            if (oLo.X < hi.X && lo.X < oHi.X && oLo.Y < hi.Y && lo.Y < oHi.Y)
+            if (!ReferenceEquals(other, _placed) && other is not Btn_ItemSlot && Shown(other) && Hits(other))
+                return true;
+        }
+        foreach (var row in rows)
+        {
+            if (row.Node.ActiveInHierarchy && row.Node.GetComponent<UiRect>()?.Canvas is { Enabled: true } && Hits(row))
                 return true;
         }
         return false;
     }
+
+    static bool Overlaps((Vector2 Lo, Vector2 Hi) r, Vector2 lo, Vector2 hi) =>
+        r.Lo.X < hi.X && lo.X < r.Hi.X && r.Lo.Y < hi.Y && lo.Y < r.Hi.Y;
 
     const float TitleGap = 24;
 
