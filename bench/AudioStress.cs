@@ -77,7 +77,7 @@ public static class AudioStress
     /// <summary>A new main scene without its log-in road (which needs a server), its texts loaded.</summary>
     static void LoadMain(World world)
     {
-        GameStatics.Reset();
+        GameSession.Begin();
         world.Scenes.Load(new MainScene());
         S._PanelLogin.Enabled = false;
         S._Text.StartRoutine(S._Text.InitText(false));

@@ -31,7 +31,7 @@ public class DrawBench
     {
         _folder = Directory.CreateTempSubdirectory("brushblade-bench-").FullName;
         Prefs.Use(new SettingsStore(Path.Combine(_folder, "settings.json")), new DeviceServices(_folder, _ => null, _ => { }));
-        _host = new HeadlessHost(new MainScene(), resetStatics: GameStatics.Reset);
+        _host = new HeadlessHost(new MainScene(), resetStatics: GameSession.Begin);
         S._PanelLogin.Enabled = false;
         _host.Step(2);
         var texts = S._Text.StartRoutine(S._Text.InitText(false));

@@ -84,7 +84,7 @@ public class ListScrollBench
 
         _folder = Directory.CreateTempSubdirectory("brushblade-bench-").FullName;
         Prefs.Use(new SettingsStore(Path.Combine(_folder, "settings.json")), new DeviceServices(_folder, _ => null, _ => { }));
-        _host = new HeadlessHost(new MainScene(), resetStatics: GameStatics.Reset);
+        _host = new HeadlessHost(new MainScene(), resetStatics: GameSession.Begin);
         S._PanelLogin.Enabled = false;
         _host.Step(2);
         var records = new List<SlotData>(10_000);

@@ -18,8 +18,8 @@ public sealed class HeadlessHost : IDisposable
     readonly InputFrame _input = new();
 
     /// <param name="resetStatics">
-    /// The game's reset of its process-wide state, run before every scene the host builds (the game passes its
-    /// one owner of that state).
+    /// The game's reset of its process-wide state, run before every scene the host builds (the game passes the
+    /// start of a new session, so nothing of the previous scene's survives).
     /// </param>
     public HeadlessHost(Scene? scene = null, int seed = 1, Action? resetStatics = null)
     {

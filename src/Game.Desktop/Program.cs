@@ -72,6 +72,8 @@ public static class Program
         var loading = Task.Run(async () =>
         {
             await reading.ConfigureAwait(false);
+            // One session for the whole run: the game's own reloads keep it.
+            GameSession.Begin();
             var made = new World(Random.Shared.Next());
             made.Scenes.Load(new LoadingScene());
             // Its draw list made once here, before any frame: what the first frame runs is compiled meanwhile.

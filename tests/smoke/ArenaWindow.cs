@@ -24,7 +24,7 @@ static class ArenaWindow
             Prefs.Use(new SettingsStore(Path.Combine(folder, "settings.json")), new DeviceServices(folder, _ => null, _ => { }));
             var world = new World(seed);
             world.DrawList.ClearColor = UiSkin.Ink;
-            GameStatics.Reset();
+            GameSession.Begin();
             world.Scenes.Load(new FieldScene(char.ToUpperInvariant(name[0]) + name[1..], show));
             using var host = WindowHost.Open(world, new WindowOptions { Width = 540, Height = 960 });
             return drive(host);

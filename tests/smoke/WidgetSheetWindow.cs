@@ -35,7 +35,7 @@ public static class WidgetSheetWindow
             var settings = new SettingsStore(Path.Combine(folder, "settings.json"));
             settings.SetInt(TextMgr.LanguageKey, language);
             Prefs.Use(settings, new DeviceServices(folder, _ => null, _ => { }));
-            GameStatics.Reset();
+            GameSession.Begin();
             var world = new World(1);
             world.Scenes.Load(new MainScene());
             // The sheet needs no server: the log-in road stays shut.

@@ -11,7 +11,7 @@ namespace Brushblade.Game.App;
 /// </summary>
 public sealed class Grp_WaitMsg : Component
 {
-    public static Grp_WaitMsg? I;
+    [SessionState] public static Grp_WaitMsg? I { get => GameSession.Current.GrpWaitMsgI; set => GameSession.Current.GrpWaitMsgI = value; }
 
     /// <summary>The overlay: an image over the whole screen.</summary>
     public Node _ActiveGrp = null!;

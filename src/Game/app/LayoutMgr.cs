@@ -27,7 +27,7 @@ public sealed class LayoutMgr : Component
     /// </summary>
     public static readonly Vector2 InvertCamRoot = new(0, -5);
 
-    public static LayoutMgr I = null!;
+    [SessionState] public static LayoutMgr I { get => GameSession.Current.LayoutMgrI; set => GameSession.Current.LayoutMgrI = value; }
 
     /// <summary>The interface panel's backing.</summary>
     public Image _PanelBg = null!;

@@ -10,7 +10,7 @@ namespace Brushblade.Game.App;
 /// </summary>
 public sealed class OverCam : Component
 {
-    public static OverCam? I;
+    [SessionState] public static OverCam? I { get => GameSession.Current.OverCamI; set => GameSession.Current.OverCamI = value; }
 
     /// <summary>The viewport point, x and y from 0 to 1.</summary>
     public Vector2 _Pos;

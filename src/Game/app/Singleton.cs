@@ -24,17 +24,10 @@ public abstract class Singleton<T> : Component where T : Component
     }
 }
 
-/// <summary>The instances of every <see cref="Singleton{T}"/>, in one place so a new session forgets them all.</summary>
+/// <summary>The instances of every <see cref="Singleton{T}"/>, kept in the current session so a new one forgets them all.</summary>
 public static class SingletonStore
 {
-    static readonly Dictionary<Type, Component> s_instances = [];
+    public static Component? Get(Type type) => GameSession.Current.Singletons.GetValueOrDefault(type);
 
-    public static Component? Get(Type type) => s_instances.GetValueOrDefault(type);
-
-    public static void Set(Type type, Component instance) => s_instances[type] = instance;
-
-    public static void Reset()
-    {
-        s_instances.Clear();
-    }
+    public static void Set(Type type, Component instance) => GameSession.Current.Singletons[type] = instance;
 }

@@ -12,7 +12,7 @@ namespace Brushblade.Game.App;
 /// </summary>
 public sealed class UiMgr : Component
 {
-    public static UiMgr? I;
+    [SessionState] public static UiMgr? I { get => GameSession.Current.UiMgrI; set => GameSession.Current.UiMgrI = value; }
 
     /// <summary>Areas the banner pushes up by its height.</summary>
     public UiRect[] _NotchArea = [];

@@ -25,10 +25,10 @@ public sealed class Mode_Battle : ModeBase
     /// <summary>Over the field and the battle display, under the message box.</summary>
     public const int SortOrder = UiSkin.OrderScreens + 2;
 
-    public static Mode_Battle I = null!;
+    [SessionState] public static Mode_Battle I { get => GameSession.Current.ModeBattleI; set => GameSession.Current.ModeBattleI = value; }
 
     /// <summary>Players whose greeting was reported since start-up; never cleared while the game runs.</summary>
-    public static readonly List<int> _Voted = [];
+    [SessionState] public static List<int> _Voted => GameSession.Current.Voted;
 
     // ---- set by the scene ----
     public PlayCamera _ChCam = null!;

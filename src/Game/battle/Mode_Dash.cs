@@ -36,7 +36,7 @@ public sealed partial class Mode_Dash : ModeBase
 
     public const string TabOverKey = "tabover", TutoKey = "tuto_dungeon";
 
-    public static Mode_Dash I = null!;
+    [SessionState] public static Mode_Dash I { get => GameSession.Current.ModeDashI; set => GameSession.Current.ModeDashI = value; }
 
     // ---- set by the scene ----
     public Node _ViewGrp = null!;

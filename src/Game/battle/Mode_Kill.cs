@@ -13,7 +13,7 @@ namespace Brushblade.Game.Battle;
 /// </summary>
 public sealed class Mode_Kill : ModeBase
 {
-    public static Mode_Kill I = null!;
+    [SessionState] public static Mode_Kill I { get => GameSession.Current.ModeKillI; set => GameSession.Current.ModeKillI = value; }
 
     protected override void Awake() => I = this;
 

@@ -21,7 +21,7 @@ public sealed class CellViewDataSpar : CellViewDataBase
 /// </summary>
 public sealed class Mode_Spar : ModeBase
 {
-    public static Mode_Spar I = null!;
+    [SessionState] public static Mode_Spar I { get => GameSession.Current.ModeSparI; set => GameSession.Current.ModeSparI = value; }
 
     /// <summary>Reward multiplier by difficulty (normal, easy, hard).</summary>
     public float[] _ConstRwdMultiply = [1f, 0.5f, 1.5f];

@@ -19,7 +19,7 @@ namespace Brushblade.Game.Pixel;
 /// </summary>
 public sealed class Grp_PixelComp : Component
 {
-    public static Grp_PixelComp? I;
+    [SessionState] public static Grp_PixelComp? I { get => GameSession.Current.GrpPixelCompI; set => GameSession.Current.GrpPixelCompI = value; }
 
     public Node _ActiveGrp = null!;
     public Btn_ItemSlot _BtnL = null!, _BtnR = null!;
@@ -36,7 +36,7 @@ public sealed class Grp_PixelComp : Component
     public int _QtyNow, _QtyNext, _CompCost;
 
     /// <summary>The roll's draw, from 0 up to 100; the device's uniform range unless a test sets one.</summary>
-    public static Func<float> Roll = () => Random.Shared.NextSingle() * 100f;
+    [SessionState] public static Func<float> Roll { get => GameSession.Current.PixelRoll; set => GameSession.Current.PixelRoll = value; }
 
     Tween? _fxTween;
     bool _backKey;

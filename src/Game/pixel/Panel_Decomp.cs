@@ -19,7 +19,7 @@ namespace Brushblade.Game.Pixel;
 /// </summary>
 public sealed partial class Panel_Decomp : PanelBase
 {
-    public static Panel_Decomp I = null!;
+    [SessionState] public static Panel_Decomp I { get => GameSession.Current.PanelDecompI; set => GameSession.Current.PanelDecompI = value; }
 
     public Node _ReadyGrp = null!;
     public Node _ItemBox = null!;

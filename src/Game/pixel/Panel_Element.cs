@@ -23,13 +23,13 @@ namespace Brushblade.Game.Pixel;
 /// </summary>
 public sealed partial class Panel_Element : PanelBase
 {
-    public static Panel_Element I = null!;
+    [SessionState] public static Panel_Element I { get => GameSession.Current.PanelElementI; set => GameSession.Current.PanelElementI = value; }
 
     /// <summary>Number of pixel levels.</summary>
-    public static int _LV_MAX = 11;
+    [SessionState] public static int _LV_MAX { get => GameSession.Current.EleLvMax; set => GameSession.Current.EleLvMax = value; }
 
     /// <summary>Level icons: index level − 1 for pixels, the grid level for equipment.</summary>
-    public static Sprite[] _EleIconLv = UiSkin.LevelIcons;
+    [SessionState] public static Sprite[] _EleIconLv { get => GameSession.Current.EleIconLv; set => GameSession.Current.EleIconLv = value; }
 
     public const string InfoKey = "info_pixel";
     public const string TutoKey = "tuto_comp";

@@ -19,7 +19,7 @@ namespace Brushblade.Game.Pixel;
 public sealed partial class Panel_Item : PanelBase
 {
     /// <summary>The last inventory created; the loading scene has one too, for the type rule.</summary>
-    public static Panel_Item I = null!;
+    [SessionState] public static Panel_Item I { get => GameSession.Current.PanelItemI; set => GameSession.Current.PanelItemI = value; }
 
     /// <summary>Gold a rename costs.</summary>
     public const int _ConstRenameCost = EquipPrices.RenameCost;

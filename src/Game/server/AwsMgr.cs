@@ -26,7 +26,7 @@ public sealed class AwsMgr : Component
 
     public const float MaxTimeout = 600f;
 
-    public static AwsMgr S = null!;
+    [SessionState] public static AwsMgr S { get => GameSession.Current.AwsMgrS; set => GameSession.Current.AwsMgrS = value; }
 
     public CloudCredentials? _Credentials;
 

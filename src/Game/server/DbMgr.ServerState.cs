@@ -12,7 +12,7 @@ public sealed partial class DbMgr
     public const string CloseCountDownRoutine = "CloseCountDown";
 
     /// <summary>The server's clock: its time at the last state request, run on by a stopwatch.</summary>
-    public static DateTimeOffset _ServerDate;
+    [SessionState] public static DateTimeOffset _ServerDate { get => GameSession.Current.ServerDate; set => GameSession.Current.ServerDate = value; }
 
     /// <summary>
     /// Real time for the server clock's stopwatch. Not the frames' clock: that one counts a stall (a blocking

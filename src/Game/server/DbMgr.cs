@@ -14,7 +14,7 @@ public sealed partial class DbMgr : Component
     public const string ScrambleKeySetting = "scramble_key";
 
     /// <summary>Outcome of the last request to finish; a request routine reads its own runner's <see cref="Http{T}._Result"/>.</summary>
-    public static DbResult _Result;
+    [SessionState] public static DbResult _Result { get => GameSession.Current.Result; set => GameSession.Current.Result = value; }
 
     /// <summary>The busy overlay the runner shows while a request is in flight.</summary>
     public Panel_WWW _PanelWWW = null!;

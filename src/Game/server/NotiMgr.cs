@@ -15,7 +15,7 @@ public sealed class NotiMgr : Component
     /// <summary>The channel is described by the game's title; the texts may not be read yet when it is registered.</summary>
     public const string ChannelDescription = "Brushblade";
 
-    public static NotiMgr _S = null!;
+    [SessionState] public static NotiMgr _S { get => GameSession.Current.NotiMgrS; set => GameSession.Current.NotiMgrS = value; }
 
     static INotiService? _service;
 

@@ -25,7 +25,7 @@ public sealed class NotiToast : Component
     readonly Queue<NotiRequest> _queue = new();
     double _shownFor, _sinceCheck = CheckSeconds;
 
-    public static NotiToast? I;
+    [SessionState] public static NotiToast? I { get => GameSession.Current.NotiToastI; set => GameSession.Current.NotiToastI = value; }
 
     /// <summary>Whether a toast shows now.</summary>
     public bool _IsShown => _Box.ActiveSelf;

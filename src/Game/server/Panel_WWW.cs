@@ -13,7 +13,7 @@ public sealed class Panel_WWW : Component
 {
     private const float TurnDegreesPerSecond = 270f;
 
-    public static Panel_WWW S = null!;
+    [SessionState] public static Panel_WWW S { get => GameSession.Current.PanelWwwS; set => GameSession.Current.PanelWwwS = value; }
 
     /// <summary>The wait icon.</summary>
     public Node _Rotate = null!;

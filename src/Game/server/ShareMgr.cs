@@ -18,7 +18,7 @@ public sealed class ShareMgr : Component
     /// <summary>Frames without a picture after which the share gives up (no window reads frames back).</summary>
     public const int FrameBudget = 30;
 
-    public static ShareMgr I = null!;
+    [SessionState] public static ShareMgr I { get => GameSession.Current.ShareMgrI; set => GameSession.Current.ShareMgrI = value; }
 
     /// <summary>The screen read-back: the window's, set by the program; none headless.</summary>
     public static IFrameCapture? Screen { get; set; }

@@ -55,7 +55,7 @@ public sealed class LayoutHelperTests : IDisposable
         // Stored: a second one does not take its place.
         Host.FindNode("Main").CreateChild("Solo2").AddComponent<Solo>();
         Assert.Same(solo, Solo.Sgt);
-        GameStatics.Reset();
+        GameSession.Begin();
         Assert.Null(SingletonStore.Get(typeof(Solo)));
     }
 

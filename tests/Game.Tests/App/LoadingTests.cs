@@ -29,7 +29,7 @@ public sealed class LoadingTests : IDisposable
     (HeadlessHost Host, Loading Loading) Start(int seed = 1)
     {
         Loading.NextScene = () => new HeldScene();
-        var host = new HeadlessHost(resetStatics: GameStatics.Reset);
+        var host = new HeadlessHost(resetStatics: GameSession.Begin);
         host.World.Seed(seed);
         host.Load(new LoadingScene());
         host.Step();
@@ -108,7 +108,7 @@ public sealed class LoadingTests : IDisposable
     public void The_bar_follows_the_main_scene_build_until_the_main_scene_takes_over()
     {
         Loading.NextScene = () => new MainScene();
-        using var host = new HeadlessHost(resetStatics: GameStatics.Reset);
+        using var host = new HeadlessHost(resetStatics: GameSession.Begin);
         host.Load(new LoadingScene());
         host.Step();
         var loading = host.World.FindComponent<Loading>()!;

@@ -36,7 +36,7 @@ internal sealed class ShellHost : IDisposable
         var device = new DeviceServices(_folder, _ => null, info => Opened.Add(info.ArgumentList[0]));
         device.QuitRequested += () => QuitRequests++;
         Prefs.Use(Settings, device);
-        Host = new HeadlessHost(resetStatics: GameStatics.Reset);
+        Host = new HeadlessHost(resetStatics: GameSession.Begin);
         Host.World.Audio = Audio;
         Host.Load(new MainScene());
         // The shell is tested without the log-in screen's start-up road, which needs a server.

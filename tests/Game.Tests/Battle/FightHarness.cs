@@ -58,7 +58,7 @@ public sealed class FightHarness : IDisposable
     {
         _folder = Directory.CreateTempSubdirectory("brushblade-fight-").FullName;
         Prefs.Use(new SettingsStore(Path.Combine(_folder, "settings.json")), new DeviceServices(_folder, _ => null, _ => { }));
-        Host = new HeadlessHost(seed: seed, resetStatics: GameStatics.Reset);
+        Host = new HeadlessHost(seed: seed, resetStatics: GameSession.Begin);
         Host.Load(new MainScene());
         S._PanelLogin.Enabled = false;
         Host.Step();

@@ -121,7 +121,7 @@ internal sealed class ClientHarness : IAsyncDisposable
         settings(Settings);
         Prefs.Use(Settings, new DeviceServices(data, name => name == "LANG" ? deviceLang : null,
             info => _opened.Add(info.ArgumentList[^1])));
-        Host = new HeadlessHost(resetStatics: GameStatics.Reset);
+        Host = new HeadlessHost(resetStatics: GameSession.Begin);
         RealTime.World = Host.World;
         Host.Load(new MainScene());
         // Tests that drive the requests themselves keep the log-in screen's start-up road out: it never starts.

@@ -17,7 +17,7 @@ public sealed class SndMgrTests : IDisposable
     static readonly AudioClip Fight = SoundBank.Shared["BgmNormal"];
 
     readonly RecordingAudio _audio = new();
-    readonly HeadlessHost _host = new(resetStatics: GameStatics.Reset);
+    readonly HeadlessHost _host = new(resetStatics: GameSession.Begin);
 
     public SndMgrTests()
     {

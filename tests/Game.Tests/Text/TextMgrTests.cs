@@ -14,7 +14,7 @@ public sealed class TextMgrTests : IDisposable
     static readonly Sprite Other = new(new PixelImage(1, 1), name: "en");
 
     readonly string _folder = Path.Combine(Path.GetTempPath(), "brushblade-text-" + Guid.NewGuid().ToString("N"));
-    readonly HeadlessHost _host = new(resetStatics: GameStatics.Reset);
+    readonly HeadlessHost _host = new(resetStatics: GameSession.Begin);
 
     public void Dispose()
     {

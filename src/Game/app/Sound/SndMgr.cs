@@ -9,9 +9,9 @@ namespace Brushblade.Game.App.Sound;
 /// </summary>
 public sealed class SndMgr : Component
 {
-    public static SndPlayer _Sfx = null!;
-    public static SndPlayer _Loop = null!;
-    public static SndPlayer _Bgm = null!;
+    [SessionState] public static SndPlayer _Sfx { get => GameSession.Current.Sfx; set => GameSession.Current.Sfx = value; }
+    [SessionState] public static SndPlayer _Loop { get => GameSession.Current.Loop; set => GameSession.Current.Loop = value; }
+    [SessionState] public static SndPlayer _Bgm { get => GameSession.Current.Bgm; set => GameSession.Current.Bgm = value; }
 
     /// <summary>Settings keys of the mutes: 1 (any value but 0) when off; an absent key means on.</summary>
     public const string MuteSfxKey = "mute_sfx", MuteBgmKey = "mute_bgm";

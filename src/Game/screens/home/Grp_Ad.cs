@@ -1,11 +1,12 @@
 using Brushblade.Engine;
+using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Home;
 
 /// <summary>Stand-in of the advertisement group until it is built: no banner shows.</summary>
 public sealed class Grp_Ad : Component
 {
-    public static Grp_Ad? I;
+    [SessionState] public static Grp_Ad? I { get => GameSession.Current.GrpAdI; set => GameSession.Current.GrpAdI = value; }
 
     /// <summary>A banner advertisement shows.</summary>
     public bool _BannerOn;

@@ -12,7 +12,7 @@ public sealed class Panel_PetDic : PanelBase
     public const int _QtyMax = 50;
 
     /// <summary>How many of each pet (by its level) the player owns.</summary>
-    public static Dictionary<int, int> _DicPet { get; private set; } = [];
+    [SessionState] public static Dictionary<int, int> _DicPet { get => GameSession.Current.DicPet; private set => GameSession.Current.DicPet = value; }
 
     protected override void Awake()
     {

@@ -1,11 +1,12 @@
 using Brushblade.Engine;
+using Brushblade.Game.App;
 
 namespace Brushblade.Game.Screens.Play;
 
 /// <summary>Stand-in of the activity feed until it is built: the menu waits for its load on every way back home.</summary>
 public sealed class Grp_ActMsg : Component
 {
-    public static Grp_ActMsg I = null!;
+    [SessionState] public static Grp_ActMsg I { get => GameSession.Current.GrpActMsgI; set => GameSession.Current.GrpActMsgI = value; }
 
     protected override void Awake() => I = this;
 

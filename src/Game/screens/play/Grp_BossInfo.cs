@@ -15,7 +15,7 @@ namespace Brushblade.Game.Screens.Play;
 /// </summary>
 public sealed class Grp_BossInfo : PanelBase
 {
-    public static Grp_BossInfo I = null!;
+    [SessionState] public static Grp_BossInfo I { get => GameSession.Current.GrpBossInfoI; set => GameSession.Current.GrpBossInfoI = value; }
 
     public Node _ChPos = null!;
     public Label _TxtLv = null!;

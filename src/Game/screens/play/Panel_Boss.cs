@@ -37,7 +37,7 @@ public sealed class BossFloorData : CellViewDataBase
 /// </summary>
 public sealed partial class Panel_Boss : PanelBase
 {
-    public static Panel_Boss I = null!;
+    [SessionState] public static Panel_Boss I { get => GameSession.Current.PanelBossI; set => GameSession.Current.PanelBossI = value; }
 
     public const string TipKey = "tipboss";
     public const string FloorPrefix = "floor";

@@ -18,7 +18,7 @@ public sealed class Panel_Dngn : PanelBase
     /// <summary>Settings key: 1 once the dungeon's help was shown.</summary>
     public const string InfoKey = "info_dash";
 
-    public static Panel_Dngn I = null!;
+    [SessionState] public static Panel_Dngn I { get => GameSession.Current.PanelDngnI; set => GameSession.Current.PanelDngnI = value; }
 
     /// <summary>The dash mode whose start panel this screen shows.</summary>
     public Mode_Dash _ModDash = null!;

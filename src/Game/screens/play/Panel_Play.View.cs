@@ -254,7 +254,7 @@ public sealed partial class Panel_Play
 /// <summary>A second set of versus plates; nothing drives it.</summary>
 public sealed class Grp_Versus : Component
 {
-    public static Grp_Versus? I;
+    [SessionState] public static Grp_Versus? I { get => GameSession.Current.GrpVersusI; set => GameSession.Current.GrpVersusI = value; }
     public Label _VersusNameL = null!, _VersusNameR = null!, _VersusLvL = null!, _VersusLvR = null!;
 
     protected override void Awake() => I = this;

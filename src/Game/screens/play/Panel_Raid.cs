@@ -15,7 +15,7 @@ public sealed partial class Panel_Raid : PanelBase
     /// <summary>How long a raid stays open after its play date.</summary>
     public static readonly TimeSpan OpenFor = TimeSpan.FromMinutes(30);
 
-    public static Panel_Raid I = null!;
+    [SessionState] public static Panel_Raid I { get => GameSession.Current.PanelRaidI; set => GameSession.Current.PanelRaidI = value; }
 
     /// <summary>The automatic retry switch: a defeat retries at once instead of asking.</summary>
     public bool _AutoRetry;

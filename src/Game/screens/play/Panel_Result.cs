@@ -18,7 +18,7 @@ namespace Brushblade.Game.Screens.Play;
 /// </summary>
 public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
 {
-    public static Panel_Result I = null!;
+    [SessionState] public static Panel_Result I { get => GameSession.Current.PanelResultI; set => GameSession.Current.PanelResultI = value; }
 
     /// <summary>Length of one count-up, in game seconds.</summary>
     public const float CountTime = 1.5f;

@@ -8,7 +8,7 @@ namespace Brushblade.Game.Screens.Play;
 /// </summary>
 public sealed partial class Panel_Thema : PanelBase
 {
-    public static Panel_Thema I = null!;
+    [SessionState] public static Panel_Thema I { get => GameSession.Current.PanelThemaI; set => GameSession.Current.PanelThemaI = value; }
 
     /// <summary>Bosses beaten in this run.</summary>
     public int _NowScore;
