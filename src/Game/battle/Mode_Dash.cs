@@ -415,6 +415,9 @@ public sealed partial class Mode_Dash : ModeBase
             S._Play.ExitGame();
     }
 
+    /// <summary>The run's report: its pocket times the multiplier, the record's bonus pixels, the record and catch.</summary>
+    public WinReport ReportWin(FightPocket pocket) => WinReport.Dash(pocket, _OverAp, _OverDis, RecordTag());
+
     /// <summary>The reward report's mode tag: "dash#" best "," caught pet "/" multiplier.</summary>
     public string RecordTag() => string.Create(CultureInfo.InvariantCulture, $"dash#{_NewBest},{_CatchMonPet}/{_OverAp}");
 

@@ -1,5 +1,7 @@
 using Brushblade.Game.App;
+using Brushblade.Game.Screens.Play;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;
 
@@ -24,7 +26,7 @@ public sealed class Mode_Spar : ModeBase
     [SessionState] public static Mode_Spar I { get => GameSession.Current.ModeSparI; set => GameSession.Current.ModeSparI = value; }
 
     /// <summary>Reward multiplier by difficulty (normal, easy, hard).</summary>
-    public float[] _ConstRwdMultiply = [1f, 0.5f, 1.5f];
+    public float[] _ConstRwdMultiply = [.. FightRewards.SparMultipliers];
 
     public CellViewDataSpar _DataNow = new();
 
@@ -32,4 +34,17 @@ public sealed class Mode_Spar : ModeBase
     public int _Win;
 
     protected override void Awake() => I = this;
+
+    /// <summary>
+    /// A won sparring fight: the streak goes up by one and counts for the trophies; the report is the row's and the
+    /// streak's, the equipment win's only while the inventory has <paramref name="roomForEquip"/>.
+    /// </summary>
+    public WinReport ReportWin(FightPocket pocket, float secondsLeft, bool roomForEquip)
+    {
+        var row = _DataNow;
+        float m = _ConstRwdMultiply[Math.Clamp(row._Mode, 0, _ConstRwdMultiply.Length - 1)];
+        int win = ++_Win;
+        Panel_Trophy.AddQty("pvp");
+        return WinReport.Spar(pocket, m, win, row._ChData.exp, secondsLeft, roomForEquip, row._Uid);
+    }
 }

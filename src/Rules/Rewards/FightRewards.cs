@@ -47,6 +47,15 @@ public static class FightRewards
     /// <summary>Largest sparring difficulty multiplier.</summary>
     public const float SparMaxMultiplier = 1.5f;
 
+    /// <summary>The sparring difficulties' multipliers of a win's experience, coins and pixels.</summary>
+    public static IReadOnlyList<float> SparMultipliers { get; } = [1f, 0.5f, 1.5f];
+
+    /// <summary>The multiplier of sparring difficulty <paramref name="difficulty"/>, clamped to the known ones.</summary>
+    public static float SparMultiplier(int difficulty) => SparMultipliers[Math.Clamp(difficulty, 0, SparMultipliers.Count - 1)];
+
+    /// <summary>Sparring wins in a row that bring a bonus; what each brings is the server's bound too.</summary>
+    public const int SparCoinWin = 3, SparPixelWin = 5, SparEquipWin = 7, SparMapWin = 9, SparGoldWin = 10;
+
     /// <summary>Coins of a sparring win before its difficulty multiplier.</summary>
     public const int SparCoin = 100;
 

@@ -4,11 +4,30 @@ using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
+using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Screens.Play;
 
 public sealed partial class Panel_Boss
 {
+    /// <summary>A won single fight: a first win is recorded as cleared and pays the boss's share and coins.</summary>
+    public WinReport ReportWin(FightPocket pocket)
+    {
+        var boss = _BossDataNow;
+        bool first = !IsCleared("");
+        if (first)
+            AddBossClearData();
+        return WinReport.TowerBoss(pocket, first, boss?._ChData?.exp ?? 0, boss?._RwdCoin ?? 0, boss?.uid, _FloorNow);
+    }
+
+    /// <summary>A won group fight: the floor is recorded as cleared.</summary>
+    public WinReport ReportGroupWin(FightPocket pocket)
+    {
+        var report = WinReport.TowerGroup(pocket, _BossDataNow?._ChData?.exp ?? 0, _FloorNow);
+        BossGrpCleared();
+        return report;
+    }
+
     /// <summary>A single fight against boss <paramref name="index"/> of the floor: 1 point while it is not beaten, free after.</summary>
     public void Play(int index)
     {

@@ -18,9 +18,6 @@ namespace Brushblade.Game.Screens.Play;
 /// </summary>
 public sealed partial class Panel_Play
 {
-    /// <summary>Sparring streak wins that bring a bonus; what each brings is the server's bound too.</summary>
-    public const int SparCoinWin = 3, SparPixelWin = 5, SparEquipWin = 7, SparMapWin = 9, SparGoldWin = 10;
-
     /// <summary>Starts the report; a button of the screen may offer it.</summary>
     public void ClickSavePocketItem() => StartRoutine(ClearLevel());
 
@@ -32,24 +29,14 @@ public sealed partial class Panel_Play
             result._GrpEquipChest.SetItemData(data);
     }
 
-    // Single-precision figures converted toward zero; an infinite product gives the most negative integer, which
-    // the server refuses like any other negative figure.
-    static int Trunc(float v) => float.IsFinite(v) ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : int.MinValue;
-
-    static long TruncLong(float v) => float.IsFinite(v) ? (long)Math.Clamp(v, long.MinValue, long.MaxValue) : long.MinValue;
-
     static string Num(long v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The reward report of the fight that just ended won.</summary>
+    /// <summary>The reward report of the fight that just ended won: the mode's report, the request, the result.</summary>
     public IEnumerator<Wait> ClearLevel()
     {
         var play = S._Play;
         play.FightLog("report", play._PlayMode.ToString());
         SndMgr._Bgm?.StopFade(2);
-        int bonusCoin = 0, bonus = 0, credit = 0;
-        string map = "0#0", mode = "";
-        var exp = play._Exp;
-        int heroLv = exp.GetHeroLv(S._Char is { IsDestroyed: false } hero ? hero._Exp : 0);
         var result = _PanelResult;
         if (result is { IsDestroyed: false })
         {
@@ -57,135 +44,26 @@ public sealed partial class Panel_Play
             result._GrpEquipChest.SetItemData(null);
         }
 
-        // Only a tower boss's first win and the raid's killing blow bring equipment; a piece dropped in any other
-        // fight is not asked for, so the server has no reason to refuse the report.
-        bool prizeKept = false;
-        switch (play._PlayMode)
+        var report = ModeReport(play);
+        _GetExp = report.Exp;
+        _GetCoin = report.Coin;
+        _GetGold = report.Gold;
+        _GetRuby = report.Ruby;
+        Panel_Element.GetRewardPixel(report.Pixels, _GetEle, report.PixelsLevelLimited, report.PixelLevelDigit);
+        Panel_Element.GetRewardPixel(report.BonusPixels, _BonusEle, true, 0);
+        if (report.AsksEquip)
         {
-            case PlayMode.Spar:
-            {
-                var spar = Mode_Spar.I;
-                var row = spar._DataNow;
-                float m = spar._ConstRwdMultiply[Math.Clamp(row._Mode, 0, spar._ConstRwdMultiply.Length - 1)];
-                int win = ++spar._Win;
-                _GetExp = TruncLong(m * exp.GetHeroExp(exp.GetHeroLv(row._ChData.exp), FightRewards.SparExpShare));
-                _GetCoin = Trunc(m * FightRewards.SparCoin);
-                Panel_Element.GetRewardPixel(Trunc(m * (int)play._Time), _GetEle, true, 0);
-                switch (win)
-                {
-                    case SparCoinWin:
-                        bonusCoin = bonus = FightRewards.SparStreakCoin;
-                        break;
-                    case SparPixelWin:
-                        bonus = FightRewards.SparStreakPixels;
-                        Panel_Element.GetRewardPixel(FightRewards.SparStreakPixels, _BonusEle, true, 0);
-                        break;
-                    case SparEquipWin when Panel_Item.CheckEmptySlot():
-                        bonus = 1;
-                        play.FightLog("request", "get_equip");
-                        yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.GetEquip(LoadGetEquip)));
-                        break;
-                    case SparMapWin:
-                        bonus = 1;
-                        map = "0#1";
-                        break;
-                    case SparGoldWin:
-                        bonus = credit = FightRewards.SparStreakGold;
-                        break;
-                }
-                Panel_Trophy.AddQty("pvp");
-                mode = "spar#" + row._Uid;
-                break;
-            }
-            case PlayMode.Dash:
-            {
-                var dash = Mode_Dash.I;
-                int k = dash._OverAp;
-                _GetCoin *= k;
-                _GetGold *= k;
-                _GetExp *= k;
-                Panel_Element.GetRewardPixel(2 * dash._OverDis * k, _BonusEle, true, 0);
-                // The run's record and catch travel in the tag; they are kept only once the server has them.
-                mode = dash.RecordTag();
-                bonus = Panel_Element.GetPixelQty(_BonusEle);
-                break;
-            }
-            case PlayMode.Boss:
-            {
-                var tower = Panel_Boss.I;
-                var boss = tower._BossDataNow;
-                if (!tower.IsCleared(""))
-                {
-                    prizeKept = true;
-                    _GetExp = exp.GetHeroExp(exp.GetHeroLv(boss?._ChData?.exp ?? 0), FightRewards.BossExpShare);
-                    _GetCoin = boss?._RwdCoin ?? 0;
-                    tower.AddBossClearData();
-                }
-                mode = "boss#" + boss?.uid + "," + Num(tower._FloorNow);
-                break;
-            }
-            case PlayMode.BossGrp:
-            {
-                var tower = Panel_Boss.I;
-                _GetExp = exp.GetHeroExp(exp.GetHeroLv(tower._BossDataNow?._ChData?.exp ?? 0), FightRewards.BossGroupExpShare);
-                mode = "bossgrp#" + Num(tower._FloorNow);
-                tower.BossGrpCleared();
-                bonus = tower._FloorNow + 1;
-                break;
-            }
-            case PlayMode.Raid:
-            {
-                var raid = Panel_Raid.I;
-                float f = raid.GetDamagePer(), g = Math.Clamp(f, 0, 1);
-                _GetCoin = Trunc(g * FightRewards.RaidCoin);
-                _GetExp = TruncLong(f * exp.GetHeroExp(heroLv, FightRewards.RaidExpShare));
-                if (raid._IsGetRwdEquip && _PickUpItem is { } piece)
-                {
-                    prizeKept = true;
-                    mode = "raid#" + Num(piece.uid);
-                    Panel_Trophy.AddQty("raid");
-                }
-                else
-                    mode = "raid#";
-                Panel_Element.GetRewardPixel(Trunc(g * FightRewards.RaidPixels), _GetEle, false, 1);
-                break;
-            }
+            play.FightLog("request", "get_equip");
+            yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.GetEquip(LoadGetEquip)));
         }
 
-        bool granted = true;
-        Routine? request = null;
-        Dictionary<string, int>? sentPixels = null;
-        if (play._PlayMode == PlayMode.Thema)
-        {
-            var thema = Panel_Thema.I;
-            _GetExp = thema._GetExp;
-            int item;
-            if (thema._ModNow != 0)
-                item = _GetCoin = thema._GetCoin + thema._GetCoinSub;
-            else
-                item = _GetRuby = thema._GetRuby;
-            thema.SaveLocal();
-            play.FightLog("request", $"add_themarwd exp {Num(_GetExp)} mod {Num(thema._ModNow)} item {Num(item)}");
-            request = S._DbMgr.StartRoutine(S._DbMgr.AddThemaRwd(_GetExp, thema._ModNow, item, thema._ClearChar, thema._BestScore));
-        }
-        else if (play._PlayMode is not (PlayMode.Rank or PlayMode.Weekly))
-        {
-            if (!prizeKept)
-                _PickUpItem = null;
-            var dic = Panel_Element.GetServerDataFromDic(_BonusEle, Panel_Element.GetServerDataFromDic(_GetEle));
-            S._Main._GetGrp.UpdatePixelQty();
-            // A reply of 0 must not leave an earlier fight's item to be kept.
-            _RewardGrp._SavedData = null;
-            play.FightLog("request", $"add_reward exp {Num(_GetExp)} coin {Num(_GetCoin + bonusCoin)} pixels {Num(dic.Values.Sum())} "
-                + $"goods {(_PickUpItem is null ? "none" : Num(_PickUpItem.uid))} roulette {map} mode {(mode.Length == 0 ? "-" : mode)} credit {Num(_GetGold + credit)}");
-            request = S._DbMgr.StartRoutine(S._DbMgr.AddReward(_GetExp, _GetCoin + bonusCoin, dic, _PickUpItem, map, mode, _GetGold + credit));
-            sentPixels = dic;
-        }
+        var (request, sentPixels) = Send(play, report);
 
         // The fight is left while the request runs, so a fight's record never depends on the server's pace; the
         // result screen waits for the reply.
         yield return Wait.NextFrame;
         play.ExitGame();
+        bool granted = true;
         if (request is not null)
         {
             while (!request.IsDone)
@@ -195,6 +73,7 @@ public sealed partial class Panel_Play
                 result._GetPixelDic = sentPixels;
         }
 
+        int bonus = report.Bonus;
         if (!granted)
         {
             // The server took none of it: the runner shows no box for a refusal, so the report says so, and the
@@ -222,5 +101,54 @@ public sealed partial class Panel_Play
                 result?.Init(_GetExp, _GetCoin, _GetGold, _GetRuby, Panel_Element.GetPixelQty(_GetEle), bonus);
                 break;
         }
+    }
+
+    /// <summary>The fight's mode, or its lobby, reports its win from the pocket.</summary>
+    WinReport ModeReport(GamePlay play)
+    {
+        var pocket = new FightPocket(_GetExp, _GetCoin, _GetGold, _GetRuby);
+        return play._PlayMode switch
+        {
+            PlayMode.Spar => Mode_Spar.I.ReportWin(pocket, play._Time, Panel_Item.CheckEmptySlot()),
+            PlayMode.Dash => Mode_Dash.I.ReportWin(pocket),
+            PlayMode.Boss => Panel_Boss.I.ReportWin(pocket),
+            PlayMode.BossGrp => Panel_Boss.I.ReportGroupWin(pocket),
+            PlayMode.Raid => Panel_Raid.I.ReportWin(pocket, HeroLevel(play), _PickUpItem),
+            PlayMode.Thema => Panel_Thema.I.ReportWin(pocket),
+            _ => WinReport.Field(pocket),
+        };
+    }
+
+    static int HeroLevel(GamePlay play) => play._Exp.GetHeroLv(S._Char is { IsDestroyed: false } hero ? hero._Exp : 0);
+
+    /// <summary>
+    /// Sends the report: the gauntlet's own request, none for the ladder and the league (their screens report the
+    /// win), the reward request for every other fight. Returns the request and the pixels it states.
+    /// </summary>
+    (Routine? Request, Dictionary<string, int>? Pixels) Send(GamePlay play, WinReport report)
+    {
+        if (play._PlayMode == PlayMode.Thema)
+        {
+            var thema = Panel_Thema.I;
+            int item = thema._ModNow != 0 ? report.Coin : report.Ruby;
+            play.FightLog("request", $"add_themarwd exp {Num(report.Exp)} mod {Num(thema._ModNow)} item {Num(item)}");
+            return (S._DbMgr.StartRoutine(S._DbMgr.AddThemaRwd(report.Exp, thema._ModNow, item, thema._ClearChar, thema._BestScore)), null);
+        }
+        if (play._PlayMode is PlayMode.Rank or PlayMode.Weekly)
+            return (null, null);
+
+        // Only a tower boss's first win and the raid's killing blow bring equipment; a piece dropped in any other
+        // fight is not asked for, so the server has no reason to refuse the report.
+        if (!report.KeepsPrize)
+            _PickUpItem = null;
+        var dic = Panel_Element.GetServerDataFromDic(_BonusEle, Panel_Element.GetServerDataFromDic(_GetEle));
+        S._Main._GetGrp.UpdatePixelQty();
+        // A reply of 0 must not leave an earlier fight's item to be kept.
+        _RewardGrp._SavedData = null;
+        int coin = report.Coin + report.BonusCoin, credit = report.Gold + report.BonusGold;
+        string mode = report.Mode;
+        play.FightLog("request", $"add_reward exp {Num(report.Exp)} coin {Num(coin)} pixels {Num(dic.Values.Sum())} "
+            + $"goods {(_PickUpItem is null ? "none" : Num(_PickUpItem.uid))} roulette {report.Map} mode {(mode.Length == 0 ? "-" : mode)} credit {Num(credit)}");
+        return (S._DbMgr.StartRoutine(S._DbMgr.AddReward(report.Exp, coin, dic, _PickUpItem, report.Map, mode, credit)), dic);
     }
 }

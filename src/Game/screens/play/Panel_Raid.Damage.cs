@@ -1,6 +1,8 @@
 using System.Globalization;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Protocol.Records;
+using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -17,6 +19,18 @@ public sealed partial class Panel_Raid
 
     /// <summary>The damage sum over the boss's maximum hit points, unclamped; 0 without a boss.</summary>
     public float GetDamagePer() => HpMax > 0 ? _DamageSum / HpMax : 0;
+
+    /// <summary>
+    /// A raid fight's report by the damage share; the killing blow keeps <paramref name="prize"/>, the piece the fight
+    /// dropped, and counts for the trophies.
+    /// </summary>
+    public WinReport ReportWin(FightPocket pocket, int heroLevel, ItemData? prize)
+    {
+        long? prizeUid = _IsGetRwdEquip && prize is { } piece ? piece.uid : null;
+        if (prizeUid is not null)
+            Panel_Trophy.AddQty("raid");
+        return WinReport.Raid(pocket, GetDamagePer(), heroLevel, prizeUid);
+    }
 
     public string GetDamageResult() =>
         ((long)_DamageSum).ToString(CultureInfo.InvariantCulture) + " / " + ((long)HpMax).ToString(CultureInfo.InvariantCulture);
