@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text;
 using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Server;
@@ -18,19 +18,7 @@ public sealed partial class DbMgr
     /// The two hash lists of a pixel-change map, in its order: "#uid#uid…" and "#qty#qty…". An empty map gives two
     /// empty texts.
     /// </summary>
-    public static (string Uids, string Qtys) GetEleStr(IReadOnlyDictionary<string, int> dic)
-    {
-        ArgumentNullException.ThrowIfNull(dic);
-        var uids = new StringBuilder();
-        var qtys = new StringBuilder();
-        foreach (var (uid, qty) in dic)
-        {
-            uids.Append('#').Append(uid);
-            qtys.Append('#').Append(qty.ToString(CultureInfo.InvariantCulture));
-        }
-
-        return (uids.ToString(), qtys.ToString());
-    }
+    public static (string Uids, string Qtys) GetEleStr(IReadOnlyDictionary<string, int> dic) => HashLists.Write(dic);
 
     /// <summary>Adds confirmed pixel changes to the local stock.</summary>
     public static void Commit_EleList(IReadOnlyDictionary<string, int> dic) => S._PanelElement.SetLocalEleQtyDic(dic);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brushblade.Protocol.Forms;
 
 namespace Brushblade.GameServer.Rewards;
 
@@ -9,24 +10,7 @@ internal static class RewardTag
     private const int MaxIdLength = 32;
 
     /// <summary>A whole number in plain decimal, no sign, no blanks, no leading zeros beyond a lone "0".</summary>
-    public static bool TryDecimal(ReadOnlySpan<char> text, out int value)
-    {
-        value = 0;
-        if (text.IsEmpty || text.Length > 10 || (text.Length > 1 && text[0] == '0'))
-        {
-            return false;
-        }
-
-        foreach (var c in text)
-        {
-            if (c is < '0' or > '9')
-            {
-                return false;
-            }
-        }
-
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
-    }
+    public static bool TryDecimal(ReadOnlySpan<char> text, out int value) => HashLists.TryDecimal(text, out value);
 
     public static bool TryDecimal64(ReadOnlySpan<char> text, out long value)
     {
@@ -55,44 +39,9 @@ internal static class RewardTag
         return hash > 0 && TryDecimal(text.AsSpan(0, hash), out tickets) && TryDecimal(text.AsSpan(hash + 1), out pieces);
     }
 
-    /// <summary>
-    /// The pixel-change map of the two hash lists ("#uid#uid", "#qty#qty"): each uid a stocked pixel id, listed once,
-    /// each quantity above 0. Both empty is an empty map.
-    /// </summary>
-    public static bool TryPixels(string uids, string qtys, out List<KeyValuePair<string, int>> pixels)
-    {
-        pixels = [];
-        if (uids.Length == 0 || qtys.Length == 0)
-        {
-            return uids.Length == 0 && qtys.Length == 0;
-        }
-
-        if (uids[0] != '#' || qtys[0] != '#')
-        {
-            return false;
-        }
-
-        var ids = uids[1..].Split('#');
-        var counts = qtys[1..].Split('#');
-        if (ids.Length != counts.Length)
-        {
-            return false;
-        }
-
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < ids.Length; i++)
-        {
-            if (!Rules.PixelStock.IsStockedId(ids[i]) || !seen.Add(ids[i])
-                || !TryDecimal(counts[i], out var qty) || qty == 0)
-            {
-                return false;
-            }
-
-            pixels.Add(new(ids[i], qty));
-        }
-
-        return true;
-    }
+    /// <summary>The pixel map of the two hash lists: each uid a stocked pixel id, listed once, each quantity above 0.</summary>
+    public static bool TryPixels(string uids, string qtys, out List<KeyValuePair<string, int>> pixels) =>
+        HashLists.TryRead(uids, qtys, signed: false, Rules.PixelStock.IsStockedId, out pixels);
 
     /// <summary>A text id inside a tag: 1 to 32 letters, digits, "_" or "-".</summary>
     public static bool IsId(ReadOnlySpan<char> text)

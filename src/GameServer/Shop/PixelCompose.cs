@@ -1,6 +1,6 @@
 using Brushblade.GameServer.Hosting;
-using Brushblade.GameServer.Rewards;
 using Brushblade.GameServer.Storage;
+using Brushblade.Protocol.Forms;
 using Brushblade.Rules;
 
 namespace Brushblade.GameServer.Shop;
@@ -72,42 +72,12 @@ internal static class PixelCompose
         return GameReply.Ok;
     }
 
-    /// <summary>
-    /// The signed change map of the two hash lists ("#uid#uid", "#qty#qty"): each uid a stocked base pixel, listed
-    /// once, each change not 0. Both empty is an empty map.
-    /// </summary>
+    /// <summary>The signed change map of the two hash lists: each uid a stocked pixel id, listed once, each change not 0.</summary>
     internal static bool TryChanges(string uids, string qtys, out Dictionary<string, int> changes)
     {
-        changes = new(StringComparer.Ordinal);
-        if (uids.Length == 0 || qtys.Length == 0)
-        {
-            return uids.Length == 0 && qtys.Length == 0;
-        }
-
-        if (uids[0] != '#' || qtys[0] != '#')
-        {
-            return false;
-        }
-
-        var ids = uids[1..].Split('#');
-        var counts = qtys[1..].Split('#');
-        if (ids.Length != counts.Length)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < ids.Length; i++)
-        {
-            var text = counts[i].AsSpan();
-            var negative = text.Length > 1 && text[0] == '-';
-            if (!PixelStock.IsStockedId(ids[i]) || !RewardTag.TryDecimal(negative ? text[1..] : text, out var qty) || qty == 0
-                || !changes.TryAdd(ids[i], negative ? -qty : qty))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        bool read = HashLists.TryRead(uids, qtys, signed: true, PixelStock.IsStockedId, out var pairs);
+        changes = new(pairs, StringComparer.Ordinal);
+        return read;
     }
 
     /// <summary>The price of whole steps with sources between the two digits, or null when the changes are not such steps.</summary>
