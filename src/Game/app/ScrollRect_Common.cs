@@ -29,6 +29,27 @@ public sealed class ScrollRect_Common : Component, IListDataSource
     /// <summary>The records shown, the screen's own list; null before the first <see cref="InitData"/>.</summary>
     public IReadOnlyList<CellViewDataBase>? Data => _Data;
 
+    /// <summary>
+    /// Makes <paramref name="listNode"/> a vertical list: a stretched content node, a scroll view, a recycling list
+    /// with <paramref name="padding"/> at both ends and <paramref name="spacing"/> between rows, and the data source
+    /// whose rows are made from <paramref name="template"/>.
+    /// </summary>
+    public static ScrollRect_Common AddVertical(Node listNode, CellViewBase template, float padding = 0, float spacing = 0)
+    {
+        ArgumentNullException.ThrowIfNull(listNode);
+        var content = UiSkin.Stretch(listNode, "Content");
+        var view = listNode.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        var recycling = listNode.AddComponent<RecyclingListView>();
+        recycling.PaddingStart = recycling.PaddingEnd = padding;
+        recycling.Spacing = spacing;
+        var list = listNode.AddComponent<ScrollRect_Common>();
+        list.scroller = recycling;
+        list._BtnPrefab = template;
+        return list;
+    }
+
     protected override void Awake() => scroller.DataSource = this;
 
     public void InitData(List<CellViewDataBase> list)

@@ -47,15 +47,7 @@ public sealed partial class Mode_Collect
 
         var listNode = UiSkin.Rect(window, "Scroll", new Vector2(670, 500), new Vector2(0.5f, 0), new Vector2(0, 14)).Node;
         listNode.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0);
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.PaddingStart = recycling.PaddingEnd = 6;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_Collect.CreateTemplate();
+        var list = ScrollRect_Common.AddVertical(listNode, CellView_Collect.CreateTemplate(), padding: 6);
         panel.SetActive(false);
 
         // ---- the hunt ----

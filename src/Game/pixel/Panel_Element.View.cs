@@ -61,15 +61,7 @@ public sealed partial class Panel_Element
         var listBg = listNode.AddComponent<Image>();
         listBg.Color = ListBg;
         listBg.CornerRadius = 8;
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.PaddingStart = recycling.PaddingEnd = 14;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_Pixel.CreateTemplate();
+        var list = ScrollRect_Common.AddVertical(listNode, CellView_Pixel.CreateTemplate(), padding: 14);
         screen._Scroll = list;
 
         // The compose and buy bar.

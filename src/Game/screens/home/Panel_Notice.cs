@@ -124,15 +124,7 @@ public sealed class Panel_Notice : PanelBase
         board._close = UiSkin.Button(window, "BtnClose", "X", UiSkin.Neutral, new Vector2(88, 76), new Vector2(0, 1), new Vector2(16, -12));
 
         var listNode = UiSkin.Rect(window, "ScrollNotice", new Vector2(672, 880), top, new Vector2(0, -100)).Node;
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.Spacing = 10;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_Notice.CreateTemplate();
+        var list = ScrollRect_Common.AddVertical(listNode, CellView_Notice.CreateTemplate(), spacing: 10);
         board._Scroll = list;
 
         // Measures a message as a row lays it out; never shown.

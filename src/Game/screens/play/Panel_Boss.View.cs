@@ -42,15 +42,7 @@ public sealed partial class Panel_Boss
         var listBg = listNode.AddComponent<Image>();
         listBg.Color = new Rgba(222, 204, 174);
         listBg.CornerRadius = 8;
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.PaddingStart = recycling.PaddingEnd = 8;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_Boss.CreateTemplate();
+        var list = ScrollRect_Common.AddVertical(listNode, CellView_Boss.CreateTemplate(), padding: 8);
         tower._ScrollFloor = list;
 
         var slots = new BossSlot[BossTower.BossesPerFloor];
