@@ -28,6 +28,34 @@ public static class MakeLevels
         _ => null,
     };
 
+    /// <summary>
+    /// The account field that holds a kind's make level: the log-on record's key, the upgrade request's name and the
+    /// server's column. Null for a kind that has none.
+    /// </summary>
+    public static string? Field(ItemType kind) => kind switch
+    {
+        ItemType.Sword => "m_sw",
+        ItemType.Shield => "m_sh",
+        ItemType.Magic => "m_ma",
+        ItemType.Armor => "m_ar",
+        ItemType.Fairy => "m_fa",
+        _ => null,
+    };
+
+    /// <summary>The kind whose make level <paramref name="field"/> holds, or null for any other name.</summary>
+    public static ItemType? KindOf(string field)
+    {
+        foreach (var kind in (ReadOnlySpan<ItemType>)[ItemType.Sword, ItemType.Shield, ItemType.Magic, ItemType.Armor, ItemType.Fairy])
+        {
+            if (Field(kind) == field)
+            {
+                return kind;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The highest make level of a kind (0 for a kind without an upgrade row).</summary>
     public static int Top(ItemType kind) => Cost(kind) is { } cost ? cost.Count - 1 : 0;
 

@@ -291,21 +291,36 @@ public sealed partial class Panel_Item : PanelBase
         ActiveEquipDetail(false);
     }
 
-    /// <summary>The player's make level of a kind.</summary>
-    public static int MakeLevel(ItemType kind)
+    /// <summary>The player's make level of a kind (0 for a kind without one).</summary>
+    public static int MakeLevel(ItemType kind) => S._UserData is { } u ? MakeLevelOf(u, kind) : 0;
+
+    /// <summary>The make level field of <paramref name="kind"/> in <paramref name="user"/>, as <see cref="MakeLevels.Field"/> names it.</summary>
+    public static int MakeLevelOf(UserData user, ItemType kind)
     {
-        var u = S._UserData;
-        if (u is null)
-            return 0;
-        return kind switch
+        ArgumentNullException.ThrowIfNull(user);
+        return MakeLevels.Field(kind) switch
         {
-            ItemType.Sword => u.m_sw,
-            ItemType.Shield => u.m_sh,
-            ItemType.Magic => u.m_ma,
-            ItemType.Armor => u.m_ar,
-            ItemType.Fairy => u.m_fa,
+            "m_sw" => user.m_sw,
+            "m_sh" => user.m_sh,
+            "m_ma" => user.m_ma,
+            "m_ar" => user.m_ar,
+            "m_fa" => user.m_fa,
             _ => 0,
         };
+    }
+
+    /// <summary>Sets the make level field of <paramref name="kind"/>; a kind without one changes nothing.</summary>
+    public static void SetMakeLevel(UserData user, ItemType kind, int level)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        switch (MakeLevels.Field(kind))
+        {
+            case "m_sw": user.m_sw = level; break;
+            case "m_sh": user.m_sh = level; break;
+            case "m_ma": user.m_ma = level; break;
+            case "m_ar": user.m_ar = level; break;
+            case "m_fa": user.m_fa = level; break;
+        }
     }
 
     public enum SortType

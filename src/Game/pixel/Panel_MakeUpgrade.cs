@@ -108,20 +108,8 @@ public sealed partial class Panel_MakeUpgrade : PanelBase
         return u is null ? 0 : HeroLevel - MakeLevels.Spent(u.m_sw, u.m_sh, u.m_ma, u.m_ar);
     }
 
-    public static int GetUpgradeLv(ItemType type)
-    {
-        var u = S._UserData;
-        if (u is null)
-            return 0;
-        return type switch
-        {
-            ItemType.Sword => u.m_sw,
-            ItemType.Shield => u.m_sh,
-            ItemType.Armor => u.m_ar,
-            ItemType.Magic => u.m_ma,
-            _ => 0,
-        };
-    }
+    /// <summary>The make level of a kind that has an upgrade row (0 for any other).</summary>
+    public static int GetUpgradeLv(ItemType type) => MakeLevels.Cost(type) is null ? 0 : Panel_Item.MakeLevel(type);
 
     public void Confirm(CellViewDataMake row)
     {
@@ -166,25 +154,13 @@ public sealed partial class Panel_MakeUpgrade : PanelBase
     {
         ArgumentNullException.ThrowIfNull(row);
         var user = S._UserData;
-        string column = row.type switch
-        {
-            ItemType.Sword => "m_sw",
-            ItemType.Shield => "m_sh",
-            ItemType.Magic => "m_ma",
-            ItemType.Armor => "m_ar",
-            _ => "m_fa",
-        };
+        string column = MakeLevels.Field(row.type) ?? "m_fa";
         yield return Wait.For(S._DbMgr.UpdateValue("User", column, Num(row.lv + 1), Num(user.uid), "uid"));
         if (DbMgr._Result != DbResult.Ok)
             yield break;
         _UpgradeType = row.type;
-        switch (row.type)
-        {
-            case ItemType.Sword: user.m_sw++; break;
-            case ItemType.Shield: user.m_sh++; break;
-            case ItemType.Magic: user.m_ma++; break;
-            case ItemType.Armor: user.m_ar++; break;
-        }
+        if (MakeLevels.Cost(row.type) is not null)
+            Panel_Item.SetMakeLevel(user, row.type, Panel_Item.MakeLevelOf(user, row.type) + 1);
         Init(true);
         ClickCancelUpgrade();
         if (_SndUpgrade is not null)

@@ -119,14 +119,8 @@ internal static class MakeEquip
             return false;
         }
 
-        var column = kind switch
-        {
-            ItemType.Sword => UserValue.m_sw,
-            ItemType.Shield => UserValue.m_sh,
-            ItemType.Armor => UserValue.m_ar,
-            ItemType.Magic => UserValue.m_ma,
-            _ => UserValue.m_fa,
-        };
+        // The counters are named as the account's fields.
+        var column = Enum.Parse<UserValue>(MakeLevels.Field(kind) ?? nameof(UserValue.m_fa));
         return type - EquipTypes.BaseCode(kind) <= store.GetUserValue(user, column);
     }
 

@@ -66,14 +66,8 @@ internal static class TableRequests
     {
         var uid = OwnAccount(request);
         var level = StrictInt(request, "value");
-        var kind = column switch
-        {
-            UserValue.m_sw => ItemType.Sword,
-            UserValue.m_sh => ItemType.Shield,
-            UserValue.m_ma => ItemType.Magic,
-            UserValue.m_ar => ItemType.Armor,
-            _ => ItemType.Fairy,
-        };
+        // The counters are named as the account's fields.
+        var kind = MakeLevels.KindOf(column.ToString()) ?? ItemType.Fairy;
         var store = request.Store;
         int sword = store.GetUserValue(uid, UserValue.m_sw), shield = store.GetUserValue(uid, UserValue.m_sh);
         int magic = store.GetUserValue(uid, UserValue.m_ma), armour = store.GetUserValue(uid, UserValue.m_ar);
