@@ -61,6 +61,12 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_rewarditem", Access.SessionChange, EquipRewards.UpdateRewardItem);
         app.MapGame("POST", "get_roulette", Access.SessionChange, Roulette.Spin);
         app.MapGame("PUT", "add_adrwd", Access.SessionChange, AdLog.Handle);
+        app.MapGame("PUT", "ad_show", Access.SessionChange, AdLog.Show);
+        app.MapGame("GET", "getstoreitem", Access.SessionChange, StoreGoodsRequests.GetStoreItem);
+        app.MapGame("POST", "buy_storeitem", Access.SessionChange, StoreGoodsRequests.BuyStoreItem);
+        app.MapGame("PUT", "buy_exchange", Access.SessionChange, ShopRequests.BuyExchange);
+        app.MapGame("PUT", "add_package", Access.SessionChange, ShopRequests.AddPackage);
+        app.MapGame("PUT", "update_bg", Access.SessionChange, ShopRequests.UpdateBg);
         app.MapGame("POST", "makeequip", Access.SessionChange, Drawing.MakeEquip.Handle);
         app.MapGame("POST", "elecomp", Access.SessionChange, PixelCompose.Handle);
     }

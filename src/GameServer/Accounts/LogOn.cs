@@ -1,6 +1,7 @@
 using Brushblade.GameServer.Hosting;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules.Shop;
 
 namespace Brushblade.GameServer.Accounts;
 
@@ -51,6 +52,8 @@ internal static class LogOn
         }
 
         data.result = "exist";
+        // The monthly pack is owned only in the server month it was claimed in.
+        data.passiveData = data.passiveData?.Where(p => p.uid != ShopRules.PackEvent || p.exdate > request.Now).ToArray();
         data.noticeData = State.NoticeFile.Read(request.Server.NoticesPath, request.Server.Log);
         var user = data.userData!;
         if (user.state == BlockedState && !request.Server.Options.Developer)

@@ -20,7 +20,7 @@ internal static class NewPlayerSeed
 
     public const int ApNow = 30;
 
-    public const int ApMax = 30;
+    public const int ApMax = Brushblade.Rules.Shop.ShopRules.StartApMax;
 
     public const int ItemSlot = 30;
 

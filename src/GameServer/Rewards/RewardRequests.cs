@@ -17,10 +17,10 @@ namespace Brushblade.GameServer.Rewards;
 internal static class RewardRequests
 {
     /// <summary>Coins of the advertisement's coin reward.</summary>
-    public const int AdCoins = 2000;
+    public const int AdCoins = Brushblade.Rules.Shop.AdRules.RewardCoin;
 
     /// <summary>Pixels of the advertisement's pixel reward.</summary>
-    public const int AdPixels = 80;
+    public const int AdPixels = Brushblade.Rules.Shop.AdRules.RewardPixels;
 
     /// <summary>The tutorial's final reward comes once the naming step is done.</summary>
     private const int TutorialFinalStep = 14;

@@ -1,9 +1,9 @@
-using System.Globalization;
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Rewards;
+using Brushblade.Rules.Shop;
 
 namespace Brushblade.GameServer.Rewards;
 
@@ -14,16 +14,12 @@ namespace Brushblade.GameServer.Rewards;
 internal static class Roulette
 {
     /// <summary>Gold of a spin without a treasure map.</summary>
-    public const int SpinPrice = 300;
+    public const int SpinPrice = RouletteRules.SpinPrice;
 
-    private const int Symbols = 6;
+    private const int Symbols = RouletteRules.Symbols;
 
     /// <summary>The most pieces one spin wins: one per equipment symbol shown, three reels.</summary>
     public const int MostPieces = 3;
-
-    // Rubies (symbol 0) and coins (symbol 5) for one, two and three reels showing them.
-    private static readonly int[] s_ruby = [0, 100, 1000, 10000];
-    private static readonly int[] s_coin = [0, 1000, 10000, 100000];
 
     public static GameReply Spin(GameRequest request)
     {
@@ -62,25 +58,17 @@ internal static class Roulette
         {
             if (counts[s] > 0)
             {
-                var item = RewardItems.MakeOfKind(random, KindOf(s), level, RewardItemState.Owned);
+                var item = RewardItems.MakeOfKind(random, RouletteRules.KindOf(s), level, RewardItemState.Owned);
                 items.Add(EquipRewards.ToData(uid, store.AddItem(uid, item), item));
             }
         }
 
-        if (!store.ChangeWallet(uid, new Wallet(s_coin[counts[5]], 0, s_ruby[counts[0]], 0, 0)))
+        if (!store.ChangeWallet(uid, new Wallet(RouletteRules.Coin(counts[RouletteRules.CoinSymbol]), 0, RouletteRules.Ruby(counts[RouletteRules.RubySymbol]), 0, 0)))
         {
             return GameReply.Declined;
         }
 
-        var result = string.Join('/', reels.ToArray().Select(s => s.ToString(CultureInfo.InvariantCulture)));
+        var result = RouletteRules.Format(reels);
         return GameReply.Json(new RouletteData { item = [.. items], result = result }, ProtocolJson.Default.RouletteData);
     }
-
-    private static ItemType KindOf(int symbol) => symbol switch
-    {
-        4 => ItemType.Armor,
-        3 => ItemType.Magic,
-        2 => ItemType.Shield,
-        _ => ItemType.Sword,
-    };
 }

@@ -15,8 +15,8 @@ internal static class PassivePurchase
     /// <summary>
     /// Item and design slot extensions ("itemslot", "designslot", paid in gold): the server charges its own price,
     /// grants a step capped at the limit, and answers the new count, which the client shows. "#over", with nothing
-    /// paid, when the count is full or the credit short. "reset" gives back the grid-size points for its price.
-    /// The other purchase types are not sold yet.
+    /// paid, when the count is full or the credit short. "reset" gives back the grid-size points for its price;
+    /// "apslot" and "bg_" + uid are the shop's. The other purchase types are not sold yet.
     /// </summary>
     public static GameReply BuyPassive(GameRequest request)
     {
@@ -28,11 +28,21 @@ internal static class PassivePurchase
             return ResetMakeLevels(request, costType, cost);
         }
 
+        if (type == "apslot")
+        {
+            return ShopRequests.BuyApSlot(request, costType, cost);
+        }
+
+        if (type.StartsWith("bg_", StringComparison.Ordinal))
+        {
+            return ShopRequests.BuyBg(request, costType, cost, type[3..]);
+        }
+
         var kind = type switch
         {
             "itemslot" => SlotKind.Item,
             "designslot" => SlotKind.Design,
-            _ => throw new BadFieldException("This server sells only item and design slots and the grid-size reset through this request so far."),
+            _ => throw new BadFieldException("This server sells only slots, the grid-size reset and backgrounds through this request so far."),
         };
         if (costType != GoldCostType || cost != SlotRules.Price)
         {

@@ -6,6 +6,9 @@ namespace Brushblade.GameServer.State;
 /// <summary>GET "server": the server clock, the newest version and the closing window as state rows.</summary>
 internal static class ServerState
 {
+    /// <summary>The start of the limited pack's day: long past, so none is on offer.</summary>
+    public static readonly DateTimeOffset NoLimitedPack = new(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     public static GameReply Handle(GameRequest request)
     {
         var now = request.Now;
@@ -19,6 +22,8 @@ internal static class ServerState
             new() { uid = "svrstate", d = now, state = window is null ? 1 : 0 },
             new() { uid = "svrclose", d = window?.Close ?? now },
             new() { uid = "svropen", d = window?.Open ?? now },
+            // No limited pack is sold: its day lies long past.
+            new() { uid = "pkglimit", d = NoLimitedPack },
         ];
         return GameReply.Json(rows, ProtocolJson.Default.SystemDataArray);
     }

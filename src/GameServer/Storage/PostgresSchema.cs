@@ -206,6 +206,31 @@ internal static class PostgresSchema
             PRIMARY KEY (user_uid, kind)
         )
         """,
+        // SQLite's migration 13: the shop's goods offers and the advertisement cards' stamps.
+        """
+        CREATE TABLE store_offers (
+            user_uid bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            slot text NOT NULL,
+            goods bigint NOT NULL,
+            costtype bigint NOT NULL,
+            price bigint NOT NULL,
+            exdate text NOT NULL,
+            sold bigint NOT NULL DEFAULT 0,
+            name text NOT NULL,
+            type bigint NOT NULL,
+            cell text NOT NULL,
+            PRIMARY KEY (user_uid, slot)
+        );
+        CREATE TABLE ad_shows (
+            user_uid bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            kind bigint NOT NULL,
+            begun text NOT NULL,
+            ap_zero bigint NOT NULL,
+            used bigint NOT NULL DEFAULT 0,
+            counted bigint NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_uid, kind)
+        );
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -224,6 +224,32 @@ internal static class SqliteSchema
             PRIMARY KEY (user_uid, kind)
         ) WITHOUT ROWID
         """,
+        // The shop's goods offers dealt to each player, one per slot, and the stamp of each kind's last
+        // advertisement card: when it began, whether the points were out then, whether it paid and was counted.
+        """
+        CREATE TABLE store_offers (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            slot TEXT NOT NULL,
+            goods INTEGER NOT NULL,
+            costtype INTEGER NOT NULL,
+            price INTEGER NOT NULL,
+            exdate TEXT NOT NULL,
+            sold INTEGER NOT NULL DEFAULT 0,
+            name TEXT NOT NULL,
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            PRIMARY KEY (user_uid, slot)
+        ) WITHOUT ROWID;
+        CREATE TABLE ad_shows (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            kind INTEGER NOT NULL,
+            begun TEXT NOT NULL,
+            ap_zero INTEGER NOT NULL,
+            used INTEGER NOT NULL DEFAULT 0,
+            counted INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (user_uid, kind)
+        ) WITHOUT ROWID
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -33,6 +33,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(RaidData))]
 [JsonSerializable(typeof(RaidData[]))]
 [JsonSerializable(typeof(RouletteData))]
+[JsonSerializable(typeof(StoreData[]))]
 [JsonSerializable(typeof(ResMakeEquip))]
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]

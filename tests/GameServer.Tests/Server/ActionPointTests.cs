@@ -61,14 +61,17 @@ public class ActionPointTests
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
-        await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_ap"));
+        // The points are offered from level 5 to a player who has none.
+        server.SetHeroLevel(user, 5);
+        server.Execute("UPDATE users SET apnow = 0, ap_refill_level = 5");
+        await server.WatchAdAsync(user, "ad_ap");
 
-        var first = await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "35"), ("mode", "0#35"));
-        var second = await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "40"), ("mode", "0#40"));
+        var first = await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "5"), ("mode", "0#5"));
+        var second = await server.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "10"), ("mode", "0#10"));
 
-        Assert.Equal(35, first.Json(ProtocolJson.Default.Int32));
+        Assert.Equal(5, first.Json(ProtocolJson.Default.Int32));
         Assert.Equal(ControlWords.Over, second.Text);
-        Assert.Equal(35, Ap(server, user));
+        Assert.Equal(5, Ap(server, user));
     }
 
     [Fact]

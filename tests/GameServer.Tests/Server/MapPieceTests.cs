@@ -11,7 +11,8 @@ public class MapPieceTests
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-piece");
         server.Execute("UPDATE users SET piece = 5, roulette = 0 WHERE uid = $u", ("$u", user.uid));
-        await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_piece"));
+        server.SetHeroLevel(user, 5);
+        await server.WatchAdAsync(user, "ad_piece");
 
         var reply = await server.AsUserAsync(user, "PUT", "add_reward", ("exp", "0"), ("coin", "0"), ("lang", "en"),
             ("roulette", "0#1"), ("mode", ""), ("credit", "0"));

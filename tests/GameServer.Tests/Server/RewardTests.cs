@@ -229,9 +229,10 @@ public partial class RewardTests
         var pixels = Report(uids: "#000#a00#100", qtys: "#40#30#10");
 
         Assert.Equal(ControlWords.Over, (await Reward(server, user, coin)).Text);
+        server.SetHeroLevel(user, 5);
         foreach (var column in new[] { "ad_coin", "ad_piece", "ad_pixel" })
         {
-            await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", column));
+            Assert.Equal("\"ok\"", (await server.WatchAdAsync(user, column)).Text);
         }
 
         Assert.Equal(0, (await Reward(server, user, coin)).Json(ProtocolJson.Default.Int32));
@@ -249,34 +250,12 @@ public partial class RewardTests
     }
 
     [Fact]
-    public async Task The_advertisement_log_keeps_the_days_counts_and_pays_the_rubies_no_other_request_reports()
-    {
-        await using var server = await TestServer.StartAsync();
-        var user = await server.NewGuestAsync("device-1");
-        foreach (var column in new[] { "ad_ap", "ad_piece", "ad_coin", "ad_pixel", "ad_ruby", "ad_retry" })
-        {
-            Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", column))).Text);
-        }
-
-        var today = await server.GuestAsync("device-1");
-        Assert.Equal((5, 1, 1, 1), (today.ad_ap, today.ad_map, today.ad_coin, today.ad_pixel));
-        Assert.Equal(NewPlayerSeedValues.Ruby + 20, today.ruby);
-
-        // The next advertisement day starts the map and point counts again.
-        server.Server.Clock.Offset = TimeSpan.FromDays(1.5);
-        await server.AsUserAsync(today, "PUT", "add_adrwd", ("column", "ad_piece"));
-        var tomorrow = await server.GuestAsync("device-1");
-        Assert.Equal((0, 1, 1), (tomorrow.ad_ap, tomorrow.ad_map, tomorrow.ad_coin));
-        // The day moves on in whole days from its old end: one day before noon, two after.
-        Assert.True(tomorrow.ad_date >= today.ad_date.AddDays(1));
-    }
-
-    [Fact]
     public async Task More_advertisement_pixels_than_the_reward_gives_are_refused()
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
-        await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_pixel"));
+        server.SetHeroLevel(user, 5);
+        await server.WatchAdAsync(user, "ad_pixel");
 
         Assert.Equal(ControlWords.Over, (await Reward(server, user, Report(uids: "#000", qtys: "#81"))).Text);
         Assert.Equal(ControlWords.Over, (await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_gold"))).Text);

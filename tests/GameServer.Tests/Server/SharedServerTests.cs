@@ -47,16 +47,19 @@ public class SharedServerTests
         await using var first = await TestServer.StartAsync();
         await using var second = await first.StartBesideAsync();
         var user = await first.NewGuestAsync("device-1");
-        await second.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_ap"));
+        first.SetHeroLevel(user, 5);
+        first.Execute("UPDATE users SET apnow = 0, ap_refill_level = 5");
+        await second.WatchAdAsync(user, "ad_ap");
+        first.Server.Clock.Offset = second.Server.Clock.Offset;
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
-            (i % 2 == 0 ? first : second).AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "35"), ("mode", "0#35"))));
+            (i % 2 == 0 ? first : second).AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "5"), ("mode", "0#5"))));
 
         // The points are paid once; the other claims find them paid (the count they ask for is already there).
-        Assert.All(replies, reply => Assert.Equal((HttpStatusCode.OK, "35"), (reply.Status, reply.Text)));
-        Assert.Equal(35, first.Count("SELECT apnow FROM users WHERE uid = $u", ("$u", user.uid)));
+        Assert.All(replies, reply => Assert.Equal((HttpStatusCode.OK, "5"), (reply.Status, reply.Text)));
+        Assert.Equal(5, first.Count("SELECT apnow FROM users WHERE uid = $u", ("$u", user.uid)));
         Assert.Equal(0, first.Count("SELECT waiting FROM ad_logs WHERE user_uid = $u", ("$u", user.uid)));
-        Assert.Equal(ControlWords.Over, (await second.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "40"), ("mode", "0#40"))).Text);
+        Assert.Equal(ControlWords.Over, (await second.AsUserAsync(user, "PUT", "addap", ("cost", "0"), ("qty", "10"), ("mode", "0#10"))).Text);
     }
 
     [SharedDatabaseFact]

@@ -30,7 +30,7 @@ public class SlotPurchaseTests
     [InlineData("1", "1", "itemslot")]
     [InlineData("1", "-100", "itemslot")]
     [InlineData("2", "100", "itemslot")]
-    [InlineData("1", "100", "apslot")]
+    [InlineData("1", "100", "hat")]
     public async Task A_stated_price_or_type_the_server_does_not_sell_is_refused_and_nothing_paid(string costType, string cost, string type)
     {
         await using var server = await TestServer.StartAsync();

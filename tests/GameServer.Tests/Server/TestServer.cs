@@ -107,6 +107,23 @@ internal sealed class TestServer : IAsyncDisposable
         SendAsync(method, path, [.. fields, ("User_uid", user.uid.ToString(CultureInfo.InvariantCulture)),
             ("token", user.token.ToString(CultureInfo.InvariantCulture))]);
 
+    /// <summary>
+    /// A rewarded card watched as the client shows it: its start stamped, the clock moved past its length (and past
+    /// the spacing of the timed rewards, for theirs), then its reward logged under <paramref name="column"/>.
+    /// </summary>
+    public async Task<Reply> WatchAdAsync(UserData user, string column)
+    {
+        if (Rules.Shop.AdRules.KindOfColumn(column) is { } kind)
+        {
+            await AsUserAsync(user, "PUT", "ad_show", ("kind", ((int)kind).ToString(CultureInfo.InvariantCulture)));
+            Server.Clock.Offset += kind is Rules.Shop.AdKind.Coin or Rules.Shop.AdKind.Pixel or Rules.Shop.AdKind.Ruby
+                ? Rules.Shop.AdRules.TimedRewardSpacing
+                : TimeSpan.FromSeconds(Rules.Shop.AdRules.RewardedSeconds);
+        }
+
+        return await AsUserAsync(user, "PUT", "add_adrwd", ("column", column));
+    }
+
     /// <summary>Gives the player's hero the experience of the start of <paramref name="level"/>, as fights would have.</summary>
     public void SetHeroLevel(UserData user, int level) =>
         Execute("UPDATE characters SET exp = $e WHERE user_uid = $u", ("$e", Rules.ExperienceTable.Total(level - 1)), ("$u", user.uid));
@@ -139,6 +156,22 @@ internal sealed class TestServer : IAsyncDisposable
 
             return rows;
         });
+
+    /// <summary>Everything the database keeps of an account, as text, to show that a refused request changed none of it.</summary>
+    public string AccountState(UserData user)
+    {
+        var uid = user.uid.ToString(CultureInfo.InvariantCulture);
+        string[] tables =
+        [
+            $"SELECT * FROM users WHERE uid = {uid}", $"SELECT * FROM characters WHERE user_uid = {uid} ORDER BY uid",
+            $"SELECT * FROM items WHERE user_uid = {uid} ORDER BY uid", $"SELECT * FROM passives WHERE user_uid = {uid} ORDER BY uid",
+            $"SELECT * FROM store_offers WHERE user_uid = {uid} ORDER BY slot", $"SELECT * FROM ad_shows WHERE user_uid = {uid} ORDER BY kind",
+            $"SELECT * FROM ad_logs WHERE user_uid = {uid} ORDER BY kind", $"SELECT * FROM claims WHERE user_uid = {uid} ORDER BY claim",
+            $"SELECT * FROM paces WHERE user_uid = {uid} ORDER BY kind", $"SELECT * FROM trophies WHERE user_uid = {uid} ORDER BY uid",
+        ];
+        return string.Join('\n', tables.SelectMany(Rows).Select(row =>
+            string.Join(',', row.Select(c => c.Name + "=" + Convert.ToString(c.Value, CultureInfo.InvariantCulture)))));
+    }
 
     /// <summary>Changes the database beside the running server, as an operator would.</summary>
     public void Execute(string sql, params (string Name, object Value)[] parameters) =>
