@@ -252,6 +252,9 @@ public sealed class RewardRequestTests
     {
         await using var h = await StartAsync(logInRoad: false);
         var user = SignIn(h);
+        h.ServerSql("UPDATE characters SET exp = " + Rules.ExperienceTable.Total(4).ToString(CultureInfo.InvariantCulture));
+        h.Run(h.Db.ShowAd(2));
+        h.Server.Clock.Offset += TimeSpan.FromSeconds(Rules.Shop.AdRules.RewardedSeconds);
 
         h.Run(h.Db.UpdateLog("ad_coin"));
         Assert.Equal(DbResult.Ok, DbMgr._Result);

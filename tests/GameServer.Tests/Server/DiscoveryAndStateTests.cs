@@ -74,7 +74,7 @@ public class DiscoveryAndStateTests
         var rows = (await server.SendAsync("GET", "server", ("token", "0"))).Json(ProtocolJson.Default.SystemDataArray)
             .ToDictionary(r => r.uid!);
 
-        Assert.Equal(["svrtime", "ver", "svrstate", "svrclose", "svropen"], rows.Keys);
+        Assert.Equal(["svrtime", "ver", "svrstate", "svrclose", "svropen", "pkglimit"], rows.Keys);
         var expected = DateTimeOffset.UtcNow + TimeSpan.FromDays(2000);
         Assert.InRange(rows["svrtime"].d, expected.AddMinutes(-1), expected.AddMinutes(1));
         Assert.Equal(12, rows["ver"].state);
