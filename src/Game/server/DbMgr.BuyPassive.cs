@@ -9,7 +9,8 @@ public sealed partial class DbMgr
     /// PUT "buy_passive": a purchase of cost type <paramref name="costType"/> (1 gold, else coin). Paid here only
     /// once the server took it. A slot extension ("itemslot", "designslot") shows the count the server answers,
     /// which stops at the limit, and the notice "slotaddok"; the open inventory redraws its counts and list. "reset"
-    /// gives back the grid-size points: the four upgrade rows' make levels go to 0 (the fairy's stays).
+    /// gives back the grid-size points: the four upgrade rows' make levels go to 0 (the fairy's stays). "apslot"
+    /// raises the maximum by one and reports the point it adds, which the server only confirms.
     /// </summary>
     public IEnumerator<Wait> BuyPassive(int costType, int cost, string type)
     {
@@ -46,6 +47,18 @@ public sealed partial class DbMgr
                 user.designslot = http._Row;
                 S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
                 break;
+            case "apslot":
+                yield return Wait.For(BuyApSlotDone());
+                break;
         }
+    }
+
+    // The maximum the server answers, then the main bar's point with its reason-0 report, then the notice.
+    IEnumerator<Wait> BuyApSlotDone()
+    {
+        var user = S._UserData;
+        user.apmax += 1;
+        yield return Wait.For(S._PanelMainBar.AddAp(0, 1, true, 0));
+        S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
     }
 }

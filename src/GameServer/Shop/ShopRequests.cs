@@ -3,6 +3,7 @@ using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
+using Brushblade.Rules.Rewards;
 using Brushblade.Rules.Shop;
 
 namespace Brushblade.GameServer.Shop;
@@ -129,7 +130,11 @@ internal static class ShopRequests
         {
             case ShopRules.PackUpdate:
             {
-                if (!store.TakeClaim(uid, "pkg#" + id) || !store.ChangeWallet(uid, new Wallet(0, ShopRules.UpdatePackGold, 0, 0, ShopRules.UpdatePackPieces)))
+                // The piece goes onto the map board as the client's board adds it: a full board becomes a map.
+                var held = store.GetWallet(uid);
+                var (piece, roulette) = MapPieces.Add(held.Piece, held.Roulette, ShopRules.UpdatePackPieces, 0);
+                if (!store.TakeClaim(uid, "pkg#" + id)
+                    || !store.ChangeWallet(uid, new Wallet(0, ShopRules.UpdatePackGold, 0, roulette - held.Roulette, piece - held.Piece)))
                 {
                     return GameReply.Declined;
                 }
