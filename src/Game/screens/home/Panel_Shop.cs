@@ -1,3 +1,4 @@
+using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Rules;
 
@@ -22,6 +23,12 @@ public sealed class Panel_Shop : PanelBase
     /// <summary>Stand-in: the shop has no button to badge yet.</summary>
     public void RefreshNewBadge()
     {
+    }
+
+    /// <summary>Stand-in: there are no rows to rebuild yet.</summary>
+    public IEnumerator<Wait> Init(int instant)
+    {
+        yield break;
     }
 
     /// <summary>Opens the shop on <paramref name="tab"/> (0 gold, 1 coin).</summary>
