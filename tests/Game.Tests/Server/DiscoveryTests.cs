@@ -29,7 +29,7 @@ public sealed class DiscoveryTests
         var state = h.Start(h.Db.GetServerState(true));
         h.RunUntil(() => state.IsDone);
         Assert.Equal(DbResult.Ok, DbMgr._Result);
-        Assert.Equal(["svrtime", "ver", "svrstate", "svrclose", "svropen"], S._SystemData.Keys);
+        Assert.Equal(["svrtime", "ver", "svrstate", "svrclose", "svropen", "pkglimit"], S._SystemData.Keys);
     }
 
     [Fact]
