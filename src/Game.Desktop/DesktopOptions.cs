@@ -6,7 +6,7 @@ namespace Brushblade.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: brushblade [--data-dir PATH] [--server URL] [--frames N] [--screenshot PATH.png]";
+        "usage: brushblade [--data-dir PATH] [--server URL] [--frames N] [--screenshot PATH.png] [--dev]";
 
     /// <summary>Settings, logs and the local database; null for the default folder.</summary>
     public string? DataDir { get; init; }
@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     /// <summary>Save the last frame here as PNG.</summary>
     public string? Screenshot { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Developer mode: the developer panel and log-in, and a built-in server on which the player is a developer.</summary>
+    public bool Dev { get; init; }
 
     /// <summary>The options, or a one-line reason why the command line is wrong. Values follow a space or '='.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -30,6 +32,11 @@ public sealed record DesktopOptions
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg == "--dev")
+            {
+                options = options with { Dev = true };
                 continue;
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))

@@ -14,7 +14,7 @@ public static class EmbeddedServer
 
     public static LocalServer Start(string dataFolder, SettingsStore settings)
     {
-        var server = StartOn(dataFolder, StoredPort(settings));
+        var server = StartOn(dataFolder, StoredPort(settings), developer: false);
         KeepPort(settings, server);
         return server;
     }
@@ -37,17 +37,21 @@ public static class EmbeddedServer
     public static bool IsStartFailure(Exception e) =>
         e is IOException or InvalidOperationException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException;
 
-    public static LocalServer StartOn(string dataFolder, int port)
+    /// <remarks>
+    /// With <paramref name="developer"/> the server is a developer server on which the player at this machine is a
+    /// developer: it listens on loopback only, so no one else reaches it.
+    /// </remarks>
+    public static LocalServer StartOn(string dataFolder, int port, bool developer)
     {
         string db = DbPath(dataFolder);
         try
         {
-            return StartAt(db, port);
+            return StartAt(db, port, developer);
         }
         catch (IOException) when (port != 0)
         {
             // Someone else took the old port: take any free one; the client finds it again through discovery.
-            return StartAt(db, 0);
+            return StartAt(db, 0, developer);
         }
     }
 
@@ -60,6 +64,7 @@ public static class EmbeddedServer
     }
 
     // Desktop start-up, off the main thread or before the first frame: blocking here is fine.
-    static LocalServer StartAt(string db, int port) =>
-        LocalServer.StartAsync(new LocalServerOptions { DbPath = db, Port = port }).GetAwaiter().GetResult();
+    static LocalServer StartAt(string db, int port, bool developer) =>
+        LocalServer.StartAsync(new LocalServerOptions { DbPath = db, Port = port, Developer = developer, EveryoneDevelops = developer })
+            .GetAwaiter().GetResult();
 }

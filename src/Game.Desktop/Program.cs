@@ -55,10 +55,11 @@ public static class Program
             var settings = new SettingsStore(settingsPath);
             var read = new StartSettings(settings, EmbeddedServer.StoredPort(settings), settings.GetString(FontPathSetting));
             Prefs.Use(settings, device);
+            DevMgr.ReadSwitches(settings, options.Dev);
             return read;
         });
         Task<LocalServer>? starting = options.Server is null
-            ? Task.Run(async () => EmbeddedServer.StartOn(device.DataFolder, (await reading.ConfigureAwait(false)).Port))
+            ? Task.Run(async () => EmbeddedServer.StartOn(device.DataFolder, (await reading.ConfigureAwait(false)).Port, options.Dev))
             : null;
         var font = Task.Run(async () =>
         {
@@ -120,6 +121,8 @@ public static class Program
             }
 
             ServerChoice.Use(settings, functionHost);
+            // Developer mode talks to its test server: the one this run uses.
+            if (options.Dev) settings.SetString(DbMgr.TestUrlSetting, functionHost.AbsoluteUri);
             using var notifier = FreedesktopNotifier.Open();
             LocalNotiService.Desktop = notifier;
             // A window closed meanwhile ends this at once (with its screenshot, if one was asked for).

@@ -84,6 +84,11 @@ public sealed class LocalServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Protocol.ProtocolSettings.CheckScrambleKey(options.ScrambleKey);
+        if (options.EveryoneDevelops && (!options.Developer || ListenAddresses.BeyondLoopback(options.Urls)))
+        {
+            throw new ArgumentException("Every account may be a developer's only on a developer server that listens on loopback alone.");
+        }
+
         // The store opens (and migrates) on its own thread while the web host is built: neither needs the other
         // until the routes are mapped. This server owns the store; the services only borrow it.
         var opening = Task.Run(() => OpenStore(options), CancellationToken.None);

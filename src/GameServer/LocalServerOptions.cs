@@ -33,6 +33,18 @@ public sealed class LocalServerOptions
     /// <summary>The developer switch: accepts the developer and Apple log-on paths and gives blocked accounts a session.</summary>
     public bool Developer { get; init; }
 
+    /// <summary>
+    /// The accounts that are developers' on a developer server (besides those the database marks). Only they reach
+    /// the developer requests; on a server reachable beyond loopback only they may use the developer log-on.
+    /// </summary>
+    public IReadOnlyCollection<int> DeveloperUids { get; init; } = [];
+
+    /// <summary>
+    /// Every account is a developer's: the desktop's built-in server in developer mode, where the only player is the
+    /// one at the machine. Needs <see cref="Developer"/> and a server that listens on loopback only.
+    /// </summary>
+    public bool EveryoneDevelops { get; init; }
+
     /// <summary>Shifts the server clock; tests use it to put the server at any time. <see cref="LocalServer.Clock"/> can move it later.</summary>
     public TimeSpan ClockOffset { get; init; }
 

@@ -10,9 +10,10 @@ public static class Program
 {
     private const string Usage =
         "usage: Brushblade.GameServer (--db PATH | --postgres CONNECTION [--postgres-password-file PATH])\n"
-        + "       [--urls http://127.0.0.1:5080] [--developer] [--scramble-key N] [--notices PATH]\n"
+        + "       [--urls http://127.0.0.1:5080] [--developer [--developer-uid N]...] [--scramble-key N] [--notices PATH]\n"
         + "  CONNECTION is Npgsql's connection text without the password, e.g. \"Host=db;Database=brushblade;Username=game\";\n"
-        + "  the password comes from the file, or from PGPASSWORD or PGPASSFILE.";
+        + "  the password comes from the file, or from PGPASSWORD or PGPASSFILE.\n"
+        + "  --developer-uid names an account that is a developer's on a --developer server (repeat for more).";
 
     public static async Task<int> Main(string[] args)
     {
@@ -22,6 +23,7 @@ public static class Program
         string? notices = null;
         string urls = ProtocolSettings.DefaultServerAddress.TrimEnd('/');
         var developer = false;
+        var developerUids = new HashSet<int>();
         var key = ProtocolSettings.DefaultScrambleKey;
         for (var i = 0; i < args.Length; i++)
         {
@@ -45,6 +47,10 @@ public static class Program
                 case "--developer":
                     developer = true;
                     break;
+                case "--developer-uid" when i + 1 < args.Length
+                    && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var developerUid) && developerUid > 0:
+                    developerUids.Add(developerUid);
+                    break;
                 case "--scramble-key" when i + 1 < args.Length && ParseKey(args[++i], out key):
                     break;
                 default:
@@ -54,7 +60,7 @@ public static class Program
             }
         }
 
-        if ((db is null) == (postgres is null) || (passwordFile is not null && postgres is null))
+        if ((db is null) == (postgres is null) || (passwordFile is not null && postgres is null) || (developerUids.Count > 0 && !developer))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -85,6 +91,7 @@ public static class Program
             NoticesPath = notices,
             Urls = urls,
             Developer = developer,
+            DeveloperUids = developerUids,
             ScrambleKey = key,
             // Information and up: the line per log-on or new account is at Debug, since under load it is most of
             // the output.

@@ -43,14 +43,20 @@ internal static class ServerCatalogue
         app.MapGame("POST", "add_design", Access.SessionChange, Equip.InventoryRequests.AddDesign);
         app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
         app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
-        app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));
-        app.MapGame("PUT", "Item/cell", Access.SessionChange, TableRequests.DeveloperItem(cell: true));
-        app.MapGame("PUT", "ItemGoods/grade", Access.SessionChange, TableRequests.DeveloperItem(cell: false));
-        app.MapGame("PUT", "ItemGoods/cell", Access.SessionChange, TableRequests.DeveloperItem(cell: true));
+        app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(goods: false, cell: false));
+        app.MapGame("PUT", "Item/cell", Access.SessionChange, TableRequests.DeveloperItem(goods: false, cell: true));
+        app.MapGame("PUT", "ItemGoods/grade", Access.SessionChange, TableRequests.DeveloperItem(goods: true, cell: false));
+        app.MapGame("PUT", "ItemGoods/cell", Access.SessionChange, TableRequests.DeveloperItem(goods: true, cell: true));
         app.MapGame("DELETE", "Design/{uid}", Access.SessionChange, TableRequests.DeleteDesign);
         app.MapGame("GET", "list/ItemGoods/{where}/{uid}", Access.Session, TableRequests.GoodsList);
         app.MapGame("GET", "list/UserChar/User_uid/{uid}", Access.Session, TableRequests.CharList);
         app.MapGame("POST", "mail/f", Access.SessionChange, Social.MailRequests.FriendRequest);
+        app.MapGame("POST", "dev/savegoods", Access.SessionChange, Developer.DeveloperRequests.SaveGoods);
+        app.MapGame("POST", "dev/saveboss", Access.SessionChange, Developer.DeveloperRequests.SaveBoss);
+        app.MapGame("POST", "dev/setlv", Access.SessionChange, Developer.DeveloperRequests.SetLevel);
+        app.MapGame("POST", "row/Friend", Access.Session, Developer.DeveloperRequests.DormantFriendRow);
+        app.MapGame("PUT", "usefriend", Access.Session, Developer.DeveloperRequests.Dormant);
+        app.MapGame("POST", "DevAddEle", Access.Session, Developer.DeveloperRequests.Dormant);
 
         app.MapGame("GET", "get_bossinit", Access.Session, BossTowerRequests.GetBossInit, readsOnly: true);
         app.MapGame("GET", "get_boss", Access.Session, BossTowerRequests.GetBoss, readsOnly: true);

@@ -16,6 +16,7 @@ public static class GameStatics
         DevMgr._DevLog = false;
         DevMgr._ApFree = false;
         DevMgr._UnlockLvLimit = false;
+        DevMgr._Banner = false;
         DevMgr._Version = 0;
         DbMgr.RealTime = TimeProvider.System;
         Loading.NextScene = () => new MainScene();

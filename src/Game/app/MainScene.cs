@@ -61,7 +61,7 @@ public sealed class MainScene : Scene
         services.AddComponent<Grp_PackageAd>();
         Mode_Kill.Create(root);
         Mode_Collect.Create(root);
-        root.CreateChild("DevUtil").AddComponent<DevUtil>();
+        DevUtil.Create(root);
         var hidden = root.CreateChild("HideObjGrp");
         hidden.SetActive(false);
         yield return ++done / steps;

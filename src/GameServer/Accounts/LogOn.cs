@@ -8,7 +8,8 @@ namespace Brushblade.GameServer.Accounts;
 /// <summary>
 /// GET "logon": turns a sign-in identity into the account's records and a new session. A first sight creates the
 /// account and answers "not"; the next log-on answers "exist". With the field "dev" = "1" the "uid" is an account
-/// number (the developer log-on), accepted only when the server runs with its developer switch.
+/// number (the developer log-on), accepted only when the server runs with its developer switch, and beyond loopback
+/// only for a developer's account. Whether the account is a developer's is the server's to say (<c>dev</c>).
 /// </summary>
 internal static class LogOn
 {
@@ -21,7 +22,7 @@ internal static class LogOn
         LoginData data;
         if (request.OptionalText("dev") == "1")
         {
-            if (!request.Server.Options.Developer || !GameRequest.ParseInt(identity, out var uid) || !request.Store.AccountExists(uid))
+            if (!GameRequest.ParseInt(identity, out var uid) || !request.Store.AccountExists(uid) || !Developers.MayLogOnAs(request, uid))
             {
                 return GameReply.Pass;
             }
@@ -56,6 +57,7 @@ internal static class LogOn
         data.passiveData = data.passiveData?.Where(p => p.uid != ShopRules.PackEvent || p.exdate > request.Now).ToArray();
         data.noticeData = State.NoticeFile.Read(request.Server.NoticesPath, request.Server.Log);
         var user = data.userData!;
+        user.dev = Developers.IsDeveloper(request, user.uid) ? 1 : 0;
         if (user.state == BlockedState && !request.Server.Options.Developer)
         {
             // A blocked player sees the record (the client refuses it) but gets no session, and loses any old one.

@@ -35,7 +35,8 @@ internal static class MakeEquip
             return GameReply.Declined;
         }
 
-        if (!CanDraw(store, user, type))
+        // A developer's panel opens the editor for any grid, whatever the hero's level and make levels.
+        if (!CanDraw(store, user, type, Developers.IsDeveloper(request)))
         {
             return GameReply.Declined;
         }
@@ -100,12 +101,17 @@ internal static class MakeEquip
     }
 
     /// <summary>The type code has a grid, within the player's make level of its kind and the hero's level locks.</summary>
-    static bool CanDraw(IGameSession store, int user, int type)
+    static bool CanDraw(IGameSession store, int user, int type, bool developer)
     {
         var kind = EquipTypes.KindOf(type);
         if (kind == ItemType.None || new GridInfo(type).Cells == 0 || type % 10 != EquipTypes.GridLevel(type))
         {
             return false;
+        }
+
+        if (developer)
+        {
+            return true;
         }
 
         int level = ExpTable.Shared.GetLevel(store.HeroExp(user));

@@ -21,6 +21,9 @@ internal sealed class ServerRuntime(LocalServerOptions options, ServerClock cloc
 
     public SignInLimits Limits { get; } = new(ListenAddresses.BeyondLoopback(options.Urls), store.Attempts);
 
+    /// <summary>Whether no other machine can reach this server.</summary>
+    public bool LoopbackOnly { get; } = !ListenAddresses.BeyondLoopback(options.Urls);
+
     /// <summary>The server's own stream for what it decides by chance (rewards, spins); requests use it one at a time.</summary>
     public Random Random { get; } = options.Seed is { } seed ? new Random(seed) : new Random();
 }

@@ -52,7 +52,7 @@ internal static class Fights
     /// </summary>
     public static bool IsOpen(GameRequest request, int lockLevel) =>
         ModeLocks.IsOpen(lockLevel, HeroLevel(request))
-        || (request.Server.Options.Developer && request.Store.IsDeveloperAccount(request.UserUid));
+        || Developers.IsDeveloper(request);
 
     /// <summary>The open fight that has not run out; null when there is none.</summary>
     public static OpenFight? Current(GameRequest request) =>

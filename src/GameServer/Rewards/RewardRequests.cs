@@ -151,7 +151,7 @@ internal static class RewardRequests
         {
             if (IsDeveloperGrant(r.Pixels))
             {
-                return request.Server.Options.Developer && store.IsDeveloperAccount(uid) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
+                return Developers.IsDeveloper(request) ? Pay(request, r, itemUid: 0) : GameReply.Declined;
             }
 
             var level = Fights.HeroLevel(request);

@@ -23,7 +23,9 @@ internal static class ActionPoints
         var cost = request.Int("cost");
         var qty = request.Int("qty");
         var mode = request.Identifier("mode", MaxModeLength);
-        if (cost < 0 || qty < 0 || !TryParseMode(mode, qty, out var reason))
+        // A developer's free points (the panel's switch) charge a fight beyond the points held; the count stops at 0.
+        var beyond = qty < 0 && cost == 0 && Developers.IsDeveloper(request);
+        if (cost < 0 || (qty < 0 && !beyond) || !TryParseMode(mode, Math.Abs(qty), out var reason))
         {
             return GameReply.Declined;
         }
@@ -51,6 +53,16 @@ internal static class ActionPoints
             }
 
             next = current - charge;
+            if (next < 0)
+            {
+                if (!beyond)
+                {
+                    return GameReply.Declined;
+                }
+
+                next = 0;
+            }
+
             Fights.Open(request, reason, charge);
         }
         else if (cost > 0)

@@ -250,6 +250,31 @@ internal static class SqliteSchema
             PRIMARY KEY (user_uid, kind)
         ) WITHOUT ROWID
         """,
+        // What developers store: shop goods templates, and heroes kept as tower bosses with copies of their pieces.
+        """
+        CREATE TABLE goods (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            name TEXT NOT NULL DEFAULT '',
+            name_ko TEXT NOT NULL DEFAULT '',
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            grade INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE dev_bosses (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            saved_by INTEGER NOT NULL,
+            grade INTEGER NOT NULL,
+            username TEXT NOT NULL DEFAULT ''
+        );
+        CREATE TABLE dev_boss_pieces (
+            boss INTEGER NOT NULL REFERENCES dev_bosses(uid) ON DELETE CASCADE,
+            slot INTEGER NOT NULL,
+            name TEXT NOT NULL DEFAULT '',
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            PRIMARY KEY (boss, slot)
+        ) WITHOUT ROWID
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -141,18 +141,45 @@ internal static class TableRequests
 
     /// <summary>
     /// PUT "Item/grade", "Item/cell", "ItemGoods/grade" and "ItemGoods/cell": the developer tools' repairs, only
-    /// for a developer account on a developer server. The server keeps no item rows yet, so none is found.
+    /// for a developer account on a developer server. "Item" rows are the developer's own pieces; "ItemGoods" rows
+    /// the goods templates. A new drawing must be one of the row's grid; a grade is the server's count of the drawing
+    /// it keeps, so the stated one is taken only when it agrees ("#pass" otherwise). "#pass" for a row not found.
     /// </summary>
-    public static Func<GameRequest, GameReply> DeveloperItem(bool cell) => request =>
+    public static Func<GameRequest, GameReply> DeveloperItem(bool goods, bool cell) => request =>
     {
         RequireDeveloper(request);
-        Key(request);
+        var row = Key(request);
         if (cell ? request.Text("value").Length == 0 : StrictInt(request, "value") < 0)
         {
             throw new BadFieldException(cell ? "A cell string is not empty." : "A grade is not negative.");
         }
 
-        return GameReply.Pass;
+        var store = request.Store;
+        (int Type, string Cell)? found = goods ? store.GetGoods(row)
+            : store.GetInventoryItem(request.UserUid, row) is { } item ? (item.Type, item.Cell) : null;
+        if (found is not var (type, kept))
+        {
+            return GameReply.Pass;
+        }
+
+        var cells = cell ? Developer.DeveloperRequests.Drawing(request.Text("value"), type) : CellString.ParseItem(kept, type, 0);
+        var grade = EquipStats.Compute(cells, type).PixelGrade;
+        if (!cell && grade != StrictInt(request, "value"))
+        {
+            return GameReply.Pass;
+        }
+
+        var drawing = cell ? CellString.Format(cells) : kept;
+        if (goods)
+        {
+            store.SetGoodsDrawing(row, drawing, grade);
+        }
+        else
+        {
+            store.SetItemDrawing(request.UserUid, row, drawing, grade);
+        }
+
+        return GameReply.Ok;
     };
 
     /// <summary>DELETE "Design/{uid}": one of the player's designs. The server keeps no designs yet.</summary>
@@ -162,7 +189,7 @@ internal static class TableRequests
         return GameReply.Pass;
     }
 
-    /// <summary>GET "list/ItemGoods/*/*": the developer goods list, for developers only. No goods are kept yet.</summary>
+    /// <summary>GET "list/ItemGoods/*/*": the developer goods list, the templates developers stored, for developers only.</summary>
     public static GameReply GoodsList(GameRequest request)
     {
         if (request.RouteText("where") != "*" || request.RouteText("uid") != "*")
@@ -171,7 +198,7 @@ internal static class TableRequests
         }
 
         RequireDeveloper(request);
-        return GameReply.Json<GoodsData[]>([], ProtocolJson.Default.GoodsDataArray);
+        return GameReply.Json(request.Store.Goods(), ProtocolJson.Default.GoodsDataArray);
     }
 
     /// <summary>
@@ -219,13 +246,7 @@ internal static class TableRequests
         return uid == request.UserUid ? uid : throw new BadFieldException("The account row is not the caller's.");
     }
 
-    private static void RequireDeveloper(GameRequest request)
-    {
-        if (!request.Server.Options.Developer || !request.Store.IsDeveloperAccount(request.UserUid))
-        {
-            throw new BadFieldException("Only a developer account on a developer server may do this.");
-        }
-    }
+    private static void RequireDeveloper(GameRequest request) => Developers.Require(request);
 
     private static int StrictInt(GameRequest request, string field) => StrictInt(request.Text(field), field);
 

@@ -34,7 +34,7 @@ internal sealed class TestServer : IAsyncDisposable
 
     public static async Task<TestServer> StartAsync(bool developer = false, ClosingWindow? window = null, TimeSpan clockOffset = default,
         int latestVersion = 0, IReadOnlyList<string>? projectKeys = null, string? urls = null, int? seed = null,
-        string? noticesPath = null)
+        string? noticesPath = null, IReadOnlyCollection<int>? developerUids = null, bool everyoneDevelops = false)
     {
         var database = TestDatabase.Create();
         var log = new LogSink();
@@ -45,6 +45,8 @@ internal sealed class TestServer : IAsyncDisposable
             PostgresPasswordFile = database.PostgresPasswordFile,
             Urls = urls,
             Developer = developer,
+            DeveloperUids = developerUids ?? [],
+            EveryoneDevelops = everyoneDevelops,
             ClosingWindow = window,
             ClockOffset = clockOffset,
             LatestVersion = latestVersion,
