@@ -82,7 +82,8 @@ internal sealed class ClientHarness : IAsyncDisposable
     public static async Task<ClientHarness> StartAsync(
         TimeSpan clockOffset = default, int latestVersion = 0, ClosingWindow? window = null, bool developer = false,
         string deviceLang = "en_US.UTF-8", Action<SettingsStore>? settings = null, bool saveAddress = true,
-        IReadOnlyList<string>? projectKeys = null, bool logInRoad = true, DateTimeOffset? serverAt = null, bool serverOnFrames = false)
+        IReadOnlyList<string>? projectKeys = null, bool logInRoad = true, DateTimeOffset? serverAt = null, bool serverOnFrames = false,
+        bool everyoneDevelops = false)
     {
         // Given an instant, the server's time stands there, or runs on the frames' time from there.
         var realTime = new FrameTime();
@@ -95,6 +96,7 @@ internal sealed class ClientHarness : IAsyncDisposable
             LatestVersion = latestVersion,
             ClosingWindow = window,
             Developer = developer,
+            EveryoneDevelops = everyoneDevelops,
             ProjectKeys = projectKeys ?? [Protocol.ProtocolSettings.ProjectKeyKorea, Protocol.ProtocolSettings.ProjectKeyGlobal],
             Logging = _ => { },
         });
