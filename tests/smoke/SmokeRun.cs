@@ -112,6 +112,7 @@ public sealed class SmokeRun
         Check("the settings screen in each language matches its reference", () => SettingsPages.CheckLanguages(_root, _out, RunSelf));
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
+        Check("the developer panel in developer mode matches its reference in two languages", () => DevPanelPages.Check(_root, _out, RunSelf));
         Check("the sort dialog of each kind, the notice board and the friend search in two languages match their references", () => SocialPages.Check(_root, _out, RunSelf));
         Check("the pixel screen and compounding in every language match their references", () => PixelPages.Check(_root, _out, RunSelf));
         Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
@@ -393,6 +394,7 @@ public sealed class SmokeRun
             ("--frames=5 --data-dir=/tmp/b --server http://127.0.0.1:5000/", null,
                 new DesktopOptions { Frames = 5, DataDir = "/tmp/b", Server = new Uri("http://127.0.0.1:5000/") }),
             ("--help", null, new DesktopOptions { ShowHelp = true }),
+            ("--dev --frames 2", null, new DesktopOptions { Dev = true, Frames = 2 }),
             ("--frames", "--frames needs a value", null),
             ("--frames --screenshot a.png", "--frames needs a value", null),
             ("--frames 0", "at least 1", null),

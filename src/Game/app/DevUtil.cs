@@ -177,7 +177,8 @@ public sealed class DevUtil : Component
         var dev = node.AddComponent<DevUtil>();
         var layer = UiSkin.Layer(node, "DevGrp", UiSkin.OrderScroll + 10).Node;
         dev._DevGrp = layer;
-        var open = UiSkin.Button(layer, "BtnDev", "DEV", UiSkin.Neutral, new Vector2(96, 64), new Vector2(0, 0.5f), new Vector2(52, 0));
+        // Over the field at the right, clear of the home screen's buttons.
+        var open = UiSkin.Button(layer, "BtnDev", "DEV", UiSkin.Neutral, new Vector2(96, 64), new Vector2(1, 0.5f), new Vector2(-56, 120));
         open.Clicked += dev.ClickOpen;
 
         var window = UiSkin.Panel(layer, "Window", new Vector2(640, 900), new Vector2(0.5f)).Node;
