@@ -22,6 +22,7 @@ public sealed class SessionGuardTests : IDisposable
         ["Brushblade.Game.App.DevMgr._DevLog"] = "switch: developer log",
         ["Brushblade.Game.App.DevMgr._ApFree"] = "switch: developer's free action points",
         ["Brushblade.Game.App.DevMgr._UnlockLvLimit"] = "switch: developer's level limit off",
+        ["Brushblade.Game.App.DevMgr._Banner"] = "switch: developer's banner-only advertisement start",
         ["Brushblade.Game.App.Loading.NextScene"] = "switch: the scene the loading scene leads to",
         ["Brushblade.Game.Server.Panel_LogIn.ServerProblem"] = "switch: the built-in server's start-up failure, once per process",
         ["Brushblade.Game.App.ExceptionHandler._target"] = "crash log: the process's handlers of unhandled errors",
