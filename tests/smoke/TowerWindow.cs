@@ -49,6 +49,9 @@ public static class TowerWindow
             return p.Fail("the boss fight did not start; box: " + (S._PanelMsg._IsActive ? S._PanelMsg._Msg.Text : "(none)"));
         ResetDrift(play._Level._Bg);
         HoldApClock();
+        // The overlays came up while the fight's start waited on the server, a varying number of frames ago.
+        S._PanelPlay._UiPlayer.RestartComboCycle();
+        S._PanelPlay._UiEnemy.RestartComboCycle();
         p.Step(120, Path.Combine(folder, FightCapture));
 
         return 0;

@@ -118,6 +118,7 @@ public sealed class Grp_CharUI : Component
         _ComboPos = _Combo.Node.LocalPosition;
         // One colour cycle for the segments; an unlit segment leaves it.
         var cycle = World?.Tweens.Color(_ColComboFrom, _ColComboTo, 0.4);
+        _comboCycle = cycle;
         if (cycle is not null)
         {
             cycle.EntriesOnly = true;
@@ -132,7 +133,15 @@ public sealed class Grp_CharUI : Component
     {
         _Gauge.Visible(show);
         _Combo.Node.SetActive(false);
+        // Each fight's segments start their cycle afresh, so a fight looks the same however long the screen was up.
+        if (show)
+            RestartComboCycle();
     }
+
+    Tween? _comboCycle;
+
+    /// <summary>The lit segments' colour cycle from its start.</summary>
+    public void RestartComboCycle() => _comboCycle?.Rewind();
 
     public void SetCombo(int qty)
     {
