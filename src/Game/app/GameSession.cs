@@ -22,10 +22,15 @@ namespace Brushblade.Game.App;
 public sealed class GameSession
 {
     /// <summary>The session every forwarder reads; a fresh one until a host begins its own.</summary>
-    public static GameSession Current { get; private set; } = new();
+    public static GameSession Current { get; private set; } = new(Random.Shared.Next());
 
-    /// <summary>Puts a new, empty session in place of the current one.</summary>
-    public static void Begin() => Current = new GameSession();
+    /// <summary>Puts a new, empty session in place of the current one, its streams seeded from the device.</summary>
+    public static void Begin() => Begin(Random.Shared.Next());
+
+    /// <summary>Puts a new, empty session in place of the current one, its streams seeded from <paramref name="seed"/>.</summary>
+    public static void Begin(int seed) => Current = new GameSession(seed);
+
+    GameSession(int seed) => PixelRolls = new RandomStream(seed);
 
     // The registry S: managers, screens, the logged-in player's records, the texts and server state.
     public TextMgr Text { get; set; } = null!;
@@ -124,6 +129,6 @@ public sealed class GameSession
     public int EleLvMax { get; set; } = 11;
     public Sprite[] EleIconLv { get; set; } = UiSkin.LevelIcons;
 
-    /// <summary>The compounding roll's draw, from 0 up to 100.</summary>
-    public Func<float> PixelRoll { get; set; } = () => Random.Shared.NextSingle() * 100f;
+    /// <summary>The compounding rolls' stream; a test puts in one of its own seed.</summary>
+    public RandomStream PixelRolls { get; set; }
 }

@@ -83,8 +83,9 @@ public abstract class ModeBase : Component
             yield break;
         }
         play.FightLog("request", $"addap {cost} reason {ApReason(mode)}");
-        yield return Wait.For(S._PanelMainBar.AddAp(0, -cost, true, ApReason(mode)));
-        if (DbMgr._Result == DbResult.Ok)
+        var charged = DbResult.Try;
+        yield return Wait.For(S._PanelMainBar.AddAp(0, -cost, true, ApReason(mode), r => charged = r));
+        if (charged == DbResult.Ok)
         {
             _Ready = true;
             yield break;
@@ -96,7 +97,7 @@ public abstract class ModeBase : Component
         play._PlayMode = before.PlayMode;
         yield return Wait.For(play.InitReady());
         // A refusal offers the recharge; a failure has its own box already (the retry box or a reload).
-        if (DbMgr._Result == DbResult.Over)
+        if (charged == DbResult.Over)
             S._PanelMainBar.NeedAp();
     }
 

@@ -211,10 +211,11 @@ public sealed partial class Mode_Dash : ModeBase
         _starting = true;
         try
         {
-            var state = S._DbMgr.StartRoutine(S._DbMgr.GetServerState(false));
+            var result = DbResult.Try;
+            var state = S._DbMgr.StartRoutine(S._DbMgr.GetServerState(false, r => result = r));
             while (!state.IsDone)
                 yield return Wait.NextFrame;
-            if (DbMgr._Result == DbResult.Ok && !S._PanelMainBar.CheckCloseDateLimit())
+            if (result == DbResult.Ok && !S._PanelMainBar.CheckCloseDateLimit())
                 yield break;
             yield return Wait.For(S._Main.ActiveFade(true, 1, false));
             S._PanelMainBar.ShowMainBtn(false);

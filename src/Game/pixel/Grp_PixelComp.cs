@@ -35,8 +35,11 @@ public sealed class Grp_PixelComp : Component
     public ElementData? _NowData, _NextData;
     public int _QtyNow, _QtyNext, _CompCost;
 
-    /// <summary>The roll's draw, from 0 up to 100; the device's uniform range unless a test sets one.</summary>
-    [SessionState] public static Func<float> Roll { get => GameSession.Current.PixelRoll; set => GameSession.Current.PixelRoll = value; }
+    /// <summary>The roll's draw, from 0 up to (not including) 100, from the session's compounding stream.</summary>
+    public static float Roll() => Roll(GameSession.Current.PixelRolls);
+
+    /// <summary>The draw <see cref="Roll()"/> takes from <paramref name="rolls"/>: 24 bits of it, so 100 is never reached.</summary>
+    public static float Roll(RandomStream rolls) => (rolls.NextUInt() >> 8) * (100f / 16777216f);
 
     Tween? _fxTween;
     bool _backKey;

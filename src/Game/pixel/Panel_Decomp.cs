@@ -264,10 +264,12 @@ public sealed partial class Panel_Decomp : PanelBase
     IEnumerator<Wait> CancelDecompServer()
     {
         _Busy = true;
-        yield return Wait.For(S._DbMgr.UpdateValue("User", "decomp", "0", S._UserData.uid.ToString(CultureInfo.InvariantCulture), "uid"));
+        var cancelled = DbResult.Try;
+        yield return Wait.For(S._DbMgr.UpdateValue("User", "decomp", "0", S._UserData.uid.ToString(CultureInfo.InvariantCulture), "uid",
+            r => cancelled = r));
         _Busy = false;
         // Kept as it was until the server agrees, so a failed cancel shows the wait still running.
-        if (DbMgr._Result != DbResult.Ok)
+        if (cancelled != DbResult.Ok)
             yield break;
         CancelDecomp(false);
         S._PanelMsg.Notice(TextMgr.Get("decompcancelok"));
@@ -337,8 +339,9 @@ public sealed partial class Panel_Decomp : PanelBase
         var counts = Panel_Element.GetServerDataFromDic(_EleAfter);
         bool ticket = _TicketOn && _BtnHammerTicket.Node.ActiveSelf && uid != S._UserData.decomp;
 
-        yield return Wait.For(S._DbMgr.DecompDone(cost, uid, counts, ticket));
-        if (DbMgr._Result != DbResult.Ok)
+        var broken = DbResult.Try;
+        yield return Wait.For(S._DbMgr.DecompDone(cost, uid, counts, ticket, r => broken = r));
+        if (broken != DbResult.Ok)
         {
             _DecompRoot.SetActive(false);
             _Busy = false;

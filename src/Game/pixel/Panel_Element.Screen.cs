@@ -325,8 +325,9 @@ public sealed partial class Panel_Element
         if (mode == DbMgr.CompModeGold ? !S._Main.CheckCostGold(_CompCost) : !S._Main.CheckCostCoin(_CompCost, false))
             yield break;
         ShowCompHelpMsg(false);
-        yield return Wait.For(S._DbMgr.CompEle(mode, _CompCost, PendingCounts()));
-        if (DbMgr._Result == DbResult.Ok)
+        var saved = DbResult.Try;
+        yield return Wait.For(S._DbMgr.CompEle(mode, _CompCost, PendingCounts(), r => saved = r));
+        if (saved == DbResult.Ok)
         {
             ShowCompMsg(_ColCompDone, TextMgr.Get(mode == DbMgr.CompModeGold ? "okbuy" : "okcomp"), _SndCompDone);
             yield return Wait.For(UpdateUpgradeAbleQty());

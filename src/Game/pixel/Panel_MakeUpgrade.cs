@@ -155,8 +155,9 @@ public sealed partial class Panel_MakeUpgrade : PanelBase
         ArgumentNullException.ThrowIfNull(row);
         var user = S._UserData;
         string column = MakeLevels.Field(row.type) ?? "m_fa";
-        yield return Wait.For(S._DbMgr.UpdateValue("User", column, Num(row.lv + 1), Num(user.uid), "uid"));
-        if (DbMgr._Result != DbResult.Ok)
+        var raised = DbResult.Try;
+        yield return Wait.For(S._DbMgr.UpdateValue("User", column, Num(row.lv + 1), Num(user.uid), "uid", r => raised = r));
+        if (raised != DbResult.Ok)
             yield break;
         _UpgradeType = row.type;
         if (MakeLevels.Cost(row.type) is not null)

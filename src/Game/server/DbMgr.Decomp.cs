@@ -31,9 +31,10 @@ public sealed partial class DbMgr
     /// <summary>
     /// DELETE "decompequip": breaks item <paramref name="equip"/> for <paramref name="cost"/> gold into the pixels of
     /// <paramref name="dic"/>. On Ok the gold leaves the bar and the pixels join the stock; anything else shows
-    /// "needsync", whose button logs out, so the next log-on brings back the server's records.
+    /// "needsync", whose button logs out, so the next log-on brings back the server's records. <paramref name="done"/>
+    /// hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> DecompDone(int cost, int equip, IReadOnlyDictionary<string, int> dic, bool ticket)
+    public IEnumerator<Wait> DecompDone(int cost, int equip, IReadOnlyDictionary<string, int> dic, bool ticket, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(dic);
         var (uids, qtys) = GetEleStr(dic);
@@ -44,6 +45,7 @@ public sealed partial class DbMgr
         http.AddField("qty", qtys);
         http.AddField("ticket", ticket ? "1" : "0");
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             ShowNotSyncMsg();

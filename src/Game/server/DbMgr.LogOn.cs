@@ -20,9 +20,9 @@ public sealed partial class DbMgr
     /// GET "logon": turns a sign-in identity into the account's records. "exist" logs on and starts the log-on
     /// sequence; "not" (the server has just made the account) shows the terms to Korean players, then logs a guest on
     /// again and restarts the game for the other types. <paramref name="dev"/> marks the developer log-on, whose uid
-    /// is an account number.
+    /// is an account number. <paramref name="done"/> hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> Login(int type, string uid, string authcode, bool dev = false)
+    public IEnumerator<Wait> Login(int type, string uid, string authcode, bool dev = false, Action<DbResult>? done = null)
     {
         var http = new Http<LoginData>("GET", "logon");
         http.AddField("type", type);
@@ -37,6 +37,7 @@ public sealed partial class DbMgr
         }
 
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             // A refused identity ("#pass") or one the server will not take ("#over"): the player chooses again.

@@ -13,9 +13,9 @@ public sealed partial class DbMgr
     /// POST "elecomp": reports the pixel changes of <paramref name="ele"/> (an empty map sends two empty lists). On
     /// Ok the price leaves the currency the mode names (any other mode takes nothing); the changes are not applied
     /// here, the screen made them already. Anything else shows "needsync", whose button logs out, so the next
-    /// log-on brings back the server's stock.
+    /// log-on brings back the server's stock. <paramref name="done"/> hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> CompEle(int mode, int cost, IReadOnlyDictionary<string, int> ele)
+    public IEnumerator<Wait> CompEle(int mode, int cost, IReadOnlyDictionary<string, int> ele, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(ele);
         var (uids, qtys) = GetEleStr(ele);
@@ -25,6 +25,7 @@ public sealed partial class DbMgr
         http.AddField("uid", uids);
         http.AddField("qty", qtys);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             ShowNotSyncMsg();

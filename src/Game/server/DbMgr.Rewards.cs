@@ -25,10 +25,11 @@ public sealed partial class DbMgr
 
     /// <summary>
     /// PUT "add_reward": reports a fight's or a reward screen's grant. On Ok the pixels are committed locally and a
-    /// reply of 1 or more becomes the reward chooser's saved item. The amounts are added by the caller.
+    /// reply of 1 or more becomes the reward chooser's saved item. The amounts are added by the caller;
+    /// <paramref name="done"/> hears the request's own outcome.
     /// </summary>
     public IEnumerator<Wait> AddReward(long exp, int coin, IReadOnlyDictionary<string, int>? ele, ItemData? goods,
-        string roulette, string mode, int credit)
+        string roulette, string mode, int credit, Action<DbResult>? done = null)
     {
         var http = new Http<int>("PUT", "add_reward");
         http.AddField("exp", exp.ToString(CultureInfo.InvariantCulture));
@@ -50,6 +51,7 @@ public sealed partial class DbMgr
         http.AddField("mode", mode ?? "");
         http.AddField("credit", credit);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             yield break;

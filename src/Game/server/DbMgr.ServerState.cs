@@ -33,12 +33,14 @@ public sealed partial class DbMgr
 
     /// <summary>
     /// GET "server": the state rows, the clock, then the version check and the closing window. <paramref name="login"/>
-    /// is true only on the log-in screen, where a newer version stops the game.
+    /// is true only on the log-in screen, where a newer version stops the game. <paramref name="done"/> hears the
+    /// request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> GetServerState(bool login)
+    public IEnumerator<Wait> GetServerState(bool login, Action<DbResult>? done = null)
     {
         var http = new Http<SystemData[]>("GET", "server");
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             yield break;

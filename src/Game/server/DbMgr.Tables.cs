@@ -9,33 +9,37 @@ public sealed partial class DbMgr
 {
     /// <summary>
     /// PUT table "/" column: writes one value of a row found by <paramref name="where"/> = <paramref name="uid"/>.
-    /// The server takes only the pairs and values the game's screens write; the caller reads <see cref="_Result"/>.
+    /// The server takes only the pairs and values the game's screens write; <paramref name="done"/> hears the
+    /// request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> UpdateValue(string table, string column, string value, string uid, string where)
+    public IEnumerator<Wait> UpdateValue(string table, string column, string value, string uid, string where, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", Segment(table) + "/" + Segment(column));
         http.AddField("where", where);
         http.AddField("uid", uid);
         http.AddField("value", value);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
-    /// <summary>DELETE table "/" uid: deletes one of the player's rows; the caller reads <see cref="_Result"/>.</summary>
-    public IEnumerator<Wait> DeleteItem(string table, int uid)
+    /// <summary>DELETE table "/" uid: deletes one of the player's rows; <paramref name="done"/> hears the request's own outcome.</summary>
+    public IEnumerator<Wait> DeleteItem(string table, int uid, Action<DbResult>? done = null)
     {
         var http = new Http<int>("DELETE", Segment(table) + "/" + uid.ToString(CultureInfo.InvariantCulture));
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     /// <summary>
     /// GET "list/" table "/" where "/" uid: reads a list and, on Ok only, runs <paramref name="cb"/> with it and
-    /// waits for it.
+    /// waits for it; <paramref name="done"/> hears the request's own outcome first.
     /// </summary>
-    public IEnumerator<Wait> GetHasList<T>(string table, string where, string uid, Callback<T> cb)
+    public IEnumerator<Wait> GetHasList<T>(string table, string where, string uid, Callback<T> cb, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(cb);
         var http = new Http<T>("GET", "list/" + Segment(table) + "/" + Segment(where) + "/" + Segment(uid));
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result == DbResult.Ok)
         {
             yield return Wait.For(cb(http._Row!));
@@ -44,16 +48,17 @@ public sealed partial class DbMgr
 
     /// <summary>
     /// POST "mail/" tag: a mail to the player <paramref name="to"/>, such as the friend request ("f"). The server
-    /// takes the sender from the session, so <paramref name="sender"/> only says who the caller means; the caller
-    /// reads <see cref="_Result"/>.
+    /// takes the sender from the session, so <paramref name="sender"/> only says who the caller means;
+    /// <paramref name="done"/> hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> AddMail(string sender, string tag, string body, string to)
+    public IEnumerator<Wait> AddMail(string sender, string tag, string body, string to, Action<DbResult>? done = null)
     {
         var http = new Http<string>("POST", "mail/" + Segment(tag));
         http.AddField("to", to);
         if (body.Length > 0)
             http.AddField("body", body);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     /// <summary>

@@ -127,8 +127,9 @@ public sealed class Panel_LogIn : PanelBase
     /// </summary>
     private IEnumerator<Wait> CheckServer()
     {
-        yield return Wait.For(S._DbMgr.GetServerState(true));
-        if (DbMgr._Result != DbResult.Ok)
+        var state = DbResult.Try;
+        yield return Wait.For(S._DbMgr.GetServerState(true, r => state = r));
+        if (state != DbResult.Ok)
         {
             S._DbMgr.GetSvrUrl(_ => SetVisLogInBtn(true));
             yield break;
@@ -336,8 +337,9 @@ public sealed class Panel_LogIn : PanelBase
             S._Dev._LoadGoods = true;
         }
 
-        yield return Wait.For(S._DbMgr.Login(_DevLogin._SelUid, typed, "", dev: true));
-        if (DbMgr._Result == DbResult.Pass)
+        var logOn = DbResult.Try;
+        yield return Wait.For(S._DbMgr.Login(_DevLogin._SelUid, typed, "", dev: true, r => logOn = r));
+        if (logOn == DbResult.Pass)
         {
             S._PanelMsg.Notice(TextMgr.Get("notfoundid"));
         }

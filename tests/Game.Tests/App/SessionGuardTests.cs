@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Brushblade.Engine;
 using Brushblade.Game.App;
+using Brushblade.Game.Pixel;
 
 namespace Brushblade.Game.Tests.App;
 
@@ -118,6 +119,19 @@ public sealed class SessionGuardTests : IDisposable
                 Assert.True(Equals(now, fresh[p]), $"{Name(p)} keeps the old session's value");
             }
         }
+    }
+
+    [Fact]
+    public void The_compounding_roll_draws_from_the_sessions_seeded_stream()
+    {
+        float[] Rolls(int seed)
+        {
+            GameSession.Begin(seed);
+            return [.. Enumerable.Range(0, 8).Select(_ => Grp_PixelComp.Roll())];
+        }
+        Assert.Equal(Rolls(7), Rolls(7));
+        Assert.NotEqual(Rolls(7), Rolls(8));
+        Assert.All(Rolls(9), r => Assert.InRange(r, 0f, 99.99999f));
     }
 
     /// <summary>A value of the type unlike the fresh one, to see it written through and forgotten.</summary>

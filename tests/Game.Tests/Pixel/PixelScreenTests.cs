@@ -212,39 +212,38 @@ public sealed class PixelScreenTests
         await using var h = await OpenAsync("('150', 95)", ruby: 500);
         var screen = S._PanelElement;
         var comp = screen._PixelComp;
-        try
-        {
-            Tap(h, Slot("150"));
-            Assert.True(comp._IsOpen);
-            for (int i = 0; i < 4; i++)
-                Tap(h, Comp + "BtnAdd");
-            Assert.Equal((5, 30, 180), (comp._QtyNow, comp._QtyNext, comp._CompCost));
-            Assert.False(comp._BtnAdd.Interactable);
-            Assert.Equal("30%", comp._TxtPer.Text);
+        Tap(h, Slot("150"));
+        Assert.True(comp._IsOpen);
+        for (int i = 0; i < 4; i++)
+            Tap(h, Comp + "BtnAdd");
+        Assert.Equal((5, 30, 180), (comp._QtyNow, comp._QtyNext, comp._CompCost));
+        Assert.False(comp._BtnAdd.Interactable);
+        Assert.Equal("30%", comp._TxtPer.Text);
 
-            Grp_PixelComp.Roll = () => 99;
-            Tap(h, Comp + "BtnComp");
-            h.RunUntil(() => comp._GaugeRoutine is { IsDone: true });
-            Assert.Equal(TextMgr.Get("failcomp"), comp._CompMsg.Text);
-            Assert.Equal((320L, 95L, 0L), (Scalar(h, "SELECT ruby FROM users"), ServerQty(h, "150"), ServerQty(h, "160")));
-            Assert.Equal((320, 5, 30, 180), (S._UserData.ruby, Qty("150"), Qty("160"), comp._CompCost));
+        // The session's compounding stream, of a seed whose first roll fails at 30 % and whose second succeeds.
+        GameSession.Current.PixelRolls = new RandomStream(FailThenSucceed(30));
+        Tap(h, Comp + "BtnComp");
+        h.RunUntil(() => comp._GaugeRoutine is { IsDone: true });
+        Assert.Equal(TextMgr.Get("failcomp"), comp._CompMsg.Text);
+        Assert.Equal((320L, 95L, 0L), (Scalar(h, "SELECT ruby FROM users"), ServerQty(h, "150"), ServerQty(h, "160")));
+        Assert.Equal((320, 5, 30, 180), (S._UserData.ruby, Qty("150"), Qty("160"), comp._CompCost));
 
-            Grp_PixelComp.Roll = () => 0;
-            Tap(h, Comp + "BtnComp");
-            h.RunUntil(() => comp._GaugeRoutine is { IsDone: true });
-            Assert.Equal(TextMgr.Get("okcomp"), comp._CompMsg.Text);
-            Assert.Equal((140L, 5L, 30L), (Scalar(h, "SELECT ruby FROM users"), ServerQty(h, "150"), ServerQty(h, "160")));
-            Assert.Equal((5, 0, 0, 0), (comp._QtyNow, comp._QtyNext, comp._CompCost, screen._CompData.Count));
+        Tap(h, Comp + "BtnComp");
+        h.RunUntil(() => comp._GaugeRoutine is { IsDone: true });
+        Assert.Equal(TextMgr.Get("okcomp"), comp._CompMsg.Text);
+        Assert.Equal((140L, 5L, 30L), (Scalar(h, "SELECT ruby FROM users"), ServerQty(h, "150"), ServerQty(h, "160")));
+        Assert.Equal((5, 0, 0, 0), (comp._QtyNow, comp._QtyNext, comp._CompCost, screen._CompData.Count));
 
-            Tap(h, Comp + "BtnCancel");
-            Assert.Equal((5, 30), (Qty("150"), Qty("160")));
-            Assert.Null(h.Message);
-        }
-        finally
-        {
-            Grp_PixelComp.Roll = () => Random.Shared.NextSingle() * 100f;
-        }
+        Tap(h, Comp + "BtnCancel");
+        Assert.Equal((5, 30), (Qty("150"), Qty("160")));
+        Assert.Null(h.Message);
     }
+
+    static int FailThenSucceed(float chance) => Enumerable.Range(1, 1000).First(seed =>
+    {
+        var rolls = new RandomStream(seed);
+        return Grp_PixelComp.Roll(rolls) >= chance && Grp_PixelComp.Roll(rolls) < chance;
+    });
 
     [Fact]
     public async Task Cancelling_compounding_or_closing_the_screen_rolls_the_prepared_steps_back()

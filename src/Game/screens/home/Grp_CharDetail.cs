@@ -181,8 +181,10 @@ public sealed partial class Grp_CharDetail : PanelBase
 
     IEnumerator<Wait> UpdateSay(CharData own, string text)
     {
-        yield return Wait.For(S._DbMgr.UpdateValue("UserChar", "say", text, own.uid.ToString(CultureInfo.InvariantCulture), "uid"));
-        if (DbMgr._Result != DbResult.Ok)
+        var said = DbResult.Try;
+        yield return Wait.For(S._DbMgr.UpdateValue("UserChar", "say", text, own.uid.ToString(CultureInfo.InvariantCulture), "uid",
+            r => said = r));
+        if (said != DbResult.Ok)
             yield break;
         own.say = text;
         _Speech.SetMsg(text.Length > 0 ? text : TextMgr.Get("hello"));

@@ -83,13 +83,14 @@ public sealed class Panel_AddFriend : PanelBase
 
     IEnumerator<Wait> Search(string id)
     {
-        yield return Wait.For(S._DbMgr.GetHasList<CharData[]>("UserChar", "User_uid", id, LoadChar));
-        if (DbMgr._Result == DbResult.Pass || (DbMgr._Result == DbResult.Ok && _addData is null))
+        var searched = DbResult.Try;
+        yield return Wait.For(S._DbMgr.GetHasList<CharData[]>("UserChar", "User_uid", id, LoadChar, r => searched = r));
+        if (searched == DbResult.Pass || (searched == DbResult.Ok && _addData is null))
         {
             S._PanelMsg.Notice(TextMgr.Get("friendnotfound"));
             yield break;
         }
-        if (DbMgr._Result == DbResult.Ok && _addData is { } found)
+        if (searched == DbResult.Ok && _addData is { } found)
             ShowFound(found);
     }
 
@@ -125,8 +126,9 @@ public sealed class Panel_AddFriend : PanelBase
     IEnumerator<Wait> Add(CharData found)
     {
         string me = S._UserData?.uid.ToString(CultureInfo.InvariantCulture) ?? "";
-        yield return Wait.For(S._DbMgr.AddMail(me, "f", "", found.User_uid.ToString(CultureInfo.InvariantCulture)));
-        switch (DbMgr._Result)
+        var sent = DbResult.Try;
+        yield return Wait.For(S._DbMgr.AddMail(me, "f", "", found.User_uid.ToString(CultureInfo.InvariantCulture), r => sent = r));
+        switch (sent)
         {
             case DbResult.Over:
                 S._PanelMsg.Notice(TextMgr.Get("friendalready"));

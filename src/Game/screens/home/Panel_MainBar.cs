@@ -161,10 +161,11 @@ public sealed partial class Panel_MainBar : Component
 
     /// <summary>
     /// Changes the points by <paramref name="qty"/> (negative spends). With <paramref name="updateServer"/> the server
-    /// is asked (charging <paramref name="cost"/> gold, tagged with <paramref name="mode"/>) and the caller reads
-    /// <see cref="DbMgr._Result"/>; a refusal leaves the points as they were. Without it the change is local.
+    /// is asked (charging <paramref name="cost"/> gold, tagged with <paramref name="mode"/>) and
+    /// <paramref name="done"/> hears its outcome; a refusal leaves the points as they were. Without it the change is
+    /// local.
     /// </summary>
-    public IEnumerator<Wait> AddAp(int cost, int qty, bool updateServer, int mode)
+    public IEnumerator<Wait> AddAp(int cost, int qty, bool updateServer, int mode, Action<DbResult>? done = null)
     {
         var user = S._UserData;
         if (user.apnow == user.apmax)
@@ -173,7 +174,7 @@ public sealed partial class Panel_MainBar : Component
         if (updateServer)
         {
             string tag = mode.ToString(CultureInfo.InvariantCulture) + "#" + Math.Abs(total).ToString(CultureInfo.InvariantCulture);
-            yield return Wait.For(S._DbMgr.AddAp(cost, total, tag));
+            yield return Wait.For(S._DbMgr.AddAp(cost, total, tag, done));
             _ApPushNotiInit = true;
         }
         else
@@ -232,8 +233,9 @@ public sealed partial class Panel_MainBar : Component
     {
         if (cost > 0 && !S._Main.CheckCostGold(cost))
             yield break;
-        yield return Wait.For(AddAp(cost, qty, true, ActionPointRules.ReasonRecharge));
-        if (DbMgr._Result == DbResult.Ok && showMsg)
+        var bought = DbResult.Try;
+        yield return Wait.For(AddAp(cost, qty, true, ActionPointRules.ReasonRecharge, r => bought = r));
+        if (bought == DbResult.Ok && showMsg)
             S._PanelMsg.Notice(TextMgr.Get("buyapok"));
         CancelRechargeAp();
     }

@@ -409,9 +409,10 @@ public sealed partial class Panel_NewChar : PanelBase
     {
         var user = S._UserData!;
         var value = user.tuto + 1;
+        var stepped = DbResult.Try;
         yield return Wait.For(S._DbMgr.UpdateValue("User", "tuto", value.ToString(CultureInfo.InvariantCulture),
-            user.uid.ToString(CultureInfo.InvariantCulture), "uid"));
-        if (DbMgr._Result != DbResult.Ok)
+            user.uid.ToString(CultureInfo.InvariantCulture), "uid", r => stepped = r));
+        if (stepped != DbResult.Ok)
             yield break;
         user.tuto = value;
         if (activeNext)

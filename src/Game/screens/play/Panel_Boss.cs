@@ -409,9 +409,10 @@ public sealed partial class Panel_Boss : PanelBase
     public IEnumerator<Wait> GetFloorReward()
     {
         int floor = _FloorNow;
+        var granted = DbResult.Try;
         yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.AddReward(0, 0, null, null, "0#0",
-            "boss#0," + floor.ToString(CultureInfo.InvariantCulture), BossTower.FloorGold(floor))));
-        if (DbMgr._Result != DbResult.Ok)
+            "boss#0," + floor.ToString(CultureInfo.InvariantCulture), BossTower.FloorGold(floor), r => granted = r)));
+        if (granted != DbResult.Ok)
             yield break;
         if (FloorRecord(floor) is { } record)
             record.clear = 0;

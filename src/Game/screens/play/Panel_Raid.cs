@@ -57,8 +57,9 @@ public sealed partial class Panel_Raid : PanelBase
             if (fight._State != PlayState.Clear && !S._PanelMainBar.CheckAp(1))
                 yield break;
             fight.FightLog("request", $"addap 1 reason {ModeBase.ApReason(PlayMode.Raid)}");
-            yield return Wait.For(S._PanelMainBar.AddAp(0, -1, true, ModeBase.ApReason(PlayMode.Raid)));
-            if (DbMgr._Result == DbResult.Ok)
+            var charged = DbResult.Try;
+            yield return Wait.For(S._PanelMainBar.AddAp(0, -1, true, ModeBase.ApReason(PlayMode.Raid), r => charged = r));
+            if (charged == DbResult.Ok)
                 yield return Wait.For(fight.StartRoutine(fight.Continue(), nameof(GamePlay.Continue)));
             yield break;
         }
