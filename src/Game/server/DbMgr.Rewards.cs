@@ -74,8 +74,8 @@ public sealed partial class DbMgr
         }
     }
 
-    /// <summary>PUT "add_themarwd": the gauntlet's result. Nothing is applied here.</summary>
-    public IEnumerator<Wait> AddThemaRwd(long exp, int mod, int item, string ch, int tier)
+    /// <summary>PUT "add_themarwd": the gauntlet's result. Nothing is applied here; <paramref name="done"/> hears the request's own outcome.</summary>
+    public IEnumerator<Wait> AddThemaRwd(long exp, int mod, int item, string ch, int tier, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", "add_themarwd");
         http.AddField("exp", exp.ToString(CultureInfo.InvariantCulture));
@@ -84,6 +84,7 @@ public sealed partial class DbMgr
         http.AddField("ch", ch ?? "");
         http.AddField("tier", tier);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     /// <summary>POST "get_equip": the sparring streak's equipment; the record goes to <paramref name="cb"/>, which is waited for.</summary>

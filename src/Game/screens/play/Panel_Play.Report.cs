@@ -57,7 +57,8 @@ public sealed partial class Panel_Play
             yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.GetEquip(LoadGetEquip)));
         }
 
-        var (request, sentPixels) = Send(play, report);
+        var sent = DbResult.Try;
+        var (request, sentPixels) = Send(play, report, r => sent = r);
 
         // The fight is left while the request runs, so a fight's record never depends on the server's pace; the
         // result screen waits for the reply.
@@ -68,7 +69,7 @@ public sealed partial class Panel_Play
         {
             while (!request.IsDone)
                 yield return Wait.NextFrame;
-            granted = DbMgr._Result == DbResult.Ok;
+            granted = sent == DbResult.Ok;
             if (granted && sentPixels is not null && result is { IsDestroyed: false })
                 result._GetPixelDic = sentPixels;
         }
@@ -123,16 +124,17 @@ public sealed partial class Panel_Play
 
     /// <summary>
     /// Sends the report: the gauntlet's own request, none for the ladder and the league (their screens report the
-    /// win), the reward request for every other fight. Returns the request and the pixels it states.
+    /// win), the reward request for every other fight. Returns the request and the pixels it states;
+    /// <paramref name="done"/> hears the request's outcome.
     /// </summary>
-    (Routine? Request, Dictionary<string, int>? Pixels) Send(GamePlay play, WinReport report)
+    (Routine? Request, Dictionary<string, int>? Pixels) Send(GamePlay play, WinReport report, Action<DbResult> done)
     {
         if (play._PlayMode == PlayMode.Thema)
         {
             var thema = Panel_Thema.I;
             int item = thema._ModNow != 0 ? report.Coin : report.Ruby;
             play.FightLog("request", $"add_themarwd exp {Num(report.Exp)} mod {Num(thema._ModNow)} item {Num(item)}");
-            return (S._DbMgr.StartRoutine(S._DbMgr.AddThemaRwd(report.Exp, thema._ModNow, item, thema._ClearChar, thema._BestScore)), null);
+            return (S._DbMgr.StartRoutine(S._DbMgr.AddThemaRwd(report.Exp, thema._ModNow, item, thema._ClearChar, thema._BestScore, done)), null);
         }
         if (play._PlayMode is PlayMode.Rank or PlayMode.Weekly)
             return (null, null);
@@ -149,6 +151,6 @@ public sealed partial class Panel_Play
         string mode = report.Mode;
         play.FightLog("request", $"add_reward exp {Num(report.Exp)} coin {Num(coin)} pixels {Num(dic.Values.Sum())} "
             + $"goods {(_PickUpItem is null ? "none" : Num(_PickUpItem.uid))} roulette {report.Map} mode {(mode.Length == 0 ? "-" : mode)} credit {Num(credit)}");
-        return (S._DbMgr.StartRoutine(S._DbMgr.AddReward(report.Exp, coin, dic, _PickUpItem, report.Map, mode, credit)), dic);
+        return (S._DbMgr.StartRoutine(S._DbMgr.AddReward(report.Exp, coin, dic, _PickUpItem, report.Map, mode, credit, done)), dic);
     }
 }
