@@ -91,7 +91,7 @@ public sealed class LocalServer : IAsyncDisposable
 
         // The store opens (and migrates) on its own thread while the web host is built: neither needs the other
         // until the routes are mapped. This server owns the store; the services only borrow it.
-        var opening = Task.Run(() => OpenStore(options), CancellationToken.None);
+        var opening = Task.Run(() => OpenStoreAsync(options), CancellationToken.None);
         WebApplication? app = null;
         try
         {
@@ -169,13 +169,25 @@ public sealed class LocalServer : IAsyncDisposable
         }
     }
 
-    private static IGameStore OpenStore(LocalServerOptions options) =>
-        (options.DbPath, options.Postgres) switch
+    private static async Task<IGameStore> OpenStoreAsync(LocalServerOptions options)
+    {
+        IGameStore store = (options.DbPath, options.Postgres) switch
         {
             ({ } path, null) => SqliteGameStore.Open(path),
             (null, { } connection) => PostgresGameStore.Open(connection, PostgresPassword(options.PostgresPasswordFile)),
             _ => throw new ArgumentException("Give the server either a SQLite file or a PostgreSQL database."),
         };
+        try
+        {
+            await Market.MarketSeed.EnsureAsync(store, CancellationToken.None);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
 
     private static string? PostgresPassword(string? file)
     {

@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Accounts;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Market;
 using Brushblade.GameServer.Rewards;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.State;
@@ -41,8 +42,8 @@ internal static class ServerCatalogue
         Equip.Decomposition.Map(app);
         app.MapGame("PUT", "buy_rename", Access.SessionChange, Equip.InventoryRequests.Rename);
         app.MapGame("POST", "add_design", Access.SessionChange, Equip.InventoryRequests.AddDesign);
-        app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState);
-        app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState);
+        app.MapGame("PUT", "Market/state", Access.SessionChange, TableRequests.ListingState(MarketTable.Single));
+        app.MapGame("PUT", "DesignSet/state", Access.SessionChange, TableRequests.ListingState(MarketTable.Set));
         app.MapGame("PUT", "Item/grade", Access.SessionChange, TableRequests.DeveloperItem(goods: false, cell: false));
         app.MapGame("PUT", "Item/cell", Access.SessionChange, TableRequests.DeveloperItem(goods: false, cell: true));
         app.MapGame("PUT", "ItemGoods/grade", Access.SessionChange, TableRequests.DeveloperItem(goods: true, cell: false));
@@ -75,5 +76,14 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_bg", Access.SessionChange, ShopRequests.UpdateBg);
         app.MapGame("POST", "makeequip", Access.SessionChange, Drawing.MakeEquip.Handle);
         app.MapGame("POST", "elecomp", Access.SessionChange, PixelCompose.Handle);
+
+        app.MapGame("POST", "add_market", Access.SessionChange, MarketTrade.AddMarket);
+        app.MapGame("POST", "add_marketset", Access.SessionChange, MarketTrade.AddMarketSet);
+        app.MapGame("POST", "buy_design", Access.SessionChange, MarketTrade.BuyDesign);
+        app.MapGame("POST", "buy_designset", Access.SessionChange, MarketTrade.BuyDesignSet);
+        app.MapGame("PUT", "getincome", Access.SessionChange, MarketTrade.GetIncome);
+        app.MapGame("GET", "market", Access.Session, MarketPages.Singles);
+        app.MapGame("GET", "get_marketset", Access.Session, MarketPages.Sets);
+        app.MapGame("GET", "get_designset", Access.Session, MarketPages.SetDesigns);
     }
 }

@@ -93,7 +93,8 @@ internal static class MakeEquip
 
         if (keepDesign)
         {
-            designUid = store.AddDesign(user, name, type, canonical);
+            // A new drawing is the player's own: its designer is the drawing account.
+            designUid = store.AddDesign(user, new NewDesign(name, type, canonical, user, store.AccountName(user), 0));
         }
 
         Tutorial.SawDrawing(request);

@@ -53,7 +53,11 @@ internal static class InventoryRequests
             return GameReply.Over;
         }
 
-        var uid = store.AddDesign(user, item.Name, item.Type, item.Cell);
+        // A shop piece's drawing has no author among the players: it keeps the goods uid instead.
+        var design = ItemRules.IsDrawn(item.GoodsUid)
+            ? new NewDesign(item.Name, item.Type, item.Cell, user, store.AccountName(user), 0)
+            : new NewDesign(item.Name, item.Type, item.Cell, 0, "", item.GoodsUid);
+        var uid = store.AddDesign(user, design);
         return GameReply.Json(uid, ProtocolJson.Default.Int32);
     }
 }

@@ -13,5 +13,5 @@ internal partial interface IGameSession
     int DesignCount(int uid);
 
     /// <summary>Adds a design to the design box; answers its uid.</summary>
-    int AddDesign(int uid, string name, int type, string cell);
+    int AddDesign(int uid, NewDesign design);
 }

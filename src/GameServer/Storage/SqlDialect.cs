@@ -18,6 +18,8 @@ internal sealed class SqlDialect
             WHERE uid = (SELECT uid FROM characters WHERE user_uid = $u ORDER BY uid LIMIT 1)
             """;
         NameTakenSql = $"SELECT 1 FROM users WHERE {sameName} AND uid <> $u";
+        AccountByNameSql = $"SELECT uid FROM users WHERE {sameName} AND name <> ''";
+        Larger = larger;
         PassivesSql = $"SELECT uid, lv, state, exdate FROM passives WHERE user_uid = ?1 ORDER BY {insertOrder}";
     }
 
@@ -32,6 +34,12 @@ internal sealed class SqlDialect
     public string AddPixelsSql { get; }
 
     public string NameTakenSql { get; }
+
+    /// <summary>The account of a name, ignoring ASCII case as <see cref="NameTakenSql"/> does.</summary>
+    public string AccountByNameSql { get; }
+
+    /// <summary>The two-argument larger of two numbers.</summary>
+    public string Larger { get; }
 
     public string PassivesSql { get; }
 }

@@ -28,7 +28,12 @@ internal abstract partial class SqlGameSession<TRow>
 
     public int DesignCount(int uid) => (int)(long)Scalar("SELECT COUNT(*) FROM designs WHERE user_uid = $u", ("$u", uid))!;
 
-    public int AddDesign(int uid, string name, int type, string cell) =>
-        (int)(long)Scalar("INSERT INTO designs (user_uid, name, type, cell) VALUES ($u, $n, $t, $c) RETURNING uid",
-            ("$u", uid), ("$n", name), ("$t", type), ("$c", cell))!;
+    public int AddDesign(int uid, NewDesign design) =>
+        (int)(long)Scalar(
+            """
+            INSERT INTO designs (user_uid, name, type, cell, designer, designername, goods)
+            VALUES ($u, $n, $t, $c, $d, $dn, $g) RETURNING uid
+            """,
+            ("$u", uid), ("$n", design.Name), ("$t", design.Type), ("$c", design.Cell), ("$d", design.Designer),
+            ("$dn", design.DesignerName), ("$g", design.Goods))!;
 }

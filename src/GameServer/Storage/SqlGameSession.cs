@@ -67,6 +67,9 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
     public void DeleteAccount(int uid)
     {
         Execute("DELETE FROM friend_links WHERE receiver = $u", ("$u", uid));
+        // A seller may be a seeded player, so listings have no reference to cascade by.
+        Execute("DELETE FROM market WHERE user_uid = $u", ("$u", uid));
+        Execute("DELETE FROM design_sets WHERE user_uid = $u", ("$u", uid));
         Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
     }
 
@@ -130,8 +133,12 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
                     uid = r.Int(0), ch = r.Text(1), name = r.Text(2), type = r.Int(3), cell = r.Text(4),
                     goods = r.Int(5), User_uid = uid, grade = r.Int(6), goodsUid = r.Int(7),
                 }).ToArray(),
-            designData = Rows("SELECT uid, name, type, cell FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
-                (in TRow r) => new DesignData { uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid }).ToArray(),
+            designData = Rows("SELECT uid, name, type, cell, designer, designername, goods FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
+                (in TRow r) => new DesignData
+                {
+                    uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid,
+                    designer = r.Int(4), designername = r.Text(5), goods = r.Int(6),
+                }).ToArray(),
             noticeData = [],
             passiveData = Passives(uid),
             petdicData = [],

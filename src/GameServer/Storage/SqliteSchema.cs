@@ -275,6 +275,64 @@ internal static class SqliteSchema
             PRIMARY KEY (boss, slot)
         ) WITHOUT ROWID
         """,
+        // Designs keep their author (the designer 0 for a design kept from a shop piece, whose goods uid it keeps
+        // instead). Rows from before were all kept by their owners: from their own drawings, or from a shop piece
+        // they still hold with the same drawing. The market's single listings and sets of four single listings
+        // (a seller is an account or a seeded player, so no reference), with an index per sort key; market_seed
+        // marks that the seeded players' listings were made.
+        """
+        ALTER TABLE designs ADD COLUMN designer INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE designs ADD COLUMN designername TEXT NOT NULL DEFAULT '';
+        ALTER TABLE designs ADD COLUMN goods INTEGER NOT NULL DEFAULT 0;
+        UPDATE designs SET goods = COALESCE((SELECT MIN(i.goods_uid) FROM items i WHERE i.user_uid = designs.user_uid
+            AND i.type = designs.type AND i.cell = designs.cell AND i.goods_uid <> 0), 0);
+        UPDATE designs SET designer = user_uid, designername = COALESCE((SELECT name FROM users WHERE uid = designs.user_uid), '')
+        WHERE goods = 0;
+        CREATE TABLE market (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL,
+            sellername TEXT NOT NULL DEFAULT '',
+            name TEXT NOT NULL DEFAULT '',
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            cost INTEGER NOT NULL CHECK (cost >= 0),
+            sell INTEGER NOT NULL DEFAULT 0 CHECK (sell >= 0),
+            income INTEGER NOT NULL DEFAULT 0 CHECK (income >= 0),
+            state INTEGER NOT NULL DEFAULT 0,
+            updated TEXT NOT NULL
+        );
+        CREATE INDEX market_seller ON market(user_uid, state);
+        CREATE INDEX market_new ON market(type, uid) WHERE state >= 0;
+        CREATE INDEX market_sold ON market(type, sell, uid) WHERE state >= 0;
+        CREATE INDEX market_cheap ON market(type, cost, uid) WHERE state >= 0;
+        CREATE TABLE design_sets (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_uid INTEGER NOT NULL,
+            sellername TEXT NOT NULL DEFAULT '',
+            name TEXT NOT NULL,
+            sw INTEGER NOT NULL,
+            ar INTEGER NOT NULL,
+            sh INTEGER NOT NULL,
+            ma INTEGER NOT NULL,
+            lv_sw INTEGER NOT NULL,
+            lv_ar INTEGER NOT NULL,
+            lv_sh INTEGER NOT NULL,
+            lv_ma INTEGER NOT NULL,
+            cost INTEGER NOT NULL CHECK (cost >= 0),
+            sell INTEGER NOT NULL DEFAULT 0 CHECK (sell >= 0),
+            income INTEGER NOT NULL DEFAULT 0 CHECK (income >= 0),
+            vote INTEGER NOT NULL DEFAULT 0,
+            msg INTEGER NOT NULL DEFAULT 0,
+            state INTEGER NOT NULL DEFAULT 0,
+            updated TEXT NOT NULL
+        );
+        CREATE INDEX design_sets_seller ON design_sets(user_uid, state);
+        CREATE INDEX design_sets_new ON design_sets(uid) WHERE state >= 0;
+        CREATE INDEX design_sets_sold ON design_sets(sell, uid) WHERE state >= 0;
+        CREATE INDEX design_sets_cheap ON design_sets(cost, uid) WHERE state >= 0;
+        CREATE UNIQUE INDEX design_sets_four ON design_sets(sw, ar, sh, ma) WHERE state <> -1;
+        CREATE TABLE market_seed (id INTEGER PRIMARY KEY)
+        """,
     ];
 
     public static int Version => Migrations.Length;

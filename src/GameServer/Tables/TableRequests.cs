@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brushblade.GameServer.Hosting;
+using Brushblade.GameServer.Market;
 using Brushblade.GameServer.Population;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol;
@@ -21,8 +22,11 @@ internal static class TableRequests
     internal const int TutoDone = TutorialSteps.Done;
 
     /// <summary>Market states the market writes: the owner withdraws, a developer blocks.</summary>
-    private const int Withdrawn = -1;
-    private const int Blocked = -2;
+    private const int Withdrawn = MarketRules.StateWithdrawn;
+    private const int Blocked = MarketRules.StateBlocked;
+
+    /// <summary>"#pass" for a refusal that keeps nothing the handler wrote.</summary>
+    private static readonly GameReply Refused = GameReply.Pass with { KeepsChanges = false };
 
     /// <summary>
     /// PUT "User/tuto": the next tutorial step, one at a time, up to the end, once the server has seen what the
@@ -119,12 +123,13 @@ internal static class TableRequests
     }
 
     /// <summary>
-    /// PUT "Market/state" and "DesignSet/state": the owner withdraws a listing (-1) or a developer blocks one (-2).
-    /// The server keeps no listings yet, so there is nothing to withdraw or block.
+    /// PUT "Market/state" and "DesignSet/state": the seller withdraws a listing (-1), or a developer account on a
+    /// developer server blocks one (-2); the market's rules decide which rows may change. A refusal leaves the row
+    /// as it was and answers "#pass".
     /// </summary>
-    public static GameReply ListingState(GameRequest request)
+    public static Func<GameRequest, GameReply> ListingState(MarketTable table) => request =>
     {
-        Key(request);
+        var uid = Key(request);
         var state = StrictInt(request, "value");
         if (state is not (Withdrawn or Blocked))
         {
@@ -136,8 +141,9 @@ internal static class TableRequests
             RequireDeveloper(request);
         }
 
-        return GameReply.Pass;
-    }
+        var changed = state == Blocked ? MarketTrade.Block(request, table, uid) : MarketTrade.Withdraw(request, table, uid);
+        return changed ? GameReply.Ok : Refused;
+    };
 
     /// <summary>
     /// PUT "Item/grade", "Item/cell", "ItemGoods/grade" and "ItemGoods/cell": the developer tools' repairs, only
@@ -182,11 +188,14 @@ internal static class TableRequests
         return GameReply.Ok;
     };
 
-    /// <summary>DELETE "Design/{uid}": one of the player's designs. The server keeps no designs yet.</summary>
+    /// <summary>
+    /// DELETE "Design/{uid}": one of the player's designs leaves the box. Its listings stay: each keeps its own copy
+    /// of the drawing. "#pass" for a design the player does not hold.
+    /// </summary>
     public static GameReply DeleteDesign(GameRequest request)
     {
-        StrictInt(request.RouteText("uid"), "uid");
-        return GameReply.Pass;
+        var uid = StrictInt(request.RouteText("uid"), "uid");
+        return request.Store.DeleteDesign(request.UserUid, uid) ? GameReply.Json(uid, ProtocolJson.Default.Int32) : GameReply.Pass;
     }
 
     /// <summary>GET "list/ItemGoods/*/*": the developer goods list, the templates developers stored, for developers only.</summary>

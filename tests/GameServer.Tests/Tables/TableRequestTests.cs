@@ -212,10 +212,10 @@ public class TableRequestTests
         server.Execute("UPDATE users SET dev = 1 WHERE uid = $u", ("$u", player.uid));
         var before = Snapshot(server);
 
-        // No caught pets, market listings, sets, items, goods or designs are stored, so none is the player's.
+        // No caught pets, items or goods are stored, and no such listing, set or design exists.
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/pet", "3", S(player.uid))).Text);
-        Assert.Equal(ControlWords.Pass, (await Put(server, player, "Market/state", "-1", "4")).Text);
-        Assert.Equal(ControlWords.Pass, (await Put(server, player, "DesignSet/state", "-2", "4")).Text);
+        Assert.Equal(ControlWords.Pass, (await Put(server, player, "Market/state", "-1", "999999")).Text);
+        Assert.Equal(ControlWords.Pass, (await Put(server, player, "DesignSet/state", "-2", "999999")).Text);
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "Item/grade", "12", "4")).Text);
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "ItemGoods/cell", "100,0,0", "4")).Text);
         Assert.Equal(ControlWords.Pass, (await server.AsUserAsync(player, "DELETE", "Design/4")).Text);
