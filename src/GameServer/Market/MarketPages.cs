@@ -20,6 +20,9 @@ internal static class MarketPages
     /// <summary>Deepest offset read: far beyond any market a player pages through.</summary>
     private const int MaxOffset = 100_000;
 
+    /// <summary>Longest search text: a player name or a set name is far shorter.</summary>
+    private const int MaxSearchLength = 64;
+
     private const int SearchSeller = 0;
     private const int SearchName = 1;
 
@@ -122,6 +125,11 @@ internal static class MarketPages
         }
 
         var name = request.Text("name").Trim();
+        if (name.Length > MaxSearchLength)
+        {
+            throw new BadFieldException($"A search text holds at most {MaxSearchLength} characters.");
+        }
+
         return (request.Int("search"), name.Length) switch
         {
             (_, 0) => query with { SellerUid = NoSeller },
