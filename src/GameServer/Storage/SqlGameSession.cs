@@ -197,13 +197,17 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "This sign-in type has no identity."),
     };
 
-    // The account's one extra row comes with it; an account without one reads as all zeros.
+    // The account's one extra row comes with it; an account without one reads as all zeros. The income waiting is
+    // what the player's listings earned and was not collected.
     private static string UserSql(string keyColumn) =>
         $"""
         SELECT u.uid, u.dev, u.state, u.uid_guest, u.uid_gpgs, u.uid_fb, u.uid_apple, u.name, u.signup, u.apupdate, u.tuto,
             u.decomp, u.decompdate, u.ad_date, u.ad_map, u.ad_ap, u.ad_coin, u.ad_pixel, u.spardate, u.coin, u.credit, u.ruby,
             u.roulette, u.piece, u.apnow, u.apmax, u.itemslot, u.designslot, u.act_dash, u.m_sw, u.m_sh, u.m_ma, u.m_ar,
-            u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt, e.income, e.contest
+            u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt,
+            (SELECT CAST(COALESCE(SUM(income), 0) AS BIGINT) FROM market WHERE user_uid = u.uid)
+                + (SELECT CAST(COALESCE(SUM(income), 0) AS BIGINT) FROM design_sets WHERE user_uid = u.uid),
+            e.contest
         FROM users u LEFT JOIN extra e ON e.user_uid = u.uid WHERE {keyColumn} = ?1
         """;
 

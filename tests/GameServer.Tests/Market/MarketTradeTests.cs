@@ -146,14 +146,15 @@ public class MarketTradeTests
         buyer = new Seller(server, data.userData!, "Buyer");
         var copy = Assert.Single(data.designData!);
         Assert.Equal((design, 113, Cell(113), (int)seller.Uid, "Maker", 0), (copy.uid, copy.type, copy.cell, copy.designer, copy.designername, copy.goods));
-        Assert.Equal((1, 300), (server.Count("SELECT sell FROM market WHERE uid = $l", ("$l", listing)),
-            server.Count("SELECT income FROM market WHERE uid = $l", ("$l", listing))) is var (sell, income) ? ((int)sell, (int)income) : default);
+        Assert.Equal((1L, 300L), (server.Count("SELECT sell FROM market WHERE uid = $l", ("$l", listing)),
+            server.Count("SELECT income FROM market WHERE uid = $l", ("$l", listing))));
 
         // A bought design is not the buyer's to list.
         Assert.Equal(ControlWords.Over, (await buyer.ListAsync(design, 100)).Text);
 
         // Only the seller collects, and only once.
         var log = await server.GuestLogOnAsync("device-Maker");
+        Assert.Equal(300, log.extradata!.income);
         var coin = seller.Coin;
         var sellerAgain = new Seller(server, log.userData!, "Maker");
         Assert.Equal(ControlWords.Over, (await buyer.SendAsync("PUT", "getincome", ("mode", "0"), ("uid", Str(listing)))).Text);
