@@ -26,6 +26,7 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_gpgs", Access.SessionChange, AccountRequests.Link);
         app.MapGame("DELETE", "user", Access.SessionChange, AccountRequests.Delete);
         app.MapGame("PUT", "buy_passive", Access.SessionChange, PassivePurchase.BuyPassive);
+        app.MapGame("PUT", "update_passive", Access.SessionChange, PassiveLevels.Update);
         app.MapGame("PUT", "addap", Access.SessionChange, ActionPoints.AddAp);
         app.MapGame("PUT", "username", Access.SessionChange, PlayerNames.SetName);
         app.MapGame("PUT", "userrename", Access.SessionChange, PlayerNames.Rename);

@@ -81,8 +81,8 @@ public sealed class MainScene : Scene
         Panel_LogIn.Create(screens);
         Screen<Panel_Shop>(screens, "Panel_Shop");
         Panel_NewChar.Create(screens);
-        Screen<Panel_Passive>(screens, "Panel_Passive");
-        Screen<Panel_Skill>(screens, "Panel_Skill");
+        Panel_Passive.Create(screens);
+        Panel_Skill.Create(screens);
         Panel_Item.Create(screens);
         Screen<Panel_Design>(screens, "Panel_Design");
         Panel_Decomp.Create(screens);

@@ -105,8 +105,9 @@ public class CharBase : ActorBase
     public virtual void EventUpdateStat() => _EventUpdateStat?.Invoke();
 
     /// <summary>
-    /// A passive's figure: 0 when the character lacks it, or has it switched off or cooling down (unless it is an
-    /// upgrade bought with gold, always in effect once owned). The catalogue holds one figure per level.
+    /// A passive's figure at the row's level: 0 when the character lacks it, or when an artifact is not equipped or
+    /// cools down; the gold passives always act at their level, level 0 included. A level above the table (another
+    /// player's, a stale row) reads the table's top level.
     /// </summary>
     public float GetPassiveStat(string uid)
     {
@@ -116,7 +117,7 @@ public class CharBase : ActorBase
             return 0;
         if (item._CostType != 1 && (data.state <= 0 || data._CoolTime))
             return 0;
-        return item._Stat * Math.Max(1, data.lv);
+        return item.StatAt(data.lv);
     }
 
     public int GetPassiveSate(string uid) => _Passive is not null && _Passive.TryGetValue(uid, out var data) ? data.state : 0;

@@ -131,12 +131,19 @@ public sealed partial class Mode_Dash : ModeBase
         ShowPassive(_PassiveOver, "over");
         StopRoutine(nameof(SelectStoredOver));
         StartRoutine(SelectStoredOver(), nameof(SelectStoredOver));
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+        {
+            passive._EventEditPassive -= UpdatePassive;
+            passive._EventEditPassive += UpdatePassive;
+        }
     }
 
     /// <summary>Hides the start view (the start panel closing, or a run starting).</summary>
     public void HidePanel()
     {
         StopRoutine(nameof(SelectStoredOver));
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+            passive._EventEditPassive -= UpdatePassive;
         _ViewGrp.SetActive(false);
     }
 
@@ -156,23 +163,9 @@ public sealed partial class Mode_Dash : ModeBase
         _BtnGrpOver.SetSelect(tab, false);
     }
 
-    static Sprite PassiveIcon(string uid) => uid switch
-    {
-        "fairy" => IconArt.Item(Rules.ItemType.Fairy),
-        "droppixel" => IconArt.Get("piece"),
-        _ => IconArt.Get("ap"),
-    };
-
+    /// <summary>The hero's row of a table passive; a key it has no row for yet shows at level 0.</summary>
     static void ShowPassive(PassiveUI ui, string uid)
     {
-        var catalogue = S._PanelPassive?._DicPassive;
-        if (catalogue is null || !catalogue.ContainsKey(uid))
-        {
-            ui.SetEmpty(true);
-            ui._Icon.Sprite = PassiveIcon(uid);
-            ui._Icon.Node.SetActive(true);
-            return;
-        }
         var data = S._Char?._Passive is { } own && own.TryGetValue(uid, out var d) ? d : new Protocol.Records.PassiveData { uid = uid };
         ui.SetPassive(data);
     }

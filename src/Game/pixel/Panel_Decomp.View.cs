@@ -52,9 +52,9 @@ public sealed partial class Panel_Decomp
         screen._ScrollEle = PixelRow(ready, "ScrollEle", new Vector2(0, -366));
 
         var passive = UiSkin.Rect(ready, "PassiveBox", new Vector2(600, 56), Top, new Vector2(0, -540)).Node;
-        // The speed-up passive's row: its picture, then its name and level.
-        UiSkin.Icon(passive, "PassiveIcon", IconArt.Get("stat_magiccool"), new Vector2(0, 0.5f), new Vector2(4, 0));
-        screen._PassiveUI = UiSkin.Text(passive, "PassiveUI", new Vector2(236, 56), new Vector2(0, 0.5f), new Vector2(48, 0), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
+        // The speed-up passive's row: its cell, then its name, level and what it takes off.
+        screen._PassiveUI = PassiveUI.Create(passive, "PassiveUI", 56, new Vector2(0, 0.5f));
+        screen._PassiveText = UiSkin.Text(passive, "PassiveText", new Vector2(236, 56), new Vector2(0, 0.5f), new Vector2(62, 0), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
         var ticket = UiSkin.Button(passive, "BtnHammerTicket", "", UiSkin.Primary, new Vector2(300, 56), new Vector2(1, 0.5f));
         ticket._BtnText!.FontSize = 22;
         ticket.Clicked += screen.ClickToggleDecompTicket;

@@ -25,7 +25,9 @@ public sealed partial class Panel_Decomp : PanelBase
     public Node _ItemBox = null!;
     public Label _Title = null!;
     public Node _ScrollEle = null!;
-    public Label _PassiveUI = null!;
+    /// <summary>The hero's "decomp" passive, and what it takes off beside it.</summary>
+    public PassiveUI _PassiveUI = null!;
+    public Label _PassiveText = null!;
 
     /// <summary>The name of the speed-up passive's row.</summary>
     public const string PassiveKey = "decompspeed";
@@ -97,6 +99,11 @@ public sealed partial class Panel_Decomp : PanelBase
         base.Active(over);
         S._Scroll?.Hide();
         SetCaptions();
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+        {
+            passive._EventEditPassive -= UpdatePassive;
+            passive._EventEditPassive += UpdatePassive;
+        }
     }
 
     public override void Deactive()
@@ -107,6 +114,8 @@ public sealed partial class Panel_Decomp : PanelBase
         _TicketOn = false;
         PaintTicket();
         S._Main.SetBackKeyFnc(ClickClose, false);
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+            passive._EventEditPassive -= UpdatePassive;
     }
 
     IEnumerator<Wait> DecompWindow(bool ing)
@@ -119,7 +128,7 @@ public sealed partial class Panel_Decomp : PanelBase
 
         int level = PassiveLevel;
         _BtnHammerTicket.Node.SetActive(false);
-        _PassiveUI.Node.SetActive(!ing);
+        _PassiveUI.Node.Parent!.SetActive(!ing);
         DateTimeOffset now = DbMgr._ServerDate;
         DateTimeOffset end;
         if (ing)
@@ -180,8 +189,13 @@ public sealed partial class Panel_Decomp : PanelBase
 
     void ShowPassive(int level)
     {
-        float p = level > 0 ? DecompRules.PassiveStat(level) : 0;
-        _PassiveUI.Text = TextMgr.Get(PassiveKey) + " Lv." + level.ToString(CultureInfo.InvariantCulture)
+        if (Hero?._Passive is { } rows && rows.TryGetValue(DecompRules.PassiveId, out var row))
+            _PassiveUI.SetPassive(row);
+        else
+            _PassiveUI.SetEmpty(true);
+        // Level 0 takes nothing off; the table's level-0 figure is never applied.
+        float p = level > 0 ? S._PanelPassive.GetPassiveStat(DecompRules.PassiveId, level) : 0;
+        _PassiveText.Text = TextMgr.Get(PassiveKey) + " Lv." + level.ToString(CultureInfo.InvariantCulture)
             + (level > 0 ? "  -" + p.ToString(CultureInfo.InvariantCulture) + "%" : "");
     }
 

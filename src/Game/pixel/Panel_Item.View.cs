@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;
 
@@ -32,7 +34,9 @@ public sealed partial class Panel_Item
         gradeRect.AnchorMin = gradeRect.AnchorMax = gradeRect.Pivot = TopRight;
         screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(150, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleRight);
         screen._EquipSlot._WeightBox = Grp_WeightBox.Create(window, "WeightBox", new Vector2(430, 44), TopLeft, new Vector2(12, -106), false);
-        screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(1, 1), TopRight, new Vector2(-12, -106)).Node;
+        screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;
+        screen._PassiveCells = [.. Enumerable.Range(0, PassiveTable.MaxEquipped).Select(i =>
+            PassiveUI.Create(screen._Passive, "Passive" + i.ToString(CultureInfo.InvariantCulture), 48, new Vector2(0, 0.5f), new Vector2(6 + i * 58, 0)))];
 
         // The running decomposition, beside the weight.
         var decomp = UiSkin.Rect(window, "DecompBox", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;

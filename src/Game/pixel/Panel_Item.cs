@@ -34,7 +34,9 @@ public sealed partial class Panel_Item : PanelBase
 
     // Parts of the screen, set by its builder.
     public Grp_EquipSlot _EquipSlot = null!;
+    /// <summary>The worn artifacts' row; a running decomposition's box takes its place.</summary>
     public Node _Passive = null!;
+    public PassiveUI[] _PassiveCells = [];
     public Node _EquipDetailGrp = null!;
     public Grp_ItemDetail _EquipDetailNow = null!;
     public Grp_ItemDetail _EquipDetailNew = null!;
@@ -182,6 +184,11 @@ public sealed partial class Panel_Item : PanelBase
         scroll._Vertical.RefreshScrollHandlers += EventSetSlot;
         _ItemBtnGrp = scroll._Vertical._BtnGrp;
         _ItemBtnGrp._EventClick += ClickItemSlot;
+        if (S._PanelPassive is { IsDestroyed: false } passives)
+        {
+            passives._EventEditPassive -= RefreshPassive;
+            passives._EventEditPassive += RefreshPassive;
+        }
         RefreshPassive();
         SelectFilter(_TypeFilter);
         InitScroll();
@@ -221,8 +228,12 @@ public sealed partial class Panel_Item : PanelBase
         }
         if (S._PanelDecomp is { IsDestroyed: false } decomp && decomp._IsActive)
             decomp.Deactive();
-        if (S._PanelPassive is { IsDestroyed: false } passive && passive._IsActive)
-            passive.Deactive();
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+        {
+            passive._EventEditPassive -= RefreshPassive;
+            if (passive._IsActive)
+                passive.Deactive();
+        }
         _RenameGrp.SetActive(false);
         _DecompBox.SetActive(false);
         ActiveEquipDetail(false);
@@ -231,9 +242,11 @@ public sealed partial class Panel_Item : PanelBase
             hero.StartRoutine(hero.SaveEquipToServer());
     }
 
-    /// <summary>The worn combat artifacts; the skill screen fills them once it is built.</summary>
+    /// <summary>The worn combat artifacts, through the equip screen, which reports a changed set.</summary>
     public void RefreshPassive()
     {
+        if (S._PanelSkill is { IsDestroyed: false } skill && S._Char is { IsDestroyed: false })
+            skill.InitSlotNow(_PassiveCells, true);
     }
 
     // ---- the list ----
@@ -590,10 +603,12 @@ public sealed partial class Panel_Item : PanelBase
     public void ShowDecomp(bool show)
     {
         _DecompBox.SetActive(false);
+        _Passive.SetActive(true);
         var user = S._UserData;
         if (!show || user is null || user.decomp == 0 || !S._EquipData.TryGetValue(user.decomp, out var item))
             return;
         _DecompBox.SetActive(true);
+        _Passive.SetActive(false);
         _BtnDecompItem.Init();
         _BtnDecompItem.SetBgCol(_ColDecomp);
         _DecompStateBox.Color = _ColDecomp;

@@ -16,13 +16,18 @@ internal static class PassivePurchase
     /// Item and design slot extensions ("itemslot", "designslot", paid in gold): the server charges its own price,
     /// grants a step capped at the limit, and answers the new count, which the client shows. "#over", with nothing
     /// paid, when the count is full or the credit short. "reset" gives back the grid-size points for its price;
-    /// "apslot" and "bg_" + uid are the shop's. The other purchase types are not sold yet.
+    /// "apslot" and "bg_" + uid are the shop's; a key of the passive table buys that passive's next level.
     /// </summary>
     public static GameReply BuyPassive(GameRequest request)
     {
         var costType = request.Int("costtype");
         var cost = request.Int("cost");
         var type = request.Identifier("type", MaxTypeLength);
+        if (PassiveTable.Find(type) is { } passive)
+        {
+            return PassiveLevels.Buy(request, passive, costType, cost);
+        }
+
         if (type == "reset")
         {
             return ResetMakeLevels(request, costType, cost);
@@ -42,7 +47,7 @@ internal static class PassivePurchase
         {
             "itemslot" => SlotKind.Item,
             "designslot" => SlotKind.Design,
-            _ => throw new BadFieldException("This server sells only slots, the grid-size reset and backgrounds through this request so far."),
+            _ => throw new BadFieldException("This server sells only slots, the grid-size reset, backgrounds and passive levels through this request so far."),
         };
         if (costType != GoldCostType || cost != SlotRules.Price)
         {

@@ -18,6 +18,9 @@ internal partial interface IGameSession
     /// <summary>One of the account's passive rows; null when it has none under the key.</summary>
     PassiveData? GetPassive(int uid, string key);
 
+    /// <summary>Every passive row of the account, in the order they were first stored.</summary>
+    PassiveData[] GetPassives(int uid);
+
     /// <summary>Writes a passive row, adding it when the account has none under the key.</summary>
     void SetPassive(int uid, string key, int lv, int state);
 }

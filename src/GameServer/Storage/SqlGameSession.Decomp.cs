@@ -32,6 +32,8 @@ internal abstract partial class SqlGameSession<TRow>
             ON CONFLICT (user_uid, uid) DO UPDATE SET lv = excluded.lv, state = excluded.state
             """, ("$u", uid), ("$k", key), ("$l", lv), ("$s", state));
 
+    public PassiveData[] GetPassives(int uid) => Passives(uid);
+
     private PassiveData[] Passives(int uid) =>
         Rows(dialect.PassivesSql, uid,
             (in TRow r) => new PassiveData { uid = r.Text(0), User_uid = uid, lv = r.Int(1), state = r.Int(2), exdate = FromDb(r.Text(3)) }).ToArray();

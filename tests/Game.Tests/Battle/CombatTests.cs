@@ -37,7 +37,7 @@ public sealed class CombatTests
     {
         if (S._PanelPassive is null)
             S._PanelPassive = S._Play.Node.CreateChild("Passives").AddComponent<Panel_Passive>();
-        S._PanelPassive._DicPassive[uid] = new PassiveItem { _Stat = stat, _CostType = costType };
+        S._PanelPassive._DicPassive[uid] = new PassiveItem { _Uid = uid, _Stat = [0, stat], _Cost = [1], _CostType = costType };
         ch._Passive ??= new(StringComparer.Ordinal);
         ch._Passive[uid] = new PassiveData { uid = uid, lv = 1, state = 1 };
     }

@@ -108,8 +108,10 @@ public sealed class DashPanelTests
 
         Assert.Equal("fairy", DashRun.Dash._PassiveFairy._Uid);
         Assert.Equal("Lv.4", DashRun.Dash._PassiveFairy._Lv.Text);
-        // Without a catalogue entry the slot stays empty but shows what it is for.
-        Assert.Equal("empty", DashRun.Dash._PassiveDrop._Uid);
+        // A passive the hero has no row for shows at level 0: its picture faded, no level.
+        Assert.Equal("droppixel", DashRun.Dash._PassiveDrop._Uid);
         Assert.True(DashRun.Dash._PassiveDrop._Icon.Node.ActiveSelf);
+        Assert.Equal("", DashRun.Dash._PassiveDrop._Lv.Text);
+        Assert.Equal(0.3f, DashRun.Dash._PassiveDrop._Icon.Color.A / 255f, 2);
     }
 }

@@ -14,7 +14,10 @@ internal static class DashRun
     /// <summary>Gives the hero the passive <paramref name="uid"/> at <paramref name="lv"/>, one point of figure per level.</summary>
     public static void GivePassive(CharHero hero, string uid, int lv)
     {
-        S._PanelPassive._DicPassive[uid] = new PassiveItem { _Stat = 1, _CostType = 1 };
+        S._PanelPassive._DicPassive[uid] = new PassiveItem
+        {
+            _Uid = uid, _Stat = [.. Enumerable.Range(0, lv + 1).Select(i => (float)i)], _Cost = new int[lv], _CostType = 1,
+        };
         hero._Passive ??= new Dictionary<string, PassiveData>(StringComparer.Ordinal);
         hero._Passive[uid] = new PassiveData { uid = uid, lv = lv, state = 1 };
     }

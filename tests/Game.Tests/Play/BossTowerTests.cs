@@ -301,9 +301,10 @@ public sealed class BossTowerTests
         var hero = Tower.GetBossHero(Tower._DicBoss[3][2])!;
         Assert.Equal("lv.34", info._TxtLv.Text);
         Assert.Equal("830", info._TxtCoin.Text);
-        var shown = info._GrpPassive._Icon.Where(i => i.Node.Parent!.ActiveSelf).ToList();
+        var shown = info._GrpPassive._Cells.Where(c => c._Data is not null).ToList();
         Assert.NotEmpty(shown);
         Assert.Equal(hero._Passive!.Values.Count(p => S._PanelPassive._DicPassive.ContainsKey(p.uid!)), shown.Count);
+        Assert.All(shown, c => Assert.Equal("Lv." + c._Data!.lv.ToString(System.Globalization.CultureInfo.InvariantCulture), c._Lv.Text));
         info.ClickClose();
         ShowFloor(h, 0);
 

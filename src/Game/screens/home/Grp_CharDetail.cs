@@ -94,6 +94,11 @@ public sealed partial class Grp_CharDetail : PanelBase
         UpdateSpeechPos();
         SetStatDetail(-1, null);
         UpdatePlayerStat();
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+        {
+            passive._EventEditPassive -= UpdatePlayerStat;
+            passive._EventEditPassive += UpdatePlayerStat;
+        }
         S._Main.SetBackKeyFnc(ClickBackKey, true);
         SndMgr._Sfx?.PlayOne(_SndActive, false);
     }
@@ -113,6 +118,8 @@ public sealed partial class Grp_CharDetail : PanelBase
         base.Deactive();
         _SayInputGrp.SetActive(false);
         _Speech.Hide();
+        if (S._PanelPassive is { IsDestroyed: false } passive)
+            passive._EventEditPassive -= UpdatePlayerStat;
         if (!open || S._Play is null)
             return;
         S._Main.SetBackKeyFnc(ClickBackKey, false);

@@ -1,66 +1,61 @@
 using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Screens.Home;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Play;
 
 /// <summary>
-/// Another character's equipped artifacts, up to four: each an icon and its level. Only artifacts (bought with coin)
-/// that are equipped show; the rest of the places stay empty.
+/// Any character's equipped combat artifacts, own or another player's: up to four cells, filled in the order of the
+/// character's passive rows; the other cells stay empty frames.
 /// </summary>
 public sealed class Grp_Passive : Component
 {
-    public const int Places = 4;
+    public const int Places = PassiveTable.MaxEquipped;
 
-    public Image[] _Icon = [];
-    public Label[] _Lv = [];
+    public PassiveUI[] _Cells = [];
 
-    public void SetPassive(CharBase ch)
+    public void SetPassive(CharBase ch, PassiveUI[]? cells = null)
     {
         ArgumentNullException.ThrowIfNull(ch);
-        var shown = new List<PassiveData>();
+        cells ??= _Cells;
+        foreach (var cell in cells)
+            cell.SetEmpty(false);
+        int next = 0;
         foreach (var data in ch._Passive?.Values ?? Enumerable.Empty<PassiveData>())
         {
-            if (shown.Count == Places)
+            if (next >= cells.Length)
                 break;
-            if (data.uid is { } uid && S._PanelPassive._DicPassive.TryGetValue(uid, out var item) && item._CostType == 2 && data.state > 0)
-                shown.Add(data);
-        }
-        for (int i = 0; i < _Icon.Length; i++)
-        {
-            bool on = i < shown.Count;
-            _Icon[i].Node.Parent!.SetActive(on);
-            if (!on)
-                continue;
-            _Icon[i].Sprite = S._PanelPassive._DicPassive[shown[i].uid!]._Icon;
-            _Lv[i].Text = "Lv." + shown[i].lv.ToString(CultureInfo.InvariantCulture);
+            if (data.state == 1 && PassiveTable.IsArtifact(data.uid))
+                cells[next++].SetPassive(data);
         }
     }
 
-    public static Grp_Passive Create(Node parent, Vector2 pos)
+    /// <summary>The battle look of every cell: combo and cool-down reset, the fill shown.</summary>
+    public void SetPlayMode()
     {
-        var node = UiSkin.Rect(parent, nameof(Grp_Passive), new Vector2(Places * 120, 120), new Vector2(0.5f), pos).Node;
+        foreach (var cell in _Cells)
+            cell.SetPlayMode();
+    }
+
+    /// <summary>A row of four cells of <paramref name="size"/>, centred on <paramref name="pos"/> of <paramref name="anchor"/>.</summary>
+    public static Grp_Passive Create(Node parent, Vector2 pos, float size = 104, Vector2? anchor = null)
+    {
+        float step = size + 12;
+        var node = UiSkin.Rect(parent, nameof(Grp_Passive), new Vector2(Places * step, size), anchor ?? new Vector2(0.5f), pos).Node;
         var group = node.AddComponent<Grp_Passive>();
-        group._Icon = new Image[Places];
-        group._Lv = new Label[Places];
+        group._Cells = new PassiveUI[Places];
         for (int i = 0; i < Places; i++)
         {
-            var cell = UiSkin.Rect(node, "Passive" + i.ToString(CultureInfo.InvariantCulture), new Vector2(104, 116), new Vector2(0, 0.5f),
-                new Vector2(8 + i * 120, 0)).Node;
-            var frame = cell.AddComponent<Image>();
-            UiSkin.SetSliced(frame, UiSkin.PassiveFrame);
-            frame.RaycastTarget = false;
-            var icon = UiSkin.Rect(cell, "Icon", new Vector2(72), new Vector2(0.5f, 1), new Vector2(0, -8)).Node.AddComponent<Image>();
-            icon.RaycastTarget = false;
-            group._Icon[i] = icon;
-            group._Lv[i] = UiSkin.Text(cell, "Lv", new Vector2(104, 32), new Vector2(0.5f, 0), new Vector2(0, 4), UiSkin.FontSmall, UiSkin.Ink);
-            cell.SetActive(false);
+            var cell = PassiveUI.Create(node, "Passive" + i.ToString(CultureInfo.InvariantCulture), size, new Vector2(0, 0.5f),
+                new Vector2(6 + i * step, 0));
+            cell.SetEmpty(false);
+            group._Cells[i] = cell;
         }
+
         return group;
     }
 }

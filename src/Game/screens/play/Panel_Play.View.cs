@@ -88,6 +88,9 @@ public sealed partial class Panel_Play
         _VsStatGrp = vs.AddComponent<Grp_VsStat>();
         _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
+        // Each side's equipped artifacts under its stat table.
+        _VsStatGrp._PassiveL = Grp_Passive.Create(vs, new Vector2(6, -6), 72, new Vector2(0, 0));
+        _VsStatGrp._PassiveR = Grp_Passive.Create(vs, new Vector2(-6, -6), 72, new Vector2(1, 0));
         vs.SetActive(false);
 
         // The pre-fight group: nothing opens it before a fight yet, so it stays hidden.

@@ -1,0 +1,18 @@
+using Brushblade.Engine;
+
+namespace Brushblade.Game.Server;
+
+public sealed partial class DbMgr
+{
+    /// <summary>
+    /// PUT "update_passive": the equipped artifacts the client had and the new set, each key in single quotes joined
+    /// by commas (empty for none). Nothing changes locally; the set is already shown.
+    /// </summary>
+    public IEnumerator<Wait> UpdatePassive(string oldUid, string newUid)
+    {
+        var http = new Http<string>("PUT", "update_passive");
+        http.AddField("oldUid", oldUid);
+        http.AddField("newUid", newUid);
+        yield return Wait.For(http.Try());
+    }
+}
