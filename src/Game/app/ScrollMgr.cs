@@ -44,6 +44,14 @@ public sealed class ScrollMgr : Component
         Node.SetActive(false);
     }
 
+    /// <summary>Hides the grid under a window that opens over its screen; answers whether it was shown, to show it again after.</summary>
+    public bool HideUnder()
+    {
+        bool shown = IsShown;
+        Hide();
+        return shown;
+    }
+
     /// <summary>The vertical grid between margins from the top and the bottom, N to a row, with or without its background.</summary>
     public void SetVertical(float top, float bottom, int btnQty, bool mask)
     {

@@ -37,6 +37,9 @@ public sealed partial class Panel_Item
         screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;
         screen._PassiveCells = [.. Enumerable.Range(0, PassiveTable.MaxEquipped).Select(i =>
             PassiveUI.Create(screen._Passive, "Passive" + i.ToString(CultureInfo.InvariantCulture), 48, new Vector2(0, 0.5f), new Vector2(6 + i * 58, 0)))];
+        // The hero's own worn artifacts can be taken off from here.
+        foreach (var cell in screen._PassiveCells)
+            cell._ShowEquipBtn = true;
 
         // The running decomposition, beside the weight.
         var decomp = UiSkin.Rect(window, "DecompBox", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;

@@ -84,8 +84,13 @@ public sealed partial class Panel_Passive
         return screen;
     }
 
+    // The shared grid draws over the screens: hidden while the window shows over it.
+    bool _listHidden;
+
     public override void Active(bool over)
     {
+        if (!_IsActive)
+            _listHidden = S._Scroll?.HideUnder() == true;
         base.Active(true);
         _BtnClose.SetBtnText(TextMgr.Get("close"));
         _BtnToggle.SetBtnText(TextMgr.Get("artauto2"));

@@ -263,6 +263,9 @@ public sealed partial class Panel_Passive : PanelBase
     {
         S._Main.SetBackKeyFnc(ClickClose, false);
         Deactive();
+        if (_listHidden)
+            S._Scroll?.Show();
+        _listHidden = false;
     }
 
     /// <summary>The icon of a table key.</summary>

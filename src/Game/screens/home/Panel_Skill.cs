@@ -65,8 +65,13 @@ public sealed class Panel_Skill : PanelBase
         }
     }
 
+    // The shared grid draws over the screens: hidden while this one shows over it.
+    bool _listHidden;
+
     public override void Active(bool over)
     {
+        if (!_IsActive)
+            _listHidden = S._Scroll?.HideUnder() == true;
         base.Active(true);
         _title.Text = TextMgr.Get("artequip");
         _hint.Text = TextMgr.Get("artequiphint");
@@ -141,6 +146,9 @@ public sealed class Panel_Skill : PanelBase
         InitSlotNow(_PassiveNow, true);
         S._PanelPassive.RunEventEditPassive();
         Deactive();
+        if (_listHidden)
+            S._Scroll?.Show();
+        _listHidden = false;
     }
 
     public PassiveUI? GetPassiveUI(string uid) => _AllSkill.FirstOrDefault(c => c._Uid == uid);
