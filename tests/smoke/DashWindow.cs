@@ -24,7 +24,6 @@ public static class DashWindow
         S._Char = hero;
         hero._HandSetFigures = true;
         (hero._HpMax, hero._Hp, hero._AtkMin, hero._AtkMax, hero._AtkTime, hero._Lv) = (1_000_000, 1_000_000, 400_000, 400_000, 2, 9);
-        S._PanelPassive._DicPassive["over"] = new PassiveItem { _Stat = 1, _CostType = 1, _Icon = Brushblade.Game.Art.IconArt.Get("ap") };
         hero._Passive = new(StringComparer.Ordinal) { ["over"] = new PassiveData { uid = "over", lv = 2, state = 1 } };
         shell.GoHome();
         S._Play._Npc.InitHide();

@@ -23,6 +23,7 @@ public static class Program
         "drawuser" => DrawUserWindow.Run(args[1..]),
         "pixels" => PixelWindow.Run(args[1..]),
         "equip" => EquipWindow.Run(args[1..]),
+        "passive" => PassiveWindow.Run(args[1..]),
         "dash" => DashWindow.Run(args[1..]),
         "versus" => VersusWindow.Run(args[1..]),
         "bossfight" => BossFightWindow.Run(args[1..]),

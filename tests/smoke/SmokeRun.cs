@@ -116,6 +116,8 @@ public sealed class SmokeRun
         Check("the sort dialog of each kind, the notice board and the friend search in two languages match their references", () => SocialPages.Check(_root, _out, RunSelf));
         Check("the pixel screen and compounding in every language match their references", () => PixelPages.Check(_root, _out, RunSelf));
         Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
+        Check("the artifact equip screen and the passive window buying, upgrading and at its maximum in two languages match their references",
+            () => PassivePages.Check(_root, _out, RunSelf));
         Check("the decomposition screen, a piece breaking and the pixels it gave match their references", () => CheckSeries("decomp", 3));
         Check("the fight display and the result screen after a dash run match their references", () => FightEndPages.Check(_root, _out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);

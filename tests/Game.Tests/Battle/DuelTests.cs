@@ -11,7 +11,7 @@ public sealed class DuelTests
     /// The hero walks into a rival of the other side: first strike, then blows both ways until one falls. The hero
     /// has criticals, some defence and avoidance; the rival hits harder but slower.
     /// </summary>
-    internal static FightHarness Duel(int seed, double? hz = null)
+    internal static FightHarness Duel(int seed, double? hz = null, Action<FightHarness, CharBase>? arm = null)
     {
         var h = new FightHarness(seed);
         if (hz is { } rate)
@@ -39,6 +39,7 @@ public sealed class DuelTests
             c._DefMax = 4;
             c._Lv = 4;
         });
+        arm?.Invoke(h, rival);
         rival.StartRoutine(rival.UpdateEnemy());
         h.Host.RunUntil(() => rival._State == CharState.Dead || hero._State == CharState.Dead, 1200);
         h.Run(stepCap: 30);

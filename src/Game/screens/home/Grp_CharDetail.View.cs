@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
@@ -5,6 +6,7 @@ using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.App.Sound;
 using Brushblade.Game.Pixel;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;
 
@@ -49,7 +51,12 @@ public sealed partial class Grp_CharDetail
         view._StatUser = Grid_CharStat.Create(stats, "StatUser", new Vector2(0, -8));
         view._StatDetail = UiSkin.Text(stats, "StatDetail", new Vector2(650, 70), new Vector2(0.5f, 0), new Vector2(0, 4), UiSkin.FontSmall, UiSkin.Paper);
         view._StatDetail.Wrap = true;
-        view._PassiveRoot = UiSkin.Rect(window, "PassiveRoot", new Vector2(10), TopLeft).Node;
+        // The worn artifacts stand on the ground at the field's right, above the view.
+        view._PassiveRoot = UiSkin.Rect(window, "PassiveRoot", new Vector2(PassiveTable.MaxEquipped * 76, 68), new Vector2(1, 1), new Vector2(-12, 80)).Node;
+        view._PassiveCells = [.. Enumerable.Range(0, PassiveTable.MaxEquipped).Select(i =>
+            PassiveUI.Create(view._PassiveRoot, "Passive" + i.ToString(CultureInfo.InvariantCulture), 68, new Vector2(0, 0.5f), new Vector2(8 + i * 76, 0)))];
+        foreach (var cell in view._PassiveCells)
+            cell._ShowEquipBtn = true;
 
         var say = UiSkin.Button(window, "BtnSay", "", UiSkin.Neutral, new Vector2(320, 72), new Vector2(0.5f, 0), new Vector2(-170, 10));
         say.Clicked += view.ClickSayInputWindow;

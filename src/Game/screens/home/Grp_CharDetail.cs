@@ -45,6 +45,7 @@ public sealed partial class Grp_CharDetail : PanelBase
     public Node[] _CaptureEquipSlot = [];
     public Label[] _CaptureEquipName = [];
     public Node _PassiveRoot = null!;
+    public PassiveUI[] _PassiveCells = [];
     public AudioClip? _SndActive, _SndStatDetail, _SndToggleSimple;
     public bool _InGameMode;
     public bool _Simple = true;
@@ -140,6 +141,7 @@ public sealed partial class Grp_CharDetail : PanelBase
             return;
         hero.UpdateStat();
         _StatUser.SetChar(hero);
+        S._PanelSkill?.InitSlotNow(_PassiveCells, true);
         foreach (var (passive, row) in ArtifactRows)
         {
             if (hero.GetPassiveStat(passive) > 0 && row < _StatUser._Stat.Length)

@@ -29,40 +29,34 @@ public sealed partial class Panel_Passive
         UiSkin.Fill(node, "Shade", UiSkin.Shade);
         var screen = node.AddComponent<Panel_Passive>();
 
-        var window = UiSkin.Panel(node, "Window", new Vector2(620, 820), Mid).Node;
+        var window = UiSkin.Panel(node, "Window", new Vector2(620, 860), Mid).Node;
         screen._Name = UiSkin.Text(window, "Name", new Vector2(580, 60), Top, new Vector2(0, -20), UiSkin.FontTitle, UiSkin.Ink);
-        screen._Cell = PassiveUI.Create(window, "Cell", 150, Top, new Vector2(0, -160));
+        screen._Cell = PassiveUI.Create(window, "Cell", 150, Top, new Vector2(0, -90));
         screen._Cell.Node.GetComponent<Image>()!.RaycastTarget = false;
-        screen._MaxLv = UiSkin.Text(window, "MaxLv", new Vector2(300, 36), Top, new Vector2(0, -250), UiSkin.FontSmall, UiSkin.Ink);
+        screen._MaxLv = UiSkin.Text(window, "MaxLv", new Vector2(300, 36), Top, new Vector2(0, -246), UiSkin.FontSmall, UiSkin.Ink);
 
-        // What it does now and, for the player's own, what the next level does.
-        var now = UiSkin.Rect(window, "NowGrp", new Vector2(580, 120), Top, new Vector2(0, -340)).Node;
-        var nowBg = now.AddComponent<Image>();
-        nowBg.Color = UiSkin.PaperShade;
-        nowBg.CornerRadius = 10;
-        screen._NowAbility = UiSkin.Text(now, "NowAbility", new Vector2(550, 110), Mid, default, UiSkin.FontBody, UiSkin.Ink);
-        var next = UiSkin.Rect(window, "NextGrp", new Vector2(580, 150), Top, new Vector2(0, -480)).Node;
+        // What it does now and, for the player's own, what the next level does; dark, so the stat's colour reads.
+        screen._NowAbility = AbilityBox(window, "NowGrp", "NowAbility", -292, UiSkin.Ink);
+        var next = UiSkin.Rect(window, "NextGrp", new Vector2(580, 150), Top, new Vector2(0, -416)).Node;
         UiSkin.Text(next, "Arrow", new Vector2(60, 30), Top, default, UiSkin.FontSmall, UiSkin.Ink).Text = "▼";
-        var nextBg = UiSkin.Rect(next, "Bg", new Vector2(580, 120), new Vector2(0.5f, 0)).Node.AddComponent<Image>();
-        nextBg.Color = UiSkin.SlotActive;
-        nextBg.CornerRadius = 10;
-        screen._NextAbility = UiSkin.Text(nextBg.Node, "NextAbility", new Vector2(550, 110), Mid, default, UiSkin.FontBody, UiSkin.Ink);
+        screen._NextAbility = AbilityBox(next, "Bg", "NextAbility", -30, new Rgba(70, 52, 86));
         screen._NextGrp = next;
 
-        var buy = UiSkin.Button(window, "BtnBuy", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(0, 0), new Vector2(24, 120));
+        var buy = UiSkin.Button(window, "BtnBuy", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(0, 0), new Vector2(24, 124));
         buy._BtnText!.Rect.OffsetMin = new Vector2(6, 50);
         buy.Clicked += screen.ClickBuy;
         screen._BtnBuy = buy;
         screen._Cost = CostUI.Create(buy._PushRoot!.Node, "Cost", new Vector2(220, 44), new Vector2(0.5f, 0), new Vector2(0, 16), Rgba.White);
-        var lockGrp = UiSkin.Rect(buy.Node, "LockGrp", new Vector2(200, 40), new Vector2(0.5f, 1), new Vector2(0, 34)).Node;
-        UiSkin.Icon(lockGrp, "Lock", Art.IconArt.Get("lock"), new Vector2(0, 0.5f), new Vector2(30, 0));
-        screen._LockLv = UiSkin.Text(lockGrp, "LockLv", new Vector2(140, 40), new Vector2(1, 0.5f), new Vector2(-10, 0), UiSkin.FontBody, UiSkin.BadgeRed);
+        // Beside the locked buy button: the hero level that unlocks it.
+        var lockGrp = UiSkin.Rect(window, "LockGrp", new Vector2(280, 110), new Vector2(1, 0), new Vector2(-24, 124)).Node;
+        UiSkin.Icon(lockGrp, "Lock", Art.IconArt.Get("lock"), new Vector2(0, 0.5f), new Vector2(40, 0));
+        screen._LockLv = UiSkin.Text(lockGrp, "LockLv", new Vector2(180, 60), new Vector2(1, 0.5f), new Vector2(-20, 0), UiSkin.FontTitle, UiSkin.BadgeRed);
         screen._LockGrp = lockGrp;
 
-        var equip = UiSkin.Button(window, "BtnEquip", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(1, 0), new Vector2(-24, 120));
+        var equip = UiSkin.Button(window, "BtnEquip", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(1, 0), new Vector2(-24, 124));
         equip.Clicked += screen.ClickEquip;
         screen._BtnEquip = equip;
-        var toggle = UiSkin.Button(window, "BtnToggle", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(1, 0), new Vector2(-24, 120), toggle: true);
+        var toggle = UiSkin.Button(window, "BtnToggle", "", UiSkin.Primary, new Vector2(280, 110), new Vector2(1, 0), new Vector2(-24, 124), toggle: true);
         toggle._EventToggle += _ => screen.ClickActiveToggle();
         screen._BtnToggle = toggle;
 
@@ -86,6 +80,18 @@ public sealed partial class Panel_Passive
 
     // The shared grid draws over the screens: hidden while the window shows over it.
     bool _listHidden;
+
+    static Label AbilityBox(Node parent, string name, string text, float top, Rgba color)
+    {
+        var box = UiSkin.Rect(parent, name, new Vector2(580, 120), Top, new Vector2(0, top)).Node;
+        var bg = box.AddComponent<Image>();
+        bg.Color = color;
+        bg.CornerRadius = 10;
+        bg.RaycastTarget = false;
+        var label = UiSkin.Text(box, text, new Vector2(550, 110), Mid, default, UiSkin.FontBody, UiSkin.Paper);
+        label.Wrap = true;
+        return label;
+    }
 
     public override void Active(bool over)
     {
