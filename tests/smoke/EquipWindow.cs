@@ -22,20 +22,13 @@ public static class EquipWindow
         string view = args[1];
         string output = Path.GetFullPath(args[2]);
         var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, Seen.Advice);
-        S._UserData = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 5000, credit = 300, ruby = 50, itemslot = 30, designslot = 30, m_sw = 2 };
-        S._LoginData = new LoginData
+        var user = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 5000, credit = 300, ruby = 50, itemslot = 30, designslot = 30, m_sw = 2 };
+        if (!shell.LogOn("equip", new LoginData
         {
-            result = "exist", userData = S._UserData, itemdata = Items(),
+            result = "exist", userData = user, itemdata = Items(),
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(14), equip_sword = 11, equip_armor = 14 }],
-        };
-        shell.Step(1);
-        S._Main.StartRoutine(S._Main.LogOn());
-        shell.Step(() => S._Main._LogOnDone, 600);
-        if (!S._Main._LogOnDone)
-        {
-            Console.Error.WriteLine("equip: the log-on did not end: " + S._Main._LogOnError?.Message);
+        }))
             return 1;
-        }
         S._PanelMainBar._MainBtnGrp.SetSelect(2, false);
         shell.Step(5);
         if (view == "detail")

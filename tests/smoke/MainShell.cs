@@ -5,6 +5,7 @@ using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;
 
@@ -50,6 +51,22 @@ sealed class MainShell
     {
         for (int i = 0; i < cap && !until(); i++)
             World.Frame(1, Input);
+    }
+
+    /// <summary>
+    /// The whole log-on sequence on <paramref name="login"/> (its user record becomes the player's); false, with a
+    /// line naming the child, when it does not end.
+    /// </summary>
+    public bool LogOn(string child, LoginData login)
+    {
+        S._UserData = login.userData!;
+        S._LoginData = login;
+        Step(1);
+        S._Main.StartRoutine(S._Main.LogOn());
+        Step(() => S._Main._LogOnDone, 600);
+        if (!S._Main._LogOnDone)
+            Console.Error.WriteLine(child + ": the log-on did not end: " + S._Main._LogOnError?.Message);
+        return S._Main._LogOnDone;
     }
 
     /// <summary>The home part of the log-on: the field, the home screen and the bar, from the records already set.</summary>

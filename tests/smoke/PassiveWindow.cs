@@ -21,10 +21,10 @@ public static class PassiveWindow
         string view = args[1];
         string output = Path.GetFullPath(args[2]);
         var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, Seen.Advice);
-        S._UserData = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 52000, credit = 300, ruby = 50, itemslot = 30, designslot = 30 };
-        S._LoginData = new LoginData
+        var user = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 52000, credit = 300, ruby = 50, itemslot = 30, designslot = 30 };
+        if (!shell.LogOn("passive", new LoginData
         {
-            result = "exist", userData = S._UserData,
+            result = "exist", userData = user,
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(34) }],
             passiveData =
             [
@@ -33,15 +33,8 @@ public static class PassiveWindow
                 new PassiveData { uid = "petatkspd", User_uid = 1, lv = 2 },
                 new PassiveData { uid = "fairy", User_uid = 1, lv = 3 },
             ],
-        };
-        shell.Step(1);
-        S._Main.StartRoutine(S._Main.LogOn());
-        shell.Step(() => S._Main._LogOnDone, 600);
-        if (!S._Main._LogOnDone)
-        {
-            Console.Error.WriteLine("passive: the log-on did not end: " + S._Main._LogOnError?.Message);
+        }))
             return 1;
-        }
         S._PanelMainBar._MainBtnGrp.SetSelect(2, false);
         shell.Step(5);
         // The inventory's empty artifact cell opens the equip screen.

@@ -17,6 +17,8 @@ public sealed class PassiveUI : Component, IPointerClickHandler
 {
     const string CoolRoutine = "UpdateCoolTime";
     static readonly Rgba FillGrey = Rgba.FromFloats(0.5f, 0.5f, 0.5f);
+    // An empty place is only a faint frame, not a black box on the field.
+    static readonly Rgba EmptyFrame = new(20, 14, 30, 110);
 
     public Image _Icon = null!;
     public Label _Lv = null!;
@@ -73,6 +75,7 @@ public sealed class PassiveUI : Component, IPointerClickHandler
         _Mine = mine;
         _Data = null;
         SetActive(false);
+        Frame.Color = EmptyFrame;
     }
 
     void ShowLv(bool show)

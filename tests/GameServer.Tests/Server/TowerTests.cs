@@ -59,7 +59,12 @@ public class TowerTests
                 var boss = list.bossdata![i];
                 var level = BossTower.BossLevel(floor, i);
                 Assert.True(boss.multi > 0 && !string.IsNullOrEmpty(boss.username) && boss.svr is 1 or 2, boss.uid);
-                Assert.True(boss.passive!.Split('/', StringSplitOptions.RemoveEmptyEntries).Length <= 4, boss.passive);
+                var artifacts = boss.passive!.Split('/', StringSplitOptions.RemoveEmptyEntries);
+                Assert.True(artifacts.Length <= PassiveTable.MaxEquipped, boss.passive);
+                // Artifacts of the table, none twice, each at a level it can be bought to.
+                Assert.Equal(artifacts.Length, artifacts.Select(a => a.Split(',')[0]).Distinct().Count());
+                Assert.All(artifacts, a => Assert.True(PassiveTable.Find(a.Split(',')[0]) is { IsArtifact: true } e
+                    && int.Parse(a.Split(',')[1], CultureInfo.InvariantCulture) is var lv && lv >= 1 && lv <= e.MaxLevel, a));
                 var pieces = list.itemdata!.Where(item => item.ch == boss.uid).ToList();
                 Assert.Equal([ItemType.Sword, ItemType.Shield, ItemType.Armor, ItemType.Magic], pieces.Select(p => EquipTypes.KindOf(p.type)));
                 foreach (var piece in pieces)

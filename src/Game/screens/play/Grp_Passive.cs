@@ -32,6 +32,10 @@ public sealed class Grp_Passive : Component
             if (data.state == 1 && PassiveTable.IsArtifact(data.uid))
                 cells[next++].SetPassive(data);
         }
+
+        // Another character's empty places lead nowhere: only the worn artifacts show.
+        for (int i = 0; i < cells.Length; i++)
+            cells[i].Node.SetActive(i < next);
     }
 
     /// <summary>The battle look of every cell: combo and cool-down reset, the fill shown.</summary>

@@ -88,9 +88,9 @@ public sealed partial class Panel_Play
         _VsStatGrp = vs.AddComponent<Grp_VsStat>();
         _VsStatGrp._StatL = StatTable(vs, "StatL", right: false);
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
-        // Each side's equipped artifacts under its stat table.
-        _VsStatGrp._PassiveL = Grp_Passive.Create(vs, new Vector2(6, -6), 72, new Vector2(0, 0));
-        _VsStatGrp._PassiveR = Grp_Passive.Create(vs, new Vector2(-6, -6), 72, new Vector2(1, 0));
+        // Each side's worn artifacts under its stat table (the upper half has no room for them: hidden there).
+        _VsStatGrp._PassiveL = Grp_Passive.Create(vs, new Vector2(6, -VsPassiveSize - 8), VsPassiveSize, new Vector2(0, 0));
+        _VsStatGrp._PassiveR = Grp_Passive.Create(vs, new Vector2(-6, -VsPassiveSize - 8), VsPassiveSize, new Vector2(1, 0));
         vs.SetActive(false);
 
         // The pre-fight group: nothing opens it before a fight yet, so it stays hidden.
@@ -114,12 +114,16 @@ public sealed partial class Panel_Play
 
     UiRect _fieldArea = null!, _panelArea = null!;
 
+    const float VsPassiveSize = 60;
+
     /// <summary>
     /// Follows the layout: the gauges and timer over the field, the plates and the comparison over the panel,
     /// whichever half each takes.
     /// </summary>
     public void ApplyLayout(bool invert)
     {
+        _VsStatGrp._PassiveL?.Node.SetActive(!invert);
+        _VsStatGrp._PassiveR?.Node.SetActive(!invert);
         if (invert)
         {
             Place(_fieldArea, new Vector2(0.5f, 0), new Vector2(720, FieldHeight), Vector2.Zero);
