@@ -86,5 +86,7 @@ internal static class ServerCatalogue
         app.MapGame("GET", "market", Access.Session, MarketPages.Singles);
         app.MapGame("GET", "get_marketset", Access.Session, MarketPages.Sets);
         app.MapGame("GET", "get_designset", Access.Session, MarketPages.SetDesigns);
+        app.MapGame("POST", "add_like", Access.SessionChange, MarketVotes.AddLike);
+        app.MapGame("POST", "dev/addcontest", Access.SessionChange, MarketVotes.AddContest);
     }
 }

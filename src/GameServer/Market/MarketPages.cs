@@ -149,6 +149,15 @@ internal static class MarketPages
     {
         var user = request.UserUid;
         var rows = request.Store.MarketPage(table, query).Select(r => Wire(r, table, user)).ToArray();
+        if (table == MarketTable.Set && rows.Length > 0)
+        {
+            var liked = request.Store.LikedSets(user, [.. rows.Select(r => r.uid)]);
+            foreach (var row in rows)
+            {
+                row.voted = liked.Contains(row.uid) ? 1 : 0;
+            }
+        }
+
         return GameReply.Json(rows, ProtocolJson.Default.MarketDataArray);
     }
 

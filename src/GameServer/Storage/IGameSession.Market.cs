@@ -123,6 +123,18 @@ internal partial interface IGameSession
     /// <summary>One page of rows in the query's order.</summary>
     List<Listing> MarketPage(MarketTable table, MarketQuery query);
 
+    /// <summary>
+    /// Adds (or, with <paramref name="like"/> false, takes back) the player's like of a set; false, changing nothing,
+    /// when it was already so.
+    /// </summary>
+    bool SetLike(int uid, int setUid, bool like);
+
+    /// <summary>Of these sets, the ones the player likes.</summary>
+    HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids);
+
+    /// <summary>Turns every row in one state into another (a contest round's picks into its winners); answers how many.</summary>
+    int MoveListingStates(MarketTable table, int from, int to);
+
     /// <summary>The account a player name belongs to, ignoring ASCII case; null for none.</summary>
     int? AccountByName(string name);
 

@@ -311,6 +311,15 @@ internal static class PostgresSchema
         CREATE UNIQUE INDEX design_sets_four ON design_sets(sw, ar, sh, ma) WHERE state <> -1;
         CREATE TABLE market_seed (id bigint PRIMARY KEY)
         """,
+        // SQLite's migration 16: who likes which set.
+        """
+        CREATE TABLE design_likes (
+            set_uid bigint NOT NULL,
+            user_uid bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            PRIMARY KEY (set_uid, user_uid)
+        );
+        CREATE INDEX design_likes_user ON design_likes(user_uid)
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -11,7 +11,9 @@ internal abstract partial class SqlGameSession<TRow>
 
     private const string CouponPassive = "designcp";
 
-    private static readonly string ListingsByUidSql = BuildListingsByUid();
+    private static readonly string ListingsByUidSql = $"{SelectRows(MarketTable.Single)} WHERE m.uid IN ({UidMarks()})";
+
+    private static readonly string LikedSetsSql = $"SELECT set_uid FROM design_likes WHERE user_uid = $u AND set_uid IN ({UidMarks()})";
 
     public StoredDesign? GetDesign(int uid, int designUid) =>
         Query("SELECT uid, name, type, cell, designer, designername, goods FROM designs WHERE user_uid = $u AND uid = $d",
@@ -174,6 +176,42 @@ internal abstract partial class SqlGameSession<TRow>
         return Query(sql.ToString(), ReadRow(table), [.. values]);
     }
 
+    public bool SetLike(int uid, int setUid, bool like)
+    {
+        var changed = like
+            ? Execute("INSERT INTO design_likes (set_uid, user_uid) VALUES ($s, $u) ON CONFLICT DO NOTHING", ("$s", setUid), ("$u", uid))
+            : Execute("DELETE FROM design_likes WHERE set_uid = $s AND user_uid = $u", ("$s", setUid), ("$u", uid));
+        if (changed == 0)
+        {
+            return false;
+        }
+
+        Execute($"UPDATE design_sets SET vote = {dialect.Larger}(vote + $d, 0) WHERE uid = $s", ("$d", like ? 1 : -1), ("$s", setUid));
+        return true;
+    }
+
+    public HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids)
+    {
+        var liked = new HashSet<int>();
+        var uids = setUids.Distinct().ToArray();
+        for (var at = 0; at < uids.Length; at += UidsPerStatement)
+        {
+            var values = new (string, object?)[UidsPerStatement + 1];
+            values[0] = ("$u", uid);
+            for (var i = 0; i < UidsPerStatement; i++)
+            {
+                values[i + 1] = ($"$i{i}", at + i < uids.Length ? uids[at + i] : 0);
+            }
+
+            liked.UnionWith(Query(LikedSetsSql, r => r.GetInt32(0), values));
+        }
+
+        return liked;
+    }
+
+    public int MoveListingStates(MarketTable table, int from, int to) =>
+        Execute($"UPDATE {TableName(table)} SET state = $to WHERE state = $from", ("$to", to), ("$from", from));
+
     public int? AccountByName(string name) =>
         Scalar(dialect.AccountByNameSql, ("$n", name)) is long uid ? (int)uid : null;
 
@@ -225,9 +263,5 @@ internal abstract partial class SqlGameSession<TRow>
             Msg = r.GetInt32(14),
         };
 
-    private static string BuildListingsByUid()
-    {
-        var marks = string.Join(", ", Enumerable.Range(0, UidsPerStatement).Select(i => $"$i{i}"));
-        return $"{SelectRows(MarketTable.Single)} WHERE m.uid IN ({marks})";
-    }
+    private static string UidMarks() => string.Join(", ", Enumerable.Range(0, UidsPerStatement).Select(i => $"$i{i}"));
 }

@@ -67,7 +67,8 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
     public void DeleteAccount(int uid)
     {
         Execute("DELETE FROM friend_links WHERE receiver = $u", ("$u", uid));
-        // A seller may be a seeded player, so listings have no reference to cascade by.
+        // A seller may be a seeded player, so listings have no reference to cascade by; the account's likes go.
+        Execute("UPDATE design_sets SET vote = vote - 1 WHERE uid IN (SELECT set_uid FROM design_likes WHERE user_uid = $u)", ("$u", uid));
         Execute("DELETE FROM market WHERE user_uid = $u", ("$u", uid));
         Execute("DELETE FROM design_sets WHERE user_uid = $u", ("$u", uid));
         Execute("DELETE FROM users WHERE uid = $u", ("$u", uid));
@@ -198,7 +199,8 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
     };
 
     // The account's one extra row comes with it; an account without one reads as all zeros. The income waiting is
-    // what the player's listings earned and was not collected.
+    // what the player's listings earned and was not collected; the contest count is its single winners whose prize
+    // waits (the notice counts 50 gold each).
     private static string UserSql(string keyColumn) =>
         $"""
         SELECT u.uid, u.dev, u.state, u.uid_guest, u.uid_gpgs, u.uid_fb, u.uid_apple, u.name, u.signup, u.apupdate, u.tuto,
@@ -207,7 +209,7 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
             u.m_fa, u.pet, e.receipt, e.weekmy, e.weekrwd, e.weekcnt,
             (SELECT CAST(COALESCE(SUM(income), 0) AS BIGINT) FROM market WHERE user_uid = u.uid)
                 + (SELECT CAST(COALESCE(SUM(income), 0) AS BIGINT) FROM design_sets WHERE user_uid = u.uid),
-            e.contest
+            (SELECT COUNT(*) FROM market WHERE user_uid = u.uid AND state = 9)
         FROM users u LEFT JOIN extra e ON e.user_uid = u.uid WHERE {keyColumn} = ?1
         """;
 

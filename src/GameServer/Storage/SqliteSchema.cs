@@ -333,6 +333,15 @@ internal static class SqliteSchema
         CREATE UNIQUE INDEX design_sets_four ON design_sets(sw, ar, sh, ma) WHERE state <> -1;
         CREATE TABLE market_seed (id INTEGER PRIMARY KEY)
         """,
+        // Who likes which set: a player's like counts once, and the set's count follows.
+        """
+        CREATE TABLE design_likes (
+            set_uid INTEGER NOT NULL,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            PRIMARY KEY (set_uid, user_uid)
+        ) WITHOUT ROWID;
+        CREATE INDEX design_likes_user ON design_likes(user_uid)
+        """,
     ];
 
     public static int Version => Migrations.Length;
