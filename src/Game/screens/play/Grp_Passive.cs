@@ -45,8 +45,11 @@ public sealed class Grp_Passive : Component
             cell.SetPlayMode();
     }
 
-    /// <summary>A row of four cells of <paramref name="size"/>, centred on <paramref name="pos"/> of <paramref name="anchor"/>.</summary>
-    public static Grp_Passive Create(Node parent, Vector2 pos, float size = 104, Vector2? anchor = null)
+    /// <summary>
+    /// A row of four cells of <paramref name="size"/> at <paramref name="pos"/> of <paramref name="anchor"/>, filled
+    /// from the left, or from the right for a row on the right-hand side.
+    /// </summary>
+    public static Grp_Passive Create(Node parent, Vector2 pos, float size = 104, Vector2? anchor = null, bool fromRight = false)
     {
         float step = size + 12;
         var node = UiSkin.Rect(parent, nameof(Grp_Passive), new Vector2(Places * step, size), anchor ?? new Vector2(0.5f), pos).Node;
@@ -54,8 +57,8 @@ public sealed class Grp_Passive : Component
         group._Cells = new PassiveUI[Places];
         for (int i = 0; i < Places; i++)
         {
-            var cell = PassiveUI.Create(node, "Passive" + i.ToString(CultureInfo.InvariantCulture), size, new Vector2(0, 0.5f),
-                new Vector2(6 + i * step, 0));
+            var cell = PassiveUI.Create(node, "Passive" + i.ToString(CultureInfo.InvariantCulture), size,
+                new Vector2(fromRight ? 1 : 0, 0.5f), new Vector2((fromRight ? -1 : 1) * (6 + i * step), 0));
             cell.SetEmpty(false);
             group._Cells[i] = cell;
         }

@@ -90,7 +90,7 @@ public sealed partial class Panel_Play
         _VsStatGrp._StatR = StatTable(vs, "StatR", right: true);
         // Each side's worn artifacts under its stat table (the upper half has no room for them: hidden there).
         _VsStatGrp._PassiveL = Grp_Passive.Create(vs, new Vector2(6, -VsPassiveSize - 8), VsPassiveSize, new Vector2(0, 0));
-        _VsStatGrp._PassiveR = Grp_Passive.Create(vs, new Vector2(-6, -VsPassiveSize - 8), VsPassiveSize, new Vector2(1, 0));
+        _VsStatGrp._PassiveR = Grp_Passive.Create(vs, new Vector2(-6, -VsPassiveSize - 8), VsPassiveSize, new Vector2(1, 0), fromRight: true);
         vs.SetActive(false);
 
         // The pre-fight group: nothing opens it before a fight yet, so it stays hidden.
@@ -114,7 +114,7 @@ public sealed partial class Panel_Play
 
     UiRect _fieldArea = null!, _panelArea = null!;
 
-    const float VsPassiveSize = 60;
+    const float VsPassiveSize = 72;
 
     /// <summary>
     /// Follows the layout: the gauges and timer over the field, the plates and the comparison over the panel,
