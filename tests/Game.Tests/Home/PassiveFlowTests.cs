@@ -101,6 +101,25 @@ public sealed class PassiveFlowTests
     }
 
     [Fact]
+    public async Task A_purchase_the_server_turns_down_changes_neither_level_nor_coin()
+    {
+        var (h, _) = await LogOn(30, 70000, "atkfirst,19,0");
+        await using var _h = h;
+        // Spent elsewhere meanwhile: the server holds less than the client shows.
+        h.ServerSql("UPDATE users SET coin = 100");
+        OpenEquipScreen(h);
+        Tap(h, SkillSlots + "0");
+        Tap(h, Window + "BtnBuy");
+        Assert.True(Passives._Updating);
+        h.RunUntil(() => !Passives._Updating);
+
+        Assert.Equal((19, 70000), (S._Char._Passive!["atkfirst"].lv, S._UserData.coin));
+        Assert.Equal((19, 100), (Scalar(h, "SELECT lv FROM passives WHERE uid = 'atkfirst'"), Scalar(h, "SELECT coin FROM users")));
+        Assert.True(Passives._BtnBuy.Node.ActiveSelf);
+        Assert.Equal("60000", Passives._Cost._Cost.Text);
+    }
+
+    [Fact]
     public async Task A_fifth_artifact_is_refused_before_anything_changes()
     {
         var (h, _) = await LogOn(200, 0, "atkfirst,1,1", "petatkspd,1,1", "bolt,1,1", "heal,1,1", "spear,2,0");
