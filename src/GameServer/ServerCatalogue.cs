@@ -7,6 +7,7 @@ using Brushblade.GameServer.State;
 using Brushblade.GameServer.Storage;
 using Brushblade.GameServer.Tables;
 using Brushblade.GameServer.Tower;
+using Brushblade.GameServer.Trophies;
 using Brushblade.Protocol;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -77,6 +78,7 @@ internal static class ServerCatalogue
         app.MapGame("PUT", "update_bg", Access.SessionChange, ShopRequests.UpdateBg);
         app.MapGame("POST", "makeequip", Access.SessionChange, Drawing.MakeEquip.Handle);
         app.MapGame("POST", "elecomp", Access.SessionChange, PixelCompose.Handle);
+        app.MapGame("PUT", "addtrophy", Access.SessionChange, TrophyRequests.AddTrophy);
 
         app.MapGame("POST", "add_market", Access.SessionChange, MarketTrade.AddMarket);
         app.MapGame("POST", "add_marketset", Access.SessionChange, MarketTrade.AddMarketSet);

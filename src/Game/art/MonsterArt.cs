@@ -26,7 +26,7 @@ public sealed record NamedMonster(string Name, MonsterLook Look, bool Flying, bo
 public static class MonsterArt
 {
     /// <summary>Pictures on the sheet "Mon": one per default level the modes reach, and the pet trophies.</summary>
-    public const int SheetCount = 200;
+    public const int SheetCount = Rules.PetSpecies.SheetCount;
 
     public const int FrameWidth = 26;
     public const int FrameHeight = 23;

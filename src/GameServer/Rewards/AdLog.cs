@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Trophies;
 using Brushblade.Rules;
 using Brushblade.Rules.Shop;
 
@@ -128,18 +129,12 @@ internal static class AdLog
         return GameReply.Ok;
     }
 
-    /// <summary>Waiting grants of the trophies' "ad" count: one per card that ran its length.</summary>
-    public const string TrophyCount = "adtrophy";
-
-    /// <summary>
-    /// The one place a card that ran its length counts toward the trophies' "ad" count, once per card: it waits as a
-    /// grant for the trophy count's own request to take.
-    /// </summary>
+    /// <summary>The one place a card that ran its length counts toward the trophies' "ad" count, once per card.</summary>
     private static void CountTowardTrophies(GameRequest request, int kind)
     {
         if (request.Store.CountShowing(request.UserUid, kind))
         {
-            request.Store.AddWaitingGrant(request.UserUid, TrophyCount);
+            TrophyCounts.Raise(request.Store, request.UserUid, TrophyCounter.Ad);
         }
     }
 }

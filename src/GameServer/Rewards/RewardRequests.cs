@@ -3,6 +3,7 @@ using Brushblade.GameServer.Population;
 using Brushblade.GameServer.Shop;
 using Brushblade.GameServer.Storage;
 using Brushblade.GameServer.Tables;
+using Brushblade.GameServer.Trophies;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Rewards;
@@ -244,8 +245,9 @@ internal static class RewardRequests
         if (kind == FightKind.Dash)
         {
             multiplier = r.Mode.C;
-            // No run goes past the goal, so no record does either.
-            if (multiplier < 1 || multiplier > (tutorialRun ? 1 : open!.Cost) || r.Mode.A > FightRewards.DashGoal)
+            // No run goes past the goal, so no record does either; a catch is a species of the sheet, or none.
+            if (multiplier < 1 || multiplier > (tutorialRun ? 1 : open!.Cost) || r.Mode.A > FightRewards.DashGoal
+                || (r.Mode.B != 0 && !PetSpecies.IsSpecies(r.Mode.B)))
             {
                 return GameReply.Declined;
             }
@@ -297,10 +299,25 @@ internal static class RewardRequests
             store.AddBossClear(uid, r.Mode.Id, r.Mode.A);
         }
 
-        // The dash's best distance only grows.
+        // The dash's best distance only grows; its catch joins the pets with one copy per point the run cost.
         if (kind == FightKind.Dash && r.Mode.A > store.GetUserValue(uid, UserValue.act_dash))
         {
             store.SetUserValue(uid, UserValue.act_dash, r.Mode.A);
+        }
+
+        if (kind == FightKind.Dash && r.Mode.B != 0)
+        {
+            store.AddPet(uid, r.Mode.B, multiplier);
+        }
+
+        if (kind == FightKind.Spar)
+        {
+            TrophyCounts.Raise(store, uid, TrophyCounter.Pvp);
+        }
+
+        if (kind == FightKind.Raid && r.Goods is not null)
+        {
+            TrophyCounts.Raise(store, uid, TrophyCounter.Raid);
         }
 
         if (open is not null && Answers((FightKind)open.Kind, wanted.Value))

@@ -320,6 +320,15 @@ internal static class PostgresSchema
         );
         CREATE INDEX design_likes_user ON design_likes(user_uid)
         """,
+        // SQLite's migration 17: the pets caught in dash runs.
+        """
+        CREATE TABLE pets (
+            user_uid bigint NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            species bigint NOT NULL,
+            qty bigint NOT NULL CHECK (qty >= 0),
+            PRIMARY KEY (user_uid, species)
+        )
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -142,7 +142,7 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
                 }).ToArray(),
             noticeData = [],
             passiveData = Passives(uid),
-            petdicData = [],
+            petdicData = Pets(uid),
             contestData = [],
             raiddata = [],
         };

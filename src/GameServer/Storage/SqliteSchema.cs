@@ -342,6 +342,15 @@ internal static class SqliteSchema
         ) WITHOUT ROWID;
         CREATE INDEX design_likes_user ON design_likes(user_uid)
         """,
+        // The pets caught in dash runs: copies per species.
+        """
+        CREATE TABLE pets (
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            species INTEGER NOT NULL,
+            qty INTEGER NOT NULL CHECK (qty >= 0),
+            PRIMARY KEY (user_uid, species)
+        ) WITHOUT ROWID
+        """,
     ];
 
     public static int Version => Migrations.Length;

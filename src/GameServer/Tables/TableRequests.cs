@@ -46,20 +46,23 @@ internal static class TableRequests
         return GameReply.Ok;
     }
 
-    /// <summary>
-    /// PUT "User/pet": only a species the player has caught. The server keeps no caught pets yet (the dash run
-    /// that catches them does not report to it), so no species passes.
-    /// </summary>
+    /// <summary>PUT "User/pet": the pet that follows the hero, only a species the player has caught.</summary>
     public static GameReply UserPet(GameRequest request)
     {
-        OwnAccount(request);
+        var uid = OwnAccount(request);
         var species = StrictInt(request, "value");
         if (species < 0)
         {
             throw new BadFieldException("A pet species is not negative.");
         }
 
-        return GameReply.Pass;
+        if (!PetSpecies.IsSpecies(species) || request.Store.PetQty(uid, species) <= 0)
+        {
+            return GameReply.Pass;
+        }
+
+        request.Store.SetUserValue(uid, UserValue.pet, species);
+        return GameReply.Ok;
     }
 
     /// <summary>

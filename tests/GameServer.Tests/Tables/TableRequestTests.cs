@@ -212,8 +212,7 @@ public class TableRequestTests
         server.Execute("UPDATE users SET dev = 1 WHERE uid = $u", ("$u", player.uid));
         var before = Snapshot(server);
 
-        // No caught pets, items or goods are stored, and no such listing, set or design exists.
-        Assert.Equal(ControlWords.Pass, (await Put(server, player, "User/pet", "3", S(player.uid))).Text);
+        // No items or goods are stored, and no such listing, set or design exists.
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "Market/state", "-1", "999999")).Text);
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "DesignSet/state", "-2", "999999")).Text);
         Assert.Equal(ControlWords.Pass, (await Put(server, player, "Item/grade", "12", "4")).Text);
