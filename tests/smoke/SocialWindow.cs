@@ -10,15 +10,16 @@ namespace Brushblade.Smoke;
 /// <summary>
 /// The child side of the home dialogs' checks: the main scene on the home screen in one language with one dialog
 /// open over it: the sort dialog for swords, gems or pixels, the notice board with two notices (one new, one
-/// highlighted over two lines), the friend search with a player found, or the character detail view with its
-/// speech line, its speech editor or its screenshot layout. Arguments: the language number (1 to 5),
+/// highlighted over two lines), the friend search with a player found, the character detail view with its
+/// speech line, its speech editor or its screenshot layout, the pet dictionary with a few pets caught (one of them
+/// with the hero, one past the bonus cap), or the trophies part way through. Arguments: the language number (1 to 5),
 /// the page and the capture path.
 /// </summary>
 public static class SocialWindow
 {
     public const int Frames = 20;
 
-    public static readonly string[] Pages = ["sort-sword", "sort-gem", "sort-pixel", "notice", "friend", "detail", "detail-say", "detail-capture"];
+    public static readonly string[] Pages = ["sort-sword", "sort-gem", "sort-pixel", "notice", "friend", "detail", "detail-say", "detail-capture", "petdic", "trophy"];
 
     public static int Run(string[] args)
     {
@@ -84,6 +85,36 @@ public static class SocialWindow
                     S._Main._CharDetail.FillCapture();
                     S._Main._CharDetail.UpdateSpeechPos();
                 }
+                break;
+            case "petdic":
+                S._UserData.pet = 4;
+                S._LoginData = new LoginData
+                {
+                    petdicData =
+                    [
+                        new PetDicData { uid = 1, qty = 1 }, new PetDicData { uid = 2, qty = 64 }, new PetDicData { uid = 4, qty = 3 },
+                        new PetDicData { uid = 6, qty = 1 }, new PetDicData { uid = 8, qty = 12 },
+                    ],
+                };
+                S._PanelPetDic.Init(true);
+                S._PanelPetDic.ClickActive();
+                break;
+            case "trophy":
+                Brushblade.Game.Server.DbMgr._ServerDate = new DateTimeOffset(2031, 3, 9, 12, 0, 0, TimeSpan.Zero);
+                S._UserData.signup = new DateTimeOffset(2031, 3, 1, 9, 0, 0, TimeSpan.Zero);
+                S._UserData.act_dash = 130;
+                Prefs.SetInt(Brushblade.Game.Screens.Play.Panel_Trophy.InfoKey, 1);
+                S._LoginData = new LoginData
+                {
+                    trophyData =
+                    [
+                        new TrophyData { type = "q", ad = 3, pvp = 12 },
+                        new TrophyData { type = "lv", day = 6, chlv = 1, ad = 2, dash = 1, pvp = 3 },
+                    ],
+                };
+                var load = S._PanelTrophy.StartRoutine(S._PanelTrophy.Init());
+                shell.Step(() => load.IsDone, 10);
+                S._PanelTrophy.Active(false);
                 break;
             default:
                 throw new ArgumentException("social: no page " + page);

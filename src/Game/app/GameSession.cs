@@ -124,8 +124,6 @@ public sealed class GameSession
 
     // Tables the screens and modes share.
     public List<int> Voted { get; } = [];
-    public Dictionary<int, int> DicPet { get; set; } = [];
-    public Dictionary<string, int> DicQty { get; } = new(StringComparer.Ordinal);
     public int EleLvMax { get; set; } = 11;
     public Sprite[] EleIconLv { get; set; } = UiSkin.LevelIcons;
 

@@ -75,7 +75,7 @@ public sealed class MainScene : Scene
         StandInLobby.Create<Panel_Weekly>(screens, "Panel_Weekly", "menuweekly");
         StandInLobby.Create<Panel_Raid>(screens, "Panel_Raid", "menuraid");
         StandInLobby.Create<Panel_Thema>(screens, "Panel_Thema", "menuthema");
-        StandInLobby.Create<Panel_Trophy>(screens, "Panel_Trophy", "menutrophy");
+        Panel_Trophy.Create(screens);
         StandInLobby.Create<Panel_Roulette>(screens, "Panel_Roulette", "menuroulette");
         SystemView.Build(screens);
         Panel_LogIn.Create(screens);
@@ -90,7 +90,7 @@ public sealed class MainScene : Scene
         Panel_Element.Create(screens);
         Screen<Panel_Play>(screens, "Panel_Play");
         Panel_Notice.Create(screens, activity.Node.Find("Window")!, Panel_Notice.ButtonPos);
-        Screen<Panel_PetDic>(screens, "Panel_PetDic");
+        Panel_PetDic.Create(screens, activity.Node.Find("Window")!, Panel_PetDic.ButtonPos);
         Panel_Sort.Create(screens);
         Panel_AddFriend.Create(screens);
         var detail = Grp_CharDetail.Create(screens, activity.Node.Find("Window")!);

@@ -22,6 +22,9 @@ public static class TextKeys
         "getdeincome", "getcontestruby", "getcontestgold", "rankcantempty", "rankcantupdate", "rankcantnew",
         "weeknoupdate", "menudungeon", "menutower", "menuspar", "menurank", "menuweekly", "menuraid", "menuthema",
         "menutrophy", "menuroulette",
+        // The trophy rows' titles, handed to their rows by key.
+        "tpactday", "tpactdaymax", "tpplayerlv", "tpplayerlvmax", "tpad", "tpadmax", "tpdash", "tpdashmax", "tppet", "tppetmax",
+        "tpspar", "tpsparmax", "tpraid", "tpraidmax", "tpdesign", "tpdesignmax",
     ];
 
     /// <summary>Keys of "TipGameover" that the home mentor's hint picks from.</summary>

@@ -122,7 +122,7 @@ public sealed partial class GamePlay : Component
             hero.InitReady(ActorTag.Main);
             hero.Node.Position = _PosGrp._Char.Position;
             int pet = S._UserData?.pet ?? 0;
-            _MonPet?.Init(pet, Screens.Home.Panel_PetDic.GetQty(pet), hero);
+            _MonPet?.Init(pet, S._PanelPetDic is { IsDestroyed: false } dic ? dic.Qty(pet) : 0, hero);
         }
         foreach (var bg in _BgPool.Values)
             bg.Deactive();

@@ -423,8 +423,8 @@ public sealed partial class Mode_Dash : ModeBase
         _committed = true;
         if (_NewBest > S._UserData.act_dash)
             S._UserData.act_dash = _NewBest;
-        if (_CatchMonPet > 0)
-            Panel_PetDic.AddPet(_CatchMonPet, _OverAp);
+        if (_CatchMonPet > 0 && S._PanelPetDic is { IsDestroyed: false } dic)
+            dic.AddCaught(_CatchMonPet, _OverAp);
         S._Play.FightLog("dash", $"record {S._UserData.act_dash} pet {_CatchMonPet}x{_OverAp}");
     }
 

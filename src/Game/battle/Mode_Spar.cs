@@ -44,7 +44,7 @@ public sealed class Mode_Spar : ModeBase
         var row = _DataNow;
         float m = _ConstRwdMultiply[Math.Clamp(row._Mode, 0, _ConstRwdMultiply.Length - 1)];
         int win = ++_Win;
-        Panel_Trophy.AddQty("pvp");
+        S._PanelTrophy?.AddLocalQty("pvp");
         return WinReport.Spar(pocket, m, win, row._ChData.exp, secondsLeft, roomForEquip, row._Uid);
     }
 }

@@ -233,6 +233,6 @@ public sealed class DashRunTests
         Assert.False(Dash._BtnMonPet.Interactable);
         Assert.Equal(TextMgr.Get("getpetok"), Dash._TextCatchState.Text);
         // Nothing is kept before the server has the report.
-        Assert.Equal(0, Panel_PetDic.GetQty(id));
+        Assert.Equal(0, S._PanelPetDic.Qty(id));
     }
 }

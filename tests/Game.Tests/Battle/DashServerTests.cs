@@ -86,7 +86,7 @@ public sealed class DashServerTests
 
         Assert.True(DbMgr._Result == DbResult.Ok, $"{DbMgr._Result} {S._PanelPlay._GetCoin} {S._PanelPlay._GetGold} {S._PanelPlay._GetExp} {string.Join(";", h.LogLines.TakeLast(5))}");
         Assert.Equal(635, S._UserData.act_dash);
-        Assert.Equal(2, Panel_PetDic.GetQty(pet));
+        Assert.Equal(2, S._PanelPetDic.Qty(pet));
         Assert.Equal(595, Dash._OverDis);
         Assert.Equal(40, Dash._OldDis);
         Assert.Equal(["request addap 2 reason 1", "end dashclear", "dash end 635 best 635 over 595", "report Dash", $"dash record 635 pet {pet}x2"],
@@ -99,7 +99,7 @@ public sealed class DashServerTests
         var again = h.Start(S._DbMgr.AddReward(0, 0, null, null, "0#0", $"dash#635,{pet}/2", 0));
         h.RunUntil(() => again.IsDone);
         Assert.Equal(DbResult.Over, DbMgr._Result);
-        Assert.Equal(2, Panel_PetDic.GetQty(pet));
+        Assert.Equal(2, S._PanelPetDic.Qty(pet));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class DashServerTests
 
         Assert.Equal(DbResult.Over, DbMgr._Result);
         Assert.Equal(40, S._UserData.act_dash);
-        Assert.Equal(0, Panel_PetDic.GetQty(pet));
+        Assert.Equal(0, S._PanelPetDic.Qty(pet));
         Assert.DoesNotContain(log, l => l.StartsWith("dash record", StringComparison.Ordinal));
         // The refusal has its own notice.
         Assert.Equal(ClientHarness.Text("rewardrefused").Replace('|', '\n'), h.Message);

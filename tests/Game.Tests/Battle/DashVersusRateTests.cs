@@ -13,7 +13,7 @@ public sealed class DashVersusRateTests
         DashRun.GivePassive(h.Hero, "fairy", 10);
         // The player's pet comes along: readying the run shows it.
         Brushblade.Game.App.S._UserData.pet = 30;
-        Screens.Home.Panel_PetDic.AddPet(30, 5);
+        Brushblade.Game.App.S._PanelPetDic.AddCaught(30, 5);
         DashRun.Start(h, best: 80);
         h.Run(stepCap: 4000);
         return h.Lines;

@@ -135,7 +135,8 @@ public sealed class ActivityMenuTests
     {
         await using var h = await HomeAsync(roulette: 3);
         Assert.Equal(3, Badge(Menu._BtnRoulette));
-        Assert.Null(Badge(Menu._BtnTrophy));
+        // A player on the day of sign-up may claim the first day's trophy.
+        Assert.Equal(1, Badge(Menu._BtnTrophy));
 
         S._UserData.roulette = 0;
         Menu.UpdateRouletteBtn();

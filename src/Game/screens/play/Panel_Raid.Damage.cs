@@ -28,7 +28,7 @@ public sealed partial class Panel_Raid
     {
         long? prizeUid = _IsGetRwdEquip && prize is { } piece ? piece.uid : null;
         if (prizeUid is not null)
-            Panel_Trophy.AddQty("raid");
+            S._PanelTrophy?.AddLocalQty("raid");
         return WinReport.Raid(pocket, GetDamagePer(), heroLevel, prizeUid);
     }
 

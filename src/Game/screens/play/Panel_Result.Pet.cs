@@ -44,7 +44,7 @@ public sealed partial class Panel_Result
         if (S._Play._PlayMode != PlayMode.Dash || Mode_Dash.I is not { IsDestroyed: false } dash)
             yield break;
         int lv = dash._CatchMonPet;
-        int q = Panel_PetDic.GetQty(lv);
+        int q = S._PanelPetDic is { IsDestroyed: false } dic ? dic.Qty(lv) : 0;
         int a = Panel_PetDic.GetPetAddQty(q);
         if (q < 1 || q > Panel_PetDic._QtyMax + 1)
             yield break;

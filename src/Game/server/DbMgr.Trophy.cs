@@ -1,0 +1,20 @@
+using Brushblade.Engine;
+
+namespace Brushblade.Game.Server;
+
+public sealed partial class DbMgr
+{
+    /// <summary>
+    /// PUT "addtrophy": one step of trophy <paramref name="column"/>, a count ("q", reward 0) or the claim of its next
+    /// level ("lv", paying <paramref name="reward"/> gold); the caller reads <see cref="_Result"/>.
+    /// </summary>
+    public IEnumerator<Wait> AddTrophy(int reward, string column, int val, string type)
+    {
+        var http = new Http<int>("PUT", "addtrophy");
+        http.AddField("reward", reward);
+        http.AddField("column", column);
+        http.AddField("val", val);
+        http.AddField("type", type);
+        yield return Wait.For(http.Try());
+    }
+}
