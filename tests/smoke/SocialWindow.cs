@@ -104,6 +104,10 @@ public static class SocialWindow
                 S._UserData.signup = new DateTimeOffset(2031, 3, 1, 9, 0, 0, TimeSpan.Zero);
                 S._UserData.act_dash = 130;
                 Prefs.SetInt(Brushblade.Game.Screens.Play.Panel_Trophy.InfoKey, 1);
+                S._Char.UpdateExp();
+                var mainBar = S._PanelMainBar;
+                mainBar.StartRoutine(mainBar.Init(), nameof(mainBar.Init));
+                shell.Step(5);
                 S._LoginData = new LoginData
                 {
                     trophyData =

@@ -142,6 +142,8 @@ public sealed class Panel_PetDic : PanelBase
     {
         var dic = CreateScreen<Panel_PetDic>(screens, nameof(Panel_PetDic));
         dic.Node.SetParent(null);
+        // It opens over the home menu: the menu stays, dimmed and out of reach.
+        UiSkin.Fill(dic.Node, "Bg", UiSkin.Backdrop);
         var window = UiSkin.Panel(dic.Node, "Window", new Vector2(704, 1000), new Vector2(0.5f), new Vector2(0, 40)).Node;
         var top = new Vector2(0.5f, 1);
         dic._title = UiSkin.Text(window, "Title", new Vector2(460, 72), top, new Vector2(0, -14), UiSkin.FontTitle, UiSkin.Ink);
