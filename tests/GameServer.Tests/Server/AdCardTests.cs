@@ -154,7 +154,7 @@ public class AdCardTests
         await Show(server, user, AdKind.Boost);
         Wait(server, AdRules.RewardedSeconds);
         await Show(server, user, AdKind.Boost);
-        Assert.Equal(2, server.Count("SELECT waiting FROM ad_logs WHERE kind = 'adtrophy'"));
+        Assert.Equal(2, server.Count("SELECT ad FROM trophies WHERE type = 'q'"));
         Assert.Equal(0, server.Count("SELECT counted FROM ad_shows WHERE kind = 9"));
     }
 }

@@ -158,7 +158,10 @@ public class PetAndTrophyTests
         var user = await server.NewGuestAsync("device-1");
         server.SetHeroLevel(user, ModeLocks.Raid);
 
-        Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", "ad_coin"))).Text);
+        // A rewarded card that ran its whole length.
+        Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "ad_show", ("kind", S((int)Rules.Shop.AdKind.Map)))).Text);
+        server.Server.Clock.Offset += TimeSpan.FromSeconds(Rules.Shop.AdRules.RewardedSeconds);
+        Assert.Equal("\"ok\"", (await server.AsUserAsync(user, "PUT", "add_adrwd", ("column", Rules.Shop.AdRules.Column(Rules.Shop.AdKind.Map)!))).Text);
         await Charge(server, user, ActionPointRules.ReasonSpar, 29);
         Assert.Equal(0, (await Run(server, user, "spar#12")).Json(ProtocolJson.Default.Int32));
         await Charge(server, user, ActionPointRules.ReasonRaid, 28);

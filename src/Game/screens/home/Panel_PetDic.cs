@@ -151,16 +151,7 @@ public sealed class Panel_PetDic : PanelBase
         dic._info = UiSkin.Button(window, "BtnInfo", "?", UiSkin.Neutral, new Vector2(88, 76), new Vector2(1, 1), new Vector2(-16, -12));
 
         var listNode = UiSkin.Rect(window, "ScrollPet", new Vector2(672, 880), top, new Vector2(0, -100)).Node;
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.Spacing = 8;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_PetDic.CreateTemplate();
-        dic._Scroll = list;
+        dic._Scroll = ScrollRect_Common.AddVertical(listNode, CellView_PetDic.CreateTemplate(), spacing: 8);
 
         var open = UiSkin.Button(buttonParent, "BtnPet", "", UiSkin.Neutral, new Vector2(120, 64), new Vector2(0, 1), buttonPos);
         open.Clicked += dic.ClickActive;

@@ -30,16 +30,7 @@ public sealed partial class Panel_Trophy
         trophy._info = UiSkin.Button(window, "BtnInfo", "?", UiSkin.Neutral, new Vector2(88, 76), new Vector2(1, 1), new Vector2(-16, -12));
 
         var listNode = UiSkin.Rect(window, "ScrollTrophy", new Vector2(672, 852), Top, new Vector2(0, -100)).Node;
-        var content = UiSkin.Stretch(listNode, "Content");
-        var view = listNode.AddComponent<ScrollView>();
-        view.Content = content;
-        view.Horizontal = false;
-        var recycling = listNode.AddComponent<RecyclingListView>();
-        recycling.Spacing = 8;
-        var list = listNode.AddComponent<ScrollRect_Common>();
-        list.scroller = recycling;
-        list._BtnPrefab = CellView_Trophy.CreateTemplate();
-        trophy._Scroll = list;
+        trophy._Scroll = ScrollRect_Common.AddVertical(listNode, CellView_Trophy.CreateTemplate(), spacing: 8);
 
         trophy._IconDay = IconArt.Get("stat_magiccool");
         trophy._IconDecomp = IconArt.Get("stat_atkfirst");
