@@ -1,5 +1,6 @@
 using Brushblade.GameServer.Hosting;
 using Brushblade.GameServer.Storage;
+using Brushblade.GameServer.Trophies;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -96,6 +97,7 @@ internal static class MarketTrade
 
         var design = store.AddDesign(user, Copy(listing));
         store.AddSale(MarketTable.Single, listing.Uid, listing.Cost);
+        TrophyCounts.Raise(store, listing.Seller, TrophyCounter.Market);
         return GameReply.Json(design, ProtocolJson.Default.Int32);
     }
 
@@ -134,6 +136,8 @@ internal static class MarketTrade
 
         var designs = uids.Select(uid => store.AddDesign(user, Copy(parts[uid]))).ToArray();
         store.AddSale(MarketTable.Set, set.Uid, price);
+        // One purchase is one sale of the seller's, for a set as for a single design.
+        TrophyCounts.Raise(store, set.Seller, TrophyCounter.Market);
         // In uid order, so two purchases that share listings take their rows in the same order.
         foreach (var uid in uids.Order())
         {

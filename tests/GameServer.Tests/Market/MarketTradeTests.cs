@@ -148,6 +148,8 @@ public class MarketTradeTests
         Assert.Equal((design, 113, Cell(113), (int)seller.Uid, "Maker", 0), (copy.uid, copy.type, copy.cell, copy.designer, copy.designername, copy.goods));
         Assert.Equal((1L, 300L), (server.Count("SELECT sell FROM market WHERE uid = $l", ("$l", listing)),
             server.Count("SELECT income FROM market WHERE uid = $l", ("$l", listing))));
+        // The sale counts toward the seller's market trophy.
+        Assert.Equal(1, server.Count("SELECT market FROM trophies WHERE type = 'q' AND user_uid = $u", ("$u", seller.Uid)));
 
         // A bought design is not the buyer's to list.
         Assert.Equal(ControlWords.Over, (await buyer.ListAsync(design, 100)).Text);
@@ -261,6 +263,8 @@ public class MarketTradeTests
             (int)server.Count("SELECT income FROM design_sets WHERE uid = $s", ("$s", set))));
         Assert.Equal(4, server.Count("SELECT sum(sell) FROM market WHERE user_uid = $u", ("$u", seller.Uid)));
         Assert.Equal(0, server.Count("SELECT sum(income) FROM market WHERE user_uid = $u", ("$u", seller.Uid)));
+        // One purchase of a set is one sale toward the seller's market trophy.
+        Assert.Equal(1, server.Count("SELECT market FROM trophies WHERE type = 'q' AND user_uid = $u", ("$u", seller.Uid)));
         // Nor is the seller's own set for the seller.
         Assert.Equal(ControlWords.Over, (await seller.SendAsync("POST", "buy_designset", ("uid", Str(set)))).Text);
     }

@@ -152,7 +152,7 @@ public class PetAndTrophyTests
     }
 
     [Fact]
-    public async Task The_server_counts_watched_advertisements_sparring_wins_killing_blows_best_dash_and_species_itself()
+    public async Task The_server_counts_watched_advertisements_sparring_wins_killing_blows_best_dash_and_species_itself_and_pays_by_them()
     {
         await using var server = await TestServer.StartAsync();
         var user = await server.NewGuestAsync("device-1");
@@ -183,7 +183,7 @@ public class PetAndTrophyTests
             Assert.True(claim.Text == "1", column + " " + claim.Text);
         }
 
-        // Nothing counts a market sale yet.
+        // No design of the player's was sold.
         Assert.Equal(ControlWords.Pass, (await AddTrophy(server, user, "market", "lv", 1)).Text);
         Assert.Equal(credit + 5, Credit(server, user));
     }
