@@ -47,17 +47,6 @@ internal abstract partial class SqlGameSession<TRow>
             ? (int)value
             : 0;
 
-    // Column names come from this switch only, never from a request.
-    private static string TrophyColumn(TrophyCounter counter) => counter switch
-    {
-        TrophyCounter.Day => "day",
-        TrophyCounter.Chlv => "chlv",
-        TrophyCounter.Ad => "ad",
-        TrophyCounter.Dash => "dash",
-        TrophyCounter.Pet => "pet",
-        TrophyCounter.Pvp => "pvp",
-        TrophyCounter.Raid => "raid",
-        TrophyCounter.Market => "market",
-        _ => throw new ArgumentOutOfRangeException(nameof(counter), counter, "No such trophy counter."),
-    };
+    // The trophy rows' columns are named as the counters' keys; both come from code, never from a request.
+    private static string TrophyColumn(TrophyCounter counter) => TrophyRules.Key(counter);
 }
