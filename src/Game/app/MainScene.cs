@@ -84,7 +84,7 @@ public sealed class MainScene : Scene
         Panel_Passive.Create(screens);
         Panel_Skill.Create(screens);
         Panel_Item.Create(screens);
-        Screen<Panel_Design>(screens, "Panel_Design");
+        Panel_Design.Create(screens);
         Panel_Decomp.Create(screens);
         Panel_EquipDetail.Create(screens);
         Panel_Element.Create(screens);
@@ -96,6 +96,7 @@ public sealed class MainScene : Scene
         var detail = Grp_CharDetail.Create(screens, activity.Node.Find("Window")!);
         Panel_MakeUpgrade.Create(screens);
         Panel_Draw.Create(screens);
+        Panel_PlayerInfo.Create(screens);
         Mode_Dash.Create(root, play);
         Mode_Battle.Create(root, play);
         ScrollMgr.Create(root);

@@ -37,7 +37,7 @@ public sealed partial class Panel_Draw
     {
         _TutoMsg = TutoBubble(bar, "TutoMsg", "tutodrawbetter", 250, 42, 300, 70);
         _TutoMsgEraser = TutoBubble(drawGrp, "TutoMsgEraser", "tutodraweraser", 250, 930, 460, 64);
-        _TutoHideGrp = [_BtnMode.Node, _BtnVisLv.Node];
+        _TutoHideGrp = [_BtnMode.Node, _BtnVisLv.Node, _BtnDesign.Node];
     }
 
     static Node TutoBubble(Node parent, string name, string key, float x, float y, float w, float h)

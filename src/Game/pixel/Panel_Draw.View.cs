@@ -169,6 +169,7 @@ public sealed partial class Panel_Draw
             tool._BtnText!.BestFit = true;
             tool._BtnText.MinFontSize = 16;
         }
+        BuildDesignTools(bar, info, root);
         BuildTutoHints(bar, _DrawGrp);
 
         // The palette: the light half above, the dark half below, each named after the stat it raises.

@@ -118,6 +118,8 @@ public sealed partial class Panel_Draw : PanelBase
         Active(false);
         _DrawGrp.SetActive(true);
         _ConfirmWindow.SetActive(false);
+        HideDesignTool();
+        _DesignBg.SetActive(false);
         _Cost = cost;
         _DevFixEquipUid = fixequipuid;
         _Type = type;
@@ -160,6 +162,15 @@ public sealed partial class Panel_Draw : PanelBase
         if (!_CustomMode)
             EventClickSlot(_EleBtnGrp[0]);
         HelpOnce();
+        if (fixequipuid > 0)
+        {
+            if (S._EquipData.TryGetValue(fixequipuid, out var fixing))
+                _GridDraw.DevSetAllGrid(fixing.cells ?? (fixing.cell ?? "").Split(CellString.Separator));
+        }
+        else
+        {
+            S._PanelDesign?.SetDrawDesign(_GridDraw);
+        }
     }
 
     void SetPalletLabels()

@@ -114,6 +114,9 @@ public sealed partial class Panel_Item
         screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
         screen._CharStat = Grid_CharStat.Create(unsel, "Grid_CharStat", new Vector2(0, -48));
         screen._UnselGrp = unsel;
+        // The design screen's two doors, either side of the title.
+        screen._BtnDesignBox = DesignDoor(unsel, "BtnDesignBox", TopLeft, new Vector2(10, -4), () => S._PanelDesign.ActiveNormal(0));
+        screen._BtnMarket = DesignDoor(unsel, "BtnMarket", TopRight, new Vector2(-10, -4), () => S._PanelDesign.ActiveNormal(1));
 
         // The rename box.
         // The kind tabs' count badges hang below them: the tab row draws over the panels so the counts stay seen.
@@ -149,6 +152,16 @@ public sealed partial class Panel_Item
         bg.RaycastTarget = false;
     }
 
+    static Btn DesignDoor(Node parent, string name, Vector2 anchor, Vector2 pos, Action click)
+    {
+        var btn = UiSkin.Button(parent, name, "", UiSkin.Neutral, new Vector2(150, 40), anchor, pos);
+        btn._BtnText!.FontSize = 20;
+        btn._BtnText.Rect.OffsetMin = new Vector2(4, UiSkin.PushDepth + 2);
+        btn._BtnText.Rect.OffsetMax = new Vector2(-4, -2);
+        btn.Clicked += click;
+        return btn;
+    }
+
     static Btn Action(Node parent, string name, int i, ButtonStyle style, Action click)
     {
         var btn = UiSkin.Button(parent, name, "", style, new Vector2(164, 60), new Vector2(0, 0.5f), new Vector2(i * 172, 0));
@@ -165,6 +178,11 @@ public sealed partial class Panel_Item
         _DecompBtn.SetBtnText(TextMgr.Get("dodecomp"));
         _RenameBtn.SetBtnText(TextMgr.Get("rename"));
         _SaveDesignBtn.SetBtnText(TextMgr.Get("savedesign"));
+        _BtnDesignBox.SetBtnText(TextMgr.Get("designbox"));
+        _BtnMarket.SetBtnText(TextMgr.Get("designmarket"));
+        // The tutorial keeps to its own road.
+        _BtnDesignBox.Node.SetActive(!Screens.Home.Panel_NewChar._IsTutoMode);
+        _BtnMarket.Node.SetActive(!Screens.Home.Panel_NewChar._IsTutoMode);
         _renameAccept.SetBtnText(TextMgr.Get("rename"));
         _renameCancel.SetBtnText(TextMgr.Get("cancel"));
         _unselTitle.Text = TextMgr.Get("herostat");

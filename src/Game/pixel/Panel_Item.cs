@@ -62,6 +62,8 @@ public sealed partial class Panel_Item : PanelBase
     public Btn _DecompBtn = null!;
     public Btn _RenameBtn = null!;
     public Btn _SaveDesignBtn = null!;
+    /// <summary>Open the design screen in the design box or the market.</summary>
+    public Btn _BtnDesignBox = null!, _BtnMarket = null!;
     public Node _RenameGrp = null!;
     public InputField _RenameInput = null!;
     public AudioClip? _SndEquipOn, _SndEquipOff;

@@ -162,6 +162,7 @@ public sealed partial class Panel_MakeUpgrade : PanelBase
         _UpgradeType = row.type;
         if (MakeLevels.Cost(row.type) is not null)
             Panel_Item.SetMakeLevel(user, row.type, Panel_Item.MakeLevelOf(user, row.type) + 1);
+        S._PanelDesign?.ResetRecommendMarketItem(row.type);
         Init(true);
         ClickCancelUpgrade();
         if (_SndUpgrade is not null)

@@ -46,6 +46,11 @@ public sealed partial class DbMgr
             case "designslot":
                 user.designslot = http._Row;
                 S._PanelMsg.Notice(TextMgr.Get("slotaddok"));
+                if (S._PanelDesign is { IsDestroyed: false, _IsActive: true } design)
+                {
+                    design.UpdateTabQty(false);
+                    design.ClickType(-1);
+                }
                 break;
             case "apslot":
                 yield return Wait.For(BuyApSlotDone());
