@@ -1,0 +1,114 @@
+using System.Globalization;
+using Brushblade.Game.App;
+using Brushblade.Game.Pixel;
+using Brushblade.Game.Tests.Server;
+using Brushblade.Protocol.Records;
+
+namespace Brushblade.Game.Tests.Design;
+
+/// <summary>The design screen's paths and the set-ups its tests repeat, against the local server.</summary>
+internal static class DesignHost
+{
+    public const string DScreen = "Main/Screens/Panel_Design/";
+    public const string DWindow = DScreen + "Window/";
+    public const string DDetail = DWindow + "MyGrp/DetailGrp/";
+    public const string DMarket = DWindow + "MarketGrp/";
+    public const string DListing = DScreen + "AddMaketGrp/Window/";
+
+    public static Panel_Design Panel => S._PanelDesign;
+
+    public static void Tap(ClientHarness h, string path) => Equip.InventoryHost.Tap(h, path);
+
+    public static string Slot(int uid) => Equip.InventoryHost.Slot(uid);
+
+    public static List<int> Listed() => Equip.InventoryHost.Listed();
+
+    public static long Scalar(ClientHarness h, string sql) => Equip.InventoryHost.Scalar(h, sql);
+
+    public static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Puts a design in the account's box on the server; the player's own drawing unless a designer or goods is given.</summary>
+    public static int AddDesign(ClientHarness h, int user, int type, int count = 3, string name = "Sketch", int? designer = null, int goods = 0, string pixel = "100") =>
+        (int)Equip.InventoryHost.Scalar(h, $"INSERT INTO designs (user_uid, name, type, cell, designer, designername, goods) VALUES ({user}, '{name}', {type}, '{Equip.InventoryHost.Cells(type, count, pixel)}', "
+            + $"{designer ?? (goods == 0 ? user : 0)}, COALESCE((SELECT name FROM users WHERE uid = {designer ?? user}), 'Other'), {goods}) RETURNING uid");
+
+    /// <summary>A guest with the market's money and room, its server records prepared by <paramref name="setUp"/>, logged on.</summary>
+    public static Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000) =>
+        Equip.InventoryHost.LogOnAsync((h, user) =>
+        {
+            h.ServerSql($"UPDATE users SET coin = {coin}, designslot = 10, name = 'Painter' WHERE uid = {user}");
+            setUp?.Invoke(h, user);
+        }, lang);
+
+    /// <summary>Opens the design screen from the inventory's door, in the box (0) or the market (1).</summary>
+    public static void OpenDesign(ClientHarness h, int mode)
+    {
+        Equip.InventoryHost.Open(h);
+        Tap(h, Equip.InventoryHost.Screen + "Window/UnselGrp/" + (mode == 0 ? "BtnDesignBox" : "BtnMarket"));
+        if (h.Message is not null)
+            S._PanelMsg.Close();
+        h.Host.Step(2);
+        Assert.True(Panel._IsActive);
+        if (mode == 1)
+            WaitIdle(h);
+    }
+
+    /// <summary>Steps until no request runs and no routine of the screen is loading.</summary>
+    public static void WaitIdle(ClientHarness h)
+    {
+        h.Host.Step(2);
+        h.RunUntil(() => !h.Db._PanelWWW._IsActive);
+        h.Host.Step(3);
+    }
+
+    /// <summary>Presses a kind tab (0 sword to 4 fairy, 5 sets).</summary>
+    public static void Kind(ClientHarness h, int tab)
+    {
+        Tap(h, DWindow + "TypeGrp/Type" + N(tab));
+        WaitIdle(h);
+    }
+
+    public static void Sort(ClientHarness h, int tab)
+    {
+        Tap(h, DMarket + "SortGrp/Sort" + N(tab));
+        WaitIdle(h);
+    }
+
+    /// <summary>The uids the market list shows, in order, the tail row as 0.</summary>
+    public static List<int> Shown() => Panel._ScrollMarket._Data.Cast<CellViewDataMarket>().Select(r => r._Uid).ToList();
+
+    /// <summary>The path of a visible market row.</summary>
+    public static string Row(int uid)
+    {
+        foreach (var row in Panel._ScrollMarket.scroller.ActiveRows)
+            if (row is CellView_Market view && view._Data is { } data && data._Uid == uid && view.Node.ActiveSelf)
+                return view.Node.Path + "/";
+        throw new InvalidOperationException($"No visible market row shows {uid}; shown: {string.Join(",", Shown())}.");
+    }
+
+    /// <summary>Brings a row of the list into view.</summary>
+    public static string ShowRow(ClientHarness h, int uid)
+    {
+        int index = Shown().IndexOf(uid);
+        Assert.True(index >= 0, $"{uid} is not in the list: {string.Join(",", Shown())}");
+        Panel._ScrollMarket.scroller.ScrollPosition = Panel._ScrollMarket.scroller.GetRowOffset(index);
+        h.Host.Step(2);
+        return Row(uid);
+    }
+
+    public static void CloseMsg(ClientHarness h)
+    {
+        if (h.Message is not null)
+            S._PanelMsg.Close();
+        h.Host.Step();
+    }
+
+    /// <summary>Accepts the confirmation shown.</summary>
+    public static void Accept(ClientHarness h)
+    {
+        h.Press(ClientHarness.AcceptButton);
+        h.Host.Step();
+    }
+
+    public static MarketData Record(int uid) => Panel._MarketData.TryGetValue(uid, out var row) ? row._MarketData! : Panel._MarketSetData[uid]._MarketData!;
+}
