@@ -32,6 +32,18 @@ internal static class DesignHost
         (int)Equip.InventoryHost.Scalar(h, $"INSERT INTO designs (user_uid, name, type, cell, designer, designername, goods) VALUES ({user}, '{name}', {type}, '{Equip.InventoryHost.Cells(type, count, pixel)}', "
             + $"{designer ?? (goods == 0 ? user : 0)}, COALESCE((SELECT name FROM users WHERE uid = {designer ?? user}), 'Other'), {goods}) RETURNING uid");
 
+    /// <summary>Puts a single listing on the server; answers its uid.</summary>
+    public static int AddListing(ClientHarness h, int seller, int type, int count = 3, int cost = 100, string name = "Listed", string pixel = "100", int state = 0,
+        int income = 0, string sellerName = "Painter") =>
+        (int)Equip.InventoryHost.Scalar(h, "INSERT INTO market (user_uid, sellername, name, type, cell, cost, state, income, updated) VALUES "
+            + $"({seller}, '{sellerName}', '{name}', {type}, '{Equip.InventoryHost.Cells(type, count, pixel)}', {cost}, {state}, {income}, '2026-01-01T00:00:00Z') RETURNING uid");
+
+    /// <summary>Puts a set of four single listings (shield, armour, sword, magic) on the server; answers its uid.</summary>
+    public static int AddSet(ClientHarness h, int seller, int sh, int ar, int sw, int ma, string name = "Set", int state = 0, int income = 0, string sellerName = "Painter") =>
+        (int)Equip.InventoryHost.Scalar(h, "INSERT INTO design_sets (user_uid, sellername, name, sw, ar, sh, ma, lv_sw, lv_ar, lv_sh, lv_ma, cost, state, income, updated) VALUES "
+            + $"({seller}, '{sellerName}', '{name}', {sw}, {ar}, {sh}, {ma}, 0, 0, 0, 0, "
+            + $"(SELECT sum(cost) FROM market WHERE uid IN ({sw}, {ar}, {sh}, {ma})), {state}, {income}, '2026-01-01T00:00:00Z') RETURNING uid");
+
     /// <summary>A guest with the market's money and room, its server records prepared by <paramref name="setUp"/>, logged on.</summary>
     public static Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000) =>
         Equip.InventoryHost.LogOnAsync((h, user) =>

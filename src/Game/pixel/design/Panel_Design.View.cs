@@ -60,6 +60,9 @@ public sealed partial class Panel_Design
                 new Vector2(w, height), TopLeft, new Vector2(i * (w + gap), 0), null);
             tab._uid = tabs[i].Uid;
             tab._BtnText!.FontSize = UiSkin.FontSmall;
+            // Known at once: several groups sit in parts that stay hidden until used, and are set before.
+            tab._BtnGrp = grp;
+            grp._BtnList.Add(tab);
         }
         return grp;
     }
