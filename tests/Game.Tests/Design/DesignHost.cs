@@ -52,6 +52,30 @@ internal static class DesignHost
             setUp?.Invoke(h, user);
         }, lang);
 
+    /// <summary>
+    /// Another account signs in on the same server, as after a log-out: the scene is built afresh and the guest of
+    /// <paramref name="device"/> logs on through the whole road. Answers its uid.
+    /// </summary>
+    public static int SwitchAccount(ClientHarness h, string device, Action<int>? setUp = null)
+    {
+        h.Host.Load(new MainScene());
+        if (S._PanelLogin is { } login)
+            login.Enabled = false;
+        h.Host.Step();
+        var texts = S._Text.StartRoutine(S._Text.InitText(false));
+        h.RunUntil(() => texts.IsDone, 5);
+        int user = h.LogOnGuest(device).uid;
+        h.ServerSql($"UPDATE users SET tuto = 15, designslot = 10 WHERE uid = {user} AND tuto < 15");
+        setUp?.Invoke(user);
+        h.LogOnGuest(device);
+        h.Host.Step();
+        S._Main.StartRoutine(S._Main.LogOn());
+        h.RunUntil(() => S._Main._LogOnDone || S._Main._LogOnError is not null, 60);
+        Assert.Null(S._Main._LogOnError);
+        CloseMsg(h);
+        return user;
+    }
+
     /// <summary>Opens the design screen from the inventory's door, in the box (0) or the market (1).</summary>
     public static void OpenDesign(ClientHarness h, int mode)
     {
