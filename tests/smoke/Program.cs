@@ -30,6 +30,7 @@ public static class Program
         "road" => RoadWindow.Run(args[1..]),
         "touch" => TouchWindow.Run(args[1..]),
         "decomp" => DecompWindow.Run(args[1..]),
+        "design" => DesignWindow.Run(args[1..]),
         "tower" => TowerWindow.Run(args[1..]),
         "fightend" => FightEndWindow.Run(args[1..]),
         "tuto" => TutorialWindow.Run(args[1..]),

@@ -119,6 +119,8 @@ public sealed class SmokeRun
         Check("the artifact equip screen and the passive window buying, upgrading and at its maximum in two languages match their references",
             () => PassivePages.Check(_root, _out, RunSelf));
         Check("the decomposition screen, a piece breaking and the pixels it gave match their references", () => CheckSeries("decomp", 3));
+        Check("the design box, the listing window of a single and a set, and the market's singles and an opened set in two languages match their references",
+            () => DesignPages.Check(_root, _out, RunSelf));
         Check("the fight display and the result screen after a dash run match their references", () => FightEndPages.Check(_root, _out, RunSelf));
         Check("desktop notifications reach the session's notification service, replace and close", NotifierCheck.Check);
         Check("UI kit widget sheet matches its references in English and Korean", CheckWidgetSheet);

@@ -18,8 +18,9 @@ public sealed partial class Panel_Draw
     void BuildDesignTools(Node bar, Node info, Node root)
     {
         _ItemDetailGrp = info;
-        _BtnDesign = At(UiSkin.Button(bar, "BtnDesign", T("drawdesign"), UiSkin.Neutral, new Vector2(76, 68), Top), 405, 42);
+        _BtnDesign = At(UiSkin.Button(bar, "BtnDesign", T("drawdesign"), UiSkin.Neutral, new Vector2(74, 68), Top), 404, 42);
         _BtnDesign._BtnText!.BestFit = true;
+        _BtnDesign._BtnText.Wrap = false;
         _BtnDesign._BtnText.MinFontSize = 12;
         _BtnDesign._BtnText.Rect.OffsetMin = new Vector2(2, _BtnDesign._BtnText.Rect.OffsetMin.Y);
         _BtnDesign._BtnText.Rect.OffsetMax = new Vector2(-2, _BtnDesign._BtnText.Rect.OffsetMax.Y);

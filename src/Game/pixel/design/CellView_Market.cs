@@ -107,7 +107,7 @@ public sealed class CellView_Market : CellViewBase
             _BtnExpend?.Node.SetActive(!row._SetExpend);
             _BtnExpend?.SetBtnText(TextMgr.Get("setdesigns"));
             if (_TxtMsgQty is not null)
-                _TxtMsgQty.Text = data.msg.ToString(CultureInfo.InvariantCulture);
+                _TxtMsgQty.Text = TextMgr.Get("setcomments") + " " + data.msg.ToString(CultureInfo.InvariantCulture);
             UpdateLike();
         }
         else if (_TypeLv is not null)
@@ -324,10 +324,11 @@ public sealed class CellView_Market : CellViewBase
         {
             row._BtnExpend = UiSkin.Button(item, "BtnExpend", "", UiSkin.Neutral, new Vector2(154, 60), TopLeft, new Vector2(rx, -12));
             row._BtnExpend._BtnText!.FontSize = UiSkin.FontSmall;
-            row._BtnMsg = UiSkin.Button(item, "BtnMsg", "", UiSkin.Neutral, new Vector2(100, 48), TopLeft, new Vector2(x, -196));
+            row._BtnMsg = UiSkin.Button(item, "BtnMsg", "", UiSkin.Neutral, new Vector2(140, 48), TopLeft, new Vector2(x, -196));
             row._TxtMsgQty = row._BtnMsg._BtnText!;
             row._TxtMsgQty.FontSize = UiSkin.FontSmall;
-            var like = UiSkin.Rect(item, "LikeGrp", new Vector2(110, 48), TopLeft, new Vector2(x + 110, -196)).Node;
+            UiSkin.ShrinkToFit(row._TxtMsgQty);
+            var like = UiSkin.Rect(item, "LikeGrp", new Vector2(110, 48), TopLeft, new Vector2(x + 150, -196)).Node;
             row._ImgLike = UiSkin.Rect(like, "ImgLike", new Vector2(26), new Vector2(0, 0.5f), new Vector2(8, 0)).Node.AddComponent<Image>();
             row._ImgLike.Sprite = UiSkin.Dot;
             row._ImgLike.RaycastTarget = false;

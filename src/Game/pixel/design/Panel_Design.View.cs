@@ -107,7 +107,7 @@ public sealed partial class Panel_Design
 
     void BuildBox(Node window)
     {
-        var my = UiSkin.Rect(window, "MyGrp", new Vector2(672, 540), TopLeft, new Vector2(16, -176)).Node;
+        var my = UiSkin.Rect(window, "MyGrp", new Vector2(672, 516), TopLeft, new Vector2(16, -200)).Node;
         _MyGrp = my;
         var detail = UiSkin.Stretch(my, "DetailGrp").Node;
         var bg = detail.AddComponent<Image>();
@@ -133,12 +133,12 @@ public sealed partial class Panel_Design
         var hint = Text(my, "Hint", "seldesign", new Vector2(600, 60), new Vector2(0.5f), Vector2.Zero, UiSkin.FontBody, UiSkin.PaperShade);
         hint.Node.SetAsFirstSibling();
         // Just above the shared slot list, which starts below the group.
-        _SlotQty = Text(my, "SlotQty", "", new Vector2(300, 40), TopRight, new Vector2(-4, -548), UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleRight);
+        _SlotQty = Text(my, "SlotQty", "", new Vector2(300, 40), TopRight, new Vector2(-4, -522), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleRight);
     }
 
     void BuildMarket(Node window)
     {
-        var market = UiSkin.Rect(window, "MarketGrp", new Vector2(672, 920), TopLeft, new Vector2(16, -176)).Node;
+        var market = UiSkin.Rect(window, "MarketGrp", new Vector2(672, 896), TopLeft, new Vector2(16, -200)).Node;
         _MarketGrp = market;
         _BtnGrpMarketSort = Tabs(market, "SortGrp", "Sort",
             [(0, "marketmy"), (1, "marketnew"), (2, "marketbest"), (3, "marketmylv"), (4, "marketcheap"), (5, "marketsearch")], Vector2.Zero, 672, 60);
@@ -149,10 +149,11 @@ public sealed partial class Panel_Design
         _SearchBox.Color = _ColSearchOff;
         _InputFind = UiSkin.TextField(search, "InputFind", new Vector2(330, 52), new Vector2(0, 0.5f), new Vector2(6, 0), "");
         _BtnGrpFindType = Tabs(search, "FindGrp", "Find", [(0, "findseller"), (1, "findname")], new Vector2(342, -6), 212, 52);
+        _BtnGrpFindType.SetSelect(0, true);
         Button(search, "BtnSearch", "search", UiSkin.Primary, new Vector2(106, 52), new Vector2(1, 0.5f), new Vector2(-6, 0), ClickSearch);
-        _SellQty = Text(market, "SellQty", "", new Vector2(660, 40), TopLeft, new Vector2(6, -138), UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleLeft);
+        _SellQty = Text(market, "SellQty", "", new Vector2(660, 40), TopLeft, new Vector2(6, -138), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
 
-        var listNode = UiSkin.Rect(market, "ScrollMarket", new Vector2(672, 730), TopLeft, new Vector2(0, -182)).Node;
+        var listNode = UiSkin.Rect(market, "ScrollMarket", new Vector2(672, 710), TopLeft, new Vector2(0, -182)).Node;
         var listBg = listNode.AddComponent<Image>();
         listBg.Color = new Rgba(58, 46, 70);
         listBg.CornerRadius = 10;
