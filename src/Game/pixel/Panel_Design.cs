@@ -114,7 +114,8 @@ public sealed partial class Panel_Design : PanelBase
         // The mode is run even when it is the one selected already: opening always lists.
         _BtnGrpMode.SetSelect(mode, true);
         ClickMode(mode);
-        _BtnDevUploadContest.Node.SetActive(S._UserData is { dev: 1 });
+        // The developers' contest upload waits for its request; until then the button stays hidden.
+        _BtnDevUploadContest.Node.SetActive(false);
         S._Main.SetBackKeyFnc(ClickClose, true);
         if (Prefs.GetInt(InfoKey) != 1 && !Panel_NewChar._IsTutoMode)
         {

@@ -85,11 +85,9 @@ public sealed partial class Panel_Draw
             return;
         }
 
-        if (_BtnSaveDesign._ToggleOn && user is not null && S._DesignData.Count + 1 > user.designslot)
-        {
-            S._PanelMsg.Confirm(TextMgr.Get("slotfull"), () => S._Main?.ClickAddDesignSlot(), null, TextMgr.Get("extend"), TextMgr.Get("cancel"));
+        // The design box says why it has no room and offers more.
+        if (_BtnSaveDesign._ToggleOn && user is not null && !S._PanelDesign.CheckAddDesign(1))
             return;
-        }
 
         if (!_BtnSaveEquip._ToggleOn && !_BtnSaveDesign._ToggleOn)
         {

@@ -107,7 +107,7 @@ public sealed class DrawSaveTests
         S._UserData.designslot = 0;
         h.Host.Click(Window + "/BtnSaveDesign");
         h.Host.Click(Window + "/BtnAccept");
-        Assert.Equal(TextMgr.Get("slotfull"), h.Message);
+        Assert.Equal(TextMgr.Get("designfull"), h.Message);
         Dismiss();
 
         draw._BtnSaveEquip.SetToggle(false, false);
