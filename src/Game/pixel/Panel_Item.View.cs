@@ -114,8 +114,8 @@ public sealed partial class Panel_Item
         screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
         screen._CharStat = Grid_CharStat.Create(unsel, "Grid_CharStat", new Vector2(0, -48));
         screen._UnselGrp = unsel;
-        // The design screen's two doors, either side of the title.
-        screen._BtnDesignBox = DesignDoor(unsel, "BtnDesignBox", TopLeft, new Vector2(10, -4), () => S._PanelDesign.ActiveNormal(0));
+        // The design screen's two doors, right of the title, clear of the tabs' hanging counts.
+        screen._BtnDesignBox = DesignDoor(unsel, "BtnDesignBox", TopRight, new Vector2(-140, -4), () => S._PanelDesign.ActiveNormal(0));
         screen._BtnMarket = DesignDoor(unsel, "BtnMarket", TopRight, new Vector2(-10, -4), () => S._PanelDesign.ActiveNormal(1));
 
         // The rename box.
@@ -154,7 +154,7 @@ public sealed partial class Panel_Item
 
     static Btn DesignDoor(Node parent, string name, Vector2 anchor, Vector2 pos, Action click)
     {
-        var btn = UiSkin.Button(parent, name, "", UiSkin.Neutral, new Vector2(150, 40), anchor, pos);
+        var btn = UiSkin.Button(parent, name, "", UiSkin.Neutral, new Vector2(124, 40), anchor, pos);
         btn._BtnText!.FontSize = 20;
         btn._BtnText.Rect.OffsetMin = new Vector2(4, UiSkin.PushDepth + 2);
         btn._BtnText.Rect.OffsetMax = new Vector2(-4, -2);
