@@ -157,12 +157,8 @@ public sealed partial class Panel_Design
     public IEnumerator<Wait> LoadMarketData(MarketData[] rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        if (_MarketMoreClick && rows.Length == 0)
-        {
-            S._PanelMsg.Notice(TextMgr.Get("notmore"));
-            _MarketMoreClick = false;
+        if (NoMore(rows))
             yield break;
-        }
 
         int tab = _MarketTabNow;
         bool setDesigns = _MarketSetMode && tab != 0;
@@ -171,9 +167,7 @@ public sealed partial class Panel_Design
         {
             if (_MarketData.TryGetValue(row.uid, out var known))
             {
-                known._MarketData!.sell = row.sell;
-                known._MarketData.income = row.income;
-                known._MarketData.state = row.state;
+                Update(known._MarketData!, row);
                 if (!setDesigns)
                     shown.TryAdd(row.uid, known);
                 continue;
@@ -210,6 +204,27 @@ public sealed partial class Panel_Design
         DressSets();
         if (!_MarketSetMode)
             _MarketOffset[tab, _EquipTabNow] += rows.Length;
+    }
+
+    /// <summary>A page the tail row asked for came empty: "notmore", and the list stays as it was.</summary>
+    bool NoMore(MarketData[] rows)
+    {
+        if (!_MarketMoreClick || rows.Length != 0)
+            return false;
+        S._PanelMsg.Notice(TextMgr.Get("notmore"));
+        _MarketMoreClick = false;
+        return true;
+    }
+
+    /// <summary>The figures a later page brings for a row received before.</summary>
+    static void Update(MarketData known, MarketData row)
+    {
+        known.sell = row.sell;
+        known.income = row.income;
+        known.state = row.state;
+        known.vote = row.vote;
+        known.voted = row.voted;
+        known.msg = row.msg;
     }
 
     /// <summary>

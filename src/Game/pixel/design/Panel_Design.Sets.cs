@@ -13,12 +13,8 @@ public sealed partial class Panel_Design
     public IEnumerator<Wait> LoadMarketSetData(MarketData[] rows)
     {
         ArgumentNullException.ThrowIfNull(rows);
-        if (_MarketMoreClick && rows.Length == 0)
-        {
-            S._PanelMsg.Notice(TextMgr.Get("notmore"));
-            _MarketMoreClick = false;
+        if (NoMore(rows))
             yield break;
-        }
 
         int tab = _MarketTabNow;
         var shown = _MarketSlot[tab];
@@ -26,12 +22,7 @@ public sealed partial class Panel_Design
         {
             if (_MarketSetData.TryGetValue(row.uid, out var known))
             {
-                known._MarketData!.sell = row.sell;
-                known._MarketData.income = row.income;
-                known._MarketData.state = row.state;
-                known._MarketData.vote = row.vote;
-                known._MarketData.voted = row.voted;
-                known._MarketData.msg = row.msg;
+                Update(known._MarketData!, row);
                 shown.TryAdd(row.uid, known);
                 continue;
             }
