@@ -114,8 +114,7 @@ public sealed partial class Panel_Design : PanelBase
         // The mode is run even when it is the one selected already: opening always lists.
         _BtnGrpMode.SetSelect(mode, true);
         ClickMode(mode);
-        // The developers' contest upload waits for its request; until then the button stays hidden.
-        _BtnDevUploadContest.Node.SetActive(false);
+        _BtnDevUploadContest.Node.SetActive(S._UserData is { dev: 1 });
         S._Main.SetBackKeyFnc(ClickClose, true);
         if (Prefs.GetInt(InfoKey) != 1 && !Panel_NewChar._IsTutoMode)
         {
@@ -186,6 +185,9 @@ public sealed partial class Panel_Design : PanelBase
     }
 
     public void ClickInfo() => S._PanelMsg.Notice(TextMgr.Get("infodesign"));
+
+    /// <summary>The developers' button that closes the contest round.</summary>
+    public void ClickDevUploadContest() => StartRoutine(S._DbMgr.AddContest(9, 0, 0, ""));
 
     public void ClickInfoContest() => S._PanelMsg.Notice(TextMgr.Get("infocontest"));
 

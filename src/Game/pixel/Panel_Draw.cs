@@ -162,15 +162,9 @@ public sealed partial class Panel_Draw : PanelBase
         if (!_CustomMode)
             EventClickSlot(_EleBtnGrp[0]);
         HelpOnce();
-        if (fixequipuid > 0)
-        {
-            if (S._EquipData.TryGetValue(fixequipuid, out var fixing))
-                _GridDraw.DevSetAllGrid(fixing.cells ?? (fixing.cell ?? "").Split(CellString.Separator));
-        }
-        else
-        {
+        // A developer's repair keeps its own drawing; a fresh canvas may take a guide from the design box.
+        if (fixequipuid <= 0)
             S._PanelDesign?.SetDrawDesign(_GridDraw);
-        }
     }
 
     void SetPalletLabels()

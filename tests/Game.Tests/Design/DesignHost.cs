@@ -45,12 +45,12 @@ internal static class DesignHost
             + $"(SELECT sum(cost) FROM market WHERE uid IN ({sw}, {ar}, {sh}, {ma})), {state}, {income}, '2026-01-01T00:00:00Z') RETURNING uid");
 
     /// <summary>A guest with the market's money and room, its server records prepared by <paramref name="setUp"/>, logged on.</summary>
-    public static Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000) =>
+    public static Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000, bool developer = false) =>
         Equip.InventoryHost.LogOnAsync((h, user) =>
         {
             h.ServerSql($"UPDATE users SET coin = {coin}, designslot = 10, name = 'Painter' WHERE uid = {user}");
             setUp?.Invoke(h, user);
-        }, lang);
+        }, lang, developer);
 
     /// <summary>
     /// Another account signs in on the same server, as after a log-out: the scene is built afresh and the guest of

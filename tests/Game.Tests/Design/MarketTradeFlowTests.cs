@@ -262,4 +262,41 @@ public sealed class MarketTradeFlowTests
         Assert.Equal(TextMgr.Format("getdeincome", 400), h.Message);
         Assert.Equal(2_000 - MarketRules.SingleFee(111) + 400, Coin(h, seller));
     }
+
+    [Fact]
+    public async Task A_developer_blocks_another_sellers_listing_and_marks_one_for_the_award_which_other_players_never_can()
+    {
+        int other = 0, pick = 0;
+        var (h, user) = await LogOnAsync((h, user) =>
+        {
+            other = AddListing(h, user + 900, 110, name: "Rude", sellerName: "Rival");
+            pick = AddListing(h, user + 900, 110, count: 4, name: "Fine", sellerName: "Rival");
+            h.ServerSql($"UPDATE users SET dev = 1 WHERE uid = {user}");
+        }, developer: true);
+        await using var _h = h;
+        Assert.Equal(1, S._UserData.dev);
+        OpenDesign(h, 1);
+        Assert.True(Panel._BtnDevUploadContest.Node.ActiveSelf);
+        Kind(h, 0);
+        Sort(h, 1);
+        string row = ShowRow(h, other);
+        Assert.True(h.Host.FindNode(row + "ItemGrp/DevGrp").ActiveSelf);
+        // A developer reads the listing's uid where others read its price.
+        Assert.Equal(N(other), h.Host.TextOf(row + "ItemGrp/Cost"));
+        Tap(h, row + "ItemGrp/DevGrp/BtnBlock");
+        Accept(h);
+        WaitIdle(h);
+        Assert.Equal(-2, Scalar(h, $"SELECT state FROM market WHERE uid = {other}"));
+        // Like a withdrawal, a block goes back to the own listings.
+        Assert.Equal(0, Panel._MarketTabNow);
+        Sort(h, 1);
+        Assert.DoesNotContain(other, Shown());
+
+        Tap(h, ShowRow(h, pick) + "ItemGrp/DevGrp/BtnAward");
+        Accept(h);
+        WaitIdle(h);
+        Assert.Equal(MarketRules.StateAward, Record(pick).state);
+        Assert.True(h.Host.FindNode(ShowRow(h, pick) + "ItemGrp/IconContest").ActiveSelf);
+        CloseMsg(h);
+    }
 }

@@ -59,9 +59,9 @@ internal static class InventoryHost
     /// A guest whose server records <paramref name="setUp"/> prepares (its uid given), logged on through the whole
     /// road, the home field reached.
     /// </summary>
-    public static async Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8")
+    public static async Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", bool developer = false)
     {
-        var h = await ClientHarness.StartAsync(logInRoad: false, deviceLang: lang);
+        var h = await ClientHarness.StartAsync(logInRoad: false, deviceLang: lang, developer: developer);
         Prefs.SetInt(Main.GuestLoginKey, 1);
         foreach (var kind in new[] { "Sword", "Shield", "Armor", "Magic", "Fairy" })
             Prefs.SetInt("help_" + kind, 1);

@@ -20,7 +20,7 @@ public sealed class CellView_Market : CellViewBase
 
     public Node _TailGrp = null!, _ItemGrp = null!, _MyGrp = null!, _BlockGrp = null!, _DevGrp = null!;
     public Label _MySell = null!, _MyCoin = null!;
-    public Btn _BtnGetCoin = null!, _BtnDelete = null!, _BtnBuy = null!, _BtnLoadAdd = null!, _BtnInfo = null!, _BtnBlock = null!;
+    public Btn _BtnGetCoin = null!, _BtnDelete = null!, _BtnBuy = null!, _BtnLoadAdd = null!, _BtnInfo = null!, _BtnBlock = null!, _BtnAward = null!;
     public Btn? _BtnExpend, _BtnMsg;
     /// <summary>The like mark and count; it reads only until the server takes likes.</summary>
     public Node? _LikeGrp;
@@ -62,6 +62,7 @@ public sealed class CellView_Market : CellViewBase
         _BtnGetCoin.Clicked += ClickGetCoin;
         _BtnInfo.Clicked += ClickInfo;
         _BtnBlock.Clicked += ClickBlock;
+        _BtnAward.Clicked += ClickAward;
         if (_BtnExpend is not null)
             _BtnExpend.Clicked += ClickSetExpend;
         if (_BtnMsg is not null)
@@ -263,6 +264,40 @@ public sealed class CellView_Market : CellViewBase
             S._PanelMsg.Confirm("차단?", () => Screen.StartRoutine(Screen.DeleteMarketItem(row, MarketRules.StateBlocked)));
     }
 
+    /// <summary>
+    /// A developer's award pick, or its undoing, asked first. A single is sent as the goods piece it would become
+    /// (its cells down-graded as a unique copy, with that piece's pixel grade); the mark changes without waiting.
+    /// </summary>
+    public void ClickAward()
+    {
+        if (_Data is not { _MarketData: { } data } row)
+            return;
+        bool award = data.state == MarketRules.StateAward;
+        S._PanelMsg.Confirm(award ? "취소?" : "선정?", () =>
+        {
+            if (row._Set)
+            {
+                Screen.StartRoutine(S._DbMgr.AddContest(1, row._Uid, 0, ""));
+            }
+            else
+            {
+                var goods = new Protocol.Records.ItemData { type = data.type, cell = Panel_Item.DownGradeCell(data.cell ?? "", true) };
+                int grade;
+                try
+                {
+                    grade = EquipStats.Compute(CellString.ParseItem(goods.cell, goods.type, 0), goods.type).PixelGrade;
+                }
+                catch (FormatException)
+                {
+                    grade = 0;
+                }
+                Screen.StartRoutine(S._DbMgr.AddContest(0, row._Uid, grade, goods.cell));
+            }
+            data.state = award ? MarketRules.StateOrdinary : MarketRules.StateAward;
+            RefreshCellView();
+        });
+    }
+
     // ---- the templates ----
 
     static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1);
@@ -345,8 +380,9 @@ public sealed class CellView_Market : CellViewBase
         row._BtnDelete._BtnText!.FontSize = UiSkin.FontSmall;
         row._MyGrp = my;
 
-        var dev = UiSkin.Rect(item, "DevGrp", new Vector2(110, 44), TopLeft, new Vector2(10, -(h - 56))).Node;
+        var dev = UiSkin.Rect(item, "DevGrp", new Vector2(130, 44), TopLeft, new Vector2(10, -(h - 56))).Node;
         row._BtnBlock = UiSkin.Button(dev, "BtnBlock", "X", UiSkin.Neutral, new Vector2(60, 44), TopLeft);
+        row._BtnAward = UiSkin.Button(dev, "BtnAward", "*", UiSkin.Primary, new Vector2(60, 44), TopLeft, new Vector2(66, 0));
         row._DevGrp = dev;
         row._BtnBuy.Node.SetAsLastSibling();
         return row;

@@ -78,7 +78,7 @@ public sealed partial class Panel_Design
         _BtnGrpMode = Tabs(window, "ModeGrp", "Mode", [(0, "designbox"), (1, "designmarket")], new Vector2(16, -12), 420, 76);
         Button(window, "BtnInfo", "", UiSkin.Neutral, new Vector2(80, 76), TopRight, new Vector2(-104, -12), ClickInfo).SetBtnText("?");
         Button(window, "BtnClose", "", UiSkin.Neutral, new Vector2(80, 76), TopRight, new Vector2(-16, -12), ClickClose).SetBtnText("X");
-        _BtnDevUploadContest = Button(window, "BtnDevUploadContest", "", UiSkin.Neutral, new Vector2(80, 76), TopRight, new Vector2(-192, -12), null);
+        _BtnDevUploadContest = Button(window, "BtnDevUploadContest", "", UiSkin.Neutral, new Vector2(80, 76), TopRight, new Vector2(-192, -12), ClickDevUploadContest);
         _BtnDevUploadContest.SetBtnText("C");
         _BtnDevUploadContest.Node.SetActive(false);
 
