@@ -145,6 +145,18 @@ public sealed class MarketTests
         Assert.False(Panel._MarketSetData[sets[0]]._SetExpend);
         Assert.Equal(ScrollRect_Market.SetHeight, Panel._ScrollMarket.scroller.GetRowSize(2));
         Assert.Equal(ScrollRect_Market.SingleHeight, Panel._ScrollMarket.scroller.GetRowSize(3));
+
+        // A like counts once and is taken back by a second press; the mark shows whose it is.
+        var liked = Panel._MarketSetData[sets[1]]._MarketData!;
+        (int Vote, int Voted)[] presses = [(liked.vote + 1, 1), (liked.vote, 0)];
+        foreach (var (vote, voted) in presses)
+        {
+            Tap(h, ShowRow(h, sets[1]) + "ItemGrp/BtnLike");
+            WaitIdle(h);
+            Assert.Equal((vote, voted), (liked.vote, liked.voted));
+            Assert.Equal(N(vote), h.Host.TextOf(ShowRow(h, sets[1]) + "ItemGrp/BtnLike/Push/Text"));
+            Assert.Equal(vote, Scalar(h, $"SELECT vote FROM design_sets WHERE uid = {sets[1]}"));
+        }
     }
 
     [Fact]

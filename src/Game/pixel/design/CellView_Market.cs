@@ -21,9 +21,7 @@ public sealed class CellView_Market : CellViewBase
     public Node _TailGrp = null!, _ItemGrp = null!, _MyGrp = null!, _BlockGrp = null!, _DevGrp = null!;
     public Label _MySell = null!, _MyCoin = null!;
     public Btn _BtnGetCoin = null!, _BtnDelete = null!, _BtnBuy = null!, _BtnLoadAdd = null!, _BtnInfo = null!, _BtnBlock = null!, _BtnAward = null!;
-    public Btn? _BtnExpend, _BtnMsg;
-    /// <summary>The like mark and count; it reads only until the server takes likes.</summary>
-    public Node? _LikeGrp;
+    public Btn? _BtnExpend, _BtnMsg, _BtnLike;
     public Node _ItemIconBox = null!;
     public Label _Name = null!, _Sell = null!, _Designer = null!, _Cost = null!;
     public Image? _TypeLv;
@@ -67,6 +65,8 @@ public sealed class CellView_Market : CellViewBase
             _BtnExpend.Clicked += ClickSetExpend;
         if (_BtnMsg is not null)
             _BtnMsg.Clicked += ClickMsg;
+        if (_BtnLike is not null)
+            _BtnLike.Clicked += ClickLike;
     }
 
     protected override void OnDisable() => GiveBackIcon();
@@ -363,12 +363,13 @@ public sealed class CellView_Market : CellViewBase
             row._TxtMsgQty = row._BtnMsg._BtnText!;
             row._TxtMsgQty.FontSize = UiSkin.FontSmall;
             UiSkin.ShrinkToFit(row._TxtMsgQty);
-            var like = UiSkin.Rect(item, "LikeGrp", new Vector2(110, 48), TopLeft, new Vector2(x + 150, -196)).Node;
-            row._ImgLike = UiSkin.Rect(like, "ImgLike", new Vector2(26), new Vector2(0, 0.5f), new Vector2(8, 0)).Node.AddComponent<Image>();
+            row._BtnLike = UiSkin.Button(item, "BtnLike", "", UiSkin.Neutral, new Vector2(100, 48), TopLeft, new Vector2(x + 150, -196));
+            row._ImgLike = UiSkin.Rect(row._BtnLike._PushRoot!.Node, "ImgLike", new Vector2(24), new Vector2(0, 0.5f), new Vector2(10, UiSkin.PushDepth / 2)).Node.AddComponent<Image>();
             row._ImgLike.Sprite = UiSkin.Dot;
             row._ImgLike.RaycastTarget = false;
-            row._TxtLikeQty = Line(like, "TxtLikeQty", 40, 0, 70, 48, UiSkin.FontSmall, UiSkin.Ink);
-            row._LikeGrp = like;
+            row._TxtLikeQty = row._BtnLike._BtnText!;
+            row._TxtLikeQty.FontSize = UiSkin.FontSmall;
+            row._TxtLikeQty.Rect.OffsetMin = new Vector2(38, row._TxtLikeQty.Rect.OffsetMin.Y);
         }
 
         var my = UiSkin.Rect(item, "MyGrp", new Vector2(170, h - 10), TopRight, new Vector2(-6, -(set ? 78 : 6))).Node;
