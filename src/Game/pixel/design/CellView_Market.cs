@@ -359,11 +359,11 @@ public sealed class CellView_Market : CellViewBase
         {
             row._BtnExpend = UiSkin.Button(item, "BtnExpend", "", UiSkin.Neutral, new Vector2(154, 60), TopLeft, new Vector2(rx, -12));
             row._BtnExpend._BtnText!.FontSize = UiSkin.FontSmall;
-            row._BtnMsg = UiSkin.Button(item, "BtnMsg", "", UiSkin.Neutral, new Vector2(140, 48), TopLeft, new Vector2(x, -196));
+            row._BtnMsg = UiSkin.Button(item, "BtnMsg", "", UiSkin.Neutral, new Vector2(150, 44), TopLeft, new Vector2(x, -194));
             row._TxtMsgQty = row._BtnMsg._BtnText!;
             row._TxtMsgQty.FontSize = UiSkin.FontSmall;
             UiSkin.ShrinkToFit(row._TxtMsgQty);
-            row._BtnLike = UiSkin.Button(item, "BtnLike", "", UiSkin.Neutral, new Vector2(100, 48), TopLeft, new Vector2(x + 150, -196));
+            row._BtnLike = UiSkin.Button(item, "BtnLike", "", UiSkin.Neutral, new Vector2(110, 44), TopLeft, new Vector2(x, -242));
             row._ImgLike = UiSkin.Rect(row._BtnLike._PushRoot!.Node, "ImgLike", new Vector2(24), new Vector2(0, 0.5f), new Vector2(10, UiSkin.PushDepth / 2)).Node.AddComponent<Image>();
             row._ImgLike.Sprite = UiSkin.Dot;
             row._ImgLike.RaycastTarget = false;
