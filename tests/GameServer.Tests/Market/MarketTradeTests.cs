@@ -350,4 +350,37 @@ public class MarketTradeTests
         Assert.Equal(ownDesign, (await again.SendAsync("DELETE", "Design/" + ownDesign)).Text);
         Assert.Equal(1, again.Designs);
     }
+
+    [SharedDatabaseFact]
+    public async Task Racing_purchases_on_two_servers_spend_each_coin_once_and_every_sale_reaches_the_income()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var second = await first.StartBesideAsync();
+        var seller = await Seller.NewAsync(first, "Maker");
+        var buyer = await Seller.NewAsync(first, "Buyer", coin: 1000);
+        var fans = new List<Seller>();
+        for (var i = 0; i < 4; i++)
+        {
+            var fan = await Seller.NewAsync(first, "Fan" + i, coin: 300);
+            fans.Add(i % 2 == 0 ? fan : new Seller(second, fan.User, fan.Name));
+        }
+
+        var listings = new List<long>();
+        for (var filled = 3; filled < 3 + 8; filled++)
+        {
+            listings.Add(await seller.ListNewAsync(113, 300, filled));
+        }
+
+        var onSecond = new Seller(second, buyer.User, buyer.Name);
+        var replies = await Task.WhenAll(listings.Select((listing, i) =>
+                (i % 2 == 0 ? buyer : onSecond).SendAsync("POST", "buy_design", ("uid", Str(listing))))
+            .Concat(fans.Select(fan => fan.SendAsync("POST", "buy_design", ("uid", Str(listings[0]))))));
+
+        Assert.Equal(3, replies.Take(listings.Count).Count(r => r.Text != ControlWords.Over));
+        Assert.All(replies.Skip(listings.Count), r => Assert.NotEqual(ControlWords.Over, r.Text));
+        Assert.Equal((100, 3), (buyer.Coin, buyer.Designs));
+        Assert.Equal(300 * (3 + fans.Count), first.Count("SELECT sum(income) FROM market WHERE user_uid = $u", ("$u", seller.Uid)));
+        Assert.Equal(first.Count("SELECT sum(sell) FROM market WHERE user_uid = $u", ("$u", seller.Uid)) * 300,
+            first.Count("SELECT sum(income) FROM market WHERE user_uid = $u", ("$u", seller.Uid)));
+    }
 }
