@@ -28,19 +28,7 @@ internal abstract partial class SqlGameSession<TRow>
 
     public List<Listing> GetListings(IReadOnlyCollection<int> listingUids)
     {
-        var found = new List<Listing>();
-        var uids = listingUids.Distinct().ToArray();
-        for (var at = 0; at < uids.Length; at += UidsPerStatement)
-        {
-            var values = new (string, object?)[UidsPerStatement];
-            for (var i = 0; i < UidsPerStatement; i++)
-            {
-                values[i] = ($"$i{i}", at + i < uids.Length ? uids[at + i] : 0);
-            }
-
-            found.AddRange(Query(ListingsByUidSql, ReadRow(MarketTable.Single), values));
-        }
-
+        var found = ByUids(ListingsByUidSql, listingUids, ReadRow(MarketTable.Single));
         found.Sort((a, b) => a.Uid.CompareTo(b.Uid));
         return found;
     }
@@ -190,24 +178,8 @@ internal abstract partial class SqlGameSession<TRow>
         return true;
     }
 
-    public HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids)
-    {
-        var liked = new HashSet<int>();
-        var uids = setUids.Distinct().ToArray();
-        for (var at = 0; at < uids.Length; at += UidsPerStatement)
-        {
-            var values = new (string, object?)[UidsPerStatement + 1];
-            values[0] = ("$u", uid);
-            for (var i = 0; i < UidsPerStatement; i++)
-            {
-                values[i + 1] = ($"$i{i}", at + i < uids.Length ? uids[at + i] : 0);
-            }
-
-            liked.UnionWith(Query(LikedSetsSql, r => r.GetInt32(0), values));
-        }
-
-        return liked;
-    }
+    public HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids) =>
+        [.. ByUids(LikedSetsSql, setUids, r => r.GetInt32(0), ("$u", uid))];
 
     public int MoveListingStates(MarketTable table, int from, int to) =>
         Execute($"UPDATE {TableName(table)} SET state = $to WHERE state = $from", ("$to", to), ("$from", from));
@@ -262,6 +234,26 @@ internal abstract partial class SqlGameSession<TRow>
             Vote = r.GetInt32(13),
             Msg = r.GetInt32(14),
         };
+
+    // A statement over a list of uids, run once per UidsPerStatement of them, always with the same text.
+    private List<T> ByUids<T>(string sql, IReadOnlyCollection<int> uids, Func<DbDataReader, T> read, params (string, object?)[] values)
+    {
+        var found = new List<T>();
+        var distinct = uids.Distinct().ToArray();
+        for (var at = 0; at < distinct.Length; at += UidsPerStatement)
+        {
+            var all = new (string, object?)[values.Length + UidsPerStatement];
+            values.CopyTo(all, 0);
+            for (var i = 0; i < UidsPerStatement; i++)
+            {
+                all[values.Length + i] = ($"$i{i}", at + i < distinct.Length ? distinct[at + i] : 0);
+            }
+
+            found.AddRange(Query(sql, read, all));
+        }
+
+        return found;
+    }
 
     private static string UidMarks() => string.Join(", ", Enumerable.Range(0, UidsPerStatement).Select(i => $"$i{i}"));
 }
