@@ -57,6 +57,10 @@ internal static class ServerCatalogue
         app.MapGame("POST", "dev/savegoods", Access.SessionChange, Developer.DeveloperRequests.SaveGoods);
         app.MapGame("POST", "dev/saveboss", Access.SessionChange, Developer.DeveloperRequests.SaveBoss);
         app.MapGame("POST", "dev/setlv", Access.SessionChange, Developer.DeveloperRequests.SetLevel);
+        app.MapGame("POST", "dev/addcontest", Access.SessionChange, Developer.Contests.AddContest);
+        app.MapGame("GET", "get_usermsg", Access.Session, Social.SetComments.GetUserMsg);
+        app.MapGame("POST", "add_usermsg", Access.SessionChange, Social.SetComments.AddUserMsg);
+        app.MapGame("POST", "add_report", Access.SessionChange, Social.SetComments.AddReport);
         app.MapGame("POST", "row/Friend", Access.Session, Developer.DeveloperRequests.DormantFriendRow);
         app.MapGame("PUT", "usefriend", Access.Session, Developer.DeveloperRequests.Dormant);
         app.MapGame("POST", "DevAddEle", Access.Session, Developer.DeveloperRequests.Dormant);
@@ -89,6 +93,5 @@ internal static class ServerCatalogue
         app.MapGame("GET", "get_marketset", Access.Session, MarketPages.Sets);
         app.MapGame("GET", "get_designset", Access.Session, MarketPages.SetDesigns);
         app.MapGame("POST", "add_like", Access.SessionChange, MarketVotes.AddLike);
-        app.MapGame("POST", "dev/addcontest", Access.SessionChange, MarketVotes.AddContest);
     }
 }

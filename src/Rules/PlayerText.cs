@@ -67,6 +67,24 @@ public static class PlayerText
     /// <summary>The name rule: 4 to 16 counted, no space, nothing hidden, no markup, something visible.</summary>
     public static TextProblem CheckName(string text) => Check(text, NameMinLength, NameMaxLength, spaces: false);
 
+    /// <summary>A comment on a set, or a report, counts this much as typed.</summary>
+    public const int CommentMinLength = 2, CommentMaxLength = 500;
+
+    /// <summary>
+    /// A comment (or a report) as it is kept: counted as typed and trimmed, <see cref="CommentMinLength"/> to
+    /// <see cref="CommentMaxLength"/>, spaces allowed, then without control and format characters and the labels'
+    /// tags, as a speech line; null when the count is out of bounds or nothing visible is left.
+    /// </summary>
+    public static string? Comment(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var typed = text.Trim();
+        if (InputLength(typed) is var n && (n < CommentMinLength || n > CommentMaxLength))
+            return null;
+        var kept = StripTags(StripHidden(typed)).Trim();
+        return Check(kept, 1, CommentMaxLength, spaces: true) == TextProblem.None && kept.Length > 0 ? kept : null;
+    }
+
     /// <summary>A player name as it is kept: the trimmed text when <see cref="CheckName"/> finds nothing, otherwise null.</summary>
     public static string? Name(string text) => CheckName(text) == TextProblem.None ? text.Trim() : null;
 

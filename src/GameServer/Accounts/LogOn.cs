@@ -58,6 +58,10 @@ internal static class LogOn
         data.noticeData = State.NoticeFile.Read(request.Server.NoticesPath, request.Server.Log);
         var user = data.userData!;
         user.dev = Developers.IsDeveloper(request, user.uid) ? 1 : 0;
+        // What the market brought since the last log-on, and the newest contest's designs.
+        var extra = data.extradata ??= new extraData();
+        extra.income = request.Store.TakeEarned(user.uid);
+        data.contestData = request.Store.LatestContest();
         if (user.state == BlockedState && !request.Server.Options.Developer)
         {
             // A blocked player sees the record (the client refuses it) but gets no session, and loses any old one.

@@ -98,6 +98,7 @@ internal static class MarketTrade
         var design = store.AddDesign(user, Copy(listing));
         store.AddSale(MarketTable.Single, listing.Uid, listing.Cost);
         TrophyCounts.Raise(store, listing.Seller, TrophyCounter.Market);
+        store.AddEarned(listing.Seller, listing.Cost);
         return GameReply.Json(design, ProtocolJson.Default.Int32);
     }
 
@@ -138,6 +139,7 @@ internal static class MarketTrade
         store.AddSale(MarketTable.Set, set.Uid, price);
         // One purchase is one sale of the seller's, for a set as for a single design.
         TrophyCounts.Raise(store, set.Seller, TrophyCounter.Market);
+        store.AddEarned(set.Seller, price);
         // In uid order, so two purchases that share listings take their rows in the same order.
         foreach (var uid in uids.Order())
         {

@@ -132,8 +132,6 @@ internal partial interface IGameSession
     /// <summary>Of these sets, the ones the player likes.</summary>
     HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids);
 
-    /// <summary>Turns every row in one state into another (a contest round's picks into its winners); answers how many.</summary>
-    int MoveListingStates(MarketTable table, int from, int to);
 
     /// <summary>The account a player name belongs to, ignoring ASCII case; null for none.</summary>
     int? AccountByName(string name);

@@ -181,9 +181,6 @@ internal abstract partial class SqlGameSession<TRow>
     public HashSet<int> LikedSets(int uid, IReadOnlyCollection<int> setUids) =>
         [.. ByUids(LikedSetsSql, setUids, r => r.GetInt32(0), ("$u", uid))];
 
-    public int MoveListingStates(MarketTable table, int from, int to) =>
-        Execute($"UPDATE {TableName(table)} SET state = $to WHERE state = $from", ("$to", to), ("$from", from));
-
     public int? AccountByName(string name) =>
         Scalar(dialect.AccountByNameSql, ("$n", name)) is long uid ? (int)uid : null;
 

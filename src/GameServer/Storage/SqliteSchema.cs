@@ -351,6 +351,46 @@ internal static class SqliteSchema
             PRIMARY KEY (user_uid, species)
         ) WITHOUT ROWID
         """,
+        // The sets' comment threads, the players' reports, and the design contest: the running round's
+        // picks and every closed round's winning designs.
+        """
+        CREATE TABLE set_comments (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            duid INTEGER NOT NULL,
+            user_uid INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            msg TEXT NOT NULL,
+            blk INTEGER NOT NULL DEFAULT 0,
+            insdate TEXT NOT NULL
+        );
+        CREATE INDEX set_comments_set ON set_comments(duid, uid);
+        CREATE TABLE reports (
+            uid INTEGER PRIMARY KEY AUTOINCREMENT,
+            reporter INTEGER NOT NULL REFERENCES users(uid) ON DELETE CASCADE,
+            type TEXT NOT NULL,
+            target INTEGER NOT NULL,
+            tag TEXT NOT NULL,
+            memo TEXT NOT NULL,
+            at TEXT NOT NULL
+        );
+        CREATE INDEX reports_reporter ON reports(reporter, at);
+        CREATE TABLE contest_picks (
+            kind INTEGER NOT NULL,
+            listing INTEGER NOT NULL,
+            cell TEXT NOT NULL DEFAULT '',
+            grade INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (kind, listing)
+        ) WITHOUT ROWID;
+        CREATE TABLE contest_winners (
+            round INTEGER NOT NULL,
+            place INTEGER NOT NULL,
+            listing INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            designername TEXT NOT NULL,
+            type INTEGER NOT NULL,
+            cell TEXT NOT NULL,
+            PRIMARY KEY (round, place)
+        ) WITHOUT ROWID
+        """,
     ];
 
     public static int Version => Migrations.Length;

@@ -24,6 +24,7 @@ namespace Brushblade.Protocol.Records;
 [JsonSerializable(typeof(MarketData[]))]
 [JsonSerializable(typeof(ElementData[]))]
 [JsonSerializable(typeof(GoodsData[]))]
+[JsonSerializable(typeof(UserMsgData[]))]
 [JsonSerializable(typeof(TrophyData[]))]
 [JsonSerializable(typeof(NoticeData[]))]
 [JsonSerializable(typeof(PassiveData[]))]
