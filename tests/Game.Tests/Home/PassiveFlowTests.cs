@@ -166,6 +166,21 @@ public sealed class PassiveFlowTests
     }
 
     [Fact]
+    public async Task A_change_on_an_equip_screen_opened_before_any_row_of_cells_is_still_reported()
+    {
+        var (h, _) = await LogOn(200, 0, "bolt,3,1", "spear,2,0");
+        await using var _h = h;
+        S._PanelSkill.Active(false);
+        h.Host.Step();
+        Tap(h, SkillSlots + "4");
+        Tap(h, Window + "BtnEquip");
+        Tap(h, "Main/Screens/Panel_Skill/Window/BtnClose");
+
+        h.RunUntil(() => Reports(h) == 1);
+        Assert.Equal("bolt,spear", ServerEquipped(h));
+    }
+
+    [Fact]
     public async Task Taking_an_artifact_off_in_the_inventory_reports_at_once()
     {
         var (h, _) = await LogOn(200, 0, "bolt,3,1", "heal,2,1");

@@ -24,7 +24,7 @@ public sealed class Panel_Skill : PanelBase
     public List<PassiveUI> _AllSkill = [];
     /// <summary>The row of equipped-artifact cells last handed to <see cref="InitSlotNow"/>.</summary>
     public PassiveUI[] _PassiveNow = [];
-    /// <summary>The equipped-set text last sent or recorded; null until the first report.</summary>
+    /// <summary>The equipped-set text last sent or recorded: the log-on's set, then each one reported.</summary>
     public string? _UidOld;
 
     Label _title = null!, _hint = null!;
@@ -39,7 +39,6 @@ public sealed class Panel_Skill : PanelBase
     public void Init()
     {
         _AllSkill.Clear();
-        _UidOld = null;
         _queuedOld = _queuedNew = null;
         var found = new List<PassiveUI>();
         _SlotGrp?.GetComponentsInChildren(true, found);
@@ -63,6 +62,26 @@ public sealed class Panel_Skill : PanelBase
                 cell.SetPassive(row);
             _AllSkill.Add(cell);
         }
+
+        // The set the server sent is the one it holds: recorded now, so that the first change is reported even when
+        // no row of cells has shown the set before.
+        _UidOld = EquippedText(null);
+    }
+
+    /// <summary>The hero's worn artifacts as the report's text, each shown in the next of <paramref name="cells"/>.</summary>
+    static string EquippedText(PassiveUI[]? cells)
+    {
+        var equipped = new List<string>();
+        foreach (var row in S._Char?._Passive?.Values ?? Enumerable.Empty<PassiveData>())
+        {
+            if (row.state != 1 || !PassiveTable.IsArtifact(row.uid))
+                continue;
+            if (cells is not null && equipped.Count < cells.Length)
+                cells[equipped.Count].SetPassive(row);
+            equipped.Add(row.uid!);
+        }
+
+        return PassiveTable.FormatEquipped(equipped);
     }
 
     // The shared grid draws over the screens: hidden while this one shows over it.
@@ -87,8 +106,8 @@ public sealed class Panel_Skill : PanelBase
     }
 
     /// <summary>
-    /// Shows the hero's equipped artifacts in <paramref name="cells"/> and reports a changed equipped set; the first
-    /// call after the start only records it.
+    /// Shows the hero's equipped artifacts in <paramref name="cells"/> and reports a changed equipped set; before any
+    /// set is recorded (no log-on yet) the first call only records it.
     /// </summary>
     public void InitSlotNow(PassiveUI[] cells, bool mine)
     {
@@ -96,18 +115,7 @@ public sealed class Panel_Skill : PanelBase
         _PassiveNow = cells;
         foreach (var cell in cells)
             cell.SetEmpty(mine);
-        var equipped = new List<string>();
-        int next = 0;
-        foreach (var row in S._Char?._Passive?.Values ?? Enumerable.Empty<PassiveData>())
-        {
-            if (row.state != 1 || !PassiveTable.IsArtifact(row.uid))
-                continue;
-            if (next < cells.Length)
-                cells[next++].SetPassive(row);
-            equipped.Add(row.uid!);
-        }
-
-        var text = PassiveTable.FormatEquipped(equipped);
+        var text = EquippedText(cells);
         if (text == _UidOld)
             return;
         if (_UidOld is not null)
