@@ -172,4 +172,31 @@ public sealed class MarketTests
         Assert.StartsWith("100000,200000,300000,400000,100001", batches[0], StringComparison.Ordinal);
         Assert.Equal(sets.Select(s => $"{s.sh},{s.ar},{s.sw},{s.ma}"), string.Join(",", batches).Split(',').Chunk(4).Select(c => string.Join(",", c)));
     }
+
+    [Fact]
+    public async Task A_sellers_name_opens_their_card_whose_button_finds_their_designs_and_the_back_key_closes_the_screen()
+    {
+        var (h, _) = await LogOnAsync();
+        await using var _h = h;
+        OpenDesign(h, 1);
+        Kind(h, 0);
+        Sort(h, 1);
+        int uid = Shown()[0];
+        string seller = Record(uid).designername!;
+        Tap(h, ShowRow(h, uid) + "ItemGrp/BtnInfo");
+        Assert.True(S._PanelPlayerInfo._IsActive);
+        Assert.Equal(seller, h.Host.TextOf("Main/Screens/Panel_PlayerInfo/Card/Window/ChName"));
+
+        Tap(h, "Main/Screens/Panel_PlayerInfo/Card/Window/BtnDesign");
+        h.RunUntil(() => Panel._MarketTabNow == 5 && Shown().Count > 1);
+        WaitIdle(h);
+        Assert.False(S._PanelPlayerInfo._IsActive);
+        Assert.Equal((0, seller), (Panel._BtnGrpFindType._SelUid, Panel._InputFind.Text));
+        Assert.All(Shown().SkipLast(1), u => Assert.Equal(seller, Record(u).designername));
+
+        h.Host.Back();
+        h.Host.Step(2);
+        Assert.False(Panel._IsActive);
+        Assert.True(S._PanelItem._IsActive);
+    }
 }
