@@ -25,6 +25,9 @@ internal static class DesignHost
 
     public static long Scalar(ClientHarness h, string sql) => Equip.InventoryHost.Scalar(h, sql);
 
+    /// <summary>The account's coin as the server keeps it.</summary>
+    public static long Coin(ClientHarness h, int user) => Scalar(h, $"SELECT coin FROM users WHERE uid = {user}");
+
     public static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Puts a design in the account's box on the server; the player's own drawing unless a designer or goods is given.</summary>

@@ -19,8 +19,6 @@ public sealed class ListingWindowTests
         WaitIdle(h);
     }
 
-    static long Coin(ClientHarness h, int user) => Scalar(h, $"SELECT coin FROM users WHERE uid = {user}");
-
     [Fact]
     public async Task A_single_is_listed_at_a_stepped_price_for_its_fee_once_the_rules_are_agreed_and_every_refusal_keeps_the_coin()
     {

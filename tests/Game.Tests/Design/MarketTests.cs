@@ -11,8 +11,6 @@ namespace Brushblade.Game.Tests.Design;
 [Collection(StaticsCollection.Name)]
 public sealed class MarketTests
 {
-    static long Coin(ClientHarness h, int user) => Scalar(h, $"SELECT coin FROM users WHERE uid = {user}");
-
     [Fact]
     public async Task The_own_tab_shows_the_players_sets_first_then_each_kind_ten_rows_at_a_time_and_an_empty_market_says_so()
     {

@@ -11,8 +11,6 @@ namespace Brushblade.Game.Tests.Design;
 [Collection(StaticsCollection.Name)]
 public sealed class MarketTradeFlowTests
 {
-    static long Coin(ClientHarness h, int user) => Scalar(h, $"SELECT coin FROM users WHERE uid = {user}");
-
     static void Buy(ClientHarness h, int uid) => Tap(h, ShowRow(h, uid) + "ItemGrp/BtnBuy");
 
     [Fact]
