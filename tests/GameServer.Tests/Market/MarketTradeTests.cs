@@ -279,6 +279,8 @@ public class MarketTradeTests
         var lone = await seller.ListNewAsync(113, 300);
         var contest = await seller.ListNewAsync(113, 300, filled: 4);
         server.Execute("UPDATE market SET state = 4, income = 0 WHERE uid = $l", ("$l", contest));
+        var award = await seller.ListNewAsync(113, 300, filled: 5);
+        server.Execute("UPDATE market SET state = 10 WHERE uid = $l", ("$l", award));
         server.Execute("UPDATE market SET income = 600 WHERE uid = $l", ("$l", lone));
 
         Task<Reply> State(Seller who, string table, long uid, string value) =>
@@ -287,11 +289,13 @@ public class MarketTradeTests
 
         Assert.Equal(ControlWords.Pass, (await State(other, "Market", lone, "-1")).Text);
         Assert.Equal(ControlWords.Pass, (await State(seller, "Market", contest, "-1")).Text);
+        Assert.Equal(ControlWords.Pass, (await State(seller, "Market", award, "-1")).Text);
         Assert.Equal(ControlWords.Pass, (await State(seller, "Market", parts.Sw, "-1")).Text);
         Assert.Equal(ControlWords.Pass, (await State(other, "DesignSet", parts.Set, "-1")).Text);
         // Blocking needs a developer account: a player's request is a bad one.
         Assert.Equal(HttpStatusCode.BadRequest, (await State(seller, "Market", lone, "-2")).Status);
-        Assert.Equal((0, 4, 0, 0), (StateOf("market", lone), StateOf("market", contest), StateOf("market", parts.Sw), StateOf("design_sets", parts.Set)));
+        Assert.Equal((0, 4, 10, 0, 0), (StateOf("market", lone), StateOf("market", contest), StateOf("market", award),
+            StateOf("market", parts.Sw), StateOf("design_sets", parts.Set)));
         Assert.Equal(600, server.Count("SELECT income FROM market WHERE uid = $l", ("$l", lone)));
 
         // The withdrawal pays out what the listing earned; the set goes first, then its single may.
