@@ -11,14 +11,16 @@ public sealed partial class DbMgr
     /// which stops at the limit, and the notice "slotaddok"; the open inventory redraws its counts and list. "reset"
     /// gives back the grid-size points: the four upgrade rows' make levels go to 0 (the fairy's stays). "apslot"
     /// raises the maximum by one and reports the point it adds, which the server only confirms.
+    /// <paramref name="done"/> hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> BuyPassive(int costType, int cost, string type)
+    public IEnumerator<Wait> BuyPassive(int costType, int cost, string type, Action<DbResult>? done = null)
     {
         var http = new Http<int>("PUT", "buy_passive");
         http.AddField("costtype", costType);
         http.AddField("cost", cost);
         http.AddField("type", type);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
         {
             yield break;

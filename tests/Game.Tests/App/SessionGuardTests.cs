@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Brushblade.Engine;
 using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Server;
 
 namespace Brushblade.Game.Tests.App;
 
@@ -132,6 +133,23 @@ public sealed class SessionGuardTests : IDisposable
         Assert.Equal(Rolls(7), Rolls(7));
         Assert.NotEqual(Rolls(7), Rolls(8));
         Assert.All(Rolls(9), r => Assert.InRange(r, 0f, 99.99999f));
+    }
+
+    [Fact]
+    public void No_game_code_reads_the_last_finished_result_as_its_own_request_outcome()
+    {
+        var getter = typeof(DbMgr).GetProperty(nameof(DbMgr._Result))!.GetMethod!;
+        var token = BitConverter.GetBytes(getter.MetadataToken);
+        byte[] call = [0x28, .. token];
+        const BindingFlags all = AllStatic | BindingFlags.Instance;
+        var readers = typeof(GameSession).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
+            .Where(m => m.GetMethodBody()?.GetILAsByteArray() is { } il && il.AsSpan().IndexOf(call) >= 0)
+            .Select(m => $"{m.DeclaringType!.FullName}.{m.Name}")
+            .ToList();
+        Assert.True(readers.Count == 0, string.Join("\n", readers.Select(r =>
+            $"{r} reads DbMgr._Result, the outcome of whichever request finished last. Read the request's own " +
+            "outcome instead: give the request routine an Action<DbResult> done and call it with its Http<T>._Result.")));
     }
 
     /// <summary>A value of the type unlike the fresh one, to see it written through and forgotten.</summary>

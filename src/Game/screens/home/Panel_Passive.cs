@@ -204,8 +204,9 @@ public sealed partial class Panel_Passive : PanelBase
         int lv = data.lv;
         if (item.MaxLevel > lv)
         {
-            yield return Wait.For(S._DbMgr.BuyPassive(item._CostType, item._Cost[lv], item._Uid));
-            if (DbMgr._Result == DbResult.Ok)
+            var bought = DbResult.Try;
+            yield return Wait.For(S._DbMgr.BuyPassive(item._CostType, item._Cost[lv], item._Uid, r => bought = r));
+            if (bought == DbResult.Ok)
             {
                 data.lv = lv + 1;
                 if (item._Toggle)
