@@ -127,9 +127,10 @@ public sealed class Panel_PetDic : PanelBase
     public IEnumerator<Wait> UpdatePet(int lv)
     {
         var user = S._UserData;
+        var chosen = DbResult.Try;
         yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.UpdateValue("User", "pet",
-            lv.ToString(System.Globalization.CultureInfo.InvariantCulture), user.uid.ToString(System.Globalization.CultureInfo.InvariantCulture), "uid")));
-        if (DbMgr._Result != DbResult.Ok)
+            lv.ToString(System.Globalization.CultureInfo.InvariantCulture), user.uid.ToString(System.Globalization.CultureInfo.InvariantCulture), "uid", r => chosen = r)));
+        if (chosen != DbResult.Ok)
             yield break;
         user.pet = lv;
         if (S._Char is { IsDestroyed: false } hero)

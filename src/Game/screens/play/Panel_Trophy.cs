@@ -156,12 +156,15 @@ public sealed partial class Panel_Trophy : PanelBase
 
     /// <summary>
     /// Tells the server one step of <paramref name="column"/>: a claimed level (<paramref name="lv"/>) paying
-    /// <paramref name="reward"/>, or a count; only on its Ok does the step count here.
+    /// <paramref name="reward"/>, or a count; only on its Ok does the step count here. <paramref name="done"/> hears
+    /// the request's outcome.
     /// </summary>
-    public IEnumerator<Wait> AddQty(bool lv, string column, int val, int reward)
+    public IEnumerator<Wait> AddQty(bool lv, string column, int val, int reward, Action<DbResult>? done = null)
     {
-        yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.AddTrophy(reward, column, val, lv ? "lv" : "q")));
-        if (DbMgr._Result != DbResult.Ok)
+        var told = DbResult.Try;
+        yield return Wait.For(S._DbMgr.StartRoutine(S._DbMgr.AddTrophy(reward, column, val, lv ? "lv" : "q", r => told = r)));
+        done?.Invoke(told);
+        if (told != DbResult.Ok)
             yield break;
         var dic = lv ? _DicLv : _DicQty;
         dic[column] = dic.GetValueOrDefault(column) + val;
@@ -178,8 +181,9 @@ public sealed partial class Panel_Trophy : PanelBase
     {
         ArgumentNullException.ThrowIfNull(data);
         int reward = TrophyRules.Reward(lv);
-        yield return Wait.For(StartRoutine(AddQty(true, data._Column, 1, reward)));
-        if (DbMgr._Result != DbResult.Ok)
+        var claimed = DbResult.Try;
+        yield return Wait.For(StartRoutine(AddQty(true, data._Column, 1, reward, r => claimed = r)));
+        if (claimed != DbResult.Ok)
             yield break;
         for (int i = 0; i < reward; i++)
         {
