@@ -365,8 +365,9 @@ public sealed partial class Panel_Design : PanelBase
     public IEnumerator<Wait> DeleteDesign()
     {
         int uid = _SelUid;
-        yield return Wait.For(S._DbMgr.DeleteItem("Design", uid));
-        if (Server.DbMgr._Result != Server.DbResult.Ok)
+        var deleted = Server.DbResult.Try;
+        yield return Wait.For(S._DbMgr.DeleteItem("Design", uid, r => deleted = r));
+        if (deleted != Server.DbResult.Ok)
             yield break;
         if (S._DesignData.Remove(uid, out var gone) && gone.icon is { IsDestroyed: false } icon)
             icon.Destroy();

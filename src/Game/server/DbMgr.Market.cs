@@ -12,13 +12,17 @@ namespace Brushblade.Game.Server;
 /// </summary>
 public sealed partial class DbMgr
 {
-    /// <summary>POST "buy_design": a copy of the listing into the box; on Ok the price is paid (coupon first) and the copy kept under the new uid.</summary>
-    public IEnumerator<Wait> BuyDesign(int cost, int marketUid, DesignData local)
+    /// <summary>
+    /// POST "buy_design": a copy of the listing into the box; on Ok the price is paid (coupon first) and the copy kept
+    /// under the new uid. <paramref name="done"/> hears the request's own outcome.
+    /// </summary>
+    public IEnumerator<Wait> BuyDesign(int cost, int marketUid, DesignData local, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(local);
         var http = new Http<int>("POST", "buy_design");
         http.AddField("uid", marketUid);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
             yield break;
         PayCoin(cost);
@@ -28,13 +32,15 @@ public sealed partial class DbMgr
     /// <summary>
     /// POST "buy_designset": the set's four designs, in the order sword, shield, magic, armour; the reply's
     /// <c>sw</c>, <c>sh</c>, <c>ma</c>, <c>ar</c> are the new design uids, and a part without one (0) is not stored.
+    /// <paramref name="done"/> hears the request's own outcome.
     /// </summary>
-    public IEnumerator<Wait> BuyDesignSet(int uid, IReadOnlyList<DesignData> local)
+    public IEnumerator<Wait> BuyDesignSet(int uid, IReadOnlyList<DesignData> local, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(local);
         var http = new Http<MarketData>("POST", "buy_designset");
         http.AddField("uid", uid);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok || http._Row is not { } reply)
             yield break;
         int cost = S._PanelDesign._MarketSetData.TryGetValue(uid, out var row) ? row._Cost : 0;
@@ -45,20 +51,27 @@ public sealed partial class DbMgr
                 StoreDesign(local[i], uids[i]);
     }
 
-    /// <summary>POST "add_market": lists design <paramref name="uid"/> at <paramref name="price"/> for the fee <paramref name="cost"/>.</summary>
-    public IEnumerator<Wait> AddMarket(int cost, int uid, int price)
+    /// <summary>
+    /// POST "add_market": lists design <paramref name="uid"/> at <paramref name="price"/> for the fee
+    /// <paramref name="cost"/>; <paramref name="done"/> hears the request's own outcome.
+    /// </summary>
+    public IEnumerator<Wait> AddMarket(int cost, int uid, int price, Action<DbResult>? done = null)
     {
         var http = new Http<int>("POST", "add_market");
         http.AddField("cost", cost);
         http.AddField("price", price);
         http.AddField("uid", uid);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result == DbResult.Ok)
             SpendCoin(cost);
     }
 
-    /// <summary>POST "add_marketset": lists four of the player's single listings as a named set for the fee <paramref name="cost"/>.</summary>
-    public IEnumerator<Wait> AddMarketSet(int cost, string name, int sh, int ar, int sw, int ma)
+    /// <summary>
+    /// POST "add_marketset": lists four of the player's single listings as a named set for the fee
+    /// <paramref name="cost"/>; <paramref name="done"/> hears the request's own outcome.
+    /// </summary>
+    public IEnumerator<Wait> AddMarketSet(int cost, string name, int sh, int ar, int sw, int ma, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         var http = new Http<int>("POST", "add_marketset");
@@ -69,6 +82,7 @@ public sealed partial class DbMgr
         http.AddField("sw", sw);
         http.AddField("ma", ma);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result == DbResult.Ok)
             SpendCoin(cost);
     }

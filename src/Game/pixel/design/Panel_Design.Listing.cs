@@ -200,17 +200,18 @@ public sealed partial class Panel_Design
 
     public IEnumerator<Wait> AddMarketToServer()
     {
+        var listed = DbResult.Try;
         if (RegSetMode)
         {
             var u = _GrpDesignSet._Uid;
-            yield return Wait.For(S._DbMgr.AddMarketSet(_AddMarketCost, _InputSetName.Text.Trim(), u[0], u[1], u[2], u[3]));
+            yield return Wait.For(S._DbMgr.AddMarketSet(_AddMarketCost, _InputSetName.Text.Trim(), u[0], u[1], u[2], u[3], r => listed = r));
         }
         else
         {
-            yield return Wait.For(S._DbMgr.AddMarket(_AddMarketCost, _SelUid, _MarketSellCost));
+            yield return Wait.For(S._DbMgr.AddMarket(_AddMarketCost, _SelUid, _MarketSellCost, r => listed = r));
         }
 
-        if (DbMgr._Result != DbResult.Ok)
+        if (listed != DbResult.Ok)
             yield break;
         if (RegSetMode)
         {

@@ -371,8 +371,9 @@ public sealed partial class Panel_Design
         ArgumentNullException.ThrowIfNull(row);
         if (row._MarketData is not { } data)
             yield break;
-        yield return Wait.For(S._DbMgr.BuyDesign(row._Cost, row._Uid, MarketRecords.ToDesign(data)));
-        if (DbMgr._Result != DbResult.Ok)
+        var bought = DbResult.Try;
+        yield return Wait.For(S._DbMgr.BuyDesign(row._Cost, row._Uid, MarketRecords.ToDesign(data), r => bought = r));
+        if (bought != DbResult.Ok)
             yield break;
         data._Buy = true;
         data.sell++;
@@ -407,8 +408,10 @@ public sealed partial class Panel_Design
                 parts.Add(part);
         if (parts.Count != 4)
             yield break;
-        yield return Wait.For(S._DbMgr.BuyDesignSet(row._Uid, parts.Select(p => MarketRecords.ToDesign(p._MarketData!)).ToList()));
-        if (DbMgr._Result != DbResult.Ok)
+        var paid = DbResult.Try;
+        yield return Wait.For(S._DbMgr.BuyDesignSet(row._Uid, parts.Select(p => MarketRecords.ToDesign(p._MarketData!)).ToList(),
+            r => paid = r));
+        if (paid != DbResult.Ok)
             yield break;
         foreach (var part in parts)
         {
@@ -442,8 +445,9 @@ public sealed partial class Panel_Design
         }
 
         string table = data._Set ? "DesignSet" : "Market";
-        yield return Wait.For(S._DbMgr.UpdateValue(table, "state", Num(state), Num(row._Uid), "uid"));
-        if (DbMgr._Result == DbResult.Ok)
+        var changed = DbResult.Try;
+        yield return Wait.For(S._DbMgr.UpdateValue(table, "state", Num(state), Num(row._Uid), "uid", r => changed = r));
+        if (changed == DbResult.Ok)
         {
             foreach (var slot in _MarketSlot)
                 slot.Remove(row._Uid);
