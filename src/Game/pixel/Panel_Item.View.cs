@@ -32,7 +32,11 @@ public sealed partial class Panel_Item
         var gradeRect = grade.Node.GetComponent<UiRect>()!;
         gradeRect.SizeDelta = new Vector2(150, 44);
         gradeRect.AnchorMin = gradeRect.AnchorMax = gradeRect.Pivot = TopRight;
-        screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(150, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleRight);
+        screen._TextQty = UiSkin.Text(screen._EquipSlot.Node, "TextQty", new Vector2(92, 44), new Vector2(1, 0), Vector2.Zero, UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleRight);
+        // Between the worn row and the count.
+        screen._BtnSort = UiSkin.Button(screen._EquipSlot.Node, "BtnSort", "", UiSkin.Neutral, new Vector2(96, 44), new Vector2(1, 0), new Vector2(-96, 0));
+        screen._BtnSort._BtnText!.FontSize = 18;
+        screen._BtnSort.Clicked += screen.ClickSort;
         screen._EquipSlot._WeightBox = Grp_WeightBox.Create(window, "WeightBox", new Vector2(430, 44), TopLeft, new Vector2(12, -106), false);
         screen._Passive = UiSkin.Rect(window, "Passive", new Vector2(232, 48), TopRight, new Vector2(-12, -104)).Node;
         screen._PassiveCells = [.. Enumerable.Range(0, PassiveTable.MaxEquipped).Select(i =>
@@ -111,7 +115,8 @@ public sealed partial class Panel_Item
         var statBg = unsel.AddComponent<Image>();
         statBg.Color = SectionColor;
         statBg.CornerRadius = 10;
-        screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
+        // On the right, under the make and upgrade buttons: the kind tabs' count badges hang over the left.
+        screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(250, 36), TopRight, new Vector2(-16, -4), UiSkin.FontSmall, UiSkin.GoldYellow, TextAlign.MiddleRight);
         screen._CharStat = Grid_CharStat.Create(unsel, "Grid_CharStat", new Vector2(0, -48));
         screen._UnselGrp = unsel;
         // The design screen's two doors, right of the title, clear of the tabs' hanging counts.

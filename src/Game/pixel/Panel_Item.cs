@@ -52,6 +52,8 @@ public sealed partial class Panel_Item : PanelBase
     public Engine.Drawing.Rgba _ColDecomp = new(120, 200, 255);
     public Engine.Drawing.Rgba _ColDecompDone = new(120, 255, 140);
     public Label _TextQty = null!;
+    /// <summary>Opens the sort dialog; shown on the sword tab, the one kind the dialog has keys for.</summary>
+    public Btn _BtnSort = null!;
     public BtnGrp _FilterBtnGrp = null!;
     public Btn _MakeBtn = null!;
     public Image _MakeBtnLv = null!;
@@ -280,6 +282,7 @@ public sealed partial class Panel_Item : PanelBase
         var kind = TabKind(_TypeFilter);
         UpdateItemDetail(Hero?.GetEquipUid(kind, 0) ?? 0, true);
         _MakeBtn.SetBtnText(kind == ItemType.Fairy ? TextMgr.Get("makefa") : GetTypeText(kind));
+        _BtnSort.SetBtnText(TextMgr.Get("sort"));
         var user = S._UserData;
         _MakeBtnLv.Sprite = Panel_Element._EleIconLv[Math.Clamp(MakeLevel(kind), 0, Panel_Element._EleIconLv.Length - 1)];
         int level = Hero?._Lv ?? 0;
@@ -298,7 +301,8 @@ public sealed partial class Panel_Item : PanelBase
             if (item.typeEnum == kind)
                 items.Add(item);
         bool goods = S._Dev is { _LoadGoods: true };
-        rows.AddRange(goods ? GetSortEquip(items, SortType.star, false) : GetSortEquip(items, SortType.uid, true));
+        rows.AddRange(goods ? GetSortEquip(items, SortType.star, false) : SortByChoice(GetSortEquip(items, SortType.uid, true), kind));
+        _BtnSort.Node.SetActive(kind == ItemType.Sword && !goods);
         int empty = Math.Max(0, (user?.itemslot ?? 0) - S._EquipData.Count);
         for (int i = 0; i < empty; i++)
             rows.Add(new SlotData());
@@ -336,6 +340,31 @@ public sealed partial class Panel_Item : PanelBase
             case "m_ar": user.m_ar = level; break;
             case "m_fa": user.m_fa = level; break;
         }
+    }
+
+    /// <summary>
+    /// The sword list in the order the sort dialog holds: by stars or by acquisition, then flipped by its order
+    /// switch; its first key ("grade") keeps the newest-first order. Other kinds have no keys there.
+    /// </summary>
+    static List<ItemData> SortByChoice(List<ItemData> newestFirst, ItemType kind)
+    {
+        if (kind != ItemType.Sword || S._PanelSort is not { IsDestroyed: false } sort)
+            return newestFirst;
+        return sort._SortSword switch
+        {
+            "star" => Screens.Home.Panel_Sort.GetSortEquip(newestFirst, Screens.Home.Panel_Sort.SortType.star, sort._Low),
+            "uid" => Screens.Home.Panel_Sort.GetSortEquip(newestFirst, Screens.Home.Panel_Sort.SortType.uid, sort._Low),
+            _ => Screens.Home.Panel_Sort.GetReturn(newestFirst, sort._Low),
+        };
+    }
+
+    /// <summary>Opens the sort dialog for the sword list; its confirmation lays the list out again.</summary>
+    public void ClickSort()
+    {
+        if (S._PanelSort is not { IsDestroyed: false } sort)
+            return;
+        sort._EventSelect += InitScroll;
+        sort.Init(ItemType.Sword);
     }
 
     public enum SortType

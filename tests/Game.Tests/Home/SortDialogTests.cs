@@ -83,4 +83,47 @@ public sealed class SortDialogTests
         pixels.Reverse();
         Assert.Equal([300, 200, 100], Sort.GetSortEle(pixels).Select(p => p._SortOrder));
     }
+
+    [Fact]
+    public async Task The_inventorys_sort_button_orders_the_swords_by_the_chosen_key_and_shows_on_the_sword_tab_only()
+    {
+        int old = 0, mid = 0, newest = 0;
+        var (h, _) = await Equip.InventoryHost.LogOnAsync((h, user) =>
+        {
+            // Fewer filled cells, more stars: the oldest sword has the most.
+            old = Equip.InventoryHost.AddItem(h, user, 110, 2);
+            mid = Equip.InventoryHost.AddItem(h, user, 110, 6);
+            newest = Equip.InventoryHost.AddItem(h, user, 110, 4);
+        });
+        await using var _h = h;
+        Equip.InventoryHost.Open(h);
+        var swords = () => Equip.InventoryHost.Listed().Where(uid => uid != 0).ToList();
+        Assert.Equal([newest, mid, old], swords());
+        Assert.True(S._PanelItem._BtnSort.Node.ActiveInHierarchy);
+
+        void Choose(string key, string order)
+        {
+            Equip.InventoryHost.Tap(h, Equip.InventoryHost.Window + "Grp_EquipSlot/BtnSort");
+            h.Host.Step(2);
+            Assert.True(Sort._IsActive);
+            h.Host.Click("Main/Screens/Panel_Sort/Window/SwordBtnGrp/Btn_" + key);
+            h.Host.Click("Main/Screens/Panel_Sort/Window/OrderBtnGrp/Btn_" + order);
+            h.Host.Click("Main/Screens/Panel_Sort/Window/BtnOk");
+            h.Host.Step(2);
+        }
+
+        Choose("uid", "sortlow");
+        Assert.Equal([old, mid, newest], swords());
+        var stars = new[] { old, mid, newest }.ToDictionary(uid => uid, uid => Panel_Item.GetPiece(S._EquipData[uid])._Stat.StarGrade);
+        Choose("star", "sorthigh");
+        Assert.Equal(stars.Values.OrderByDescending(v => v), swords().Select(uid => stars[uid]));
+        // The first key keeps the list's own order, newest first; the switch flips it.
+        Choose("grade", "sortlow");
+        Assert.Equal([newest, mid, old], swords());
+        Choose("grade", "sorthigh");
+        Assert.Equal([old, mid, newest], swords());
+
+        Equip.InventoryHost.ShowTab(h, 1);
+        Assert.False(S._PanelItem._BtnSort.Node.ActiveInHierarchy);
+    }
 }
