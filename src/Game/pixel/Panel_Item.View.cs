@@ -115,8 +115,7 @@ public sealed partial class Panel_Item
         var statBg = unsel.AddComponent<Image>();
         statBg.Color = SectionColor;
         statBg.CornerRadius = 10;
-        // On the right, under the make and upgrade buttons: the kind tabs' count badges hang over the left.
-        screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(250, 36), TopRight, new Vector2(-16, -4), UiSkin.FontSmall, UiSkin.GoldYellow, TextAlign.MiddleRight);
+        screen._unselTitle = UiSkin.Text(unsel, "Title", new Vector2(660, 36), Top, new Vector2(0, -4), UiSkin.FontSmall, UiSkin.GoldYellow);
         screen._CharStat = Grid_CharStat.Create(unsel, "Grid_CharStat", new Vector2(0, -48));
         screen._UnselGrp = unsel;
         // The design screen's two doors, right of the title, clear of the tabs' hanging counts.
