@@ -19,6 +19,7 @@ public static class Program
         "settings" => SettingsWindow.Run(args[1..]),
         "homebar" => HomeBarWindow.Run(args[1..]),
         "devpanel" => DevPanelWindow.Run(args[1..]),
+        "comment" => CommentWindow.Run(args[1..]),
         "draw" => DrawWindow.Run(args[1..]),
         "drawuser" => DrawUserWindow.Run(args[1..]),
         "pixels" => PixelWindow.Run(args[1..]),

@@ -113,6 +113,7 @@ public sealed class SmokeRun
         Check("a shared screenshot is a PNG of the frame the window showed", () => SettingsPages.CheckShare(_out, RunSelf));
         Check("the home screen with the main bar matches its reference in two languages", () => HomeBarPages.Check(_root, _out, RunSelf));
         Check("the developer panel in developer mode matches its reference in two languages", () => DevPanelPages.Check(_root, _out, RunSelf));
+        Check("the contest notice, the coupon box and a set's comments match their references in two languages", () => CommentPages.Check(_root, _out, RunSelf));
         Check("the sort dialog of each kind, the notice board and the friend search in two languages match their references", () => SocialPages.Check(_root, _out, RunSelf));
         Check("the pixel screen and compounding in every language match their references", () => PixelPages.Check(_root, _out, RunSelf));
         Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));

@@ -109,6 +109,9 @@ public sealed class GameSession
     public Grp_Versus? GrpVersusI { get; set; }
     public Panel_Spar PanelSparI { get; set; } = null!;
     public Panel_Dngn PanelDngnI { get; set; } = null!;
+    public Grp_UserMsg? GrpUserMsgI { get; set; }
+    public Grp_DesignCoupon? GrpDesignCouponI { get; set; }
+    public Grp_ContestNoti? GrpContestNotiI { get; set; }
 
     /// <summary>The scene singletons found so far, by type (<see cref="Singleton{T}"/>).</summary>
     public Dictionary<Type, Component> Singletons { get; } = [];

@@ -104,6 +104,7 @@ public sealed class MainScene : Scene
 
         Panel_Msg.Create(root);
         NotiToast.Build(root);
+        Grp_ContestNoti.Create(root);
         Grp_WaitMsg.Create(root);
         var fade = UiSkin.Fill(UiSkin.Layer(root, "Fade", UiSkin.OrderFade).Node, "Image", Rgba.Black);
         fade.Node.SetActive(false);

@@ -94,6 +94,9 @@ public static class UiSkin
     public static readonly Sprite PixelShine = new(PaintShine(), name: "PixelShine");
     /// <summary>The mark of a pixel kind not found yet.</summary>
     public static readonly Sprite PixelUnknown = new(PaintGlyphs("?", Paper, Ink), name: "PixelUnknown");
+    /// <summary>The marks of a comment's button: deleting one's own, blocking another's.</summary>
+    public static readonly Sprite DeleteMark = new(PaintGlyphs("X", Paper, Ink), name: "DeleteMark");
+    public static readonly Sprite BlockMark = new(PaintGlyphs("!", BadgeRed, Ink), name: "BlockMark");
     /// <summary>Level icons 1 to 11 (index = level − 1), coloured by tier of levels.</summary>
     public static readonly Sprite[] LevelIcons = PaintLevelIcons();
     public static readonly Sprite NewMark = new(PaintBadgeText("NEW", BadgeRed, Highlight), name: "NewMark");
@@ -530,6 +533,7 @@ public static class UiSkin
         ['4'] = "101101111001001", ['5'] = "111100111001111", ['6'] = "111100111101111", ['7'] = "111001010010010",
         ['8'] = "111101111101111", ['9'] = "111101111001111", ['N'] = "101111111111101", ['E'] = "111100111100111",
         ['W'] = "101101101111101", ['?'] = "111001011000010", ['L'] = "100100100100111",
+        ['X'] = "101101010101101", ['!'] = "010010010000010",
         };
     }
 

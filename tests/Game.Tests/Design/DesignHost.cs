@@ -48,18 +48,30 @@ internal static class DesignHost
             + $"(SELECT sum(cost) FROM market WHERE uid IN ({sw}, {ar}, {sh}, {ma})), {state}, {income}, '2026-01-01T00:00:00Z') RETURNING uid");
 
     /// <summary>A guest with the market's money and room, its server records prepared by <paramref name="setUp"/>, logged on.</summary>
-    public static Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000, bool developer = false) =>
-        Equip.InventoryHost.LogOnAsync((h, user) =>
+    public static async Task<(ClientHarness H, int User)> LogOnAsync(Action<ClientHarness, int>? setUp = null, string lang = "en_US.UTF-8", int coin = 10_000,
+        bool developer = false)
+    {
+        var logged = await Equip.InventoryHost.LogOnAsync((h, user) =>
         {
             h.ServerSql($"UPDATE users SET coin = {coin}, designslot = 10, name = 'Painter' WHERE uid = {user}");
             setUp?.Invoke(h, user);
         }, lang, developer);
+        CloseContestNotice(logged.H);
+        return logged;
+    }
+
+    /// <summary>The log-on's notice of contest prizes and income, which a player with winners sees first, closed.</summary>
+    public static void CloseContestNotice(ClientHarness h)
+    {
+        Grp_ContestNoti.I?.Deactive();
+        h.Host.Step();
+    }
 
     /// <summary>
     /// Another account signs in on the same server, as after a log-out: the scene is built afresh and the guest of
     /// <paramref name="device"/> logs on through the whole road. Answers its uid.
     /// </summary>
-    public static int SwitchAccount(ClientHarness h, string device, Action<int>? setUp = null)
+    public static int SwitchAccount(ClientHarness h, string device, Action<int>? setUp = null, bool closeNotice = true)
     {
         h.Host.Load(new MainScene());
         if (S._PanelLogin is { } login)
@@ -76,6 +88,8 @@ internal static class DesignHost
         h.RunUntil(() => S._Main._LogOnDone || S._Main._LogOnError is not null, 60);
         Assert.Null(S._Main._LogOnError);
         CloseMsg(h);
+        if (closeNotice)
+            CloseContestNotice(h);
         return user;
     }
 

@@ -37,6 +37,8 @@ public sealed class CellView_Market : CellViewBase
     public bool _Set => _Data is { _Set: true };
 
     bool _wired;
+    /// <summary>Shown in the comment window: the set alone, without its expansion.</summary>
+    bool _msgMode;
 
     static Panel_Design Screen => S._PanelDesign;
 
@@ -105,7 +107,7 @@ public sealed class CellView_Market : CellViewBase
         _Name.Text = row._Name;
         if (row._Set)
         {
-            _BtnExpend?.Node.SetActive(!row._SetExpend);
+            _BtnExpend?.Node.SetActive(!row._SetExpend && !_msgMode);
             _BtnExpend?.SetBtnText(TextMgr.Get("setdesigns"));
             if (_TxtMsgQty is not null)
                 _TxtMsgQty.Text = TextMgr.Get("setcomments") + " " + data.msg.ToString(CultureInfo.InvariantCulture);
@@ -179,6 +181,13 @@ public sealed class CellView_Market : CellViewBase
         }
         icon.SetActive(true);
         _IconObj = icon;
+    }
+
+    /// <summary>Puts the row in the comment window's mode: the expansion button stays hidden.</summary>
+    public void SetMsgMode()
+    {
+        _msgMode = true;
+        _BtnExpend?.Node.SetActive(false);
     }
 
     public void UpdateLike()

@@ -97,6 +97,7 @@ public sealed partial class Panel_Design
         BuildBox(window);
         BuildMarket(window);
         BuildListing(root);
+        Grp_UserMsg.Create(root);
         // Count badges hang below the kind tabs: the row draws over the groups.
         typeNode.SetAsLastSibling();
 
@@ -152,6 +153,7 @@ public sealed partial class Panel_Design
         _BtnGrpFindType.SetSelect(0, true);
         Button(search, "BtnSearch", "search", UiSkin.Primary, new Vector2(106, 52), new Vector2(1, 0.5f), new Vector2(-6, 0), ClickSearch);
         _SellQty = Text(market, "SellQty", "", new Vector2(660, 40), TopLeft, new Vector2(6, -138), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
+        Grp_DesignCoupon.Create(market, TopRight, new Vector2(0, -136));
 
         var listNode = UiSkin.Rect(market, "ScrollMarket", new Vector2(672, 710), TopLeft, new Vector2(0, -182)).Node;
         var listBg = listNode.AddComponent<Image>();
