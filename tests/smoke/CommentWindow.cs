@@ -20,18 +20,7 @@ public static class CommentWindow
 
     public static string Capture(string view, int language) => "comment-" + view + "-" + language.ToString(CultureInfo.InvariantCulture);
 
-    public static int Run(string[] args)
-    {
-        if (args.Length < 2 || !int.TryParse(args[0], out int language))
-            throw new ArgumentException("comment: the language number and the capture folder are required");
-        string folder = Path.GetFullPath(args[1]);
-        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "comment-data-" + args[0]), language: language);
-        Seen.Advice(settings);
-        settings.SetInt(Panel_Design.InfoKey, 1);
-        settings.SetInt(Panel_Design.RuleKey, 1);
-        int set = Prepare(Path.Combine(device.DataFolder, "server.db"), device.DeviceId);
-        return GameWindowRun.Start(device, settings, "comment", p => Drive(p, folder, language, set));
-    }
+    public static int Run(string[] args) => DesignWindow.Open("comment", args, Prepare, Drive);
 
     static string Drawing(int type, string pixel, int every)
     {

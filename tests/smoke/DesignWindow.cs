@@ -19,17 +19,23 @@ public static class DesignWindow
 
     public static string Capture(string view, int language) => "design-" + view + "-" + language.ToString(CultureInfo.InvariantCulture);
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Open("design", args, Prepare, Drive);
+
+    /// <summary>
+    /// A design-screen child: arguments the language number and the capture folder; the game with its built-in
+    /// server, the screen's help seen, the server's store prepared by <paramref name="prepare"/> (database, device id).
+    /// </summary>
+    internal static int Open<T>(string name, string[] args, Func<string, string, T> prepare, Func<WindowDriver, string, int, T, int> drive)
     {
         if (args.Length < 2 || !int.TryParse(args[0], out int language))
-            throw new ArgumentException("design: the language number and the capture folder are required");
+            throw new ArgumentException(name + ": the language number and the capture folder are required");
         string folder = Path.GetFullPath(args[1]);
-        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, "design-data-" + args[0]), language: language);
+        var (device, settings) = GameWindowRun.Guest(Path.Combine(folder, name + "-data-" + args[0]), language: language);
         Seen.Advice(settings);
         settings.SetInt(Panel_Design.InfoKey, 1);
         settings.SetInt(Panel_Design.RuleKey, 1);
-        var designs = Prepare(Path.Combine(device.DataFolder, "server.db"), device.DeviceId);
-        return GameWindowRun.Start(device, settings, "design", p => Drive(p, folder, language, designs));
+        var prepared = prepare(Path.Combine(device.DataFolder, "server.db"), device.DeviceId);
+        return GameWindowRun.Start(device, settings, name, p => drive(p, folder, language, prepared));
     }
 
     static string Drawing(int type, Func<int, int, string> pixel)
