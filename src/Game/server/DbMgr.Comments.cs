@@ -22,9 +22,9 @@ public sealed partial class DbMgr
     /// <summary>
     /// POST "add_usermsg": writes a comment ("ds"), or deletes ("x") or blocks ("b") the comment whose uid is
     /// <paramref name="msg"/>. On Ok the set's comment count follows (deleting lowers it, blocking leaves it) and
-    /// <paramref name="cb"/> runs with the thread the server holds.
+    /// <paramref name="cb"/> runs with the thread the server holds; <paramref name="done"/> hears the outcome first.
     /// </summary>
-    public IEnumerator<Wait> AddUserMsg(string grp, int duid, string msg, Callback<UserMsgData[]> cb)
+    public IEnumerator<Wait> AddUserMsg(string grp, int duid, string msg, Callback<UserMsgData[]> cb, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(cb);
         var http = new Http<UserMsgData[]>("POST", "add_usermsg");
@@ -32,6 +32,7 @@ public sealed partial class DbMgr
         http.AddField("duid", duid);
         http.AddField("msg", msg);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
             yield break;
         if (S._PanelDesign is { IsDestroyed: false } design && design._MarketSetData.TryGetValue(duid, out var row) && row._MarketData is { } set)

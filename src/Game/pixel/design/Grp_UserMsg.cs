@@ -90,9 +90,11 @@ public sealed class Grp_UserMsg : Component
 
     IEnumerator<Wait> Write(string text)
     {
-        var send = S._DbMgr.StartRoutine(S._DbMgr.AddUserMsg(SetGroup, _Duid, text, LoadData));
+        var result = Server.DbResult.Try;
+        var send = S._DbMgr.StartRoutine(S._DbMgr.AddUserMsg(SetGroup, _Duid, text, LoadData, r => result = r));
         yield return Wait.For(send);
-        if (Server.DbMgr._Result != Server.DbResult.Ok)
+        // A failed write keeps the input.
+        if (result != Server.DbResult.Ok)
             yield break;
         _InputField.Text = "";
         _Scroll.JumpSlot(-1, 0.3f);
