@@ -352,6 +352,15 @@ public sealed partial class Panel_Design : PanelBase
         _DrawUid = _SelUid;
         ClickClose();
         S._PanelItem.MakeEquip(kind);
+        // With no free slot anywhere the editor does not open: back to the inventory, which offers more.
+        if (S._PanelDraw is not { _IsActive: true })
+        {
+            _DrawMode = false;
+            _DrawUid = 0;
+            S._PanelMainBar?.ShowMainBtn(true);
+            S._PanelMainBar?.SetSelectMainBtn(2);
+            S._PanelItem.Active(false);
+        }
     }
 
     public void ClickDelete()

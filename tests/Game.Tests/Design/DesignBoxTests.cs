@@ -185,5 +185,18 @@ public sealed class DesignBoxTests
         Tap(h, DDetail + "Buttons/BtnSel");
         Assert.Equal(TextMgr.Format("lockar", Panel_MakeUpgrade._ConstUnlockAr), h.Message);
         Assert.False(S._PanelDraw._IsActive);
+        CloseMsg(h);
+
+        // No free item slot and a full box: the editor cannot open, the inventory comes back with the slot offer.
+        S._UserData.itemslot = S._EquipData.Count;
+        S._UserData.designslot = S._DesignData.Count;
+        Kind(h, 0);
+        Tap(h, Slot(sword));
+        Tap(h, DDetail + "Buttons/BtnSel");
+        Assert.Equal(ClientHarness.Text("slotfull"), h.Message);
+        Assert.False(S._PanelDraw._IsActive);
+        Assert.True(S._PanelItem._IsActive);
+        Assert.True(S._PanelMainBar._MainBtnGrp.Node.ActiveSelf);
+        Assert.Equal(0, Panel._DrawUid);
     }
 }
