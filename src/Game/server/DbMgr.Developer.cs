@@ -57,7 +57,7 @@ public sealed partial class DbMgr
     }
 
     /// <summary>POST "dev/addcontest": marks (set 0 or 1) or unmarks a listing as a contest pick, or closes the round (set 9).</summary>
-    public IEnumerator<Wait> AddContest(int set, int uid, int grade, string cell)
+    public IEnumerator<Wait> AddContest(int set, int uid, int grade, string cell, Action<DbResult>? done = null)
     {
         var http = new Http<string>("POST", "dev/addcontest");
         http.AddField("set", set);
@@ -65,6 +65,7 @@ public sealed partial class DbMgr
         http.AddField("grade", grade);
         http.AddField("cell", cell);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     // ---- the unfinished friend feature: sent without their arguments, as it always was ----

@@ -181,7 +181,9 @@ public sealed partial class DbMgr
 
         if ((coin != 0 || credit != 0 || ruby != 0) && S._PanelMainBar is { IsDestroyed: false } bar)
             bar.StartRoutine(bar.UpdateBar(0, coin, credit, ruby));
-        S._PanelMsg.Notice(first + second);
+        // Nothing came in (collected meanwhile elsewhere): no empty notice.
+        if (first.Length + second.Length > 0)
+            S._PanelMsg.Notice(first + second);
         S._PanelDesign._ScrollMarket.Refresh();
     }
 

@@ -6,6 +6,8 @@ using Brushblade.Engine.Ui;
 using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Server;
+using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;
@@ -243,20 +245,24 @@ public sealed class CellView_Market : CellViewBase
             Grp_UserMsg.Active(row);
     }
 
+    /// <summary>
+    /// Likes the row's set, or takes the like back. The row and the state sent are held from the click: the cell may
+    /// show another row by the time the server answers, and the mark follows what was sent, never a second flip.
+    /// </summary>
     public void ClickLike()
     {
-        if (_Data?._MarketData is { } data)
-            Screen.StartRoutine(S._DbMgr.AddDesignLike("ds", data.uid, data.voted, Liked));
+        if (_Data is not { _MarketData: { } data } row)
+            return;
+        int sent = data.voted;
+        Screen.StartRoutine(S._DbMgr.AddDesignLike("ds", data.uid, sent, count => Liked(row, data, sent, count)));
     }
 
-    IEnumerator<Wait> Liked(int count)
+    IEnumerator<Wait> Liked(CellViewDataMarket row, MarketData data, int sent, int count)
     {
-        if (_Data?._MarketData is { } data)
-        {
-            data.voted = data.voted == 1 ? 0 : 1;
-            data.vote = count;
-        }
-        UpdateLike();
+        data.voted = sent == 1 ? 0 : 1;
+        data.vote = count;
+        if (ReferenceEquals(_Data, row))
+            UpdateLike();
         yield break;
     }
 
@@ -275,7 +281,7 @@ public sealed class CellView_Market : CellViewBase
 
     /// <summary>
     /// A developer's award pick, or its undoing, asked first. A single is sent as the goods piece it would become
-    /// (its cells down-graded as a unique copy, with that piece's pixel grade); the mark changes without waiting.
+    /// (its cells down-graded as a unique copy, with that piece's pixel grade); the mark changes once the server agreed.
     /// </summary>
     public void ClickAward()
     {
@@ -284,9 +290,18 @@ public sealed class CellView_Market : CellViewBase
         bool award = data.state == MarketRules.StateAward;
         S._PanelMsg.Confirm(award ? "취소?" : "선정?", () =>
         {
+            void Marked(DbResult result)
+            {
+                if (result != DbResult.Ok)
+                    return;
+                data.state = award ? MarketRules.StateOrdinary : MarketRules.StateAward;
+                if (ReferenceEquals(_Data, row))
+                    RefreshCellView();
+            }
+
             if (row._Set)
             {
-                Screen.StartRoutine(S._DbMgr.AddContest(1, row._Uid, 0, ""));
+                Screen.StartRoutine(S._DbMgr.AddContest(1, row._Uid, 0, "", Marked));
             }
             else
             {
@@ -300,10 +315,8 @@ public sealed class CellView_Market : CellViewBase
                 {
                     grade = 0;
                 }
-                Screen.StartRoutine(S._DbMgr.AddContest(0, row._Uid, grade, goods.cell));
+                Screen.StartRoutine(S._DbMgr.AddContest(0, row._Uid, grade, goods.cell, Marked));
             }
-            data.state = award ? MarketRules.StateOrdinary : MarketRules.StateAward;
-            RefreshCellView();
         });
     }
 
