@@ -24,6 +24,6 @@ internal sealed class ServerRuntime(LocalServerOptions options, ServerClock cloc
     /// <summary>Whether no other machine can reach this server.</summary>
     public bool LoopbackOnly { get; } = !ListenAddresses.BeyondLoopback(options.Urls);
 
-    /// <summary>The server's own stream for what it decides by chance (rewards, spins); requests use it one at a time.</summary>
-    public Random Random { get; } = options.Seed is { } seed ? new Random(seed) : new Random();
+    /// <summary>The server's own stream for what it decides by chance (rewards, spins), safe for requests running at once.</summary>
+    public Random Random { get; } = new LockedRandom(options.Seed);
 }

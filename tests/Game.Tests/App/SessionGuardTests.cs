@@ -9,8 +9,9 @@ using Brushblade.Game.Server;
 namespace Brushblade.Game.Tests.App;
 
 /// <summary>
-/// The game keeps its state in one <see cref="GameSession"/>: every mutable static of the game and the engine is
-/// either a forwarder to it or listed here, with its reason, as deliberately process-wide.
+/// The game keeps its state in one <see cref="GameSession"/>: every mutable static of the game, the engine, the
+/// server, the rules and the protocol is either a forwarder to it or listed here, with its reason, as deliberately
+/// process-wide.
 /// </summary>
 [Collection(StaticsCollection.Name)]
 public sealed class SessionGuardTests : IDisposable
@@ -55,6 +56,7 @@ public sealed class SessionGuardTests : IDisposable
         ["Brushblade.Engine.UpdateKinds.Cache"] = "pure cache: lifecycle hooks by type",
         ["Brushblade.Engine.UpdateKinds.ContactCache"] = "pure cache: contact hooks by type",
         ["Brushblade.Engine.Node+ChangedListPool._free"] = "pure cache: spare lists",
+        ["Brushblade.GameServer.Storage.PostgresGameSession.Translated"] = "pure cache: statements in the database's own words, safe across threads",
         // Constant tables, written only by their initialisers.
         ["Brushblade.Game.Pixel.Panel_Draw.StatRows"] = "constant table",
         ["Brushblade.Game.Battle.Mode_Collect.StuffMonsters"] = "constant table",
@@ -67,9 +69,17 @@ public sealed class SessionGuardTests : IDisposable
         ["Brushblade.Game.App.Sound.SoundBank.Kit"] = "constant table",
         ["Brushblade.Game.App.Sound.SoundBank.Effects"] = "constant table",
         ["Brushblade.Game.App.UiSkin+Font3x5.Glyphs"] = "constant table",
+        ["Brushblade.GameServer.Market.MarketSeed.s_sellers"] = "constant table: the seeded sellers by name",
+        ["Brushblade.Rules.PassiveTable.s_byUid"] = "constant table: the passives by key",
+        ["Brushblade.Rules.PixelStock.s_baseIdTexts"] = "constant table: the stocked pixel ids",
     };
 
-    static readonly Assembly[] Scanned = [typeof(GameSession).Assembly, typeof(Component).Assembly];
+    // The server, the rules and the protocol are scanned too: the built-in server runs in the game's process.
+    static readonly Assembly[] Scanned =
+    [
+        typeof(GameSession).Assembly, typeof(Component).Assembly, typeof(GameServer.LocalServerOptions).Assembly,
+        typeof(Rules.ExpTable).Assembly, typeof(Protocol.ControlWords).Assembly,
+    ];
 
     public void Dispose() => GameSession.Begin();
 

@@ -65,10 +65,20 @@ public sealed class TrophyTests
         Assert.False(Row("day")._BtnReward.Interactable);
         Assert.Equal(0, Trophy.GetNewQty());
 
-        // The same claim again is refused by the server: nothing is paid and no level counts.
-        h.Run(Trophy.AddQty(true, "day", 1, 1));
-        Assert.Equal(DbResult.Pass, DbMgr._Result);
+        // The same claim again is refused by the server: nothing is paid and no level counts, and the caller hears
+        // the refusal from its own request.
+        var claimed = DbResult.Try;
+        h.Run(Trophy.AddQty(true, "day", 1, 1, r => claimed = r));
+        Assert.Equal(DbResult.Pass, claimed);
         Assert.Equal(1, Trophy._DicLv["day"]);
+        Assert.Equal(credit + 1, ServerCredit(h));
+
+        // A refused claim through the row's path flies no gold, whatever request finished last.
+        var data = Row("day")._Data!;
+        data._LvUp = false;
+        h.Run(Trophy.GiveReward(data, 1, System.Numerics.Vector2.Zero));
+        Assert.False(data._LvUp);
+        Assert.Equal(shown + 1, S._UserData.credit);
         Assert.Equal(credit + 1, ServerCredit(h));
 
         // Closing goes back to the game-mode menu.
@@ -114,17 +124,18 @@ public sealed class TrophyTests
 
         Row("pet").ClickReward();
         // Each coin adds its gold as it lands, a second after it set off: the landings are the flights' spacing.
-        var landings = new List<int>();
-        for (int frame = 0, seen = shown; frame < 6000 && seen < shown + 20; frame++)
+        var landings = new List<long>();
+        int seen = shown;
+        h.RunUntil(() =>
         {
-            h.Host.Step();
-            Thread.Sleep(1);
             if (S._UserData.credit > seen)
             {
-                landings.Add(frame);
+                landings.Add(h.Host.World.Time.FrameCount);
                 seen = S._UserData.credit;
             }
-        }
+
+            return seen >= shown + 20;
+        });
 
         Assert.Equal(credit + 20, ServerCredit(h));
         Assert.Equal(shown + 20, S._UserData.credit);
