@@ -4,85 +4,35 @@ namespace Brushblade.GameServer.Hosting;
 /// A <see cref="Random"/> that requests of different accounts may draw from at once: every draw takes one lock, so
 /// the stream is never corrupted, and a seeded one gives the same values as <see cref="Random"/> of that seed.
 /// </summary>
-internal sealed class LockedRandom : Random
+internal sealed class LockedRandom(int? seed) : Random
 {
     // The draws come from a plain Random, so a seed keeps its sequence; this object's own state goes unused.
-    private readonly Random _inner;
+    private readonly Random _inner = seed is { } s ? new Random(s) : new Random();
     private readonly Lock _lock = new();
 
-    public LockedRandom(int? seed) => _inner = seed is { } s ? new Random(s) : new Random();
+    public override int Next() => Draw(r => r.Next());
 
-    public override int Next()
-    {
-        lock (_lock)
-        {
-            return _inner.Next();
-        }
-    }
+    public override int Next(int maxValue) => Draw(r => r.Next(maxValue));
 
-    public override int Next(int maxValue)
-    {
-        lock (_lock)
-        {
-            return _inner.Next(maxValue);
-        }
-    }
+    public override int Next(int minValue, int maxValue) => Draw(r => r.Next(minValue, maxValue));
 
-    public override int Next(int minValue, int maxValue)
-    {
-        lock (_lock)
-        {
-            return _inner.Next(minValue, maxValue);
-        }
-    }
+    public override long NextInt64() => Draw(r => r.NextInt64());
 
-    public override long NextInt64()
-    {
-        lock (_lock)
-        {
-            return _inner.NextInt64();
-        }
-    }
+    public override long NextInt64(long maxValue) => Draw(r => r.NextInt64(maxValue));
 
-    public override long NextInt64(long maxValue)
-    {
-        lock (_lock)
-        {
-            return _inner.NextInt64(maxValue);
-        }
-    }
+    public override long NextInt64(long minValue, long maxValue) => Draw(r => r.NextInt64(minValue, maxValue));
 
-    public override long NextInt64(long minValue, long maxValue)
-    {
-        lock (_lock)
-        {
-            return _inner.NextInt64(minValue, maxValue);
-        }
-    }
+    public override double NextDouble() => Draw(r => r.NextDouble());
 
-    public override double NextDouble()
-    {
-        lock (_lock)
-        {
-            return _inner.NextDouble();
-        }
-    }
+    public override float NextSingle() => Draw(r => r.NextSingle());
 
-    public override float NextSingle()
-    {
-        lock (_lock)
-        {
-            return _inner.NextSingle();
-        }
-    }
+    protected override double Sample() => Draw(r => r.NextDouble());
 
-    public override void NextBytes(byte[] buffer)
+    public override void NextBytes(byte[] buffer) => Draw(r =>
     {
-        lock (_lock)
-        {
-            _inner.NextBytes(buffer);
-        }
-    }
+        r.NextBytes(buffer);
+        return 0;
+    });
 
     public override void NextBytes(Span<byte> buffer)
     {
@@ -92,11 +42,11 @@ internal sealed class LockedRandom : Random
         }
     }
 
-    protected override double Sample()
+    private T Draw<T>(Func<Random, T> draw)
     {
         lock (_lock)
         {
-            return _inner.NextDouble();
+            return draw(_inner);
         }
     }
 }
