@@ -58,7 +58,6 @@ public sealed class MainScene : Scene
         services.AddComponent<NotiMgr>();
         services.AddComponent<ShareMgr>();
         services.AddComponent<Grp_ActMsg>();
-        services.AddComponent<Grp_PackageAd>();
         Mode_Kill.Create(root);
         Mode_Collect.Create(root);
         DevUtil.Create(root);
@@ -76,10 +75,10 @@ public sealed class MainScene : Scene
         StandInLobby.Create<Panel_Raid>(screens, "Panel_Raid", "menuraid");
         StandInLobby.Create<Panel_Thema>(screens, "Panel_Thema", "menuthema");
         Panel_Trophy.Create(screens);
-        StandInLobby.Create<Panel_Roulette>(screens, "Panel_Roulette", "menuroulette");
+        Panel_Roulette.Create(screens);
         SystemView.Build(screens);
         Panel_LogIn.Create(screens);
-        Screen<Panel_Shop>(screens, "Panel_Shop");
+        Panel_Shop.Create(screens);
         Panel_NewChar.Create(screens);
         Panel_Passive.Create(screens);
         Panel_Skill.Create(screens);
@@ -102,6 +101,8 @@ public sealed class MainScene : Scene
         ScrollMgr.Create(root);
         yield return ++done / steps;
 
+        Grp_PackageAd.Create(root);
+        var adCards = AdCards.Create(root);
         Panel_Msg.Create(root);
         NotiToast.Build(root);
         Grp_ContestNoti.Create(root);
@@ -112,6 +113,7 @@ public sealed class MainScene : Scene
         root.AddComponent<UiMgr>();
         var main = root.AddComponent<Main>();
         main._CharDetail = detail;
+        main._AdGrp = Grp_Ad.Create(activity.Node.Find("Window")!, adCards);
         main._HideObjGrp = hidden;
         main._Fade = fade;
         main._Input = play.Node.GetComponentInChildren<PlayInput>(true)!;

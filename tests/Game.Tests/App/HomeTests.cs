@@ -126,6 +126,8 @@ public sealed class HomeTests : IDisposable
     public void The_review_is_asked_once_of_a_hero_above_level_14_past_the_tutorial(int lv, bool asked)
     {
         S._Char._Lv = lv;
+        // With points left and inside the offers' spacing no advertisement is offered, which would ask nothing.
+        S._UserData.apnow = 10;
         for (int i = 0; i < 2; i++)
         {
             var run = S._Main.StartRoutine(S._Main.BackToMainInit(false, true));

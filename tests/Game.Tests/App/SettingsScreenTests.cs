@@ -291,7 +291,9 @@ public sealed class SettingsScreenTests : IDisposable
         var group = System._RenameGrp;
         _shell.Host.Click(group.Node.Path + "/Window/Input");
         _shell.Host.Type("Painter");
-        // Too little gold: the offer's "Top Up" leaves for the shop, which closes the settings.
+        // Too little gold: the offer's "Top Up" leaves for the shop, which closes the settings. The shell has no
+        // server, so the shop opens on the rows it has rather than asking for its goods.
+        S._PanelShop._Init = true;
         _shell.Host.Click(group.Node.Path + "/Window/BtnOk");
         _shell.WaitGuard();
         _shell.Host.Click(ShellHost.Accept);

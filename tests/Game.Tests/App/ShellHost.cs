@@ -44,7 +44,12 @@ internal sealed class ShellHost : IDisposable
         var texts = S._Text.StartRoutine(Run(S._Text.InitText(false)));
         Host.RunUntil(() => texts.IsDone, 10);
         S._UserData = new UserData { uid = 1, credit = 100, coin = 50, itemslot = 50, designslot = 50, tuto = 15 };
-        S._LoginData = new LoginData { result = "exist", userData = S._UserData, charData = [new CharData { uid = 1, User_uid = 1 }] };
+        // A player who paid once and owns every pack: no banner, interstitial or pack promotion covers the shell.
+        S._LoginData = new LoginData
+        {
+            result = "exist", userData = S._UserData, charData = [new CharData { uid = 1, User_uid = 1 }], extradata = new extraData { receipt = 1 },
+            passiveData = [new PassiveData { uid = "starter", lv = 1 }, new PassiveData { uid = "pkgpixel", lv = 1 }, new PassiveData { uid = "master", lv = 1 }],
+        };
         // Screens register on their first frame and close at its end.
         Host.Step();
         S._Main.StartRoutine(S._Main.LogOn());

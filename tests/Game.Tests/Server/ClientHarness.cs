@@ -221,11 +221,25 @@ internal sealed class ClientHarness : IAsyncDisposable
             data = http._Row;
         }
 
+        // Unless a test asks for them, the player has paid once and owns every pack: no banner, interstitial or
+        // pack promotion covers the screens under test.
+        if (!Promotions && data!.extradata is { receipt: 0 })
+        {
+            var uid = data.userData!.uid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ServerSql($"UPDATE extra SET receipt = 1 WHERE user_uid = {uid}");
+            foreach (var pack in new[] { "starter", "pkgpixel", "master" })
+                ServerSql($"INSERT INTO passives (user_uid, uid, lv) VALUES ({uid}, '{pack}', 1) ON CONFLICT DO NOTHING");
+            return LogOnGuest(device);
+        }
+
         S._LoginData = data!;
         S._UserData = data!.userData!;
         Db._Token = S._UserData.token;
         return S._UserData;
     }
+
+    /// <summary>The signed-in player is one the advertisements and pack promotions are shown to.</summary>
+    public bool Promotions { get; set; }
 
     /// <summary>A sign-in code of the local account provider's server side, for linking an identity.</summary>
     public string AuthCode(string identity)
