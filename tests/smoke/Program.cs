@@ -36,6 +36,7 @@ public static class Program
         "fightend" => FightEndWindow.Run(args[1..]),
         "tuto" => TutorialWindow.Run(args[1..]),
         "social" => SocialWindow.Run(args[1..]),
+        "shop" => ShopWindow.Run(args[1..]),
         "threadcheck" => ThreadCheckWindow.Run(),
         _ => SmokeRun.Run(),
     };

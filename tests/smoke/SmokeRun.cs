@@ -116,6 +116,8 @@ public sealed class SmokeRun
         Check("the contest notice, the coupon box and a set's comments match their references in two languages", () => CommentPages.Check(_root, _out, RunSelf));
         Check("the sort dialog of each kind, the notice board and the friend search in two languages match their references", () => SocialPages.Check(_root, _out, RunSelf));
         Check("the pixel screen and compounding in every language match their references", () => PixelPages.Check(_root, _out, RunSelf));
+        Check("the shop's tabs, its pack popup, a roulette result, the advertisement button, a rewarded card and the banner in two languages match their references",
+            () => ShopPages.Check(_root, _out, RunSelf));
         Check("the equipment screen, a compared sword, the grid-size upgrade and the shop pop-up in two languages match their references", () => EquipPages.Check(_root, _out, RunSelf));
         Check("the artifact equip screen and the passive window buying, upgrading and at its maximum in two languages match their references",
             () => PassivePages.Check(_root, _out, RunSelf));

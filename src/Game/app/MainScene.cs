@@ -76,9 +76,10 @@ public sealed class MainScene : Scene
         StandInLobby.Create<Panel_Thema>(screens, "Panel_Thema", "menuthema");
         Panel_Trophy.Create(screens);
         Panel_Roulette.Create(screens);
+        // Under the settings, which open over it.
+        Panel_Shop.Create(screens);
         SystemView.Build(screens);
         Panel_LogIn.Create(screens);
-        Panel_Shop.Create(screens);
         Panel_NewChar.Create(screens);
         Panel_Passive.Create(screens);
         Panel_Skill.Create(screens);

@@ -15,8 +15,8 @@ namespace Brushblade.Game.Screens.Home;
 /// </summary>
 public sealed class AdCards : Component
 {
-    /// <summary>The banner's height in canvas units.</summary>
-    public const float BannerHeight = 96;
+    /// <summary>The banner's height in canvas units: a thin strip over the bottom of the tab row, which taps pass through.</summary>
+    public const float BannerHeight = 48;
 
     /// <summary>Seconds each banner tip shows.</summary>
     public const double TipSeconds = 8;
@@ -136,12 +136,12 @@ public sealed class AdCards : Component
         strip.OffsetMin = Vector2.Zero;
         strip.OffsetMax = new Vector2(0, BannerHeight);
         var stripFace = strip.Node.AddComponent<Image>();
-        stripFace.Color = UiSkin.Ink;
-        var mark = UiSkin.Text(strip.Node, "Mark", new Vector2(90, 40), new Vector2(0, 0.5f), new Vector2(56, 0), UiSkin.FontSmall, UiSkin.GoldYellow);
+        stripFace.Color = UiSkin.Ink.WithAlpha(0.85f);
+        stripFace.RaycastTarget = false;
+        var mark = UiSkin.Text(strip.Node, "Mark", new Vector2(70, BannerHeight), new Vector2(0, 0.5f), new Vector2(8, 0), UiSkin.FontSmall, UiSkin.GoldYellow);
         mark.Node.AddComponent<UiText>()._Uid = "adbanner";
-        cards._BannerTip = UiSkin.Text(strip.Node, "Tip", new Vector2(590, BannerHeight - 12), new Vector2(1, 0.5f), new Vector2(-305, 0),
+        cards._BannerTip = UiSkin.Text(strip.Node, "Tip", new Vector2(620, BannerHeight - 8), new Vector2(1, 0.5f), new Vector2(-12, 0),
             UiSkin.FontSmall, UiSkin.Paper, TextAlign.MiddleLeft);
-        cards._BannerTip.Wrap = true;
         UiSkin.ShrinkToFit(cards._BannerTip);
         banner.Enabled = false;
         cards._BannerLayer = banner;

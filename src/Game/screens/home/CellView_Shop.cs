@@ -211,6 +211,7 @@ public sealed class CellView_Shop : CellViewBase
         }
         copy.SetActive(true);
         _iconCopy = copy;
+        _BtnDetail.Node.SetAsLastSibling();
     }
 
     void DropIconCopy()
@@ -238,43 +239,45 @@ public sealed class CellView_Shop : CellViewBase
 
         row._HeaderGrp = UiSkin.Stretch(node, "HeaderGrp").Node;
         row._Header = UiSkin.Text(row._HeaderGrp, "Header", new Vector2(Width - 24, Panel_Shop.HeaderHeight), new Vector2(0.5f), default,
-            UiSkin.FontSmall, UiSkin.Paper);
+            UiSkin.FontSmall, UiSkin.Ink);
         row._Header.Wrap = true;
 
         var body = UiSkin.Stretch(node, "Body").Node;
         row._Body = body;
-        var box = UiSkin.Rect(body, "IconBox", new Vector2(IconBox), left, new Vector2(12 + IconBox / 2, 0));
+        // Positions name the corner or edge the anchor pins (the pivot follows the anchor).
+        var box = UiSkin.Rect(body, "IconBox", new Vector2(IconBox), left, new Vector2(12, 0));
         var boxFace = box.Node.AddComponent<Image>();
         boxFace.Color = UiSkin.PaperShade;
         boxFace.CornerRadius = 6;
         boxFace.RaycastTarget = false;
         row._IconBox = box.Node;
         row._Icon = UiSkin.Icon(box.Node, "Icon", UiSkin.IconGold, new Vector2(0.5f));
-        row._Check = UiSkin.Icon(box.Node, "Check", UiSkin.LampOn, new Vector2(1, 1), new Vector2(-10, -10));
-        row._BtnDetail = UiSkin.Button(box.Node, "BtnDetail", "i", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0), new Vector2(22, 22));
-        row._BtnSetBg = UiSkin.Button(box.Node, "BtnSetBg", "?", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0), new Vector2(22, 22));
+        row._Check = UiSkin.Icon(box.Node, "Check", UiSkin.LampOn, new Vector2(1, 1), new Vector2(-4, -4));
+        row._BtnDetail = UiSkin.Button(box.Node, "BtnDetail", "i", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0));
+        row._BtnSetBg = UiSkin.Button(box.Node, "BtnSetBg", "?", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0));
+        row._EventTag = UiSkin.Icon(body, "EventTag", UiSkin.NewMark, topLeft, new Vector2(4, -4));
 
-        float textX = 24 + IconBox;
-        row._Name = UiSkin.Text(body, "Name", new Vector2(300, 44), topLeft, new Vector2(textX + 150, -28), UiSkin.FontBody, UiSkin.Ink,
+        const float textX = 24 + IconBox, textW = 340;
+        row._Name = UiSkin.Text(body, "Name", new Vector2(textW, 40), topLeft, new Vector2(textX, -10), UiSkin.FontBody, UiSkin.Ink,
             TextAlign.MiddleLeft);
         UiSkin.ShrinkToFit(row._Name);
-        row._NameTag = UiSkin.Text(body, "NameTag", new Vector2(200, 30), topLeft, new Vector2(textX + 100, -62), UiSkin.FontSmall,
+        row._NameTag = UiSkin.Text(body, "NameTag", new Vector2(textW, 28), topLeft, new Vector2(textX, -50), UiSkin.FontSmall,
             UiSkin.BadgeRed, TextAlign.MiddleLeft);
-        row._EventTag = UiSkin.Icon(body, "EventTag", UiSkin.NewMark, topLeft, new Vector2(textX + 330, -28));
-        row._Subscript = UiSkin.Text(body, "Subscript", new Vector2(320, 60), topLeft, new Vector2(textX + 160, -100), UiSkin.FontSmall,
+        row._Subscript = UiSkin.Text(body, "Subscript", new Vector2(textW, 52), topLeft, new Vector2(textX, -78), UiSkin.FontSmall,
             UiSkin.Ink, TextAlign.UpperLeft);
         row._Subscript.Wrap = true;
         UiSkin.ShrinkToFit(row._Subscript);
-        row._Timer = TimerUI.Create(body, "Timer", new Vector2(320, 28), new Vector2(0, 0), new Vector2(textX + 160, 18), UiSkin.BadgeRed);
+        row._Timer = TimerUI.Create(body, "Timer", new Vector2(textW, 26), new Vector2(0, 0), new Vector2(textX, 6), UiSkin.BadgeRed);
         row._Timer._TimerText.Alignment = TextAlign.MiddleLeft;
 
-        var cost = UiSkin.Rect(body, "CostGrp", new Vector2(170, 44), right, new Vector2(-97, 34)).Node;
+        var topRight = new Vector2(1, 1);
+        var cost = UiSkin.Rect(body, "CostGrp", new Vector2(170, 44), topRight, new Vector2(-12, -14)).Node;
         row._CostGrp = cost;
-        row._CostIcon = UiSkin.Icon(cost, "Icon", UiSkin.IconGold, left, new Vector2(18, 0));
-        row._Cost = UiSkin.Text(cost, "Cost", new Vector2(130, 44), right, new Vector2(-65, 0), UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleRight);
+        row._CostIcon = UiSkin.Icon(cost, "Icon", UiSkin.IconGold, left, new Vector2(4, 0));
+        row._Cost = UiSkin.Text(cost, "Cost", new Vector2(126, 44), right, Vector2.Zero, UiSkin.FontBody, UiSkin.Ink, TextAlign.MiddleRight);
         UiSkin.ShrinkToFit(row._Cost);
-        row._BtnBuy = UiSkin.Button(body, "BtnBuy", "", UiSkin.Primary, new Vector2(170, 70), right, new Vector2(-97, -24));
-        row._SoldOut = UiSkin.Text(body, "SoldOut", new Vector2(170, 44), right, new Vector2(-97, 34), UiSkin.FontBody, UiSkin.BadgeRed).Node;
+        row._BtnBuy = UiSkin.Button(body, "BtnBuy", "", UiSkin.Primary, new Vector2(170, 72), new Vector2(1, 0), new Vector2(-12, 14));
+        row._SoldOut = UiSkin.Text(body, "SoldOut", new Vector2(170, 44), topRight, new Vector2(-12, -14), UiSkin.FontBody, UiSkin.BadgeRed).Node;
         row._SoldOut.GetComponent<Label>()!.Node.AddComponent<UiText>()._Uid = "soldout";
         return row;
     }

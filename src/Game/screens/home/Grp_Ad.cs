@@ -304,13 +304,14 @@ public sealed class Grp_Ad : Component
     /// <summary>The group over the game-mode menu: the button with its offer and count-down.</summary>
     public static Grp_Ad Create(Node parent, AdCards cards)
     {
-        var root = UiSkin.Rect(parent, nameof(Grp_Ad), new Vector2(300, 120), new Vector2(1, 1), new Vector2(-166, -84)).Node;
+        // Over the menu's top right corner, on the field, level with the notice board's button.
+        var root = UiSkin.Rect(parent, nameof(Grp_Ad), new Vector2(320, 84), new Vector2(1, 1), new Vector2(-8, 92)).Node;
         root.SetParent(null);
         var group = root.AddComponent<CanvasGroup>();
-        var btn = UiSkin.Button(root, "BtnAd", "", UiSkin.Primary, new Vector2(300, 96), new Vector2(0.5f, 1), new Vector2(0, -48));
+        var btn = UiSkin.Button(root, "BtnAd", "", UiSkin.Primary, new Vector2(320, 84), new Vector2(0.5f));
         btn._BtnText!.FontSize = UiSkin.FontSmall;
-        var timer = TimerUI.Create(root, "Timer", new Vector2(300, 28), new Vector2(0.5f, 0), new Vector2(0, 8), UiSkin.Paper);
-        timer.Node.SetParent(btn.Node);
+        btn._BtnText.Alignment = TextAlign.UpperCenter;
+        var timer = TimerUI.Create(btn._PushRoot!.Node, "Timer", new Vector2(300, 28), new Vector2(0.5f, 0), new Vector2(0, 14), UiSkin.Highlight);
         btn.Node.SetActive(false);
         var ad = root.AddComponent<Grp_Ad>();
         ad._Group = group;

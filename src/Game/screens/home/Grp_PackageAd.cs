@@ -129,18 +129,18 @@ public sealed class Grp_PackageAd : Component
             face.RaycastTarget = false;
             var slot = slotRect.Node.AddComponent<Slot_Package>();
             slot._Uid = uid;
-            slot._Name = UiSkin.Text(slotRect.Node, "Name", new Vector2(400, 44), new Vector2(0, 1), new Vector2(216, -26), UiSkin.FontBody,
+            slot._Name = UiSkin.Text(slotRect.Node, "Name", new Vector2(400, 44), new Vector2(0, 1), new Vector2(24, -12), UiSkin.FontBody,
                 UiSkin.Ink, TextAlign.MiddleLeft);
             var lines = new Label[4];
             for (int i = 0; i < lines.Length; i++)
-                lines[i] = UiSkin.Text(slotRect.Node, "Line" + i.ToString(CultureInfo.InvariantCulture), new Vector2(300, 30), new Vector2(0, 1),
-                    new Vector2(166 + (i % 2) * 310, -72 - (i / 2) * 32), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
+                lines[i] = UiSkin.Text(slotRect.Node, "Line" + i.ToString(CultureInfo.InvariantCulture), new Vector2(290, 30), new Vector2(0, 1),
+                    new Vector2(36 + (i % 2) * 300, -60 - (i / 2) * 32), UiSkin.FontSmall, UiSkin.Ink, TextAlign.MiddleLeft);
             slot._Lines = lines;
-            var notSold = UiSkin.Text(slotRect.Node, "NotSold", new Vector2(300, 30), new Vector2(1, 0), new Vector2(-166, 22), UiSkin.FontSmall,
+            var notSold = UiSkin.Text(slotRect.Node, "NotSold", new Vector2(300, 30), new Vector2(1, 0), new Vector2(-20, 14), UiSkin.FontSmall,
                 UiSkin.BadgeRed, TextAlign.MiddleRight);
             notSold.Node.AddComponent<UiText>()._Uid = "notsold";
             if (uid == ShopRules.PackLimited)
-                slot._Timer = TimerUI.Create(slotRect.Node, "Timer", new Vector2(300, 30), new Vector2(0, 0), new Vector2(166, 22), UiSkin.BadgeRed);
+                slot._Timer = TimerUI.Create(slotRect.Node, "Timer", new Vector2(300, 30), new Vector2(0, 0), new Vector2(36, 14), UiSkin.BadgeRed);
             slots.Add(slot);
         }
         grp._Slots = [.. slots];

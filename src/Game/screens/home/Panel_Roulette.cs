@@ -64,7 +64,8 @@ public sealed class RouletteReel : Component
 
     void Layout()
     {
-        int first = (int)Math.Floor(_Pos / RouletteRules.SymbolHeight) - 1;
+        // The cell at rest sits in the middle, two above and two below it.
+        int first = (int)Math.Round(_Pos / RouletteRules.SymbolHeight) - 2;
         for (int j = 0; j < _Cells.Length; j++)
         {
             int cell = first + j;
@@ -115,6 +116,9 @@ public sealed class Panel_Roulette : PanelBase
 
     /// <summary>The glow's last count (2 white, 3 gold) for each box, for tests and the look.</summary>
     public int[] _Glow = [];
+
+    /// <summary>The screen's window: the height between the main bar's top panel and its tabs.</summary>
+    public static readonly Vector2 WindowSize = new(704, 1280 - UiSkin.BarTop - UiSkin.BarBottom - 8);
 
     public static readonly Rgba GlowGold = Rgba.FromFloats(1, 0.92156863f, 0.015686275f, 1);
 
@@ -293,7 +297,6 @@ public sealed class Panel_Roulette : PanelBase
             SetBgFx(next++, _Pair[RouletteRules.CoinSymbol]);
         }
         yield return Wait.EndOfFrame;
-        _ImgFxBg.Node.SetParent(_ResultWindow);
         _ImgFxBg.Node.SetAsFirstSibling();
         _ResultWindow.SetActive(true);
         _ResultBtnGrp.SetActive(true);
@@ -328,9 +331,12 @@ public sealed class Panel_Roulette : PanelBase
         _Glow[box] = count;
         if (count < 2)
             return;
+        // The one glow stands behind the box it lights, in the result window.
         var glow = _ImgFxBg;
-        glow.Node.SetParent(_IconBox[box].Node);
-        glow.Rect.AnchoredPosition = Vector2.Zero;
+        var at = _IconBox[box].Node.GetComponent<UiRect>()!;
+        glow.Rect.AnchorMin = glow.Rect.AnchorMax = at.AnchorMin;
+        glow.Rect.Pivot = new Vector2(0.5f);
+        glow.Rect.AnchoredPosition = at.AnchoredPosition;
         glow.Node.SetActive(true);
         glow.Color = count == 2 ? Rgba.White : GlowGold;
     }
@@ -371,7 +377,7 @@ public sealed class Panel_Roulette : PanelBase
         var screen = CreateScreen<Panel_Roulette>(screens, nameof(Panel_Roulette));
         var node = screen.Node;
         node.SetParent(null);
-        var window = UiSkin.Panel(node, "Window", Panel_Activity.WindowSize, new Vector2(0.5f), Panel_Activity.WindowPos).Node;
+        var window = UiSkin.Panel(node, "Window", WindowSize, new Vector2(0.5f), new Vector2(0, (UiSkin.BarBottom - UiSkin.BarTop) / 2)).Node;
         var top = new Vector2(0.5f, 1);
         var title = UiSkin.Text(window, "Title", new Vector2(500, 70), top, new Vector2(0, -28), UiSkin.FontTitle, UiSkin.Ink);
         title.Node.AddComponent<UiText>()._Uid = "menuroulette";
@@ -380,7 +386,7 @@ public sealed class Panel_Roulette : PanelBase
 
         Sprite[] symbols = [IconArt.Get("ruby"), IconArt.Item(ItemType.Sword), IconArt.Item(ItemType.Shield), IconArt.Item(ItemType.Magic),
             IconArt.Item(ItemType.Armor), IconArt.Get("coin")];
-        var reels = UiSkin.Rect(window, "Reels", new Vector2(540, 450), top, new Vector2(0, -330)).Node;
+        var reels = UiSkin.Rect(window, "Reels", new Vector2(540, 450), top, new Vector2(0, -130)).Node;
         var slots = new RouletteReel[RouletteRules.Reels];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -436,9 +442,9 @@ public sealed class Panel_Roulette : PanelBase
         glow.Node.SetActive(false);
         screen._ImgFxBg = glow;
         var btns = UiSkin.Rect(resultWindow, "ResultBtnGrp", new Vector2(600, 100), new Vector2(0.5f, 0), new Vector2(0, 70)).Node;
-        screen._BtnAccept = UiSkin.Button(btns, "BtnAccept", "", UiSkin.Primary, new Vector2(260, 90), new Vector2(0, 0.5f), new Vector2(150, 0));
+        screen._BtnAccept = UiSkin.Button(btns, "BtnAccept", "", UiSkin.Primary, new Vector2(260, 90), new Vector2(0, 0.5f), new Vector2(20, 0));
         screen._BtnAccept._BtnText!.Node.AddComponent<UiText>()._Uid = "ok";
-        screen._BtnShare = UiSkin.Button(btns, "BtnShare", "", UiSkin.Neutral, new Vector2(260, 90), new Vector2(1, 0.5f), new Vector2(-150, 0));
+        screen._BtnShare = UiSkin.Button(btns, "BtnShare", "", UiSkin.Neutral, new Vector2(260, 90), new Vector2(1, 0.5f), new Vector2(-20, 0));
         screen._BtnShare._BtnText!.Node.AddComponent<UiText>()._Uid = "share";
         screen._ResultBtnGrp = btns;
         var logo = UiSkin.Text(resultWindow, "GameLogo", new Vector2(500, 80), new Vector2(0.5f, 0), new Vector2(0, 70), UiSkin.FontTitle, UiSkin.Ink);

@@ -10,7 +10,7 @@ namespace Brushblade.Game.Screens.Home;
 /// <summary>The shop's layout: the six tabs, the hero in front of the previewed background, the list and its buttons.</summary>
 public sealed partial class Panel_Shop
 {
-    public const float RowHeight = 150, HeaderHeight = 90;
+    public const float RowHeight = 150, HeaderHeight = 90, PreviewHeroHeight = 190;
 
     /// <summary>The tab captions' text keys, in tab order.</summary>
     public static readonly string[] TabKeys = ["shoptabgold", "shoptabcoin", "shoptabslot", "shoptabequip", "shoptabpassive", "shoptabbg"];
@@ -37,7 +37,7 @@ public sealed partial class Panel_Shop
         for (int i = 0; i < TabKeys.Length; i++)
         {
             var tab = UiSkin.Button(tabs, "Tab" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "", UiSkin.Primary,
-                new Vector2(110, 72), new Vector2(0, 0.5f), new Vector2(55 + i * 114.8f, 0));
+                new Vector2(110, 72), new Vector2(0, 0.5f), new Vector2(i * 114.8f, 0));
             tab._uid = i;
             tab._BtnText!.FontSize = UiSkin.FontSmall;
             tab._BtnText.Node.AddComponent<UiText>()._Uid = TabKeys[i];
@@ -51,15 +51,17 @@ public sealed partial class Panel_Shop
         shop._TabGrp = grp;
         shop._TabBtns = buttons;
 
-        shop._View = CharInfoView.Create(window, "CharInfoView", new Vector2(684, 250), top, new Vector2(0, -222));
-        shop._BtnPackage = UiSkin.Button(window, "BtnPackage", "", UiSkin.Primary, new Vector2(150, 64), top, new Vector2(-254, -132));
+        shop._View = CharInfoView.Create(window, "CharInfoView", new Vector2(684, 250), top, new Vector2(0, -100));
+        // The backgrounds are larger than the preview; it shows their middle.
+        shop._View.Node.AddComponent<RectMask>();
+        shop._BtnPackage = UiSkin.Button(window, "BtnPackage", "", UiSkin.Primary, new Vector2(150, 64), top, new Vector2(-254, -110));
         shop._BtnPackage._BtnText!.Node.AddComponent<UiText>()._Uid = "shoppackage";
         shop._BtnPackage.Clicked += () => Grp_PackageAd.I?.Active();
-        shop._BtnRefresh = UiSkin.Button(window, "BtnRefresh", "", UiSkin.Neutral, new Vector2(180, 64), top, new Vector2(238, -132));
+        shop._BtnRefresh = UiSkin.Button(window, "BtnRefresh", "", UiSkin.Neutral, new Vector2(180, 64), top, new Vector2(238, -110));
         shop._BtnRefresh._BtnText!.Node.AddComponent<UiText>()._Uid = "refreshequip";
         shop._BtnRefresh.Clicked += shop.ClickRefreshEquip;
 
-        var listNode = UiSkin.Rect(window, "Scroll", new Vector2(684, 600), new Vector2(0.5f, 0), new Vector2(0, 14)).Node;
+        var listNode = UiSkin.Rect(window, "Scroll", new Vector2(684, 600), new Vector2(0.5f, 0), new Vector2(0, 12)).Node;
         var content = UiSkin.Stretch(listNode, "Content");
         var view = listNode.AddComponent<ScrollView>();
         view.Content = content;

@@ -110,13 +110,7 @@ public sealed partial class Panel_Shop : PanelBase
     {
         if (_Initing)
             yield break;
-        SetBg(Hero?._Data?.bg, false);
-        BuildGold();
-        BuildCoin();
-        BuildSlot();
-        _DataEquip = [];
-        BuildBg();
-
+        BuildTabs();
         _Initing = true;
         _StoreData.Clear();
         yield return Wait.For(S._DbMgr.GetStoreItem(instant, LoadStore));
@@ -126,6 +120,17 @@ public sealed partial class Panel_Shop : PanelBase
         S._PanelActivity?.UpdateRouletteBtn();
         RefreshNewBadge();
         SetMode(_Tab);
+    }
+
+    /// <summary>Every tab's rows but the goods, which come with the store reply, and the preview on the hero's background.</summary>
+    public void BuildTabs()
+    {
+        SetBg(Hero?._Data?.bg, false);
+        BuildGold();
+        BuildCoin();
+        BuildSlot();
+        _DataEquip = [];
+        BuildBg();
     }
 
     void BuildGold()
@@ -331,7 +336,11 @@ public sealed partial class Panel_Shop : PanelBase
         if (_View is null || Hero is not { } hero)
             return;
         var look = HeroLooks.Dress(WornItems(hero));
-        _View.Init(Art.Art.ForUi(look.Whole), S._UserData?.pet ?? 0);
+        var sprite = Art.Art.ForUi(look.Whole);
+        _View.Init(sprite, S._UserData?.pet ?? 0);
+        // The hero stands whole in the preview, at a whole-number scale.
+        if (_View._Ch is { } shown)
+            shown.Rect.SizeDelta = sprite.Size * MathF.Max(1, MathF.Floor(PreviewHeroHeight / MathF.Max(1, sprite.Size.Y)));
         _View.SetBg(_BgUid);
     }
 
