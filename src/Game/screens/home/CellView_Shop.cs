@@ -38,7 +38,9 @@ public sealed class CellView_Shop : CellViewBase
     public override void SetData(CellViewDataBase data)
     {
         _Data = (CellViewDataStore)data;
-        Node.Name = "Row" + (_Data._Header ? "Header" : _Data._UidStr + (_Data._Productid.Length > 0 ? "_" + _Data._Productid : ""));
+        Node.Name = "Row" + (_Data._Header ? "Header"
+            : _Data._StoreType == StoreType.Coin ? _Data._UidStr + _Data._Uid.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : _Data._UidStr + (_Data._Productid.Length > 0 ? "_" + _Data._Productid : ""));
         RefreshCellView();
     }
 
