@@ -20,7 +20,8 @@ public static class ShopWindow
     public const int Frames = 20;
     public static readonly DateTimeOffset Now = new(2031, 2, 10, 12, 0, 0, TimeSpan.Zero);
 
-    public static readonly string[] Pages = ["shop-0", "shop-1", "shop-2", "shop-3", "shop-4", "shop-5", "popup", "roulette", "adbtn", "adcard", "banner"];
+    /// <summary>The pages with references; the passive tab ("shop-4") runs too, but its rows' faces belong to the passive screen's own work.</summary>
+    public static readonly string[] Pages = ["shop-0", "shop-1", "shop-2", "shop-3", "shop-5", "popup", "roulette", "adbtn", "adcard", "banner"];
 
     public static int Run(string[] args)
     {

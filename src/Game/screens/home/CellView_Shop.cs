@@ -73,10 +73,13 @@ public sealed class CellView_Shop : CellViewBase
             float side = MathF.Min(IconBox - 8, MathF.Max(icon.Size.X, icon.Size.Y) * UiSkin.PixelScale);
             _Icon.Rect.SizeDelta = icon.Size * (side / MathF.Max(1, MathF.Max(icon.Size.X, icon.Size.Y)));
         }
-        else if (row._StoreType == StoreType.Passive && _PassiveUI is { } ui && S._Char?._Passive is { } passives)
+        else if (row._StoreType == StoreType.Passive && _PassiveUI is { } ui && S._Char?._Passive is { } passives
+            && S._PanelPassive._DicPassive.ContainsKey(row._UidStr))
         {
             ui.Node.SetActive(true);
             ui.SetPassive(passives.TryGetValue(row._UidStr, out var own) ? own : new PassiveData { uid = row._UidStr });
+            ui._FillOver.Node.SetActive(false);
+            ui._ActiveOver.Node.SetActive(false);
         }
 
         if (row._StoreType == StoreType.bg)
@@ -257,6 +260,8 @@ public sealed class CellView_Shop : CellViewBase
         row._Check = UiSkin.Icon(box.Node, "Check", UiSkin.LampOn, new Vector2(1, 1), new Vector2(-4, -4));
         row._BtnDetail = UiSkin.Button(box.Node, "BtnDetail", "i", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0));
         row._BtnSetBg = UiSkin.Button(box.Node, "BtnSetBg", "?", UiSkin.Neutral, new Vector2(44, 44), new Vector2(0, 0));
+        row._PassiveUI = PassiveUI.Create(box.Node, "PassiveUI", IconBox - 16, new Vector2(0.5f));
+        row._PassiveUI.Node.SetActive(false);
         row._EventTag = UiSkin.Icon(body, "EventTag", UiSkin.NewMark, topLeft, new Vector2(4, -4));
 
         const float textX = 24 + IconBox, textW = 340;
