@@ -55,6 +55,7 @@ public static class Program
             var settings = new SettingsStore(settingsPath);
             var read = new StartSettings(settings, EmbeddedServer.StoredPort(settings), settings.GetString(FontPathSetting));
             Prefs.Use(settings, device);
+            Brushblade.Game.Screens.Home.Grp_Ad.UseDefaultUnits(settings);
             DevMgr.ReadSwitches(settings, options.Dev);
             return read;
         });

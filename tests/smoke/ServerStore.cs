@@ -33,6 +33,9 @@ static class ServerStore
         int uid = session.CreateAccount(LoginType.guest, device, DateTimeOffset.UtcNow);
         session.SetUserValue(uid, UserValue.tuto, 15);
         session.SetName(uid, "Painter");
+        // Every pack owned: no pack promotion opens over the pictures.
+        foreach (var pack in new[] { "starter", "pkgpixel", "master" })
+            session.SetPassive(uid, pack, 1, 0);
         return uid;
     }
 }

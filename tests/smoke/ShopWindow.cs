@@ -29,7 +29,11 @@ public static class ShopWindow
             throw new ArgumentException("shop: the language number, the page and the capture path are required");
         string page = args[1];
         string output = Path.GetFullPath(args[2]);
-        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, s => s.SetInt(Panel_Roulette.InfoKey, 1));
+        var shell = MainShell.Open(MainShell.DataBeside(output), 1, language, s =>
+        {
+            s.SetInt(Panel_Roulette.InfoKey, 1);
+            Grp_Ad.UseDefaultUnits(s);
+        });
         DbMgr._ServerDate = Now;
         S._UserData = new UserData
         {

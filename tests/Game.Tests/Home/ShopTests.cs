@@ -26,6 +26,8 @@ public sealed class ShopTests
             s.SetInt(Main.GuestLoginKey, 1);
             s.SetInt(Main.ReviewKey, 1);
             s.SetInt(Panel_Roulette.InfoKey, 1);
+            if (promotions)
+                Grp_Ad.UseDefaultUnits(s);
             settings?.Invoke(s);
         });
         h.Promotions = promotions;

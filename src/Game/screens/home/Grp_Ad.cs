@@ -44,6 +44,25 @@ public sealed class Grp_Ad : Component
 
     public IAdService _Service = null!;
 
+    /// <summary>Settings: the unit of each format; a format without one is not served.</summary>
+    public const string BannerUnitKey = "ad_unit_banner", InterUnitKey = "ad_unit_inter", RewardUnitKey = "ad_unit_reward";
+
+    /// <summary>The units the desktop game serves its own cards under, set where the settings name none yet.</summary>
+    public static readonly (string Key, string Unit)[] DefaultUnits =
+        [(BannerUnitKey, "brushblade-tips"), (InterUnitKey, "brushblade-card"), (RewardUnitKey, "brushblade-reward")];
+
+    public static void UseDefaultUnits(Engine.Settings.SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        foreach (var (key, unit) in DefaultUnits)
+        {
+            if (!settings.HasKey(key))
+                settings.SetString(key, unit);
+        }
+    }
+
+    static bool Serves(string key) => Prefs.GetString(key).Length > 0;
+
     /// <summary>The button's routine name, and whether it is being offered.</summary>
     const string ButtonRoutine = "ShowBtn";
 
@@ -95,14 +114,23 @@ public sealed class Grp_Ad : Component
     {
         if (NoPayUser)
         {
-            _Service.CreateBanner();
-            SetBannerView(true);
+            if (Serves(BannerUnitKey))
+            {
+                _Service.CreateBanner();
+                SetBannerView(true);
+            }
             LoadInterstitial();
         }
         LoadRewarded();
     }
 
-    void LoadInterstitial() => _Service.LoadInterstitial(error => OnMain(() =>
+    void LoadInterstitial()
+    {
+        if (Serves(InterUnitKey))
+            LoadInterstitialUnit();
+    }
+
+    void LoadInterstitialUnit() => _Service.LoadInterstitial(error => OnMain(() =>
     {
         if (error is null)
             _AdInter = true;
@@ -110,7 +138,13 @@ public sealed class Grp_Ad : Component
             Log.Error("interstitial ad failed to load an ad with error : " + error);
     }));
 
-    void LoadRewarded() => _Service.LoadRewarded(error => OnMain(() =>
+    void LoadRewarded()
+    {
+        if (Serves(RewardUnitKey))
+            LoadRewardedUnit();
+    }
+
+    void LoadRewardedUnit() => _Service.LoadRewarded(error => OnMain(() =>
     {
         if (error is null)
             _RewardAd = true;
