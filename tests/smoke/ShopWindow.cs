@@ -77,6 +77,8 @@ public static class ShopWindow
                 Grp_Ad.I!._Service.LoadRewarded(_ => { });
                 Grp_Ad.I._Service.ShowRewarded(Grp_Ad.OfferText(AdKind.Coin), new AdShowEvents());
                 shell.Step(200);
+                // The card counts real time, which the window's frames follow; the picture holds its count.
+                S._Main.Node.GetComponentInChildren<AdCards>(true)!.StopAllRoutines();
                 break;
             case "banner":
                 Grp_Ad.I!._Service.CreateBanner();
@@ -133,7 +135,8 @@ public static class ShopWindow
         var item = new ItemData { uid = 901, name = "Moss Edge", type = 112, cell = Cells(112, 3), goodsUid = 0 };
         var run = roulette.StartRoutine(roulette.LoadData(new RouletteData { item = [item], result = "5/5/1" }));
         shell.Step(() => roulette._ResultWindow.ActiveSelf, 600);
-        shell.Step(90);
+        // The coins are counted onto the bar a second later, over two seconds.
+        shell.Step(300);
     }
 }
 

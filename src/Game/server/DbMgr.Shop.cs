@@ -7,19 +7,23 @@ using Brushblade.Rules.Shop;
 
 namespace Brushblade.Game.Server;
 
-/// <summary>The shop's requests: goods, the exchange, the free packs, backgrounds, and the advertisement card's stamp.</summary>
+/// <summary>
+/// The shop's requests: goods, the exchange, the free packs, backgrounds, and the advertisement card's stamp. Each
+/// tells its caller its own outcome through <c>done</c>.
+/// </summary>
 public sealed partial class DbMgr
 {
     /// <summary>
     /// GET "getstoreitem": the goods offers. With <paramref name="instant"/> 1 the server deals anew for the refresh
     /// price, which is spent here on Ok; then <paramref name="cb"/> takes the offers and is waited for.
     /// </summary>
-    public IEnumerator<Wait> GetStoreItem(int instant, Callback<StoreData[]>? cb)
+    public IEnumerator<Wait> GetStoreItem(int instant, Callback<StoreData[]>? cb, Action<DbResult>? done = null)
     {
         var http = new Http<StoreData[]>("GET", "getstoreitem");
         http.AddField("grade", instant);
         http.AddField("lang", TextMgr.GetLangCode(true));
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
             yield break;
         if (instant == 1)
@@ -33,12 +37,13 @@ public sealed partial class DbMgr
     /// <paramref name="costtype"/> 1, coin for 2, nothing otherwise), <paramref name="data"/> takes the new uid and
     /// joins the inventory.
     /// </summary>
-    public IEnumerator<Wait> BuyStoreItem(int costtype, int cost, string uid, ItemData data)
+    public IEnumerator<Wait> BuyStoreItem(int costtype, int cost, string uid, ItemData data, Action<DbResult>? done = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         var http = new Http<int>("POST", "buy_storeitem");
         http.AddField("uid", uid);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
             yield break;
         if (costtype is 1 or 2)
@@ -48,30 +53,33 @@ public sealed partial class DbMgr
     }
 
     /// <summary>PUT "buy_exchange": the exchange of <paramref name="mode"/>; the shop applies it on Ok.</summary>
-    public IEnumerator<Wait> BuyExchange(int mode)
+    public IEnumerator<Wait> BuyExchange(int mode, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", "buy_exchange");
         http.AddField("mode", mode);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     /// <summary>PUT "update_bg": reports the hero's background, which the shop has set already.</summary>
-    public IEnumerator<Wait> UpdateBg(string uid)
+    public IEnumerator<Wait> UpdateBg(string uid, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", "update_bg");
         http.AddField("uid", uid ?? "");
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     /// <summary>
     /// PUT "add_package": claims a free pack. On Ok: "thanksbuy", the pack's grants, the pack recorded as owned and
     /// the shop dealt again. An id of no pack gets the notice and the reload only.
     /// </summary>
-    public IEnumerator<Wait> AddPackage(string productID)
+    public IEnumerator<Wait> AddPackage(string productID, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", "add_package");
         http.AddField("uid", productID);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
         if (http._Result != DbResult.Ok)
             yield break;
 
@@ -115,11 +123,12 @@ public sealed partial class DbMgr
     }
 
     /// <summary>PUT "ad_show": a rewarded card of reward kind <paramref name="kind"/> starts, for the server to stamp.</summary>
-    public IEnumerator<Wait> ShowAd(int kind)
+    public IEnumerator<Wait> ShowAd(int kind, Action<DbResult>? done = null)
     {
         var http = new Http<string>("PUT", "ad_show");
         http.AddField("kind", kind);
         yield return Wait.For(http.Try());
+        done?.Invoke(http._Result);
     }
 
     static PassiveData Passive(Dictionary<string, PassiveData> passives, string key)

@@ -112,7 +112,9 @@ public sealed class Grp_Ad : Component
 
     void ServiceStarted()
     {
-        if (NoPayUser)
+        if (DevMgr._Banner)
+            SetBannerView(true);
+        else if (NoPayUser)
         {
             if (Serves(BannerUnitKey))
             {
@@ -294,10 +296,11 @@ public sealed class Grp_Ad : Component
         var db = S._DbMgr;
         var user = S._UserData;
         string? column = AdRules.Column(kind);
+        var outcome = DbResult.Ok;
         if (column is not null)
         {
-            yield return Wait.For(db.UpdateLog(column));
-            if (DbMgr._Result != DbResult.Ok)
+            yield return Wait.For(db.UpdateLog(column, r => outcome = r));
+            if (outcome != DbResult.Ok)
                 yield break;
         }
         switch (kind)
@@ -308,22 +311,22 @@ public sealed class Grp_Ad : Component
                 break;
             case AdKind.Map:
                 user.ad_map += 1;
-                yield return Wait.For(db.AddReward(0, 0, null, null, "0#1", "", 0));
-                if (DbMgr._Result == DbResult.Ok && S._Main._PieceGrp is { IsDestroyed: false } board)
+                yield return Wait.For(db.AddReward(0, 0, null, null, "0#1", "", 0, r => outcome = r));
+                if (outcome == DbResult.Ok && S._Main._PieceGrp is { IsDestroyed: false } board)
                     yield return Wait.For(board.ActiveGet(false, 1));
                 break;
             case AdKind.Coin:
                 user.ad_coin += 1;
-                yield return Wait.For(db.AddReward(0, AdRules.RewardCoin, null, null, "0#0", "", 0));
-                if (DbMgr._Result == DbResult.Ok)
+                yield return Wait.For(db.AddReward(0, AdRules.RewardCoin, null, null, "0#0", "", 0, r => outcome = r));
+                if (outcome == DbResult.Ok)
                     S._PanelMainBar.UpdateBarCall(0, AdRules.RewardCoin, 0, 0);
                 break;
             case AdKind.Pixel:
             {
                 user.ad_pixel += 1;
                 var dic = Panel_Element.GetServerDataFromDic(Panel_Element.GetRewardPixel(AdRules.RewardPixels, null, true, 0));
-                yield return Wait.For(db.AddReward(0, 0, dic, null, "0#0", "", 0));
-                if (DbMgr._Result == DbResult.Ok && S._Main._GetGrp is { IsDestroyed: false } get)
+                yield return Wait.For(db.AddReward(0, 0, dic, null, "0#0", "", 0, r => outcome = r));
+                if (outcome == DbResult.Ok && S._Main._GetGrp is { IsDestroyed: false } get)
                     yield return Wait.For(get.ShowSpawnPixel(dic));
                 break;
             }

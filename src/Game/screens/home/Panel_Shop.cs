@@ -113,9 +113,10 @@ public sealed partial class Panel_Shop : PanelBase
         BuildTabs();
         _Initing = true;
         _StoreData.Clear();
-        yield return Wait.For(S._DbMgr.GetStoreItem(instant, LoadStore));
+        var outcome = DbResult.Try;
+        yield return Wait.For(S._DbMgr.GetStoreItem(instant, LoadStore, r => outcome = r));
         _Initing = false;
-        if (DbMgr._Result == DbResult.Ok)
+        if (outcome == DbResult.Ok)
             _Init = true;
         S._PanelActivity?.UpdateRouletteBtn();
         RefreshNewBadge();
@@ -446,8 +447,9 @@ public sealed partial class Panel_Shop : PanelBase
         if (!_StoreData.TryGetValue(slot, out var offer))
             yield break;
         var item = new ItemData { name = offer.name, type = offer.type, cell = offer.cell, goodsUid = row._Uid };
-        yield return Wait.For(S._DbMgr.BuyStoreItem(row._CostType, offer.price, slot, item));
-        if (DbMgr._Result != DbResult.Ok)
+        var outcome = DbResult.Try;
+        yield return Wait.For(S._DbMgr.BuyStoreItem(row._CostType, offer.price, slot, item, r => outcome = r));
+        if (outcome != DbResult.Ok)
             yield break;
         row._Soldout = true;
         offer.state = StoreGoods.SoldOut;
@@ -456,8 +458,9 @@ public sealed partial class Panel_Shop : PanelBase
 
     IEnumerator<Wait> GetBuyExchange(int cost, int mode)
     {
-        yield return Wait.For(S._DbMgr.BuyExchange(mode));
-        if (DbMgr._Result != DbResult.Ok || ShopRules.FindExchange(mode) is not { } offer)
+        var outcome = DbResult.Try;
+        yield return Wait.For(S._DbMgr.BuyExchange(mode, r => outcome = r));
+        if (outcome != DbResult.Ok || ShopRules.FindExchange(mode) is not { } offer)
             yield break;
         S._PanelMainBar.UpdateBarCall(0, offer.Coin, -cost, offer.Ruby);
         SuccessBuy();
@@ -468,8 +471,9 @@ public sealed partial class Panel_Shop : PanelBase
     {
         string key = BgUnlocks.OwnedKey(row._UidStr);
         PlayBuySound();
-        yield return Wait.For(S._DbMgr.BuyPassive(row._CostType, row._Cost, key));
-        if (DbMgr._Result != DbResult.Ok)
+        var outcome = DbResult.Try;
+        yield return Wait.For(S._DbMgr.BuyPassive(row._CostType, row._Cost, key, r => outcome = r));
+        if (outcome != DbResult.Ok)
             yield break;
         if (Hero?._Passive is { } passives)
             passives[key] = new PassiveData { uid = row._UidStr, User_uid = S._UserData.uid, lv = 1 };
