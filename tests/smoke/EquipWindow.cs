@@ -26,7 +26,6 @@ public static class EquipWindow
         if (!shell.LogOn("equip", new LoginData
         {
             result = "exist", userData = user, itemdata = Items(),
-            passiveData = [new PassiveData { uid = "starter", lv = 1 }, new PassiveData { uid = "pkgpixel", lv = 1 }, new PassiveData { uid = "master", lv = 1 }],
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(14), equip_sword = 11, equip_armor = 14 }],
         }))
             return 1;

@@ -59,6 +59,10 @@ sealed class MainShell
     /// </summary>
     public bool LogOn(string child, LoginData login)
     {
+        // The smoke players own every pack, so no pack promotion opens over the pictures.
+        string[] packs = ["starter", "pkgpixel", "master"];
+        login.passiveData = [.. login.passiveData ?? [], .. packs.Where(p => login.passiveData?.Any(d => d.uid == p) != true)
+            .Select(p => new PassiveData { uid = p, lv = 1 })];
         S._UserData = login.userData!;
         S._LoginData = login;
         Step(1);

@@ -278,10 +278,12 @@ public sealed partial class Panel_Shop : PanelBase
         }
     }
 
-    static string PassiveName(string uid) => S._Txt.ContainsKey("ps_" + uid) ? TextMgr.Get("ps_" + uid) : uid;
+    // The passive screen's catalogue names each entry and words its ability at a level.
+    static string PassiveName(string uid) =>
+        S._PanelPassive?._DicPassive.TryGetValue(uid, out var item) == true && item._Name is { Length: > 0 } name ? name : uid;
 
     static string PassiveAbility(PassiveEntry entry, int level) =>
-        S._Txt.ContainsKey("pss_" + entry.Uid) ? TextMgr.Format("pss_" + entry.Uid, Rules.PassiveTable.FormatStat(entry.StatAt(level)))
+        S._PanelPassive?._DicPassive.TryGetValue(entry.Uid, out var item) == true ? item.AbilityText(level)
             : "Lv " + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows tab <paramref name="tab"/>; the preview returns to the hero's own background.</summary>
