@@ -222,7 +222,7 @@ public sealed class ShopTests
     public async Task A_background_unlocks_at_its_trophy_count(string bg, string counter, int count, bool unlocked)
     {
         await using var h = await HomeAsync();
-        Panel_Trophy._DicQty[counter] = count;
+        S._PanelTrophy._DicQty[counter] = count;
         Assert.Equal(unlocked, Panel_Shop.IsUnlockBg(bg));
         Assert.True(Panel_Shop.IsUnlockBg(CharInfoBgs.Default));
     }

@@ -292,7 +292,9 @@ public sealed class Grp_Ad : Component
     /// <summary>Grants an earned card's reward: each only once the server took its log, each mirror only on Ok.</summary>
     public IEnumerator<Wait> GiveAdReward(AdKind kind)
     {
-        Panel_Trophy.AddQty("ad");
+        // The server counts the card itself as it takes the card's log (the boost's as the next card starts).
+        if (S._PanelTrophy is { IsDestroyed: false } trophies)
+            trophies.AddLocalQty("ad");
         var db = S._DbMgr;
         var user = S._UserData;
         string? column = AdRules.Column(kind);

@@ -493,7 +493,7 @@ public sealed partial class Panel_Shop : PanelBase
     /// <summary>"Forest" always; the earned ones by the trophy counts; any other once owned.</summary>
     public static bool IsUnlockBg(string uid)
     {
-        var qty = Panel_Trophy._DicQty;
+        var qty = S._PanelTrophy?._DicQty ?? [];
         return BgUnlocks.IsUnlocked(uid, qty.GetValueOrDefault("dash"), qty.GetValueOrDefault("pvp"), qty.GetValueOrDefault("raid"),
             qty.GetValueOrDefault("rank")) || Owned(BgUnlocks.OwnedKey(uid));
     }
