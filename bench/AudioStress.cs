@@ -4,8 +4,10 @@ using Brushblade.Engine.Device;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Bench;
 

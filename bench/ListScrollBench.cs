@@ -7,8 +7,9 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Bench;

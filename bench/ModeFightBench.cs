@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Protocol.Records;
 

@@ -50,8 +50,11 @@ public static class PairedWindow
         {
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Sprite, Image = sheets[s.Sheet], Source = new RectF(0, 0, 16, 16),
-                Dest = new RectF(s.Dest.X, s.Dest.Y, s.Dest.Width, s.Dest.Height), Color = Rgba.White,
+                Kind = DrawKind.Sprite,
+                Image = sheets[s.Sheet],
+                Source = new RectF(0, 0, 16, 16),
+                Dest = new RectF(s.Dest.X, s.Dest.Y, s.Dest.Width, s.Dest.Height),
+                Color = Rgba.White,
             });
         }
 
@@ -119,11 +122,11 @@ public static class PairedWindow
     {
         var raw = GenImageColor(image.Width, image.Height, Color.Blank);
         for (int y = 0; y < image.Height; y++)
-        for (int x = 0; x < image.Width; x++)
-        {
-            var c = image[x, y];
-            ImageDrawPixel(ref raw, x, y, new Color(c.R, c.G, c.B, c.A));
-        }
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = image[x, y];
+                ImageDrawPixel(ref raw, x, y, new Color(c.R, c.G, c.B, c.A));
+            }
 
         var texture = LoadTextureFromImage(raw);
         UnloadImage(raw);
@@ -134,8 +137,8 @@ public static class PairedWindow
     {
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            image[x, y] = (x / 4 + y / 4) % 2 == 0 ? color : Rgba.Clear;
+            for (int x = 0; x < size; x++)
+                image[x, y] = (x / 4 + y / 4) % 2 == 0 ? color : Rgba.Clear;
         return image;
     }
 

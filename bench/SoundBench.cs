@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Bench;
 

@@ -39,8 +39,11 @@ public class WindowBench
             float size = 16 * random.Next(2, 5);
             _list.Add(new DrawCommand
             {
-                Kind = DrawKind.Sprite, Image = sheets[i % sheets.Length], Source = new RectF(0, 0, 16, 16),
-                Dest = new RectF(random.Next(0, 720 - (int)size), random.Next(0, 1280 - (int)size), size, size), Color = Rgba.White,
+                Kind = DrawKind.Sprite,
+                Image = sheets[i % sheets.Length],
+                Source = new RectF(0, 0, 16, 16),
+                Dest = new RectF(random.Next(0, 720 - (int)size), random.Next(0, 1280 - (int)size), size, size),
+                Color = Rgba.White,
             });
         }
         for (int i = 0; i < Labels; i++)
@@ -59,8 +62,8 @@ public class WindowBench
     {
         var image = new PixelImage(size, size);
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-            image[x, y] = (x / 4 + y / 4) % 2 == 0 ? color : Rgba.Clear;
+            for (int x = 0; x < size; x++)
+                image[x, y] = (x / 4 + y / 4) % 2 == 0 ? color : Rgba.Clear;
         return image;
     }
 }

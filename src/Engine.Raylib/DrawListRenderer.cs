@@ -144,15 +144,15 @@ public sealed class DrawListRenderer : IDisposable
         Span<float> dy = stackalloc float[] { 0, top * fitY, h - bottom * fitY, h };
 
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            int srcCol = flipX ? 2 - col : col, srcRow = flipY ? 2 - row : row;
-            float pw = sx[srcCol + 1] - sx[srcCol], ph = sy[srcRow + 1] - sy[srcRow];
-            var local = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-            if (pw <= 0 || ph <= 0 || local.W <= 0 || local.H <= 0) continue;
-            var source = new Rectangle(sx[srcCol], sy[srcRow], flipX ? -pw : pw, flipY ? -ph : ph);
-            DrawPart(region.Texture, source, c, local, view, tint);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                int srcCol = flipX ? 2 - col : col, srcRow = flipY ? 2 - row : row;
+                float pw = sx[srcCol + 1] - sx[srcCol], ph = sy[srcRow + 1] - sy[srcRow];
+                var local = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (pw <= 0 || ph <= 0 || local.W <= 0 || local.H <= 0) continue;
+                var source = new Rectangle(sx[srcCol], sy[srcRow], flipX ? -pw : pw, flipY ? -ph : ph);
+                DrawPart(region.Texture, source, c, local, view, tint);
+            }
     }
 
     void DrawText(in DrawCommand c, CanvasView view)

@@ -57,12 +57,12 @@ public sealed class CloneMap
             case Component c: return Map(c);
             case string: return value;
             case Array a:
-            {
-                var copy = (Array)a.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is Node or Component) copy.SetValue(CopyValue(copy.GetValue(i)), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)a.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                        if (copy.GetValue(i) is Node or Component) copy.SetValue(CopyValue(copy.GetValue(i)), i);
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (type.IsValueType || !type.IsGenericType) return value;

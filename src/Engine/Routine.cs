@@ -104,20 +104,20 @@ public sealed class Routine
                 _target = wait.Target;
                 break;
             case Wait.WaitKind.Routine:
-            {
-                var other = (Routine)wait.Target!;
-                if (other.IsDone) return false;
-                WaitOn(other);
-                break;
-            }
+                {
+                    var other = (Routine)wait.Target!;
+                    if (other.IsDone) return false;
+                    WaitOn(other);
+                    break;
+                }
             case Wait.WaitKind.Nested:
-            {
-                var child = Owner.StartRoutine((IEnumerator<Wait>)wait.Target!);
-                if (child.IsDone) return false;
-                _nested = child;
-                WaitOn(child);
-                break;
-            }
+                {
+                    var child = Owner.StartRoutine((IEnumerator<Wait>)wait.Target!);
+                    if (child.IsDone) return false;
+                    _nested = child;
+                    WaitOn(child);
+                    break;
+                }
         }
         return true;
     }

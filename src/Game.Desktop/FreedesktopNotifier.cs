@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Brushblade.Engine;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
 using Tmds.DBus.Protocol;
 
 namespace Brushblade.Desktop;

@@ -4,8 +4,9 @@ using Brushblade.Engine.Platform;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.GameServer;
 
 namespace Brushblade.Desktop;

@@ -1,5 +1,5 @@
 using Brushblade.Engine.Settings;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
 
 namespace Brushblade.Desktop;
 

@@ -125,53 +125,53 @@ public readonly struct EquipStats
         switch (kind)
         {
             case ItemType.Sword:
-            {
-                float max = l + l * (1f - u);
-                float chan = 100f * (1f - u);
-                float dam = 20f * d;
-                float a = (l + max) / 2f;
-                return stats with
                 {
-                    AtkMin = l,
-                    AtkMax = max,
-                    AtkCritChan = chan,
-                    AtkCritDam = dam,
-                    AtkAbsorb = 1f - u,
-                    AtkAver = a + chan * 0.01f * (dam * a * 0.01f),
-                };
-            }
+                    float max = l + l * (1f - u);
+                    float chan = 100f * (1f - u);
+                    float dam = 20f * d;
+                    float a = (l + max) / 2f;
+                    return stats with
+                    {
+                        AtkMin = l,
+                        AtkMax = max,
+                        AtkCritChan = chan,
+                        AtkCritDam = dam,
+                        AtkAbsorb = 1f - u,
+                        AtkAver = a + chan * 0.01f * (dam * a * 0.01f),
+                    };
+                }
             case ItemType.Shield:
-            {
-                float min = 3f * l;
-                float max = 3f * l + 3f * l * (1f - u);
-                float magicMin = 3f * d;
-                float magicMax = 3f * d + 3f * d * (1f - u);
-                return stats with
                 {
-                    DefMin = min,
-                    DefMax = max,
-                    DefMagicMin = magicMin,
-                    DefMagicMax = magicMax,
-                    DefAver = (min + max + magicMin + magicMax) / 2f,
-                    DefPer = 100f - 100f * u,
-                };
-            }
+                    float min = 3f * l;
+                    float max = 3f * l + 3f * l * (1f - u);
+                    float magicMin = 3f * d;
+                    float magicMax = 3f * d + 3f * d * (1f - u);
+                    return stats with
+                    {
+                        DefMin = min,
+                        DefMax = max,
+                        DefMagicMin = magicMin,
+                        DefMagicMax = magicMax,
+                        DefAver = (min + max + magicMin + magicMax) / 2f,
+                        DefPer = 100f - 100f * u,
+                    };
+                }
             case ItemType.Armor:
                 return stats with { HP = 70f * l, MP = 5f * d, MpHeal = 1f - u };
             case ItemType.Magic:
-            {
-                float min = 5f * l;
-                float max = 5f * l + 10f * d;
-                return stats with
                 {
-                    AtkMagicMin = min,
-                    AtkMagicMax = max,
-                    AtkMagicAver = (min + max) / 2f,
-                    AtkMagicCost = l + d,
-                    AtkMagicChan = Math.Clamp((l + d) * 0.1f, 0f, 100f),
-                    AtkMagicTime = 2f - 1.8f * u,
-                };
-            }
+                    float min = 5f * l;
+                    float max = 5f * l + 10f * d;
+                    return stats with
+                    {
+                        AtkMagicMin = min,
+                        AtkMagicMax = max,
+                        AtkMagicAver = (min + max) / 2f,
+                        AtkMagicCost = l + d,
+                        AtkMagicChan = Math.Clamp((l + d) * 0.1f, 0f, 100f),
+                        AtkMagicTime = 2f - 1.8f * u,
+                    };
+                }
             case ItemType.Fairy:
                 return stats with { HpHeal = 100f * (l + d), Life = 60f - 60f * u };
             default:

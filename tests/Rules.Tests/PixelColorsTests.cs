@@ -82,8 +82,12 @@ public class PixelColorsTests
         PixelColorSet got = PixelColors.For(PixelId.Parse(key));
         var actual = new Dictionary<string, PixelColor?>
         {
-            ["Col"] = got.Col, ["Col2"] = got.Col2, ["Inv"] = got.ColInvert,
-            ["Slot"] = got.ColSlot, ["From"] = got.ColFrom, ["To"] = got.ColTo,
+            ["Col"] = got.Col,
+            ["Col2"] = got.Col2,
+            ["Inv"] = got.ColInvert,
+            ["Slot"] = got.ColSlot,
+            ["From"] = got.ColFrom,
+            ["To"] = got.ColTo,
         };
         foreach ((string name, PixelColor? value) in actual)
         {

@@ -3,8 +3,10 @@ using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Smoke;
 

@@ -55,8 +55,11 @@ public static class AtlasWindow
         for (int i = 0; i < images.Length; i++)
             list.Add(new DrawCommand
             {
-                Kind = DrawKind.Sprite, Image = images[i], Source = new RectF(0, 0, ImageSize, ImageSize),
-                Dest = new RectF(i % Across * Cell, i / Across * Cell, Cell - 4, Cell - 4), Color = Rgba.White,
+                Kind = DrawKind.Sprite,
+                Image = images[i],
+                Source = new RectF(0, 0, ImageSize, ImageSize),
+                Dest = new RectF(i % Across * Cell, i / Across * Cell, Cell - 4, Cell - 4),
+                Color = Rgba.White,
             });
         for (int f = 1; f <= frames; f++) window.Present(list, f == frames ? capture : null);
         if (capture is null) return null;
@@ -81,8 +84,11 @@ public static class AtlasWindow
         var list = new DrawList();
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Sprite, Image = image, Source = new RectF(0, 0, ImageSize, ImageSize),
-            Dest = new RectF(0, 0, Cell, Cell), Color = Rgba.White,
+            Kind = DrawKind.Sprite,
+            Image = image,
+            Source = new RectF(0, 0, ImageSize, ImageSize),
+            Dest = new RectF(0, 0, Cell, Cell),
+            Color = Rgba.White,
         });
         window.Present(list);
         long before = GC.GetAllocatedBytesForCurrentThread();

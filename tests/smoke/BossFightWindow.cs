@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine.Raylib;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules.Rewards;
 

@@ -5,8 +5,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Raylib_cs;
 
 namespace Brushblade.Smoke;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.GameServer.Storage;
 using Brushblade.Protocol;
 using Brushblade.Rules;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.GameServer.Storage;
 using Brushblade.Rules;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Smoke;
 

@@ -1,4 +1,4 @@
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -25,7 +25,9 @@ public static class EquipWindow
         var user = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 5000, credit = 300, ruby = 50, itemslot = 30, designslot = 30, m_sw = 2 };
         if (!shell.LogOn("equip", new LoginData
         {
-            result = "exist", userData = user, itemdata = Items(),
+            result = "exist",
+            userData = user,
+            itemdata = Items(),
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(14), equip_sword = 11, equip_armor = 14 }],
         }))
             return 1;

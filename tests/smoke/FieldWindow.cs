@@ -114,11 +114,11 @@ public static class FieldWindow
         var found = new List<Rgba>();
         // A margin inside the square keeps the one-pixel shake and the smoothed edges out.
         for (int py = cy - half; py < cy + half; py++)
-        for (int px = cx - half; px < cx + half; px++)
-        {
-            var p = picture[px, py];
-            if (Math.Abs(p.R - background.R) + Math.Abs(p.G - background.G) + Math.Abs(p.B - background.B) > 12) found.Add(p);
-        }
+            for (int px = cx - half; px < cx + half; px++)
+            {
+                var p = picture[px, py];
+                if (Math.Abs(p.R - background.R) + Math.Abs(p.G - background.G) + Math.Abs(p.B - background.B) > 12) found.Add(p);
+            }
         return found;
     }
 

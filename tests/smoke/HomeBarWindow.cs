@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -30,7 +31,13 @@ public static class HomeBarWindow
         DbMgr._ServerDate = Now;
         S._UserData = new UserData
         {
-            name = "Painter", tuto = 15, credit = 1250, coin = 48300, ruby = 12, apnow = 23, apmax = 30,
+            name = "Painter",
+            tuto = 15,
+            credit = 1250,
+            coin = 48300,
+            ruby = 12,
+            apnow = 23,
+            apmax = 30,
             apupdate = Now.AddSeconds(-125),
         };
         long exp = ExpTable.Shared.Total(6) + ExpTable.Shared.Next(7) * 2 / 3;

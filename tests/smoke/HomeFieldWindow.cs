@@ -2,8 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Raylib;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;

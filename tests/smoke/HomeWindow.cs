@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Smoke;
 

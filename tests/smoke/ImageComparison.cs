@@ -30,23 +30,23 @@ public static class ImageComparison
         var tiles = new int[tilesAcross * ((actual.Height + Tile - 1) / Tile)];
         int different = 0;
         for (int y = 0; y < actual.Height; y++)
-        for (int x = 0; x < actual.Width; x++)
-        {
-            Rgba a = actual[x, y], e = expected[x, y];
-            int delta = Math.Max(Math.Max(Math.Abs(a.R - e.R), Math.Abs(a.G - e.G)), Math.Max(Math.Abs(a.B - e.B), Math.Abs(a.A - e.A)));
-            if (delta > ChannelTolerance)
+            for (int x = 0; x < actual.Width; x++)
             {
-                different++;
-                tiles[y / Tile * tilesAcross + x / Tile]++;
-                diff[x, y] = new Rgba(255, 0, 0);
+                Rgba a = actual[x, y], e = expected[x, y];
+                int delta = Math.Max(Math.Max(Math.Abs(a.R - e.R), Math.Abs(a.G - e.G)), Math.Max(Math.Abs(a.B - e.B), Math.Abs(a.A - e.A)));
+                if (delta > ChannelTolerance)
+                {
+                    different++;
+                    tiles[y / Tile * tilesAcross + x / Tile]++;
+                    diff[x, y] = new Rgba(255, 0, 0);
+                }
+                else
+                {
+                    // The matching picture, dimmed, so the red stands out where it belongs.
+                    byte grey = (byte)((e.R + e.G + e.B) / 9);
+                    diff[x, y] = new Rgba(grey, grey, grey);
+                }
             }
-            else
-            {
-                // The matching picture, dimmed, so the red stands out where it belongs.
-                byte grey = (byte)((e.R + e.G + e.B) / 9);
-                diff[x, y] = new Rgba(grey, grey, grey);
-            }
-        }
         return new Result(different, actual.Pixels.Length, tiles.Max(), diff);
     }
 }

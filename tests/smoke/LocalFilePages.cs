@@ -1,8 +1,8 @@
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Smoke;
 

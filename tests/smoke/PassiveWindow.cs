@@ -1,4 +1,4 @@
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -24,7 +24,8 @@ public static class PassiveWindow
         var user = new UserData { uid = 1, name = "Painter", tuto = 15, coin = 52000, credit = 300, ruby = 50, itemslot = 30, designslot = 30 };
         if (!shell.LogOn("passive", new LoginData
         {
-            result = "exist", userData = user,
+            result = "exist",
+            userData = user,
             charData = [new CharData { uid = 1, User_uid = 1, exp = ExpTable.Shared.Total(34) }],
             passiveData =
             [

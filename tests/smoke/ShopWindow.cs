@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Shop;
@@ -37,8 +37,18 @@ public static class ShopWindow
         DbMgr._ServerDate = Now;
         S._UserData = new UserData
         {
-            uid = 7, name = "Painter", tuto = 15, credit = 1250, coin = 48300, ruby = 12, apnow = page == "adbtn" ? 0 : 23, apmax = 30,
-            apupdate = Now, roulette = 2, itemslot = 60, ad_date = Now.AddHours(5),
+            uid = 7,
+            name = "Painter",
+            tuto = 15,
+            credit = 1250,
+            coin = 48300,
+            ruby = 12,
+            apnow = page == "adbtn" ? 0 : 23,
+            apmax = 30,
+            apupdate = Now,
+            roulette = 2,
+            itemslot = 60,
+            ad_date = Now.AddHours(5),
         };
         S._LoginData = new LoginData { result = "exist", userData = S._UserData, extradata = new extraData { receipt = 0 } };
         S._Char = S._Play.AddChar(new CharData { uid = 1, exp = ExpTable.Shared.Total(52), bg = "Dungeon" }, Vector2.Zero);
@@ -65,14 +75,14 @@ public static class ShopWindow
                 Spin(shell);
                 break;
             case "adbtn":
-            {
-                var ad = Grp_Ad.I!;
-                ad._Service.LoadRewarded(_ => { });
-                ad._RewardAd = true;
-                ad.CheckShowAdBtn();
-                shell.Step(90);
-                break;
-            }
+                {
+                    var ad = Grp_Ad.I!;
+                    ad._Service.LoadRewarded(_ => { });
+                    ad._RewardAd = true;
+                    ad.CheckShowAdBtn();
+                    shell.Step(90);
+                    break;
+                }
             case "adcard":
                 Grp_Ad.I!._Service.LoadRewarded(_ => { });
                 Grp_Ad.I._Service.ShowRewarded(Grp_Ad.OfferText(AdKind.Coin), new AdShowEvents());

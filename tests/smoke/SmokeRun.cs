@@ -189,8 +189,8 @@ public sealed class SmokeRun
         var picture = Picture.Load(capture);
         if (picture.Width != 1000 || picture.Height != 1280) return $"capture is {picture.Width}x{picture.Height}, expected 1000x1280";
         foreach (int x in new[] { 0, 139, 860, 999 })
-        for (int y = 0; y < 1280; y += 64)
-            if (picture[x, y] != Engine.Drawing.Rgba.Black) return $"the bar at {x},{y} is not black";
+            for (int y = 0; y < 1280; y += 64)
+                if (picture[x, y] != Engine.Drawing.Rgba.Black) return $"the bar at {x},{y} is not black";
         return CompareWithReference(picture.Crop(140, 0, 720, 1280), "testcard-wide");
     }
 
@@ -346,7 +346,7 @@ public sealed class SmokeRun
     {
         string data = Path.Combine(_out, "guest-data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
-        new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json")).SetString(Brushblade.Game.Server.Panel_LogIn.LoginSetting, "guest");
+        new Brushblade.Engine.Settings.SettingsStore(Path.Combine(data, "settings.json")).SetString(Brushblade.Game.Net.Panel_LogIn.LoginSetting, "guest");
         string capture = Path.Combine(_out, "guest-home.png");
         File.Delete(capture);
         var outcome = RunDesktop(_environment, "--data-dir", data, "--frames", "300", "--screenshot", capture);
@@ -362,7 +362,7 @@ public sealed class SmokeRun
             return null;
         // A new guest's home lies under the tutorial's shade, all but the tab its finger points at.
         var dim = Brushblade.Game.Screens.Home.Panel_NewChar.Dim;
-        var paper = Brushblade.Game.App.UiSkin.Paper;
+        var paper = Brushblade.Game.UiKit.UiSkin.Paper;
         int Shaded(byte c, byte d) => (c * (255 - dim.A) + d * dim.A) / 255;
         bool shaded = Math.Abs(bar.R - Shaded(paper.R, dim.R)) <= 6 && Math.Abs(bar.G - Shaded(paper.G, dim.G)) <= 6 && Math.Abs(bar.B - Shaded(paper.B, dim.B)) <= 6;
         return shaded ? null : $"no home bar at the top of the capture (found {bar}); see {capture}";

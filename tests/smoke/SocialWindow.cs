@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -100,7 +101,7 @@ public static class SocialWindow
                 S._PanelPetDic.ClickActive();
                 break;
             case "trophy":
-                Brushblade.Game.Server.DbMgr._ServerDate = new DateTimeOffset(2031, 3, 9, 12, 0, 0, TimeSpan.Zero);
+                Brushblade.Game.Net.DbMgr._ServerDate = new DateTimeOffset(2031, 3, 9, 12, 0, 0, TimeSpan.Zero);
                 S._UserData.signup = new DateTimeOffset(2031, 3, 1, 9, 0, 0, TimeSpan.Zero);
                 S._UserData.act_dash = 130;
                 Prefs.SetInt(Brushblade.Game.Screens.Play.Panel_Trophy.InfoKey, 1);

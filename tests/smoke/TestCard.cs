@@ -57,8 +57,11 @@ public sealed class TestCard : IFrameSystem
         RoundRect(list, new RectF(368, 128, 160, 160), 80, new Rgba(70, 110, 220));
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Rect, Dest = new RectF(576, 168, 80, 80), Origin = new Vector2(40, 40),
-            Rotation = 30, Color = new Rgba(230, 200, 60),
+            Kind = DrawKind.Rect,
+            Dest = new RectF(576, 168, 80, 80),
+            Origin = new Vector2(40, 40),
+            Rotation = 30,
+            Color = new Rgba(230, 200, 60),
         });
         list.AddRect(new RectF(16, 240, 688, 32), new Rgba(255, 255, 255, 96));
 
@@ -73,8 +76,13 @@ public sealed class TestCard : IFrameSystem
         Sprite(list, new RectF(384, 528, 64, 64), new RectF(0, 0, 16, 16), new Rgba(120, 200, 255));
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Sprite, Image = _sprite, Source = new RectF(0, 0, 16, 16), Dest = new RectF(560, 512, 96, 96),
-            Origin = new Vector2(48, 48), Rotation = 45, Color = Rgba.White,
+            Kind = DrawKind.Sprite,
+            Image = _sprite,
+            Source = new RectF(0, 0, 16, 16),
+            Dest = new RectF(560, 512, 96, 96),
+            Origin = new Vector2(48, 48),
+            Rotation = 45,
+            Color = Rgba.White,
         });
 
         for (int i = 0; i < Languages.Length; i++)
@@ -84,8 +92,13 @@ public sealed class TestCard : IFrameSystem
         list.AddText("48: 大 큰 Big", 24, 936, 48, new Rgba(255, 255, 255));
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = "turned 회전 回転", FontSize = 24, Dest = new RectF(440, 936, 192, 24),
-            Origin = new Vector2(0, 12), Rotation = -12, Color = new Rgba(160, 255, 200),
+            Kind = DrawKind.Text,
+            Text = "turned 회전 回転",
+            FontSize = 24,
+            Dest = new RectF(440, 936, 192, 24),
+            Origin = new Vector2(0, 12),
+            Rotation = -12,
+            Color = new Rgba(160, 255, 200),
         });
 
         ScrollView(list);
@@ -121,8 +134,13 @@ public sealed class TestCard : IFrameSystem
     void NineSlice(DrawList list, RectF dest, Rgba tint, float borderScale, bool mirrored) =>
         list.Add(new DrawCommand
         {
-            Kind = DrawKind.NineSlice, Image = _frame, Source = new RectF(0, 0, mirrored ? -24 : 24, 24), Dest = dest,
-            Border = new Insets(8, 8, 8, 8), BorderScale = borderScale, Color = tint,
+            Kind = DrawKind.NineSlice,
+            Image = _frame,
+            Source = new RectF(0, 0, mirrored ? -24 : 24, 24),
+            Dest = dest,
+            Border = new Insets(8, 8, 8, 8),
+            BorderScale = borderScale,
+            Color = tint,
         });
 
     static void RoundRect(DrawList list, RectF dest, float radius, Rgba color) =>
@@ -162,15 +180,15 @@ public sealed class TestCard : IFrameSystem
     {
         var image = new PixelImage(16, 16);
         for (int y = 0; y < 16; y++)
-        for (int x = 0; x < 16; x++)
-            image[x, y] = Sword[y][x] switch
-            {
-                'X' => new Rgba(20, 20, 30),
-                'W' => new Rgba(220, 230, 240),
-                'G' => new Rgba(240, 190, 40),
-                'B' => new Rgba(140, 80, 40),
-                _ => Rgba.Clear,
-            };
+            for (int x = 0; x < 16; x++)
+                image[x, y] = Sword[y][x] switch
+                {
+                    'X' => new Rgba(20, 20, 30),
+                    'W' => new Rgba(220, 230, 240),
+                    'G' => new Rgba(240, 190, 40),
+                    'B' => new Rgba(140, 80, 40),
+                    _ => Rgba.Clear,
+                };
         return image;
     }
 
@@ -180,19 +198,19 @@ public sealed class TestCard : IFrameSystem
         var image = new PixelImage(24, 24);
         var corners = new[] { new Rgba(230, 80, 80), new Rgba(80, 200, 90), new Rgba(80, 120, 230), new Rgba(230, 200, 70) };
         for (int y = 0; y < 24; y++)
-        for (int x = 0; x < 24; x++)
-        {
-            bool edge = x < 8 || x >= 16 || y < 8 || y >= 16;
-            bool outline = x is 0 or 23 || y is 0 or 23;
-            Rgba c = outline ? new Rgba(10, 10, 16)
-                : !edge ? new Rgba(50, 56, 80)
-                : x < 8 && y < 8 ? corners[0]
-                : x >= 16 && y < 8 ? corners[1]
-                : x < 8 && y >= 16 ? corners[2]
-                : x >= 16 && y >= 16 ? corners[3]
-                : new Rgba(150, 160, 190);
-            image[x, y] = c;
-        }
+            for (int x = 0; x < 24; x++)
+            {
+                bool edge = x < 8 || x >= 16 || y < 8 || y >= 16;
+                bool outline = x is 0 or 23 || y is 0 or 23;
+                Rgba c = outline ? new Rgba(10, 10, 16)
+                    : !edge ? new Rgba(50, 56, 80)
+                    : x < 8 && y < 8 ? corners[0]
+                    : x >= 16 && y < 8 ? corners[1]
+                    : x < 8 && y >= 16 ? corners[2]
+                    : x >= 16 && y >= 16 ? corners[3]
+                    : new Rgba(150, 160, 190);
+                image[x, y] = c;
+            }
         return image;
     }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.GameServer.Accounts;
 using Brushblade.Protocol;
 using Brushblade.Rules;

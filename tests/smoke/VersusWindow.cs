@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;
@@ -30,8 +31,17 @@ public static class VersusWindow
 
         var rival = new CharData
         {
-            uid = 7, User_uid = 70, exp = 4000, equip_sword = 11, equip_sheild = 12, equip_armor = 13, magic = 14,
-            say = "Your pixels are mine!", username = "Rival", pet = 40, petqty = 2,
+            uid = 7,
+            User_uid = 70,
+            exp = 4000,
+            equip_sword = 11,
+            equip_sheild = 12,
+            equip_armor = 13,
+            magic = 14,
+            say = "Your pixels are mine!",
+            username = "Rival",
+            pet = 40,
+            petqty = 2,
         };
         var mgr = S._Play._MonMgr!;
         var build = mgr.StartRoutine(mgr.GetHero("70", true, rival, [Item(11, 110), Item(12, 130), Item(13, 150), Item(14, 190)], null, false, null, null));

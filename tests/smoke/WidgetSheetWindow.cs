@@ -5,11 +5,14 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Raylib;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Smoke;

@@ -170,24 +170,24 @@ public sealed class Animator : Component
                 case AnimatedProperty.Scale: node.LocalScale = XY(track.Sample(Time)); break;
                 case AnimatedProperty.Rotation: node.LocalRotation = track.Sample(Time).X; break;
                 case AnimatedProperty.Color:
-                {
-                    var v = track.Sample(Time);
-                    var color = new Rgba(Channel(v.X), Channel(v.Y), Channel(v.Z), Channel(v.W));
-                    var components = node.Components;
-                    for (int c = 0; c < components.Count; c++)
-                        if (components[c] is IColored colored)
-                            colored.Color = color;
-                    break;
-                }
+                    {
+                        var v = track.Sample(Time);
+                        var color = new Rgba(Channel(v.X), Channel(v.Y), Channel(v.Z), Channel(v.W));
+                        var components = node.Components;
+                        for (int c = 0; c < components.Count; c++)
+                            if (components[c] is IColored colored)
+                                colored.Color = color;
+                        break;
+                    }
                 case AnimatedProperty.Sprite:
-                {
-                    var sprite = track.SampleSprite(Time);
-                    if (node.GetComponent<SpriteRenderer>() is { } sr)
-                        sr.Sprite = sprite;
-                    else if (node.GetComponent<Image>() is { } image)
-                        image.Sprite = sprite;
-                    break;
-                }
+                    {
+                        var sprite = track.SampleSprite(Time);
+                        if (node.GetComponent<SpriteRenderer>() is { } sr)
+                            sr.Sprite = sprite;
+                        else if (node.GetComponent<Image>() is { } image)
+                            image.Sprite = sprite;
+                        break;
+                    }
             }
         }
     }

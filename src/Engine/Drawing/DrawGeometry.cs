@@ -110,7 +110,10 @@ internal static class DrawGeometry
         list.Add(new DrawCommand
         {
             Kind = radius > 0 ? DrawKind.RoundRect : DrawKind.Rect,
-            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = color,
+            Dest = q.Dest,
+            Rotation = q.Rotation,
+            Origin = q.Origin,
+            Color = color,
             Radius = radius * Scale(m),
         });
     }
@@ -152,8 +155,13 @@ internal static class DrawGeometry
         list.Add(new DrawCommand
         {
             Kind = DrawKind.NineSlice,
-            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = tint, Image = sprite.Image,
-            Source = Flip(sprite.Region, q.MirrorX, q.MirrorY), Border = sprite.Border,
+            Dest = q.Dest,
+            Rotation = q.Rotation,
+            Origin = q.Origin,
+            Color = tint,
+            Image = sprite.Image,
+            Source = Flip(sprite.Region, q.MirrorX, q.MirrorY),
+            Border = sprite.Border,
             BorderScale = borderScale * Scale(m),
         });
     }
@@ -167,8 +175,12 @@ internal static class DrawGeometry
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
-            Dest = q.Dest, Rotation = q.Rotation, Origin = q.Origin, Color = color,
-            Text = text, FontSize = q.Dest.H,
+            Dest = q.Dest,
+            Rotation = q.Rotation,
+            Origin = q.Origin,
+            Color = color,
+            Text = text,
+            FontSize = q.Dest.H,
         });
     }
 

@@ -333,37 +333,37 @@ public static class BackgroundArt
             switch (t.Near)
             {
                 case Near.Trees:
-                {
-                    int trunkTop = 34 + (int)(n % 10);
-                    for (int y = trunkTop; y < h; y++)
-                        for (int x = -2; x <= 2; x++) Plot(px, h, cx + x, y, x == -2 ? ArtPalette.Brown.Light : x == 2 ? ArtPalette.Brown.Shadow : ArtPalette.Brown.Base);
-                    int rad = 13 + (int)(n % 6);
-                    Blob(px, h, cx, trunkTop - rad / 2, rad, r);
-                    Blob(px, h, cx - rad / 2 - 2, trunkTop + 2, rad * 2 / 3, r);
-                    Blob(px, h, cx + rad / 2 + 2, trunkTop + 3, rad * 2 / 3, r);
-                    break;
-                }
+                    {
+                        int trunkTop = 34 + (int)(n % 10);
+                        for (int y = trunkTop; y < h; y++)
+                            for (int x = -2; x <= 2; x++) Plot(px, h, cx + x, y, x == -2 ? ArtPalette.Brown.Light : x == 2 ? ArtPalette.Brown.Shadow : ArtPalette.Brown.Base);
+                        int rad = 13 + (int)(n % 6);
+                        Blob(px, h, cx, trunkTop - rad / 2, rad, r);
+                        Blob(px, h, cx - rad / 2 - 2, trunkTop + 2, rad * 2 / 3, r);
+                        Blob(px, h, cx + rad / 2 + 2, trunkTop + 3, rad * 2 / 3, r);
+                        break;
+                    }
                 case Near.DeadTrees:
-                {
-                    int top = 6 + (int)(n % 12);
-                    for (int y = top; y < h; y++)
                     {
-                        int half = 1 + (y - top) / 24;
-                        for (int x = -half; x <= half; x++) Plot(px, h, cx + x, y, x == -half ? r.Base : r.Shadow);
+                        int top = 6 + (int)(n % 12);
+                        for (int y = top; y < h; y++)
+                        {
+                            int half = 1 + (y - top) / 24;
+                            for (int x = -half; x <= half; x++) Plot(px, h, cx + x, y, x == -half ? r.Base : r.Shadow);
+                        }
+                        for (int b = 0; b < 4; b++)
+                        {
+                            int by = top + 8 + b * 9, dir = b % 2 == 0 ? 1 : -1, len = 8 + (int)((n >> b) % 6);
+                            for (int s = 0; s < len; s++) Plot(px, h, cx + dir * s, by - s / 2, r.Shadow);
+                        }
+                        // Glowing eyes in the dark.
+                        if (n % 2 == 0)
+                        {
+                            Plot(px, h, cx + 14, 50, ArtPalette.Glow);
+                            Plot(px, h, cx + 17, 50, ArtPalette.Glow);
+                        }
+                        break;
                     }
-                    for (int b = 0; b < 4; b++)
-                    {
-                        int by = top + 8 + b * 9, dir = b % 2 == 0 ? 1 : -1, len = 8 + (int)((n >> b) % 6);
-                        for (int s = 0; s < len; s++) Plot(px, h, cx + dir * s, by - s / 2, r.Shadow);
-                    }
-                    // Glowing eyes in the dark.
-                    if (n % 2 == 0)
-                    {
-                        Plot(px, h, cx + 14, 50, ArtPalette.Glow);
-                        Plot(px, h, cx + 17, 50, ArtPalette.Glow);
-                    }
-                    break;
-                }
                 case Near.Bushes:
                     Blob(px, h, cx, 62, 8 + (int)(n % 5), r);
                     Blob(px, h, cx + 9, 64, 6 + (int)(n % 3), r);
@@ -375,43 +375,43 @@ public static class BackgroundArt
                         }
                     break;
                 case Near.Rocks:
-                {
-                    int tall = 14 + (int)(n % 26);
-                    for (int y = h - tall; y < h; y++)
                     {
-                        int half = 2 + (y - (h - tall)) / 2;
-                        for (int x = -half; x <= half; x++)
-                            Plot(px, h, cx + x, y, x < -half / 2 ? r.Light : x > half / 2 ? r.Shadow : r.Base);
-                    }
-                    Plot(px, h, cx, h - tall + 4, ArtPalette.Orange.Light);
-                    break;
-                }
-                default:
-                {
-                    // Pillars (arena) or torch-lit columns (dungeon).
-                    for (int y = 10; y < h; y++)
-                        for (int x = -5; x <= 5; x++)
+                        int tall = 14 + (int)(n % 26);
+                        for (int y = h - tall; y < h; y++)
                         {
-                            var c = x <= -4 ? r.Light : x >= 3 ? r.Shadow : r.Base;
-                            if (y < 14 || y > h - 5) c = x <= -4 ? r.Light : r.Base;
-                            Plot(px, h, cx + x + (y < 14 || y > h - 5 ? 0 : 0), y, c);
+                            int half = 2 + (y - (h - tall)) / 2;
+                            for (int x = -half; x <= half; x++)
+                                Plot(px, h, cx + x, y, x < -half / 2 ? r.Light : x > half / 2 ? r.Shadow : r.Base);
                         }
-                    for (int x = -7; x <= 7; x++)
-                    {
-                        Plot(px, h, cx + x, 9, r.Light);
-                        Plot(px, h, cx + x, 10, r.Base);
-                        Plot(px, h, cx + x, h - 3, r.Light);
-                        Plot(px, h, cx + x, h - 2, r.Base);
+                        Plot(px, h, cx, h - tall + 4, ArtPalette.Orange.Light);
+                        break;
                     }
-                    if (t.Near == Near.Torches)
+                default:
                     {
-                        for (int y = 30; y < 36; y++) Plot(px, h, cx + 8, y, ArtPalette.Brown.Base);
-                        for (int y = -4; y <= 0; y++)
-                            for (int x = -2; x <= 2; x++)
-                                if (Math.Abs(x) <= (y + 5) / 2) Plot(px, h, cx + 8 + x, 29 + y, y < -2 ? ArtPalette.Yellow.Shine : ArtPalette.Orange.Light);
+                        // Pillars (arena) or torch-lit columns (dungeon).
+                        for (int y = 10; y < h; y++)
+                            for (int x = -5; x <= 5; x++)
+                            {
+                                var c = x <= -4 ? r.Light : x >= 3 ? r.Shadow : r.Base;
+                                if (y < 14 || y > h - 5) c = x <= -4 ? r.Light : r.Base;
+                                Plot(px, h, cx + x + (y < 14 || y > h - 5 ? 0 : 0), y, c);
+                            }
+                        for (int x = -7; x <= 7; x++)
+                        {
+                            Plot(px, h, cx + x, 9, r.Light);
+                            Plot(px, h, cx + x, 10, r.Base);
+                            Plot(px, h, cx + x, h - 3, r.Light);
+                            Plot(px, h, cx + x, h - 2, r.Base);
+                        }
+                        if (t.Near == Near.Torches)
+                        {
+                            for (int y = 30; y < 36; y++) Plot(px, h, cx + 8, y, ArtPalette.Brown.Base);
+                            for (int y = -4; y <= 0; y++)
+                                for (int x = -2; x <= 2; x++)
+                                    if (Math.Abs(x) <= (y + 5) / 2) Plot(px, h, cx + 8 + x, 29 + y, y < -2 ? ArtPalette.Yellow.Shine : ArtPalette.Orange.Light);
+                        }
+                        break;
                     }
-                    break;
-                }
             }
         }
         return px;

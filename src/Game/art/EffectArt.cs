@@ -190,23 +190,23 @@ public static class EffectArt
                     fx.Plot(12 + (f % 2), 14 + f / 2, ArtPalette.Green.Base);
                 });
             case "FxDungeonFairyGold" or "FxDungeonFairyPixel" or "FxDungeonFairyCoin":
-            {
-                var (a, b) = name switch
                 {
-                    "FxDungeonFairyGold" => (ArtPalette.Gold.Shine, ArtPalette.Orange.Light),
-                    "FxDungeonFairyCoin" => (ArtPalette.Yellow.Shine, ArtPalette.Yellow.Light),
-                    _ => (ArtPalette.Pink.Shine, ArtPalette.Sky.Light),
-                };
-                return Frames(name, 33, 4, 0.1f, "SndFairyEnter", Sparks(4, a, b, up: true), (fx, f) =>
-                {
-                    fx.Ring(16, 16, 12, 1, f % 2 == 0 ? a : b, dashed: f);
-                    for (int k = 0; k < 4; k++)
+                    var (a, b) = name switch
                     {
-                        var (dx, dy) = Dir16((k * 4 + f) % 16, 11);
-                        fx.Sparkle(16 + dx, 16 + dy, 2, k % 2 == 0 ? a : b);
-                    }
-                });
-            }
+                        "FxDungeonFairyGold" => (ArtPalette.Gold.Shine, ArtPalette.Orange.Light),
+                        "FxDungeonFairyCoin" => (ArtPalette.Yellow.Shine, ArtPalette.Yellow.Light),
+                        _ => (ArtPalette.Pink.Shine, ArtPalette.Sky.Light),
+                    };
+                    return Frames(name, 33, 4, 0.1f, "SndFairyEnter", Sparks(4, a, b, up: true), (fx, f) =>
+                    {
+                        fx.Ring(16, 16, 12, 1, f % 2 == 0 ? a : b, dashed: f);
+                        for (int k = 0; k < 4; k++)
+                        {
+                            var (dx, dy) = Dir16((k * 4 + f) % 16, 11);
+                            fx.Sparkle(16 + dx, 16 + dy, 2, k % 2 == 0 ? a : b);
+                        }
+                    });
+                }
             case "MagicBallBoom":
                 return Boom(name, ArtPalette.Purple, ArtPalette.Sky.Shine, 33, "SndBoom");
             case "MagicBallTail":

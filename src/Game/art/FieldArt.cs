@@ -120,27 +120,27 @@ public static class FieldArt
             case "Drop_Coin5":
                 return Art.One(Coin(9, ArtPalette.Gold, true), Art.PivotCenter, name: template);
             case "Drop_Gold":
-            {
-                var g = new ArtGrid(11, 8, ArtPalette.Gold);
-                g.Rect(3, 1, 6, 1, 1);
-                g.Rect(2, 2, 8, 2, 1);
-                g.Rect(1, 4, 10, 3, 1);
-                g.Dot(4, 2, ArtPalette.Highlight);
-                g.Dot(3, 5, ArtPalette.Highlight);
-                return Art.One(g, Art.PivotCenter, name: template);
-            }
+                {
+                    var g = new ArtGrid(11, 8, ArtPalette.Gold);
+                    g.Rect(3, 1, 6, 1, 1);
+                    g.Rect(2, 2, 8, 2, 1);
+                    g.Rect(1, 4, 10, 3, 1);
+                    g.Dot(4, 2, ArtPalette.Highlight);
+                    g.Dot(3, 5, ArtPalette.Highlight);
+                    return Art.One(g, Art.PivotCenter, name: template);
+                }
             default:
-            {
-                // A faceted white gem: the drop's colour multiplies it, so light faces keep a little shine.
-                var white = new Ramp(new Rgba(150, 150, 160), new Rgba(205, 205, 212), new Rgba(240, 240, 244), Rgba.White);
-                var g = new ArtGrid(9, 9, white);
-                g.Rect(2, 1, 5, 7, 1);
-                g.Rect(1, 2, 7, 5, 1);
-                g.Dot(3, 2, Rgba.White);
-                g.Dot(2, 3, Rgba.White);
-                var px = g.Render(ink: new Rgba(90, 88, 104));
-                return Art.One(px, 9, 9, Art.PivotCenter, name: template);
-            }
+                {
+                    // A faceted white gem: the drop's colour multiplies it, so light faces keep a little shine.
+                    var white = new Ramp(new Rgba(150, 150, 160), new Rgba(205, 205, 212), new Rgba(240, 240, 244), Rgba.White);
+                    var g = new ArtGrid(9, 9, white);
+                    g.Rect(2, 1, 5, 7, 1);
+                    g.Rect(1, 2, 7, 5, 1);
+                    g.Dot(3, 2, Rgba.White);
+                    g.Dot(2, 3, Rgba.White);
+                    var px = g.Render(ink: new Rgba(90, 88, 104));
+                    return Art.One(px, 9, 9, Art.PivotCenter, name: template);
+                }
         }
     }
 
@@ -210,15 +210,15 @@ public static class FieldArt
         switch (shooter)
         {
             case "Archer":
-            {
-                w = 13; h = 5;
-                var g = new ArtGrid(w, h, ArtPalette.Brown, ArtPalette.Stone, ArtPalette.Red);
-                g.Rect(3, 2, 8, 1, 1);
-                g.Set(1, 1, 2); g.Set(0, 2, 2); g.Set(1, 3, 2); g.Set(1, 2, 2); g.Set(2, 2, 2);
-                g.Set(11, 1, 3); g.Set(12, 1, 3); g.Set(11, 3, 3); g.Set(12, 3, 3); g.Set(11, 2, 3);
-                frames.Add(g.Render());
-                break;
-            }
+                {
+                    w = 13; h = 5;
+                    var g = new ArtGrid(w, h, ArtPalette.Brown, ArtPalette.Stone, ArtPalette.Red);
+                    g.Rect(3, 2, 8, 1, 1);
+                    g.Set(1, 1, 2); g.Set(0, 2, 2); g.Set(1, 3, 2); g.Set(1, 2, 2); g.Set(2, 2, 2);
+                    g.Set(11, 1, 3); g.Set(12, 1, 3); g.Set(11, 3, 3); g.Set(12, 3, 3); g.Set(11, 2, 3);
+                    frames.Add(g.Render());
+                    break;
+                }
             case "Spitter":
                 for (int f = 0; f < 2; f++)
                 {
@@ -230,24 +230,24 @@ public static class FieldArt
                 }
                 break;
             default:
-            {
-                var (ramp, core) = shooter switch
                 {
-                    "Watcher" => (ArtPalette.Pink, ArtPalette.Highlight),
-                    "Warlock" => (ArtPalette.Purple, ArtPalette.Glow),
-                    _ => (ArtPalette.Red, ArtPalette.Glow),
-                };
-                for (int f = 0; f < 2; f++)
-                {
-                    var g = new ArtGrid(w, h, ramp);
-                    g.Ellipse(1, 1, 7, 7, 1);
-                    g.Dot(4, 4, core);
-                    g.Dot(f == 0 ? 3 : 5, 3, core);
-                    g.Dot(f == 0 ? 5 : 3, 5, ramp.Shine);
-                    frames.Add(g.Render(ink: ramp.Shadow));
+                    var (ramp, core) = shooter switch
+                    {
+                        "Watcher" => (ArtPalette.Pink, ArtPalette.Highlight),
+                        "Warlock" => (ArtPalette.Purple, ArtPalette.Glow),
+                        _ => (ArtPalette.Red, ArtPalette.Glow),
+                    };
+                    for (int f = 0; f < 2; f++)
+                    {
+                        var g = new ArtGrid(w, h, ramp);
+                        g.Ellipse(1, 1, 7, 7, 1);
+                        g.Dot(4, 4, core);
+                        g.Dot(f == 0 ? 3 : 5, 3, core);
+                        g.Dot(f == 0 ? 5 : 3, 5, ramp.Shine);
+                        frames.Add(g.Render(ink: ramp.Shadow));
+                    }
+                    break;
                 }
-                break;
-            }
         }
         return Art.Strip(frames, w, h, Art.PivotCenter, name: "Bullet_" + shooter);
     }

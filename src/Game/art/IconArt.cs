@@ -52,7 +52,10 @@ public static class IconArt
 
     static readonly Dictionary<char, Rgba> s_fixed = new()
     {
-        ['w'] = ArtPalette.Highlight, ['e'] = ArtPalette.Ink, ['r'] = ArtPalette.Red.Light, ['y'] = ArtPalette.Glow,
+        ['w'] = ArtPalette.Highlight,
+        ['e'] = ArtPalette.Ink,
+        ['r'] = ArtPalette.Red.Light,
+        ['y'] = ArtPalette.Glow,
     };
 
     // Glyphs, 10 x 10 or smaller: 'a', 'b', 'c' are the icon's three ramps; 'w' light, 'e' ink, 'r' red, 'y' glow.

@@ -19,7 +19,10 @@ public static class ModeIconArt
 
     static readonly Dictionary<char, Rgba> s_fixed = new()
     {
-        ['w'] = ArtPalette.Highlight, ['e'] = ArtPalette.Ink, ['r'] = ArtPalette.Red.Light, ['y'] = ArtPalette.Glow,
+        ['w'] = ArtPalette.Highlight,
+        ['e'] = ArtPalette.Ink,
+        ['r'] = ArtPalette.Red.Light,
+        ['y'] = ArtPalette.Glow,
     };
 
     // 'a', 'b', 'c' are the picture's three ramps; 'w' light, 'e' ink, 'r' red, 'y' glow.

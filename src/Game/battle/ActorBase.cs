@@ -3,9 +3,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
 using Brushblade.Engine.Tweening;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,6 +1,7 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
+using Brushblade.Game.Sound;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Battle;
 

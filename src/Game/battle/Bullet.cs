@@ -2,7 +2,7 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

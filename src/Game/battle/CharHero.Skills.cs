@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

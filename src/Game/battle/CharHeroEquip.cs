@@ -2,7 +2,6 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Game.Art;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;

@@ -3,8 +3,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;

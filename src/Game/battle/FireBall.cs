@@ -3,8 +3,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
 using Brushblade.Engine.Tweening;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Battle;
 

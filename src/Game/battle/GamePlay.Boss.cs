@@ -2,8 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Physics;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Battle;
 

@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Battle;

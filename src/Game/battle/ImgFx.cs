@@ -2,7 +2,7 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Battle;
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Game.Art;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Battle;

@@ -1,7 +1,7 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

@@ -5,9 +5,12 @@ using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Battle;

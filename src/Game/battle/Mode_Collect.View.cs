@@ -2,10 +2,10 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,5 +1,6 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules.Rewards;
 

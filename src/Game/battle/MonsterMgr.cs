@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
+using Brushblade.Game.Shell;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;

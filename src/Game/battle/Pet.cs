@@ -1,6 +1,6 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

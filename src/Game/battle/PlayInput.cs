@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Battle;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Brushblade.Engine.Ui;
 using Brushblade.Engine;
+using Brushblade.Engine.Ui;
 
 namespace Brushblade.Game.Battle;
 

@@ -3,8 +3,8 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;

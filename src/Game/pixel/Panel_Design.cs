@@ -1,10 +1,13 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -374,9 +377,9 @@ public sealed partial class Panel_Design : PanelBase
     public IEnumerator<Wait> DeleteDesign()
     {
         int uid = _SelUid;
-        var deleted = Server.DbResult.Try;
+        var deleted = Net.DbResult.Try;
         yield return Wait.For(S._DbMgr.DeleteItem("Design", uid, r => deleted = r));
-        if (deleted != Server.DbResult.Ok)
+        if (deleted != Net.DbResult.Ok)
             yield break;
         if (S._DesignData.Remove(uid, out var gone) && gone.icon is { IsDestroyed: false } icon)
             icon.Destroy();

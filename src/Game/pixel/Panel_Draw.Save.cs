@@ -1,6 +1,8 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;
@@ -113,7 +115,7 @@ public sealed partial class Panel_Draw
     {
         _AcceptSave = true;
         if (_SndComplite is not null)
-            App.Sound.SndMgr._Sfx?.PlayOne(_SndComplite, false);
+            Sound.SndMgr._Sfx?.PlayOne(_SndComplite, false);
         var ele = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (uid, record) in _GridDraw.GetUsedEleDic(true))
             ele[uid] = -record.qty;
@@ -121,7 +123,7 @@ public sealed partial class Panel_Draw
         var design = _Equip.GetDesignData(false);
         int mode = (_BtnSaveDesign._ToggleOn ? 1 : 0) + (_BtnSaveEquip._ToggleOn ? 2 : 0);
         yield return Wait.For(S._DbMgr.AddMakeEquip(mode, -_Cost, ele, item, design));
-        if (S._DbMgr._MakeEquipResult != Server.DbResult.Ok)
+        if (S._DbMgr._MakeEquipResult != Net.DbResult.Ok)
             yield break;
 
         // A design alone spends nothing: its pixels go back to the stock.

@@ -1,12 +1,15 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Engine.Platform;
 using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Pixel;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Engine.Platform;
 using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;
@@ -80,8 +82,14 @@ public sealed partial class Panel_MakeUpgrade : PanelBase
             var grid = new GridInfo(code + lv);
             CellViewData.Add(new CellViewDataMake
             {
-                type = kind, uid = i, unlock = MakeLevels.Unlock(kind), typeint = code, lv = lv, cost = cost,
-                icon = i < _Icon.Length ? _Icon[i] : null, upgradeFx = kind == _UpgradeType,
+                type = kind,
+                uid = i,
+                unlock = MakeLevels.Unlock(kind),
+                typeint = code,
+                lv = lv,
+                cost = cost,
+                icon = i < _Icon.Length ? _Icon[i] : null,
+                upgradeFx = kind == _UpgradeType,
                 size = "(" + Num(grid._SizeX) + "x" + Num(grid._SizeY) + ")",
             });
         }

@@ -98,13 +98,13 @@ internal static class RewardRequests
                     ? Pay(request, r, itemUid: 0)
                     : GameReply.Declined;
             case ModeKind.Rank:
-            {
-                var bound = FightRewards.Bound(FightKind.Rank, Fights.HeroLevel(request));
-                return r.Goods is null && r.Tickets == 0 && r.Pieces == 0 && Within(bound, r) && Fights.IsOpen(request, ModeLocks.Rank)
-                    && store.TakeClaim(uid, "rank#" + r.Mode.Id) && store.TakeWaitingGrant(uid, Fights.LadderSeat)
-                    ? Pay(request, r, itemUid: 0)
-                    : GameReply.Declined;
-            }
+                {
+                    var bound = FightRewards.Bound(FightKind.Rank, Fights.HeroLevel(request));
+                    return r.Goods is null && r.Tickets == 0 && r.Pieces == 0 && Within(bound, r) && Fights.IsOpen(request, ModeLocks.Rank)
+                        && store.TakeClaim(uid, "rank#" + r.Mode.Id) && store.TakeWaitingGrant(uid, Fights.LadderSeat)
+                        ? Pay(request, r, itemUid: 0)
+                        : GameReply.Declined;
+                }
             case ModeKind.RankRuby:
                 return nothingElse && r.Tickets == 0 && r.Pieces == 0 && r.Mode.A is > 0 and <= RankRubyMaxHundreds
                     && Fights.IsOpen(request, ModeLocks.Rank)

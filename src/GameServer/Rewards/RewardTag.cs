@@ -84,31 +84,31 @@ internal static class RewardTag
                 tag = tag with { Kind = ModeKind.Spar, Id = body.ToString() };
                 return true;
             case "dash":
-            {
-                // best distance "," caught pet level "/" multiplier
-                var comma = body.IndexOf(',');
-                var slash = body.IndexOf('/');
-                if (comma > 0 && slash > comma && TryDecimal(body[..comma], out var best)
-                    && TryDecimal(body[(comma + 1)..slash], out var pet) && TryDecimal(body[(slash + 1)..], out var multi))
                 {
-                    tag = tag with { Kind = ModeKind.Dash, A = best, B = pet, C = multi };
-                    return true;
-                }
+                    // best distance "," caught pet level "/" multiplier
+                    var comma = body.IndexOf(',');
+                    var slash = body.IndexOf('/');
+                    if (comma > 0 && slash > comma && TryDecimal(body[..comma], out var best)
+                        && TryDecimal(body[(comma + 1)..slash], out var pet) && TryDecimal(body[(slash + 1)..], out var multi))
+                    {
+                        tag = tag with { Kind = ModeKind.Dash, A = best, B = pet, C = multi };
+                        return true;
+                    }
 
-                return false;
-            }
+                    return false;
+                }
             case "boss":
-            {
-                var comma = body.IndexOf(',');
-                if (comma > 0 && IsId(body[..comma]) && TryDecimal(body[(comma + 1)..], out var floor))
                 {
-                    var boss = body[..comma].ToString();
-                    tag = tag with { Kind = boss == "0" ? ModeKind.BossFloor : ModeKind.Boss, Id = boss, A = floor };
-                    return true;
-                }
+                    var comma = body.IndexOf(',');
+                    if (comma > 0 && IsId(body[..comma]) && TryDecimal(body[(comma + 1)..], out var floor))
+                    {
+                        var boss = body[..comma].ToString();
+                        tag = tag with { Kind = boss == "0" ? ModeKind.BossFloor : ModeKind.Boss, Id = boss, A = floor };
+                        return true;
+                    }
 
-                return false;
-            }
+                    return false;
+                }
             case "bossgrp" when TryDecimal(body, out var floor):
                 tag = tag with { Kind = ModeKind.BossGroup, A = floor };
                 return true;

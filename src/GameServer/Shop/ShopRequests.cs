@@ -129,37 +129,37 @@ internal static class ShopRequests
         switch (id)
         {
             case ShopRules.PackUpdate:
-            {
-                // The piece goes onto the map board as the client's board adds it: a full board becomes a map.
-                var held = store.GetWallet(uid);
-                var (piece, roulette) = MapPieces.Add(held.Piece, held.Roulette, ShopRules.UpdatePackPieces, 0);
-                if (!store.TakeClaim(uid, "pkg#" + id)
-                    || !store.ChangeWallet(uid, new Wallet(0, ShopRules.UpdatePackGold, 0, roulette - held.Roulette, piece - held.Piece)))
                 {
-                    return GameReply.Declined;
-                }
+                    // The piece goes onto the map board as the client's board adds it: a full board becomes a map.
+                    var held = store.GetWallet(uid);
+                    var (piece, roulette) = MapPieces.Add(held.Piece, held.Roulette, ShopRules.UpdatePackPieces, 0);
+                    if (!store.TakeClaim(uid, "pkg#" + id)
+                        || !store.ChangeWallet(uid, new Wallet(0, ShopRules.UpdatePackGold, 0, roulette - held.Roulette, piece - held.Piece)))
+                    {
+                        return GameReply.Declined;
+                    }
 
-                var ap = store.GetAp(uid);
-                var current = ActionPointRules.Current(ap.Stored, ap.Max, ap.Since, now);
-                store.SetAp(uid, current + ShopRules.UpdatePackAp, ActionPointRules.RechargeStart(ap.Stored, ap.Max, ap.Since, now));
-                store.SetPassive(uid, id, 1, 0);
-                return GameReply.Ok;
-            }
+                    var ap = store.GetAp(uid);
+                    var current = ActionPointRules.Current(ap.Stored, ap.Max, ap.Since, now);
+                    store.SetAp(uid, current + ShopRules.UpdatePackAp, ActionPointRules.RechargeStart(ap.Stored, ap.Max, ap.Since, now));
+                    store.SetPassive(uid, id, 1, 0);
+                    return GameReply.Ok;
+                }
 
             case ShopRules.PackEvent:
-            {
-                var month = now.UtcDateTime.ToString("yyyy-MM", CultureInfo.InvariantCulture);
-                if (!store.TakeClaim(uid, "pkg#" + id + "#" + month) || !store.ChangeWallet(uid, new Wallet(0, ShopRules.EventPackGold, 0, 0, 0)))
                 {
-                    return GameReply.Declined;
-                }
+                    var month = now.UtcDateTime.ToString("yyyy-MM", CultureInfo.InvariantCulture);
+                    if (!store.TakeClaim(uid, "pkg#" + id + "#" + month) || !store.ChangeWallet(uid, new Wallet(0, ShopRules.EventPackGold, 0, 0, 0)))
+                    {
+                        return GameReply.Declined;
+                    }
 
-                var tickets = store.GetPassive(uid, ShopRules.DecompTicket);
-                store.SetPassive(uid, ShopRules.DecompTicket, tickets?.lv ?? 0, ShopRules.TicketsAfterEventPack(tickets?.state ?? 0));
-                store.SetPassive(uid, ShopRules.DesignCoupon, 0, ShopRules.EventPackCoupon, now.AddDays(ShopRules.EventPackCouponDays));
-                store.SetPassive(uid, id, 1, 0, ShopRules.MonthEnd(now));
-                return GameReply.Ok;
-            }
+                    var tickets = store.GetPassive(uid, ShopRules.DecompTicket);
+                    store.SetPassive(uid, ShopRules.DecompTicket, tickets?.lv ?? 0, ShopRules.TicketsAfterEventPack(tickets?.state ?? 0));
+                    store.SetPassive(uid, ShopRules.DesignCoupon, 0, ShopRules.EventPackCoupon, now.AddDays(ShopRules.EventPackCouponDays));
+                    store.SetPassive(uid, id, 1, 0, ShopRules.MonthEnd(now));
+                    return GameReply.Ok;
+                }
 
             case ShopRules.PackWelcome or ShopRules.PackStarter or ShopRules.PackPixel or ShopRules.PackMaster or ShopRules.PackRuby
                 or ShopRules.PackLimited:

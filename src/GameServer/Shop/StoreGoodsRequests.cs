@@ -50,8 +50,15 @@ internal static class StoreGoodsRequests
 
             rows.Add(new StoreData
             {
-                uid = offer.Slot, goods = offer.Goods, costtype = offer.CostType, price = offer.Price, exdate = offer.Ends,
-                state = offer.Sold ? StoreGoods.SoldOut : "", name = offer.Name, type = offer.Type, cell = offer.Cell,
+                uid = offer.Slot,
+                goods = offer.Goods,
+                costtype = offer.CostType,
+                price = offer.Price,
+                exdate = offer.Ends,
+                state = offer.Sold ? StoreGoods.SoldOut : "",
+                name = offer.Name,
+                type = offer.Type,
+                cell = offer.Cell,
             });
         }
 

@@ -109,7 +109,13 @@ internal static class SetComments
     private static GameReply Thread(GameRequest request, int set) =>
         GameReply.Json(request.Store.Comments(set).Select(c => new UserMsgData
         {
-            uid = c.Uid, type = SetGroup, duid = c.Set, msg = c.Text, insdate = c.At, blk = c.Blocked ? 1 : 0, User_uid = c.Writer,
+            uid = c.Uid,
+            type = SetGroup,
+            duid = c.Set,
+            msg = c.Text,
+            insdate = c.At,
+            blk = c.Blocked ? 1 : 0,
+            User_uid = c.Writer,
             nick = c.Nick,
         }).ToArray(), ProtocolJson.Default.UserMsgDataArray);
 

@@ -33,7 +33,9 @@ internal static class PrivateFiles
         // Created with its mode, so there is no moment at which another user could open it.
         using (new FileStream(full, new FileStreamOptions
         {
-            Mode = System.IO.FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, UnixCreateMode = FileMode,
+            Mode = System.IO.FileMode.OpenOrCreate,
+            Access = FileAccess.ReadWrite,
+            UnixCreateMode = FileMode,
         }))
         {
         }

@@ -13,7 +13,11 @@ internal abstract partial class SqlGameSession<TRow>
         Query("SELECT uid, name, name_ko, type, cell, grade FROM goods ORDER BY uid",
             r => new GoodsData
             {
-                uid = r.GetInt32(0), name = r.GetString(1), name_ko = r.GetString(2), type = r.GetInt32(3), cell = r.GetString(4),
+                uid = r.GetInt32(0),
+                name = r.GetString(1),
+                name_ko = r.GetString(2),
+                type = r.GetInt32(3),
+                cell = r.GetString(4),
                 grade = r.GetInt32(5),
             }).ToArray();
 

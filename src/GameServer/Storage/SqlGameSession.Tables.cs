@@ -30,9 +30,19 @@ internal abstract partial class SqlGameSession<TRow>
             """,
             r => new CharData
             {
-                uid = r.GetInt32(0), User_uid = userUid, exp = r.GetInt64(1), equip_sword = r.GetInt32(2), equip_sheild = r.GetInt32(3),
-                equip_armor = r.GetInt32(4), magic = r.GetInt32(5), fairy = r.GetInt32(6), say = r.GetString(7), bg = r.GetString(8),
-                vote = r.GetInt32(9), username = r.GetString(10), pet = r.GetInt32(11),
+                uid = r.GetInt32(0),
+                User_uid = userUid,
+                exp = r.GetInt64(1),
+                equip_sword = r.GetInt32(2),
+                equip_sheild = r.GetInt32(3),
+                equip_armor = r.GetInt32(4),
+                magic = r.GetInt32(5),
+                fairy = r.GetInt32(6),
+                say = r.GetString(7),
+                bg = r.GetString(8),
+                vote = r.GetInt32(9),
+                username = r.GetString(10),
+                pet = r.GetInt32(11),
             },
             ("$u", userUid)).ToArray();
 

@@ -1,9 +1,9 @@
+using System.Data.Common;
 using System.Globalization;
 using Brushblade.GameServer.Accounts;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
-using System.Data.Common;
 
 namespace Brushblade.GameServer.Storage;
 
@@ -110,9 +110,19 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
                 uid,
                 (in TRow r) => new CharData
                 {
-                    uid = r.Int(0), User_uid = uid, exp = r.Long(1), equip_sword = r.Int(2), equip_sheild = r.Int(3),
-                    equip_armor = r.Int(4), magic = r.Int(5), fairy = r.Int(6), say = r.Text(7), bg = r.Text(8),
-                    vote = r.Int(9), username = user.name, pet = user.pet,
+                    uid = r.Int(0),
+                    User_uid = uid,
+                    exp = r.Long(1),
+                    equip_sword = r.Int(2),
+                    equip_sheild = r.Int(3),
+                    equip_armor = r.Int(4),
+                    magic = r.Int(5),
+                    fairy = r.Int(6),
+                    say = r.Text(7),
+                    bg = r.Text(8),
+                    vote = r.Int(9),
+                    username = user.name,
+                    pet = user.pet,
                 }).ToArray(),
             elementData = Rows("SELECT uid, qty FROM pixels WHERE user_uid = ?1 ORDER BY uid", uid,
                 (in TRow r) => new ElementData { uid = r.Text(0), qty = r.Int(1) }).ToArray(),
@@ -121,9 +131,19 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
                 uid,
                 (in TRow r) => new TrophyData
                 {
-                    uid = r.Int(0), type = r.Text(1), coin = r.Int(2), day = r.Int(3), pet = r.Int(4),
-                    dash = r.Int(5), boss = r.Int(6), pvp = r.Int(7), chlv = r.Int(8), ad = r.Int(9),
-                    market = r.Int(10), rank = r.Int(11), raid = r.Int(12),
+                    uid = r.Int(0),
+                    type = r.Text(1),
+                    coin = r.Int(2),
+                    day = r.Int(3),
+                    pet = r.Int(4),
+                    dash = r.Int(5),
+                    boss = r.Int(6),
+                    pvp = r.Int(7),
+                    chlv = r.Int(8),
+                    ad = r.Int(9),
+                    market = r.Int(10),
+                    rank = r.Int(11),
+                    raid = r.Int(12),
                 }).ToArray(),
             extradata = extra,
             itemdata = Rows(
@@ -131,14 +151,27 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
                 uid,
                 (in TRow r) => new ItemData
                 {
-                    uid = r.Int(0), ch = r.Text(1), name = r.Text(2), type = r.Int(3), cell = r.Text(4),
-                    goods = r.Int(5), User_uid = uid, grade = r.Int(6), goodsUid = r.Int(7),
+                    uid = r.Int(0),
+                    ch = r.Text(1),
+                    name = r.Text(2),
+                    type = r.Int(3),
+                    cell = r.Text(4),
+                    goods = r.Int(5),
+                    User_uid = uid,
+                    grade = r.Int(6),
+                    goodsUid = r.Int(7),
                 }).ToArray(),
             designData = Rows("SELECT uid, name, type, cell, designer, designername, goods FROM designs WHERE user_uid = ?1 ORDER BY uid", uid,
                 (in TRow r) => new DesignData
                 {
-                    uid = r.Int(0), name = r.Text(1), type = r.Int(2), cell = r.Text(3), User_uid = uid,
-                    designer = r.Int(4), designername = r.Text(5), goods = r.Int(6),
+                    uid = r.Int(0),
+                    name = r.Text(1),
+                    type = r.Int(2),
+                    cell = r.Text(3),
+                    User_uid = uid,
+                    designer = r.Int(4),
+                    designername = r.Text(5),
+                    goods = r.Int(6),
                 }).ToArray(),
             noticeData = [],
             passiveData = Passives(uid),
@@ -219,21 +252,51 @@ internal abstract partial class SqlGameSession<TRow>(SqlDialect dialect) : IGame
 
     private static (UserData User, extraData Extra) ReadUser(in TRow r) =>
         (new UserData
-            {
-                uid = r.Int(0), dev = r.Int(1), state = r.Int(2), uid_guest = r.NullableText(3),
-                uid_gpgs = r.NullableText(4), uid_fb = r.NullableText(5), uid_apple = r.NullableText(6), name = r.Text(7),
-                signup = FromDb(r.Text(8)), apupdate = FromDb(r.Text(9)), tuto = r.Int(10), decomp = r.Int(11),
-                decompdate = FromDb(r.Text(12)), ad_date = FromDb(r.Text(13)), ad_map = r.Int(14), ad_ap = r.Int(15),
-                ad_coin = r.Int(16), ad_pixel = r.Int(17), spardate = r.NullableText(18), coin = r.Int(19),
-                credit = r.Int(20), ruby = r.Int(21), roulette = r.Int(22), piece = r.Int(23), apnow = r.Int(24),
-                apmax = r.Int(25), itemslot = r.Int(26), designslot = r.Int(27), act_dash = r.Int(28),
-                m_sw = r.Int(29), m_sh = r.Int(30), m_ma = r.Int(31), m_ar = r.Int(32), m_fa = r.Int(33),
-                pet = r.Int(34),
-            },
+        {
+            uid = r.Int(0),
+            dev = r.Int(1),
+            state = r.Int(2),
+            uid_guest = r.NullableText(3),
+            uid_gpgs = r.NullableText(4),
+            uid_fb = r.NullableText(5),
+            uid_apple = r.NullableText(6),
+            name = r.Text(7),
+            signup = FromDb(r.Text(8)),
+            apupdate = FromDb(r.Text(9)),
+            tuto = r.Int(10),
+            decomp = r.Int(11),
+            decompdate = FromDb(r.Text(12)),
+            ad_date = FromDb(r.Text(13)),
+            ad_map = r.Int(14),
+            ad_ap = r.Int(15),
+            ad_coin = r.Int(16),
+            ad_pixel = r.Int(17),
+            spardate = r.NullableText(18),
+            coin = r.Int(19),
+            credit = r.Int(20),
+            ruby = r.Int(21),
+            roulette = r.Int(22),
+            piece = r.Int(23),
+            apnow = r.Int(24),
+            apmax = r.Int(25),
+            itemslot = r.Int(26),
+            designslot = r.Int(27),
+            act_dash = r.Int(28),
+            m_sw = r.Int(29),
+            m_sh = r.Int(30),
+            m_ma = r.Int(31),
+            m_ar = r.Int(32),
+            m_fa = r.Int(33),
+            pet = r.Int(34),
+        },
             r.IsNull(35) ? new extraData() : new extraData
             {
-                receipt = r.Int(35), weekmy = r.Int(36), weekrwd = r.Int(37), weekcnt = r.Int(38),
-                income = r.Int(39), contest = r.Int(40),
+                receipt = r.Int(35),
+                weekmy = r.Int(36),
+                weekrwd = r.Int(37),
+                weekcnt = r.Int(38),
+                income = r.Int(39),
+                contest = r.Int(40),
             });
 
     // Column names come from this switch only, never from a request.

@@ -61,7 +61,7 @@ public class PoolTests
     public void A_second_return_is_logged_and_the_copy_is_handed_out_once()
     {
         var (host, pool, _) = Make();
-        using var _h = host;
+        using var _ = host;
         var root = host.World.Scenes.ActiveRoot!;
         var n = pool.Spawn("Fx", root);
         var lines = new List<string>();
@@ -117,7 +117,7 @@ public class PoolTests
     public void A_despawned_copy_is_not_moved_by_its_tween_nor_by_its_routines()
     {
         var (host, pool, _) = Make();
-        using var _h = host;
+        using var _ = host;
         var root = host.World.Scenes.ActiveRoot!;
         var n = pool.Spawn("Fx", root);
         bool completed = false;
@@ -151,7 +151,7 @@ public class PoolTests
     public void Misuse_throws_with_a_clear_message()
     {
         var (host, pool, _) = Make();
-        using var _h = host;
+        using var _ = host;
         var root = host.World.Scenes.ActiveRoot!;
         var stranger = Assert.Throws<InvalidOperationException>(() => pool.Despawn(new Node("stranger")));
         Assert.Contains("did not come from this pool", stranger.Message);

@@ -69,7 +69,7 @@ public class TweenTests
     public void Delay_loops_and_yoyo_shape_the_timeline()
     {
         var (host, _) = Make();
-        using var _h = host;
+        using var _ = host;
         var values = new List<float>();
         int completions = 0;
         host.World.Tweens.Value(0, 10, 0.5, values.Add).SetEase(EaseType.Linear).SetDelay(0.25)

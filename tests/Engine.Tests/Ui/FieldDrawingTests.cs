@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine.Drawing;
-using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Tests.Core;
+using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
 
 namespace Brushblade.Engine.Tests.Ui;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine.Drawing;
-using Brushblade.Engine.Ui;
 using Brushblade.Engine.Tests.Core;
+using Brushblade.Engine.Ui;
 using static Brushblade.Engine.Tests.Ui.UiFixture;
 
 namespace Brushblade.Engine.Tests.Ui;

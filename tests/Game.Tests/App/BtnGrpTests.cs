@@ -1,7 +1,7 @@
 using Brushblade.Engine;
-using Brushblade.Engine.Ui;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Engine.Ui;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 using Brushblade.Game.Tests.Fight;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -245,7 +246,7 @@ public sealed class LogOnAdviceTests : IDisposable
     public void A_hero_from_level_50_gets_the_raid_reminders(int lv, bool raid)
     {
         var noti = new RecordingNotiService();
-        Brushblade.Game.Server.NotiMgr.Service = noti;
+        Brushblade.Game.Net.NotiMgr.Service = noti;
         try
         {
             Start(records: d =>
@@ -254,11 +255,11 @@ public sealed class LogOnAdviceTests : IDisposable
                 d.raiddata = [new RaidData { uid = 1, playdate = DateTimeOffset.UnixEpoch.AddYears(100) }];
             });
             Assert.Equal(lv, S._Char._Lv);
-            Assert.Equal(raid, noti.Sent.Any(n => n.Id == (int)Brushblade.Game.Server.NotiCate.Raid));
+            Assert.Equal(raid, noti.Sent.Any(n => n.Id == (int)Brushblade.Game.Net.NotiCate.Raid));
         }
         finally
         {
-            Brushblade.Game.Server.NotiMgr.Service = null!;
+            Brushblade.Game.Net.NotiMgr.Service = null!;
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -1,7 +1,9 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Tests.App;
 

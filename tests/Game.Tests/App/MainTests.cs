@@ -1,8 +1,10 @@
 using Brushblade.Engine;
-using Brushblade.Engine.Ui;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Prototypes;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
+using Brushblade.Game.UiKit.Prototypes;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -1,5 +1,5 @@
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 
 namespace Brushblade.Game.Tests.App;

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.App;
 
@@ -20,27 +22,27 @@ public sealed class SessionGuardTests : IDisposable
     static readonly Dictionary<string, string> ProcessWide = new(StringComparer.Ordinal)
     {
         // Switches: set before a session begins (command line, build, tests); GameStatics.ResetSwitches puts them back.
-        ["Brushblade.Game.App.DevMgr._Version"] = "switch: the build number",
-        ["Brushblade.Game.App.DevMgr._DevMode"] = "switch: developer build",
-        ["Brushblade.Game.App.DevMgr._DevLog"] = "switch: developer log",
-        ["Brushblade.Game.App.DevMgr._ApFree"] = "switch: developer's free action points",
-        ["Brushblade.Game.App.DevMgr._UnlockLvLimit"] = "switch: developer's level limit off",
-        ["Brushblade.Game.App.DevMgr._Banner"] = "switch: developer's banner-only advertisement start",
-        ["Brushblade.Game.App.Loading.NextScene"] = "switch: the scene the loading scene leads to",
-        ["Brushblade.Game.Server.Panel_LogIn.ServerProblem"] = "switch: the built-in server's start-up failure, once per process",
-        ["Brushblade.Game.App.ExceptionHandler._target"] = "crash log: the process's handlers of unhandled errors",
+        ["Brushblade.Game.Shell.DevMgr._Version"] = "switch: the build number",
+        ["Brushblade.Game.Shell.DevMgr._DevMode"] = "switch: developer build",
+        ["Brushblade.Game.Shell.DevMgr._DevLog"] = "switch: developer log",
+        ["Brushblade.Game.Shell.DevMgr._ApFree"] = "switch: developer's free action points",
+        ["Brushblade.Game.Shell.DevMgr._UnlockLvLimit"] = "switch: developer's level limit off",
+        ["Brushblade.Game.Shell.DevMgr._Banner"] = "switch: developer's banner-only advertisement start",
+        ["Brushblade.Game.Shell.Loading.NextScene"] = "switch: the scene the loading scene leads to",
+        ["Brushblade.Game.Net.Panel_LogIn.ServerProblem"] = "switch: the built-in server's start-up failure, once per process",
+        ["Brushblade.Game.Shell.ExceptionHandler._target"] = "crash log: the process's handlers of unhandled errors",
         // Clocks and platform services of the device and the window.
-        ["Brushblade.Game.Server.DbMgr.RealTime"] = "device clock",
-        ["Brushblade.Game.Server.NotiMgr.DeviceClock"] = "device clock",
-        ["Brushblade.Game.Server.NotiMgr._service"] = "notification service",
-        ["Brushblade.Game.Server.NotiMgr.Service"] = "notification service",
-        ["Brushblade.Game.Server.LocalNotiService._current"] = "notification service",
-        ["Brushblade.Game.Server.LocalNotiService._currentDevice"] = "notification service's device",
-        ["Brushblade.Game.Server.LocalNotiService.Desktop"] = "notification service: the desktop's notifier",
-        ["Brushblade.Game.Server.ShareMgr.Screen"] = "the window's frame capture",
-        ["Brushblade.Game.App.Prefs._store"] = "settings store",
-        ["Brushblade.Game.App.Prefs._device"] = "settings store's device",
-        ["Brushblade.Game.Server.DbMgr._SvrUrl"] = "settings store: the chosen server's address",
+        ["Brushblade.Game.Net.DbMgr.RealTime"] = "device clock",
+        ["Brushblade.Game.Net.NotiMgr.DeviceClock"] = "device clock",
+        ["Brushblade.Game.Net.NotiMgr._service"] = "notification service",
+        ["Brushblade.Game.Net.NotiMgr.Service"] = "notification service",
+        ["Brushblade.Game.Net.LocalNotiService._current"] = "notification service",
+        ["Brushblade.Game.Net.LocalNotiService._currentDevice"] = "notification service's device",
+        ["Brushblade.Game.Net.LocalNotiService.Desktop"] = "notification service: the desktop's notifier",
+        ["Brushblade.Game.Net.ShareMgr.Screen"] = "the window's frame capture",
+        ["Brushblade.Game.Settings.Prefs._store"] = "settings store",
+        ["Brushblade.Game.Settings.Prefs._device"] = "settings store's device",
+        ["Brushblade.Game.Net.DbMgr._SvrUrl"] = "settings store: the chosen server's address",
         ["Brushblade.Engine.Log._sink"] = "the process's log",
         ["Brushblade.Engine.Log._listener"] = "the process's log",
         ["Brushblade.Engine.Log.Sink"] = "the process's log",
@@ -50,8 +52,8 @@ public sealed class SessionGuardTests : IDisposable
         ["Brushblade.Engine.Drawing.PixelImage._nextId"] = "id counter",
         ["Brushblade.Engine.Audio.SilentVoice._lastId"] = "id counter",
         // Pure caches: the same for every session, rebuilt on demand.
-        ["Brushblade.Game.Server.Http`1.s_rowType"] = "pure cache: a reply row's JSON type",
-        ["Brushblade.Game.App.ScrollRect_ItemSlot.s_rowNames"] = "pure cache: row names",
+        ["Brushblade.Game.Net.Http`1.s_rowType"] = "pure cache: a reply row's JSON type",
+        ["Brushblade.Game.UiKit.ScrollRect_ItemSlot.s_rowNames"] = "pure cache: row names",
         ["Brushblade.Engine.CloneMap.FieldCache"] = "pure cache: component fields by type",
         ["Brushblade.Engine.UpdateKinds.Cache"] = "pure cache: lifecycle hooks by type",
         ["Brushblade.Engine.UpdateKinds.ContactCache"] = "pure cache: contact hooks by type",
@@ -66,9 +68,9 @@ public sealed class SessionGuardTests : IDisposable
         ["Brushblade.Game.Art.ModeIconArt.s_fixed"] = "constant table",
         ["Brushblade.Game.Art.ModeIconArt.s_glyphs"] = "constant table",
         ["Brushblade.Game.Art.MonsterArt.s_plans"] = "constant table",
-        ["Brushblade.Game.App.Sound.SoundBank.Kit"] = "constant table",
-        ["Brushblade.Game.App.Sound.SoundBank.Effects"] = "constant table",
-        ["Brushblade.Game.App.UiSkin+Font3x5.Glyphs"] = "constant table",
+        ["Brushblade.Game.Sound.SoundBank.Kit"] = "constant table",
+        ["Brushblade.Game.Sound.SoundBank.Effects"] = "constant table",
+        ["Brushblade.Game.UiKit.UiSkin+Font3x5.Glyphs"] = "constant table",
         ["Brushblade.GameServer.Market.MarketSeed.s_sellers"] = "constant table: the seeded sellers by name",
         ["Brushblade.Rules.PassiveTable.s_byUid"] = "constant table: the passives by key",
         ["Brushblade.Rules.PixelStock.s_baseIdTexts"] = "constant table: the stocked pixel ids",

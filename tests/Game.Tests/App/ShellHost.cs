@@ -4,7 +4,10 @@ using Brushblade.Engine.Audio;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.App;
@@ -47,7 +50,10 @@ internal sealed class ShellHost : IDisposable
         // A player who paid once and owns every pack: no banner, interstitial or pack promotion covers the shell.
         S._LoginData = new LoginData
         {
-            result = "exist", userData = S._UserData, charData = [new CharData { uid = 1, User_uid = 1 }], extradata = new extraData { receipt = 1 },
+            result = "exist",
+            userData = S._UserData,
+            charData = [new CharData { uid = 1, User_uid = 1 }],
+            extradata = new extraData { receipt = 1 },
             passiveData = [new PassiveData { uid = "starter", lv = 1 }, new PassiveData { uid = "pkgpixel", lv = 1 }, new PassiveData { uid = "master", lv = 1 }],
         };
         // Screens register on their first frame and close at its end.

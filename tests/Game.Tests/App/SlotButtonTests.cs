@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

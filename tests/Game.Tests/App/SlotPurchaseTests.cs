@@ -1,6 +1,6 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Microsoft.Data.Sqlite;
 using static Brushblade.Game.Tests.Server.ClientHarness;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Tests.App;
 

@@ -1,6 +1,6 @@
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
+using Brushblade.Game.Sound;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Tests.Art;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 using static Brushblade.Game.Tests.Fight.CombatTests;
 
 namespace Brushblade.Game.Tests.Fight;

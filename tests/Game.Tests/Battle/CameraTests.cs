@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;

@@ -1,6 +1,8 @@
-using Brushblade.Game.App;
-using Brushblade.Game.Battle;
 using Brushblade.Engine.Ui;
+using Brushblade.Game.Battle;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Tests.Fight;
 

@@ -1,7 +1,7 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;
@@ -16,7 +16,10 @@ internal static class DashRun
     {
         S._PanelPassive._DicPassive[uid] = new PassiveItem
         {
-            _Uid = uid, _Stat = [.. Enumerable.Range(0, lv + 1).Select(i => (float)i)], _Cost = new int[lv], _CostType = 1,
+            _Uid = uid,
+            _Stat = [.. Enumerable.Range(0, lv + 1).Select(i => (float)i)],
+            _Cost = new int[lv],
+            _CostType = 1,
         };
         hero._Passive ??= new Dictionary<string, PassiveData>(StringComparer.Ordinal);
         hero._Passive[uid] = new PassiveData { uid = uid, lv = lv, state = 1 };

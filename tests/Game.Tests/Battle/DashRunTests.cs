@@ -1,9 +1,11 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Tests.Fight;

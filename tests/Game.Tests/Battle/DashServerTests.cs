@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.GameServer;
 using Brushblade.Protocol.Records;

@@ -12,8 +12,8 @@ public sealed class DashVersusRateTests
         DashRun.Strong(h.Hero);
         DashRun.GivePassive(h.Hero, "fairy", 10);
         // The player's pet comes along: readying the run shows it.
-        Brushblade.Game.App.S._UserData.pet = 30;
-        Brushblade.Game.App.S._PanelPetDic.AddCaught(30, 5);
+        Brushblade.Game.Shell.S._UserData.pet = 30;
+        Brushblade.Game.Shell.S._PanelPetDic.AddCaught(30, 5);
         DashRun.Start(h, best: 80);
         h.Run(stepCap: 4000);
         return h.Lines;

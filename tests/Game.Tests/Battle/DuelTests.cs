@@ -1,4 +1,3 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using static Brushblade.Game.Tests.Fight.CombatTests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Tests.Fight;
 

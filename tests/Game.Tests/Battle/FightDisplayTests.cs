@@ -1,8 +1,8 @@
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Tests.Fight;

@@ -3,8 +3,9 @@ using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;

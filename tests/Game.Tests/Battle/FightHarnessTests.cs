@@ -1,5 +1,5 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Tests.Fight;
 

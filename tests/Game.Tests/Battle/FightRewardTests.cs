@@ -1,10 +1,10 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;
 
@@ -33,7 +33,10 @@ public sealed class FightRewardTests
         S._Play._EventFightLog += (kind, detail) => log.Add(kind + " " + detail);
         S._Play._Level = new Level
         {
-            _MonAppearType = MonAppearType.Manual, _GoalType = GoalType.Infinity, _NoContinue = true, _TimeLimit = 60,
+            _MonAppearType = MonAppearType.Manual,
+            _GoalType = GoalType.Infinity,
+            _NoContinue = true,
+            _TimeLimit = 60,
             _Bg = S._Play._BgPool["DarkForest"],
         };
         var init = modeNode.StartRoutine(modeNode.InitMode(mode, cost));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

@@ -1,8 +1,9 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Tests.Fight;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;
 

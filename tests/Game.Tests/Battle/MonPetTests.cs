@@ -1,4 +1,3 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 
 namespace Brushblade.Game.Tests.Fight;

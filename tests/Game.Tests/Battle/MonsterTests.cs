@@ -3,9 +3,9 @@ using System.Numerics;
 using System.Reflection;
 using Brushblade.Engine;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Tests.Fight;

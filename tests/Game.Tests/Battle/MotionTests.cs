@@ -1,9 +1,9 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 using Brushblade.Protocol.Records;
 using static Brushblade.Game.Tests.Fight.HeroTests;
 

@@ -13,8 +13,16 @@ public sealed class OpponentHeroTests
 
     static CharData Char(int sword = 11, int magic = 14, int fairy = 15, long exp = 0) => new()
     {
-        uid = 7, User_uid = 70, exp = exp, equip_sword = sword, equip_sheild = 12, equip_armor = 13, magic = magic, fairy = fairy,
-        pet = 3, petqty = 1,
+        uid = 7,
+        User_uid = 70,
+        exp = exp,
+        equip_sword = sword,
+        equip_sheild = 12,
+        equip_armor = 13,
+        magic = magic,
+        fairy = fairy,
+        pet = 3,
+        petqty = 1,
     };
 
     static CharHero Get(FightHarness h, CharData data, bool boss = false, PassiveData[]? passives = null, ItemData[]? items = null, float[]? multi = null)

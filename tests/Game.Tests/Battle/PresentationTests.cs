@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 using static Brushblade.Game.Tests.Fight.CombatTests;
 
 namespace Brushblade.Game.Tests.Fight;

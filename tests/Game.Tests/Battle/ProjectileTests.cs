@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

@@ -1,6 +1,6 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;
@@ -14,8 +14,18 @@ internal static class VersusRun
 
     public static CharData Opponent(string? say = "Bring it on!", int vote = 0, int owner = 70) => new()
     {
-        uid = 7, User_uid = owner, exp = 2000, equip_sword = 11, equip_sheild = 12, equip_armor = 13, magic = 14,
-        say = say, vote = vote, username = "Rival", pet = 5, petqty = 3,
+        uid = 7,
+        User_uid = owner,
+        exp = 2000,
+        equip_sword = 11,
+        equip_sheild = 12,
+        equip_armor = 13,
+        magic = 14,
+        say = say,
+        vote = vote,
+        username = "Rival",
+        pet = 5,
+        petqty = 3,
     };
 
     /// <summary>Builds the opponent's hero from its record and stores it as the record's hero, as the callers do.</summary>

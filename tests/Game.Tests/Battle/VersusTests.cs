@@ -1,7 +1,8 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Fight;
@@ -96,7 +97,7 @@ public sealed class VersusTests
     public void A_report_stops_the_fight_while_asked_counts_once_and_hides_the_button_when_the_opponent_comes_again()
     {
         var (h, data, _) = Harmless();
-        using var _h = h;
+        using var _ = h;
         var run = VersusRun.Start(h, data, timeLimit: 60);
         h.Host.RunUntil(() => Battle._BtnVote.Node.ActiveSelf && h.Log.Any(e => e.Kind == "versus" && e.Detail.StartsWith("greeting", StringComparison.Ordinal)), 200);
 

@@ -1,8 +1,10 @@
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
 namespace Brushblade.Game.Tests.Design;
@@ -76,7 +78,7 @@ public sealed class CommentTests
     {
         int set = 0;
         var (h, seller) = await LogOnAsync((h, user) => set = ListSet(h, user));
-        await using var _h = h;
+        await using var _ = h;
         OpenSets(h);
         OpenThread(h, set);
 
@@ -148,7 +150,7 @@ public sealed class CommentTests
     {
         int set = 0;
         var (h, _) = await LogOnAsync((h, user) => set = ListSet(h, user));
-        await using var _h = h;
+        await using var _ = h;
         void Like() => Tap(h, ShowRow(h, set) + "ItemGrp/BtnLike");
 
         SwitchAccount(h, "device-viewer");

@@ -1,7 +1,9 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
@@ -30,7 +32,7 @@ public sealed class CouponContestTests
             h.ServerSql($"INSERT INTO passives (user_uid, uid, state, exdate) VALUES ({user}, 'designcp', {coupon}, '{expires}')");
             listing = AddListing(h, 999_999, 110, cost: Price, name: "Bought", sellerName: "Other");
         }, coin: 1_000);
-        await using var _h = h;
+        await using var _ = h;
         // The coupon runs on the server's clock, which the log-in screen asks for first.
         h.Run(S._DbMgr.GetServerState(false));
         OpenDesign(h, 1);
@@ -67,7 +69,7 @@ public sealed class CouponContestTests
             set = AddSet(h, user, AddListing(h, user, 130), AddListing(h, user, 150), AddListing(h, user, 111), AddListing(h, user, 190), name: "Forest");
             h.ServerSql($"UPDATE users SET credit = 0, ruby = 0 WHERE uid = {user}");
         }, developer: true);
-        await using var _h = h;
+        await using var _ = h;
         Assert.False(Grp_ContestNoti.I!._Canvas.Enabled);
 
         // A developer picks the single and the set from their rows, then closes the round.

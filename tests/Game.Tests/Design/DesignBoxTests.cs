@@ -1,7 +1,9 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
@@ -22,7 +24,7 @@ public sealed class DesignBoxTests
             goods = AddDesign(h, user, 110, name: "Shop", goods: 7);
             shield = AddDesign(h, user, 131, name: "Guard");
         });
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 0);
         Assert.Equal([own, other, goods, 0, 0, 0, 0, 0, 0], Listed());
         Assert.Equal("4/10", h.Host.TextOf(DWindow + "MyGrp/SlotQty"));
@@ -57,7 +59,7 @@ public sealed class DesignBoxTests
             b = AddDesign(h, user, 111, name: "B");
             c = AddDesign(h, user, 112, name: "C");
         });
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 0);
         Tap(h, Slot(b));
         Tap(h, DDetail + "Buttons/BtnDelete");
@@ -96,7 +98,7 @@ public sealed class DesignBoxTests
             big = AddDesign(h, user, 134, count: 5, name: "Big");
             sword = AddDesign(h, user, 110, name: "Blade");
         });
-        await using var _h = h;
+        await using var _ = h;
         Equip.InventoryHost.Open(h);
         Equip.InventoryHost.ShowTab(h, 1);
         Tap(h, Equip.InventoryHost.Screen + "Window/MakeBtn");
@@ -165,7 +167,7 @@ public sealed class DesignBoxTests
             sword = AddDesign(h, user, 110, count: 3, name: "Blade");
             armour = AddDesign(h, user, 150, count: 3, name: "Coat");
         });
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 0);
         Tap(h, Slot(sword));
         Tap(h, DDetail + "Buttons/BtnSel");

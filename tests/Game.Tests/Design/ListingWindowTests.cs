@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
@@ -24,7 +26,7 @@ public sealed class ListingWindowTests
     {
         int design = 0;
         var (h, user) = await LogOnAsync((h, user) => design = AddDesign(h, user, 112, name: "Edge"));
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 0);
         OpenListing(h, design);
         Assert.True(Panel._AddMaketGrp.ActiveSelf);
@@ -95,7 +97,7 @@ public sealed class ListingWindowTests
             for (int i = 0; i < MarketRules.ListingLimitBase; i++)
                 AddListing(h, user, 111, count: 1 + i % 9, name: "L" + N(i), state: i == 0 ? 3 : 0);
         });
-        await using var _h = h;
+        await using var _ = h;
         Prefs.SetInt(Panel_Design.RuleKey, 1);
         OpenDesign(h, 0);
         OpenListing(h, design);
@@ -134,7 +136,7 @@ public sealed class ListingWindowTests
             copy = AddDesign(h, user, 111, count: 2, name: "Copy");
             AddListing(h, user + 500, 111, count: 2, sellerName: "Rival");
         });
-        await using var _h = h;
+        await using var _ = h;
         Prefs.SetInt(Panel_Design.RuleKey, 1);
 
         // The rival's copy has been seen on the market; the player's design still lists as a single.

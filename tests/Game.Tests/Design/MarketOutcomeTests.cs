@@ -1,6 +1,7 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
@@ -28,7 +29,7 @@ public sealed class MarketOutcomeTests
             dear = AddListing(h, user + 900, 111, cost: 200, name: "Dear", sellerName: "Rival");
             h.ServerSql($"INSERT INTO passives (user_uid, uid, state, exdate) VALUES ({user}, 'designcp', 150, '2999-01-01T00:00:00.0000000+00:00')");
         }, coin: 5_000);
-        await using var _h = h;
+        await using var _ = h;
         Assert.Equal(150, ClientCoupon());
         OpenDesign(h, 1);
         Kind(h, 0);
@@ -60,7 +61,7 @@ public sealed class MarketOutcomeTests
     public async Task A_like_answered_after_its_cell_shows_another_set_marks_the_set_it_was_sent_for_from_the_state_sent()
     {
         var (h, _) = await LogOnAsync();
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, Panel_Design.SetTab);
         Sort(h, 1);
@@ -87,7 +88,7 @@ public sealed class MarketOutcomeTests
     {
         int sold = 0;
         var (h, _) = await LogOnAsync((h, user) => sold = AddListing(h, user, 110, cost: 100, income: 200, name: "Sold"));
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         ShowRow(h, sold);
@@ -107,7 +108,7 @@ public sealed class MarketOutcomeTests
             pick = AddListing(h, user + 900, 110, count: 4, name: "Fine", sellerName: "Rival");
             h.ServerSql($"UPDATE users SET dev = 1 WHERE uid = {user}");
         }, developer: true);
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         Sort(h, 1);

@@ -1,6 +1,6 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
@@ -20,7 +20,7 @@ public sealed class MarketTests
             for (int i = 0; i < 10; i++)
                 swords.Add(AddListing(h, user, 110, count: 1 + i % 9, name: "S" + N(i)));
         });
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
 
         // First entry: the set tab and the own tab; no set of the player's, so the empty text and no tail row.
@@ -53,7 +53,7 @@ public sealed class MarketTests
     public async Task Other_tabs_load_a_page_at_a_time_behind_their_tail_row_until_notmore_and_keep_what_they_loaded()
     {
         var (h, user) = await LogOnAsync((h, user) => h.ServerSql($"UPDATE users SET m_sw = 2 WHERE uid = {user}"));
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         Sort(h, 1);
@@ -112,7 +112,7 @@ public sealed class MarketTests
     public async Task Sets_show_on_their_hero_at_the_sum_of_their_four_prices_and_expand_to_their_four_designs_one_set_at_a_time()
     {
         var (h, user) = await LogOnAsync();
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Sort(h, 1);
         Assert.Equal(Panel_Design.SetTab, Panel._EquipTabNow);
@@ -175,7 +175,7 @@ public sealed class MarketTests
     public async Task A_sellers_name_opens_their_card_whose_button_finds_their_designs_and_the_back_key_closes_the_screen()
     {
         var (h, _) = await LogOnAsync();
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         Sort(h, 1);

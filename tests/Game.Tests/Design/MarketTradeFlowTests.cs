@@ -1,7 +1,10 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Design.DesignHost;
 
@@ -17,7 +20,7 @@ public sealed class MarketTradeFlowTests
     public async Task A_single_bought_joins_the_box_as_the_sellers_design_for_its_price_once_and_the_box_and_the_purse_are_checked_first()
     {
         var (h, user) = await LogOnAsync(coin: 5_000);
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         Sort(h, 1);
@@ -72,7 +75,7 @@ public sealed class MarketTradeFlowTests
                 AddListing(h, other, 110, sellerName: "Rival"), AddListing(h, other, 190, sellerName: "Rival", state: -1)];
             broken = AddSet(h, other, parts[0], parts[1], parts[2], parts[3], name: "Broken", sellerName: "Rival");
         }, coin: 5_000);
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Sort(h, 1);
         Assert.Equal(broken, Shown()[0]);
@@ -118,7 +121,7 @@ public sealed class MarketTradeFlowTests
             part = AddListing(h, user, 113, name: "Part");
             set = AddSet(h, user, AddListing(h, user, 130), AddListing(h, user, 150), part, AddListing(h, user, 190), name: "Mine");
         });
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
         Assert.Contains(plain, Shown());
@@ -179,7 +182,7 @@ public sealed class MarketTradeFlowTests
             setWinner = AddSet(h, user, AddListing(h, user, 130), AddListing(h, user, 150), AddListing(h, user, 113), AddListing(h, user, 190), state: 9, income: 400);
             h.ServerSql($"UPDATE users SET credit = 0, ruby = 0 WHERE uid = {user}");
         }, coin: 1_000);
-        await using var _h = h;
+        await using var _ = h;
         OpenDesign(h, 1);
         Kind(h, 0);
 
@@ -225,7 +228,7 @@ public sealed class MarketTradeFlowTests
     {
         int design = 0;
         var (h, seller) = await LogOnAsync((h, user) => design = AddDesign(h, user, 111, count: 6, name: "Trade Blade"), coin: 2_000);
-        await using var _h = h;
+        await using var _ = h;
         Prefs.SetInt(Panel_Design.RuleKey, 1);
         OpenDesign(h, 0);
         Tap(h, Slot(design));
@@ -271,7 +274,7 @@ public sealed class MarketTradeFlowTests
             pick = AddListing(h, user + 900, 110, count: 4, name: "Fine", sellerName: "Rival");
             h.ServerSql($"UPDATE users SET dev = 1 WHERE uid = {user}");
         }, developer: true);
-        await using var _h = h;
+        await using var _ = h;
         Assert.Equal(1, S._UserData.dev);
         OpenDesign(h, 1);
         Assert.True(Panel._BtnDevUploadContest.Node.ActiveSelf);

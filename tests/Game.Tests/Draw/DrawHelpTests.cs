@@ -1,8 +1,10 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.App;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

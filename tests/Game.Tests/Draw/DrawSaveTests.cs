@@ -1,9 +1,11 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Tests.Draw;
 

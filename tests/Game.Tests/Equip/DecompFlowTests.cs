@@ -1,11 +1,12 @@
 using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.App;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
 
 namespace Brushblade.Game.Tests.Equip;
@@ -60,7 +61,7 @@ public sealed class DecompFlowTests : IDisposable
     {
         int item = 0;
         var (h, user) = await LogOnAsync((h, user) => item = AddItem(h, user, 110, 10));
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         Listen(h);
         OpenFor(h, item);
@@ -121,7 +122,7 @@ public sealed class DecompFlowTests : IDisposable
             item = AddItem(h, user, 110, 10);
             h.ServerSql($"INSERT INTO passives (user_uid, uid, state) VALUES ({user}, 'decomptk', 2)");
         });
-        await using var _h = h;
+        await using var _ = h;
         Listen(h);
         var stock = (Local: S._EleData["100"].qty, Server: Stock(h, "100"));
         Open(h);
@@ -172,7 +173,7 @@ public sealed class DecompFlowTests : IDisposable
             worn = AddItem(h, user, 130, 3);
             h.ServerSql($"UPDATE characters SET equip_sheild = {worn} WHERE user_uid = {user}");
         });
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         Listen(h);
 

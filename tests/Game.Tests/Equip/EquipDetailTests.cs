@@ -1,6 +1,7 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.App;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Equip;

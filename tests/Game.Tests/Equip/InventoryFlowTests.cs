@@ -1,9 +1,12 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
@@ -24,7 +27,7 @@ public sealed class InventoryFlowTests
     public async Task Items_and_designs_load_at_log_on_one_a_frame_with_the_count_on_the_log_in_screen()
     {
         var h = await ClientHarness.StartAsync(logInRoad: false);
-        await using var _h = h;
+        await using var _ = h;
         Prefs.SetInt(Main.GuestLoginKey, 1);
         int user = h.LogOnGuest("device-1").uid;
         DropStarterArmour(h, user);
@@ -61,7 +64,7 @@ public sealed class InventoryFlowTests
             better = AddItem(h, user, 110, 8, "Better");
             h.ServerSql($"UPDATE characters SET equip_sword = {worn} WHERE user_uid = {user}");
         });
-        await using var _h = h;
+        await using var _ = h;
         var hero = S._Char;
         Assert.Equal(worn, hero._EquipSword);
         Open(h);
@@ -107,7 +110,7 @@ public sealed class InventoryFlowTests
             magic = AddItem(h, user, 190, 3);
             h.ServerSql($"UPDATE characters SET equip_armor = {heavy} WHERE user_uid = {user}");
         });
-        await using var _h = h;
+        await using var _ = h;
         var hero = S._Char;
         Assert.True(hero._Weight > hero._WeightMax);
         Open(h);
@@ -135,7 +138,7 @@ public sealed class InventoryFlowTests
             sword = AddItem(h, user, 110, 3);
             h.ServerSql($"UPDATE characters SET equip_armor = {armour}, equip_sword = {sword} WHERE user_uid = {user}");
         });
-        await using var _h = h;
+        await using var _ = h;
         var hero = S._Char;
         Open(h);
 
@@ -161,7 +164,7 @@ public sealed class InventoryFlowTests
     public async Task A_new_fairy_raises_its_tabs_and_the_main_bars_new_counts_until_its_slot_is_pressed()
     {
         var (h, user) = await LogOnAsync();
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         var fairy = new ItemData { uid = 9001, name = "f", type = 170, cell = Cells(170, 3) };
         var add = Screen.StartRoutine(Screen.AddNewData(fairy, true));
@@ -184,7 +187,7 @@ public sealed class InventoryFlowTests
     {
         int item = 0;
         var (h, _) = await LogOnAsync((h, user) => item = AddItem(h, user, 110, 3));
-        await using var _h = h;
+        await using var _ = h;
         DbMgr._ServerDate = new DateTimeOffset(2031, 3, 1, 12, 0, 0, TimeSpan.Zero);
         S._UserData.decomp = item;
         S._UserData.decompdate = DbMgr._ServerDate.AddMinutes(-1);
@@ -207,7 +210,7 @@ public sealed class InventoryFlowTests
             other = AddItem(h, user, 130, 5);
             h.ServerSql($"UPDATE characters SET equip_sword = {sword}, equip_sheild = {shield} WHERE user_uid = {user}");
         });
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         var row = Screen._EquipSlot;
         var copies = row._Slot.Select(s => s._IconDestroy).ToArray();
@@ -235,7 +238,7 @@ public sealed class InventoryFlowTests
     public async Task A_hero_wearing_nothing_shows_five_empty_pictures_and_a_grade_of_0()
     {
         var (h, _) = await LogOnAsync(DropStarterArmour);
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         var row = Screen._EquipSlot;
         Assert.All(row._Slot, s => Assert.True(s.Node.Find("Empty")!.ActiveSelf));

@@ -1,9 +1,11 @@
-using Brushblade.Engine.Ui;
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Engine.Ui;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 using Microsoft.Data.Sqlite;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
 
@@ -40,7 +41,7 @@ public sealed class InventoryRequestFlowTests
             item = AddItem(h, user, 110, 3, "Old");
             shop = AddItem(h, user, 110, 3, "Bought", goodsUid: 12);
         });
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
 
         Select(h, item);
@@ -91,7 +92,7 @@ public sealed class InventoryRequestFlowTests
     {
         int item = 0;
         var (h, user) = await LogOnAsync((h, user) => item = AddItem(h, user, 131, 4, "Oak"));
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         ShowTab(h, 1);
 
@@ -133,7 +134,7 @@ public sealed class InventoryRequestFlowTests
     {
         var (h, _) = await LogOnAsync((h, user) =>
             h.ServerSql($"UPDATE characters SET exp = {ExpTable.Shared.Total(level - 1)} WHERE user_uid = {user}"));
-        await using var _h = h;
+        await using var _ = h;
         Assert.Equal(level, S._Char._Lv);
         Open(h);
         ShowTab(h, tab);
@@ -153,7 +154,7 @@ public sealed class InventoryRequestFlowTests
             h.ServerSql($"UPDATE users SET m_sw = 2, itemslot = 1, designslot = 1 WHERE uid = {user}");
             AddItem(h, user, 110, 3);
         });
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
 
         // The bag is full but a design still fits: the editor opens after the warning.

@@ -1,6 +1,6 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
@@ -26,7 +26,7 @@ public sealed class InventoryTests
             AddItem(h, user, 150, 3);
             AddItem(h, user, 170, 3);
         });
-        await using var _h = h;
+        await using var _ = h;
         Assert.Equal(7, S._EquipData.Count);
         Open(h);
 

@@ -1,4 +1,3 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Tests.App;
 using Brushblade.Protocol.Records;

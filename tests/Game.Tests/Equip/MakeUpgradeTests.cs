@@ -1,5 +1,5 @@
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
@@ -60,9 +60,9 @@ public sealed class MakeUpgradeTests
         // Another device spent the points meanwhile.
         h.ServerSql("UPDATE users SET m_sw = 3");
         Tap(h, Root + "Window/Row0/BtnUpgrade");
-        Brushblade.Game.Server.DbMgr._Result = Brushblade.Game.Server.DbResult.Try;
+        Brushblade.Game.Net.DbMgr._Result = Brushblade.Game.Net.DbResult.Try;
         Tap(h, Root + "ConfirmGrp/Window/BtnAccept");
-        h.RunUntil(() => Brushblade.Game.Server.DbMgr._Result == Brushblade.Game.Server.DbResult.Pass);
+        h.RunUntil(() => Brushblade.Game.Net.DbMgr._Result == Brushblade.Game.Net.DbResult.Pass);
         h.Host.Step(2);
         Assert.True(Up._ConfirmGrp.ActiveSelf);
         Assert.Equal(0, S._UserData.m_sw);
@@ -108,7 +108,7 @@ public sealed class MakeUpgradeTests
         h.ServerSql("UPDATE users SET credit = 10");
         Tap(h, Root + "Window/BtnReset");
         h.Press(ClientHarness.AcceptButton);
-        h.RunUntil(() => Brushblade.Game.Server.DbMgr._Result == Brushblade.Game.Server.DbResult.Over || h.Message == ClientHarness.Text("resetpointok"));
+        h.RunUntil(() => Brushblade.Game.Net.DbMgr._Result == Brushblade.Game.Net.DbResult.Over || h.Message == ClientHarness.Text("resetpointok"));
         h.Host.Step(2);
         Assert.Equal((2, 100), (S._UserData.m_sw, S._UserData.credit));
         Assert.Equal((2L, 10L), (Scalar(h, "SELECT m_sw FROM users"), Scalar(h, "SELECT credit FROM users")));

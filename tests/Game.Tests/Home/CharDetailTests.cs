@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Home;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Tests.Home;
 

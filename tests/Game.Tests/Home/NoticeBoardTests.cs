@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 
 namespace Brushblade.Game.Tests.Home;

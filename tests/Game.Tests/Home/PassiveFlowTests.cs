@@ -1,8 +1,10 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using Brushblade.Rules;
 using static Brushblade.Game.Tests.Equip.InventoryHost;
 
@@ -56,7 +58,7 @@ public sealed class PassiveFlowTests
     public async Task After_log_on_every_key_has_a_row_and_the_fights_read_the_table()
     {
         var (h, _) = await LogOn(60, 0, "fairy,2,0", "bolt,3,1", "heal,99,1", "reflect,4,0", "bg_7,1,0");
-        await using var _h = h;
+        await using var _ = h;
         var hero = S._Char;
 
         Assert.Equal(PassiveTable.Entries.Select(e => e.Uid), Passives._DicPassive.Keys);
@@ -82,7 +84,7 @@ public sealed class PassiveFlowTests
     public async Task Atkfirst_reaches_level_twenty_for_a_last_60000_coin_then_shows_its_maximum()
     {
         var (h, _) = await LogOn(30, 70000, "atkfirst,19,0");
-        await using var _h = h;
+        await using var _ = h;
         OpenEquipScreen(h);
         Tap(h, SkillSlots + "0");
 
@@ -104,7 +106,7 @@ public sealed class PassiveFlowTests
     public async Task A_purchase_the_server_turns_down_changes_neither_level_nor_coin()
     {
         var (h, _) = await LogOn(30, 70000, "atkfirst,19,0");
-        await using var _h = h;
+        await using var _ = h;
         // Spent elsewhere meanwhile: the server holds less than the client shows.
         h.ServerSql("UPDATE users SET coin = 100");
         OpenEquipScreen(h);
@@ -123,7 +125,7 @@ public sealed class PassiveFlowTests
     public async Task A_fifth_artifact_is_refused_before_anything_changes()
     {
         var (h, _) = await LogOn(200, 0, "atkfirst,1,1", "petatkspd,1,1", "bolt,1,1", "heal,1,1", "spear,2,0");
-        await using var _h = h;
+        await using var _ = h;
         OpenEquipScreen(h);
         Tap(h, SkillSlots + "4");
         Tap(h, Window + "BtnEquip");
@@ -141,7 +143,7 @@ public sealed class PassiveFlowTests
     public async Task The_equip_screen_reports_once_on_closing_and_not_at_all_without_a_change()
     {
         var (h, _) = await LogOn(200, 0, "bolt,3,1", "spear,2,0", "armor,1,0");
-        await using var _h = h;
+        await using var _ = h;
         OpenEquipScreen(h);
         Tap(h, "Main/Screens/Panel_Skill/Window/BtnClose");
         h.Host.Step(30);
@@ -169,7 +171,7 @@ public sealed class PassiveFlowTests
     public async Task A_change_on_an_equip_screen_opened_before_any_row_of_cells_is_still_reported()
     {
         var (h, _) = await LogOn(200, 0, "bolt,3,1", "spear,2,0");
-        await using var _h = h;
+        await using var _ = h;
         S._PanelSkill.Active(false);
         h.Host.Step();
         Tap(h, SkillSlots + "4");
@@ -184,7 +186,7 @@ public sealed class PassiveFlowTests
     public async Task Taking_an_artifact_off_in_the_inventory_reports_at_once()
     {
         var (h, _) = await LogOn(200, 0, "bolt,3,1", "heal,2,1");
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         Assert.Equal(("bolt", "heal"), (S._PanelItem._PassiveCells[0]._Uid, S._PanelItem._PassiveCells[1]._Uid));
         Tap(h, InventoryCell + "0");
@@ -203,7 +205,7 @@ public sealed class PassiveFlowTests
     public async Task Two_quick_changes_reach_the_server_in_order_and_leave_the_newest_set()
     {
         var (h, _) = await LogOn(200, 0, "bolt,3,1", "heal,2,0", "spear,1,0");
-        await using var _h = h;
+        await using var _ = h;
         Open(h);
         var hero = S._Char;
         hero._Passive!["heal"].state = 1;
@@ -224,7 +226,7 @@ public sealed class PassiveFlowTests
     public async Task Below_the_unlock_level_the_buy_button_is_locked_and_says_why()
     {
         var (h, _) = await LogOn(9, 100000);
-        await using var _h = h;
+        await using var _ = h;
         OpenEquipScreen(h);
         Tap(h, SkillSlots + "0");
 
@@ -245,7 +247,7 @@ public sealed class PassiveFlowTests
     public async Task Buying_the_switchable_passive_turns_its_switch_on_and_the_switch_keeps_its_key()
     {
         var (h, _) = await LogOn(5, 0);
-        await using var _h = h;
+        await using var _ = h;
         Prefs.SetInt(PassiveTable.ToggleKey("auto"), 0);
         // As the shop's passive tab opens it: no cell, own, no equip button.
         Passives.ActiveWindow(S._Char._Passive!["auto"], null, true, false);

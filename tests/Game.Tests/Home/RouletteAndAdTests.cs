@@ -1,7 +1,7 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules.Shop;

@@ -1,7 +1,7 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
@@ -95,7 +95,7 @@ public sealed class SortDialogTests
             mid = Equip.InventoryHost.AddItem(h, user, 110, 6);
             newest = Equip.InventoryHost.AddItem(h, user, 110, 4);
         });
-        await using var _h = h;
+        await using var _ = h;
         Equip.InventoryHost.Open(h);
         var swords = () => Equip.InventoryHost.Listed().Where(uid => uid != 0).ToList();
         Assert.Equal([newest, mid, old], swords());

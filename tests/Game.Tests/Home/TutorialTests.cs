@@ -1,9 +1,11 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.Home;
 
@@ -215,12 +217,12 @@ public sealed class TutorialTests
         Assert.False(S._PanelMainBar._MainBtnGrp.Node.ActiveSelf);
 
         // The notice box breaks the line where the text has a bar.
-        string Limit = TextMgr.Format("inputlimit", 4, 16).Replace('|', '\n');
+        string limit = TextMgr.Format("inputlimit", 4, 16).Replace('|', '\n');
         var refused = new (string Name, string Notice)[]
         {
-            ("abc", Limit),
-            ("", Limit),
-            ("가나다라마바사아자", Limit),
+            ("abc", limit),
+            ("", limit),
+            ("가나다라마바사아자", limit),
             ("ab cd", TextMgr.Get("inputempty")),
             // The server's own rule: nothing hidden, no markup, something visible (the field itself drops control characters).
             ("<size=90>X", TextMgr.Get("donotuseid")),

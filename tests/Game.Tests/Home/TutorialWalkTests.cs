@@ -1,12 +1,14 @@
 using System.Numerics;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.Home;
 

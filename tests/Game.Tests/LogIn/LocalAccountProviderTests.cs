@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Brushblade.Engine;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
 using Brushblade.Game.Tests.Server;
 using Brushblade.GameServer;
 using Brushblade.Protocol;

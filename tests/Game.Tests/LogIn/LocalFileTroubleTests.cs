@@ -1,7 +1,9 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using static Brushblade.Game.Tests.LogIn.LogInScreen;
 
 namespace Brushblade.Game.Tests.LogIn;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;

@@ -1,7 +1,9 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using Brushblade.Protocol;
 using Microsoft.Data.Sqlite;
 using static Brushblade.Game.Tests.LogIn.LogInScreen;

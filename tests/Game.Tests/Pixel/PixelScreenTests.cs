@@ -1,9 +1,11 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Brushblade.Game.Tests.Pixel;

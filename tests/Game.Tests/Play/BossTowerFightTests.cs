@@ -1,11 +1,11 @@
-using Brushblade.Game.App;
-using Brushblade.Rules;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Game.Tests.Server;
 using Brushblade.Protocol.Records;
+using Brushblade.Rules;
 
 namespace Brushblade.Game.Tests.Play;
 

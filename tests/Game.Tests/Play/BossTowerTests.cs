@@ -1,10 +1,11 @@
 using System.Globalization;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Server;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Tests.Play;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Home;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Fight;
 using Brushblade.Protocol.Records;
 
@@ -23,9 +23,14 @@ public sealed class GrpPassiveTests
         var ch = h.Hero;
         ch._Passive = new(StringComparer.Ordinal)
         {
-            ["bg_1"] = Row("bg_1", 1, 1), ["fairy"] = Row("fairy", 3, 1), ["spear"] = Row("spear", 2, 1),
-            ["bolt"] = Row("bolt", 1, 0), ["heal"] = Row("heal", 10, 1), ["armor"] = Row("armor", 1, 1),
-            ["helmet"] = Row("helmet", 4, 1), ["reflect"] = Row("reflect", 1, 1),
+            ["bg_1"] = Row("bg_1", 1, 1),
+            ["fairy"] = Row("fairy", 3, 1),
+            ["spear"] = Row("spear", 2, 1),
+            ["bolt"] = Row("bolt", 1, 0),
+            ["heal"] = Row("heal", 10, 1),
+            ["armor"] = Row("armor", 1, 1),
+            ["helmet"] = Row("helmet", 4, 1),
+            ["reflect"] = Row("reflect", 1, 1),
         };
 
         group.SetPassive(ch);

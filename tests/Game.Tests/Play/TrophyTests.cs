@@ -1,7 +1,8 @@
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.Home;
 using Brushblade.Game.Tests.Server;
 

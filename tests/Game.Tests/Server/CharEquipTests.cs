@@ -1,7 +1,7 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Microsoft.Data.Sqlite;

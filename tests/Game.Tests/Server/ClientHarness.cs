@@ -4,8 +4,11 @@ using Brushblade.Engine;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Settings;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.GameServer;
 using Brushblade.Protocol.Records;
 

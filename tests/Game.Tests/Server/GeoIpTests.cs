@@ -1,5 +1,5 @@
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 
 namespace Brushblade.Game.Tests.Server;

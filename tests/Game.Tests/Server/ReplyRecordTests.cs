@@ -1,6 +1,6 @@
 using System.Globalization;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
 using Brushblade.Protocol.Records;

@@ -1,5 +1,7 @@
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.GameServer;
 using static Brushblade.Game.Tests.Server.ClientHarness;
 

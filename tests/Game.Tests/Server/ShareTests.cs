@@ -4,9 +4,11 @@ using System.Text;
 using Brushblade.Engine.Device;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
 using Brushblade.Game.Tests.App;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Tests.Server;
 

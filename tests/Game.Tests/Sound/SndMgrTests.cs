@@ -2,8 +2,8 @@ using Brushblade.Engine;
 using Brushblade.Engine.Audio;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Settings;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Tests.Sound;
 

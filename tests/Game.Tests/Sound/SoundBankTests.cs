@@ -1,5 +1,5 @@
 using Brushblade.Engine.Platform;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Tests.Sound;
 

@@ -1,4 +1,4 @@
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Tests.Sound;
 

@@ -1,8 +1,9 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
 using Brushblade.Game.Tests.App;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Tests.Text;
@@ -73,7 +74,9 @@ public sealed class LabelFitTests : IDisposable
                 int type = types[k], cells = new Brushblade.Rules.GridInfo(type).Cells;
                 var item = new ItemData
                 {
-                    uid = 9000 + k * 10 + n, name = "Piece " + n, type = type,
+                    uid = 9000 + k * 10 + n,
+                    name = "Piece " + n,
+                    type = type,
                     cell = string.Join(',', Enumerable.Range(0, cells).Select(i => i < cells / (n + 2) ? (i % 3 == 0 ? "a40" : "050") : "0")),
                 };
                 var add = items.StartRoutine(items.AddNewData(item, false));

@@ -1,4 +1,4 @@
-using Brushblade.Game.App;
+using Brushblade.Game.Text;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Tests.Text;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Tests.Text;
 

@@ -3,9 +3,9 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
+using Brushblade.GameServer.Tests.Server;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Forms;
-using Brushblade.GameServer.Tests.Server;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.GameServer.Tests.Fuzz;

@@ -1,7 +1,7 @@
 using System.Net;
-using Microsoft.Data.Sqlite;
 using Brushblade.Protocol;
 using Brushblade.Protocol.Records;
+using Microsoft.Data.Sqlite;
 
 namespace Brushblade.GameServer.Tests.Server;
 

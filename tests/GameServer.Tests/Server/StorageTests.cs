@@ -64,7 +64,9 @@ public class StorageTests
         {
             await Assert.ThrowsAnyAsync<IOException>(() => LocalServer.StartAsync(new LocalServerOptions
             {
-                DbPath = path, Port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port, Logging = _ => { },
+                DbPath = path,
+                Port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port,
+                Logging = _ => { },
             }));
 
             Assert.Equal((long)SqliteSchema.Version, Pragma(path, "user_version"));

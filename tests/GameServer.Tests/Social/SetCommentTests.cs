@@ -30,7 +30,7 @@ public class SetCommentTests
     public async Task A_thread_is_written_blocked_and_deleted_and_every_reply_is_the_thread_the_server_holds()
     {
         var (server, seller, other, set) = await SetAsync();
-        await using var _s = server;
+        await using var _ = server;
 
         var first = Thread(await Write(other, set, "  Lovely <color=red>colours</color>  "));
         var mine = Thread(await Write(seller, set, "Thanks!"));
@@ -72,7 +72,7 @@ public class SetCommentTests
     public async Task A_comment_counts_2_to_500_as_typed(string text, HttpStatusCode status)
     {
         var (server, _, other, set) = await SetAsync();
-        await using var _s = server;
+        await using var _ = server;
         text = text switch
         {
             "500" => new string('x', 500),
@@ -97,7 +97,7 @@ public class SetCommentTests
     public async Task A_thread_request_for_nothing_there_or_malformed_changes_nothing(string grp, string duid, string msg, string answer)
     {
         var (server, _, other, set) = await SetAsync();
-        await using var _s = server;
+        await using var _ = server;
 
         var reply = await other.SendAsync("POST", "add_usermsg", ("grp", grp), ("duid", duid == "set" ? Str(set) : duid), ("msg", msg));
 
@@ -109,7 +109,7 @@ public class SetCommentTests
     public async Task A_report_is_kept_with_its_reporter_a_few_an_hour_and_never_on_the_own_set()
     {
         var (server, seller, other, set) = await SetAsync();
-        await using var _s = server;
+        await using var _ = server;
         Task<Reply> Report(Seller who, string memo) =>
             who.SendAsync("POST", "add_report", ("type", "design"), ("uid", Str(set)), ("tag", "set"), ("memo", memo));
 

@@ -53,7 +53,7 @@ public class TableRequestTests
     public async Task Each_writable_pair_works_for_its_caller()
     {
         var (server, player, _) = await TwoPlayersAsync();
-        await using var _s = server;
+        await using var _ = server;
         var me = S(player.uid);
         server.SetHeroLevel(player, 12);
         // Step 2 (wearing the shield) is held to its pace alone.
@@ -103,7 +103,7 @@ public class TableRequestTests
         string label, string path, string where, string uid, string value, HttpStatusCode status)
     {
         var (server, player, other) = await TwoPlayersAsync();
-        await using var _s = server;
+        await using var _ = server;
         server.Execute("UPDATE users SET decomp = 7 WHERE uid = $u", ("$u", player.uid));
         var key = uid switch
         {
@@ -249,7 +249,7 @@ public class TableRequestTests
     public async Task The_friend_search_finds_another_players_public_character_and_nothing_for_other_text()
     {
         var (server, player, other) = await TwoPlayersAsync();
-        await using var _s = server;
+        await using var _ = server;
         await Put(server, other, "UserChar/say", "hi there", S(CharacterOf(server, other)));
         await server.AsUserAsync(other, "PUT", "username", ("name", "Other1"));
 

@@ -1,5 +1,4 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Engine.Physics;
 
 namespace Brushblade.Game.Battle;

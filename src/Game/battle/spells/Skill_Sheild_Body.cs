@@ -1,7 +1,6 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Engine.Physics;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Sound;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,5 +1,4 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 
 namespace Brushblade.Game.Battle;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;

@@ -3,7 +3,9 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -90,11 +92,11 @@ public sealed class Grp_UserMsg : Component
 
     IEnumerator<Wait> Write(string text)
     {
-        var result = Server.DbResult.Try;
+        var result = Net.DbResult.Try;
         var send = S._DbMgr.StartRoutine(S._DbMgr.AddUserMsg(SetGroup, _Duid, text, LoadData, r => result = r));
         yield return Wait.For(send);
         // A failed write keeps the input.
-        if (result != Server.DbResult.Ok)
+        if (result != Net.DbResult.Ok)
             yield break;
         _InputField.Text = "";
         _Scroll.JumpSlot(-1, 0.3f);

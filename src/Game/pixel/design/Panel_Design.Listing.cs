@@ -1,9 +1,12 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Net;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

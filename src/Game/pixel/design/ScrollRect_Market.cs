@@ -1,7 +1,7 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Pixel;
 

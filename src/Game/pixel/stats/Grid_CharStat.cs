@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;

@@ -1,5 +1,6 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Pixel;

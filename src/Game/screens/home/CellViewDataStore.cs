@@ -1,5 +1,5 @@
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Screens.Home;

@@ -3,11 +3,14 @@ using Brushblade.Engine;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules.Shop;
 
 namespace Brushblade.Game.Screens.Home;
@@ -324,14 +327,14 @@ public sealed class Grp_Ad : Component
                     S._PanelMainBar.UpdateBarCall(0, AdRules.RewardCoin, 0, 0);
                 break;
             case AdKind.Pixel:
-            {
-                user.ad_pixel += 1;
-                var dic = Panel_Element.GetServerDataFromDic(Panel_Element.GetRewardPixel(AdRules.RewardPixels, null, true, 0));
-                yield return Wait.For(db.AddReward(0, 0, dic, null, "0#0", "", 0, r => outcome = r));
-                if (outcome == DbResult.Ok && S._Main._GetGrp is { IsDestroyed: false } get)
-                    yield return Wait.For(get.ShowSpawnPixel(dic));
-                break;
-            }
+                {
+                    user.ad_pixel += 1;
+                    var dic = Panel_Element.GetServerDataFromDic(Panel_Element.GetRewardPixel(AdRules.RewardPixels, null, true, 0));
+                    yield return Wait.For(db.AddReward(0, 0, dic, null, "0#0", "", 0, r => outcome = r));
+                    if (outcome == DbResult.Ok && S._Main._GetGrp is { IsDestroyed: false } get)
+                        yield return Wait.For(get.ShowSpawnPixel(dic));
+                    break;
+                }
             case AdKind.Ruby:
                 S._PanelMainBar.UpdateBarCall(0, 0, 0, AdRules.RewardRuby);
                 break;

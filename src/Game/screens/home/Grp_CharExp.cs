@@ -1,8 +1,8 @@
 using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Screens.Home;
 

@@ -3,8 +3,10 @@ using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules.Shop;
 
 namespace Brushblade.Game.Screens.Home;
@@ -71,8 +73,8 @@ public sealed class Grp_PackageAd : Component
     public static bool IsBuyAll()
     {
         var passives = S._Char?._Passive;
-        bool owned(string id) => passives?.ContainsKey(id) ?? false;
-        return owned(ShopRules.PackStarter) && owned(ShopRules.PackPixel) && owned(ShopRules.PackMaster)
+        bool Owned(string id) => passives?.ContainsKey(id) ?? false;
+        return Owned(ShopRules.PackStarter) && Owned(ShopRules.PackPixel) && Owned(ShopRules.PackMaster)
             && !(S._PanelShop is { IsDestroyed: false } shop && shop._ShowLimitPkg);
     }
 

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;

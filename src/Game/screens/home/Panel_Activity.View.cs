@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Screens.Home;
 

@@ -1,6 +1,8 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Screens.Play;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;

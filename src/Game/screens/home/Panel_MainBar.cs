@@ -4,10 +4,13 @@ using Brushblade.Engine;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules;
 
 namespace Brushblade.Game.Screens.Home;

@@ -1,12 +1,15 @@
 using System.Globalization;
 using Brushblade.Engine;
+using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
-using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -77,8 +80,14 @@ public sealed partial class Panel_Passive : PanelBase
         ArgumentNullException.ThrowIfNull(uid);
         var item = new PassiveItem
         {
-            _ShowStore = showStore, _Uid = uid, _Icon = icon, _Stat = stat, _CostType = costType, _Cost = cost,
-            _Unlock = unlock, _Toggle = toggle,
+            _ShowStore = showStore,
+            _Uid = uid,
+            _Icon = icon,
+            _Stat = stat,
+            _CostType = costType,
+            _Cost = cost,
+            _Unlock = unlock,
+            _Toggle = toggle,
         };
         _DicPassive[uid] = item;
         if (!showStore)

@@ -1,13 +1,15 @@
 using System.Globalization;
 using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Play;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Shop;
@@ -166,9 +168,19 @@ public sealed partial class Panel_Shop : PanelBase
     public void AddGold(string id, string name, string subscript, Sprite? icon, bool once, bool free, bool evnt, DateTimeOffset expire) =>
         _DataGold.Add(new CellViewDataStore
         {
-            _StoreType = StoreType.Gold, _CostType = 0, _UidStr = "credit", _Productid = id, _Name = name, _Subscript = subscript,
-            _Icon = icon, _NameTag = once ? TextMgr.Get("oncelimit") : "", _Price = free ? TextMgr.Get("free") : TextMgr.Get("notsold"),
-            _Event = evnt, _Expire = expire, _ForMoney = !free, cellviewSize = RowHeight,
+            _StoreType = StoreType.Gold,
+            _CostType = 0,
+            _UidStr = "credit",
+            _Productid = id,
+            _Name = name,
+            _Subscript = subscript,
+            _Icon = icon,
+            _NameTag = once ? TextMgr.Get("oncelimit") : "",
+            _Price = free ? TextMgr.Get("free") : TextMgr.Get("notsold"),
+            _Event = evnt,
+            _Expire = expire,
+            _ForMoney = !free,
+            cellviewSize = RowHeight,
         });
 
     void BuildCoin()
@@ -186,8 +198,15 @@ public sealed partial class Panel_Shop : PanelBase
     public void AddExchange(int uid, string name, string subscript, int cost, Sprite? icon) =>
         _DataCoin.Add(new CellViewDataStore
         {
-            _StoreType = StoreType.Coin, _CostType = 1, _Uid = uid, _UidStr = "exchange", _Name = name, _Subscript = subscript,
-            _Cost = cost, _Icon = icon, cellviewSize = RowHeight,
+            _StoreType = StoreType.Coin,
+            _CostType = 1,
+            _Uid = uid,
+            _UidStr = "exchange",
+            _Name = name,
+            _Subscript = subscript,
+            _Cost = cost,
+            _Icon = icon,
+            cellviewSize = RowHeight,
         });
 
     void BuildSlot()
@@ -203,8 +222,15 @@ public sealed partial class Panel_Shop : PanelBase
     public void AddSlot(string uidstr, int uid, string name, string subscript, int cost, Sprite? icon) =>
         _DataSlot.Add(new CellViewDataStore
         {
-            _StoreType = StoreType.Slot, _CostType = 1, _Uid = uid, _UidStr = uidstr, _Name = name, _Subscript = subscript,
-            _Cost = cost, _Icon = icon, cellviewSize = RowHeight,
+            _StoreType = StoreType.Slot,
+            _CostType = 1,
+            _Uid = uid,
+            _UidStr = uidstr,
+            _Name = name,
+            _Subscript = subscript,
+            _Cost = cost,
+            _Icon = icon,
+            cellviewSize = RowHeight,
         });
 
     void BuildBg()
@@ -217,8 +243,14 @@ public sealed partial class Panel_Shop : PanelBase
             string sub = S._Txt.ContainsKey("bgs_" + bg._Uid) ? TextMgr.Get("bgs_" + bg._Uid) : "";
             _DataBg.Add(new CellViewDataStore
             {
-                _StoreType = StoreType.bg, _CostType = bg._CostType, _Cost = bg._Cost, _UidStr = bg._Uid, _Icon = bg._SprIcon,
-                _Name = TextMgr.Get("bg_" + bg._Uid), _Subscript = sub, cellviewSize = RowHeight,
+                _StoreType = StoreType.bg,
+                _CostType = bg._CostType,
+                _Cost = bg._Cost,
+                _UidStr = bg._Uid,
+                _Icon = bg._SprIcon,
+                _Name = TextMgr.Get("bg_" + bg._Uid),
+                _Subscript = sub,
+                cellviewSize = RowHeight,
             });
         }
     }
@@ -245,10 +277,19 @@ public sealed partial class Panel_Shop : PanelBase
     void AddEquip(StoreData row, ItemData item) =>
         _DataEquip.Add(new CellViewDataStore
         {
-            _StoreType = StoreType.Equip, _CostType = row.costtype, _UidStr = row.uid!, _Uid = row.goods, _Name = item.name ?? "",
-            _Subscript = Panel_Item.GetTypeText(EquipTypes.KindOf(row.type)) ?? "", _Cost = row.price, _Equip = true,
-            _Soldout = row.state == StoreGoods.SoldOut, _Expire = row.exdate, _ItemData = item,
-            _NameTag = row.costtype != StoreGoods.Gold ? TextMgr.Get("refreshable") : "", cellviewSize = RowHeight,
+            _StoreType = StoreType.Equip,
+            _CostType = row.costtype,
+            _UidStr = row.uid!,
+            _Uid = row.goods,
+            _Name = item.name ?? "",
+            _Subscript = Panel_Item.GetTypeText(EquipTypes.KindOf(row.type)) ?? "",
+            _Cost = row.price,
+            _Equip = true,
+            _Soldout = row.state == StoreGoods.SoldOut,
+            _Expire = row.exdate,
+            _ItemData = item,
+            _NameTag = row.costtype != StoreGoods.Gold ? TextMgr.Get("refreshable") : "",
+            cellviewSize = RowHeight,
         });
 
     /// <summary>The passive tab's rows from the passive table, each at the hero's level of it.</summary>
@@ -260,8 +301,13 @@ public sealed partial class Panel_Shop : PanelBase
             int lv = Hero?._Passive is { } p && p.TryGetValue(entry.Uid, out var row) ? row.lv : 0;
             var data = new CellViewDataStore
             {
-                _StoreType = StoreType.Passive, _CostType = entry.CostType, _UidStr = entry.Uid, _Name = PassiveName(entry.Uid),
-                _Unlock = entry.Unlock, _NameTag = entry.IsArtifact ? TextMgr.Get("combatartifact") : "", cellviewSize = RowHeight,
+                _StoreType = StoreType.Passive,
+                _CostType = entry.CostType,
+                _UidStr = entry.Uid,
+                _Name = PassiveName(entry.Uid),
+                _Unlock = entry.Unlock,
+                _NameTag = entry.IsArtifact ? TextMgr.Get("combatartifact") : "",
+                cellviewSize = RowHeight,
             };
             if (entry.NextCost(lv) is { } cost)
             {

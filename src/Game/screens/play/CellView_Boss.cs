@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Screens.Play;
 

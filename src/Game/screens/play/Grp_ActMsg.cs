@@ -1,5 +1,5 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Screens.Play;
 

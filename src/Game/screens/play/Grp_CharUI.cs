@@ -4,8 +4,8 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.UiKit;
 
 namespace Brushblade.Game.Screens.Play;
 

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Platform;
 using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Art;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

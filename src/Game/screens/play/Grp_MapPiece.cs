@@ -1,13 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Engine.Platform;
 using Brushblade.Engine.Drawing;
+using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
 using Brushblade.Game.Art;
-using Brushblade.Game.App.Sound;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Screens.Play;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 

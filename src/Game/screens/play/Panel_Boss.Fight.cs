@@ -1,7 +1,10 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 using Brushblade.Rules.Rewards;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Brushblade.Engine;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Net;
 using Brushblade.Game.Pixel;
 using Brushblade.Game.Screens.Home;
-using Brushblade.Game.Server;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules.Rewards;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Pixel;
+using Brushblade.Game.Shell;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 
 namespace Brushblade.Game.Screens.Play;

@@ -1,7 +1,8 @@
 using Brushblade.Engine;
-using Brushblade.Game.App;
 using Brushblade.Game.Battle;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Screens.Play;
 

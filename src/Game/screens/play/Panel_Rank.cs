@@ -1,4 +1,5 @@
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -11,8 +12,8 @@ public sealed partial class Panel_Rank : PanelBase
     public void LoseBattile()
     {
         S._PanelMsg.Notice(TextMgr.Get("ranklose"));
-        if (App.Sound.SoundBank.Shared.Names.Contains("SndLose"))
-            App.Sound.SndMgr._Sfx?.PlayOne(App.Sound.SoundBank.Shared["SndLose"], false);
+        if (Sound.SoundBank.Shared.Names.Contains("SndLose"))
+            Sound.SndMgr._Sfx?.PlayOne(Sound.SoundBank.Shared["SndLose"], false);
     }
 
     public override void Active(bool over)

@@ -1,9 +1,10 @@
 using Brushblade.Engine;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
 using Brushblade.Rules.Rewards;
 
 namespace Brushblade.Game.Screens.Play;

@@ -3,10 +3,11 @@ using Brushblade.Engine;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Tweening;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
 using Brushblade.Game.Battle;
 using Brushblade.Game.Screens.Home;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
 
 namespace Brushblade.Game.Screens.Play;
 
@@ -293,48 +294,48 @@ public sealed partial class Panel_Result : PanelBase, IPointerDownHandler
         switch (mode)
         {
             case PlayMode.Dash:
-            {
-                var dash = Mode_Dash.I;
-                _DashGrp.SetActive(true);
-                if (dash._Clear)
                 {
-                    _RecordTitleGrp.SetActive(true);
-                    _RecordTitle.Text = TextMgr.Get("cleardungeon");
+                    var dash = Mode_Dash.I;
+                    _DashGrp.SetActive(true);
+                    if (dash._Clear)
+                    {
+                        _RecordTitleGrp.SetActive(true);
+                        _RecordTitle.Text = TextMgr.Get("cleardungeon");
+                    }
+                    else
+                    {
+                        _RecordTitleGrp.SetActive(dash._OverDis >= 1);
+                        _RecordTitle.Text = TextMgr.Get("bestrecord");
+                    }
+                    _RecordOldIndex.Text = TextMgr.Get("recordold");
+                    _RecordNewIndex.Text = TextMgr.Get("recordnow");
+                    _RecordOverIndex.Text = TextMgr.Get("recordgain");
+                    _RecordOld.Text = Num(dash._OldDis) + "m";
+                    _RecordNew.Text = Num((long)dash._NowDis) + "m";
+                    _RecordOver.Text = Num(dash._OverDis) + "m";
+                    return true;
                 }
-                else
-                {
-                    _RecordTitleGrp.SetActive(dash._OverDis >= 1);
-                    _RecordTitle.Text = TextMgr.Get("bestrecord");
-                }
-                _RecordOldIndex.Text = TextMgr.Get("recordold");
-                _RecordNewIndex.Text = TextMgr.Get("recordnow");
-                _RecordOverIndex.Text = TextMgr.Get("recordgain");
-                _RecordOld.Text = Num(dash._OldDis) + "m";
-                _RecordNew.Text = Num((long)dash._NowDis) + "m";
-                _RecordOver.Text = Num(dash._OverDis) + "m";
-                return true;
-            }
             case PlayMode.Spar:
-            {
-                var spar = Mode_Spar.I;
-                _BattleGrp.SetActive(true);
-                _BattleModeText.Text = spar._DataNow._Mode switch { 2 => "HARD", 1 => "EASY", _ => "NORMAL" };
-                _BattleText.Text = TextMgr.Format("sparwin", spar._Win);
-                return true;
-            }
+                {
+                    var spar = Mode_Spar.I;
+                    _BattleGrp.SetActive(true);
+                    _BattleModeText.Text = spar._DataNow._Mode switch { 2 => "HARD", 1 => "EASY", _ => "NORMAL" };
+                    _BattleText.Text = TextMgr.Format("sparwin", spar._Win);
+                    return true;
+                }
             case PlayMode.Rank:
                 _RankGrp.SetActive(true);
                 return true;
             case PlayMode.Raid:
-            {
-                var raid = Panel_Raid.I;
-                float f = raid.GetDamagePer();
-                _RaidGrp.SetActive(true);
-                _RaidGauge.FillAmount = Math.Clamp(f, 0, 1);
-                _RaidPer.Text = (f * 100).ToString("N1", CultureInfo.InvariantCulture) + "%";
-                _RaidDamage.Text = raid.GetDamageResult();
-                return true;
-            }
+                {
+                    var raid = Panel_Raid.I;
+                    float f = raid.GetDamagePer();
+                    _RaidGrp.SetActive(true);
+                    _RaidGauge.FillAmount = Math.Clamp(f, 0, 1);
+                    _RaidPer.Text = (f * 100).ToString("N1", CultureInfo.InvariantCulture) + "%";
+                    _RaidDamage.Text = raid.GetDamageResult();
+                    return true;
+                }
             default:
                 return true;
         }

@@ -1,4 +1,4 @@
-using Brushblade.Game.App;
+using Brushblade.Game.Shell;
 
 namespace Brushblade.Game.Screens.Play;
 

@@ -2,9 +2,12 @@ using Brushblade.Engine;
 using Brushblade.Engine.Drawing;
 using Brushblade.Engine.Platform;
 using Brushblade.Engine.Ui;
-using Brushblade.Game.App;
-using Brushblade.Game.App.Sound;
-using Brushblade.Game.Server;
+using Brushblade.Game.Net;
+using Brushblade.Game.Settings;
+using Brushblade.Game.Shell;
+using Brushblade.Game.Sound;
+using Brushblade.Game.Text;
+using Brushblade.Game.UiKit;
 using Brushblade.Protocol.Records;
 using Brushblade.Rules;
 
@@ -98,7 +101,11 @@ public sealed partial class Panel_Trophy : PanelBase
         _DicLv[column] = Math.Clamp(lv, 0, goal.Count);
         _Data.Add(new CellViewDataTrophy
         {
-            _Column = column, _Icon = icon, _Title = TextMgr.Get(title), _TitleMax = TextMgr.Get(max), _GoalMax = goal,
+            _Column = column,
+            _Icon = icon,
+            _Title = TextMgr.Get(title),
+            _TitleMax = TextMgr.Get(max),
+            _GoalMax = goal,
         });
     }
 

@@ -1,9 +1,0 @@
-namespace Brushblade.Game.App;
-
-/// <summary>The currency of a message box's cost badge.</summary>
-public enum CostType
-{
-    Coin = 0,
-    Gold = 1,
-    Ap = 2,
-}

@@ -1,4 +1,0 @@
-namespace Brushblade.Game.Server;
-
-/// <summary>How a cloud-function call ended: the reply's bytes, or the reason it failed.</summary>
-public sealed record LambdaResult(byte[]? Payload, Exception? Error);
